@@ -1,0 +1,22 @@
+namespace Odonata.Engine.Backend;
+
+/// <summary>
+/// The seam between the engine and a platform: the clock, input, presenting a frame. The headless
+/// backend serves tests and simulation; the window backend plugs in here too.
+/// </summary>
+public interface IBackend : IDisposable
+{
+    bool IsHeadless { get; }
+
+    /// <summary>Real seconds since the previous frame began.</summary>
+    double BeginFrame();
+
+    /// <summary>Feeds this frame's input; <paramref name="gameTime"/> lets scripted input follow game time.</summary>
+    void PollInput(InputState input, double gameTime);
+
+    /// <summary>Draws the frame (after visibility has been worked out).</summary>
+    void Present(Engine engine);
+
+    /// <summary>The player closed the window.</summary>
+    bool CloseRequested { get; }
+}

@@ -1,0 +1,393 @@
+using System.Numerics;
+using Odonata.Engine.Backend;
+using Odonata.Engine.Storage;
+
+namespace Odonata.Engine;
+
+public sealed class EngineOptions
+{
+    public IBackend? Backend { get; init; }
+    public IPreferenceStore? Prefs { get; init; }
+    /// <summary>Seed of the run's random generator; null draws one from the clock and logs it.</summary>
+    public ulong? Seed { get; init; }
+    public string? DataDirectory { get; init; }
+}
+
+/// <summary>
+/// One running game: its objects, clock, routines, resources, scenes and backend. All calls come from
+/// the thread that runs its frames; the static façades (Time, GameObject.Find…) reach it through
+/// <see cref="Current"/>.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    [ThreadStatic] private static Engine? _current;
+
+    private readonly List<EngineSystem> _systems = new();
+    private readonly Dictionary<Type, EngineSystem> _systemsByType = new();
+    private readonly List<GameObject> _destroyQueue = new();
+    private readonly List<Component> _componentDestroyQueue = new();
+    private readonly List<(object Target, double DueAt)> _delayedDestroys = new();
+    private readonly Dictionary<string, int> _exceptionKeys = new();
+    private readonly List<string> _exceptionMessages = new();
+    private long _nextInstanceId;
+    private bool _shutDown;
+
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        Backend = options.Backend ?? new HeadlessBackend();
+        Prefs = options.Prefs ?? new MemoryPreferenceStore();
+        DataDirectory = options.DataDirectory;
+        var seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
+        if (options.Seed is null) Log.Info($"random seed {seed}");
+        Random = new RandomSource(seed);
+        Clock = new Clock();
+        Input = new InputState();
+        Templates = new TemplateRegistry();
+        Objects = new ObjectRegistry();
+        Activation = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        Invoker = new Invoker(this);
+        Scenes = new SceneDirector(this);
+        ActiveScene = new Scene(this, "");
+        MakeCurrent();
+    }
+
+    /// <summary>The engine running on this thread.</summary>
+    public static Engine Current => _current ?? throw new InvalidOperationException("no engine is running on this thread");
+
+    public static Engine? CurrentOrNull => _current;
+
+    public IBackend Backend { get; }
+    public IPreferenceStore Prefs { get; }
+    public string? DataDirectory { get; }
+    public RandomSource Random { get; }
+    public Clock Clock { get; }
+    public InputState Input { get; }
+    public TemplateRegistry Templates { get; }
+    public SceneDirector Scenes { get; }
+    public Scene ActiveScene { get; private set; }
+    internal ObjectRegistry Objects { get; }
+    internal Lifecycle Activation { get; }
+    internal RoutineScheduler Routines { get; }
+    internal Invoker Invoker { get; }
+
+    public int LiveObjectCount => Objects.LiveCount;
+    public int WaitingRoutineCount => Routines.WaitingCount;
+    public int PendingCallCount => Invoker.PendingCount;
+
+    /// <summary>Exceptions thrown by behaviours and caught by the engine.</summary>
+    public int ExceptionCount { get; private set; }
+
+    /// <summary>The first report of each distinct exception, with where it came from.</summary>
+    public IReadOnlyList<string> ExceptionMessages => _exceptionMessages;
+
+    public bool QuitRequested { get; private set; }
+
+    public void MakeCurrent() => _current = this;
+
+    internal long NextInstanceId() => ++_nextInstanceId;
+
+    public void RequestQuit() => QuitRequested = true;
+
+    public T GetSystem<T>() where T : EngineSystem, new()
+    {
+        if (_systemsByType.TryGetValue(typeof(T), out var s)) return (T)s;
+        var system = new T { Engine = this };
+        _systemsByType[typeof(T)] = system;
+        var i = _systems.Count;
+        while (i > 0 && _systems[i - 1].Order > system.Order) i--;
+        _systems.Insert(i, system);
+        return system;
+    }
+
+    public T? FindSystem<T>() where T : EngineSystem =>
+        _systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public IReadOnlyList<EngineSystem> Systems => _systems;
+
+    // --- the frame ---
+
+    /// <summary>Runs one whole frame in the order the game relies on.</summary>
+    public void RunFrame()
+    {
+        MakeCurrent();
+        var realDelta = Backend.BeginFrame();
+        Clock.BeginFrame(realDelta);
+        Input.BeginFrame();
+        Backend.PollInput(Input, Clock.GameTime);
+
+        var steps = Clock.TakeFixedSteps();
+        for (var i = 0; i < steps; i++)
+        {
+            Clock.InFixedStep = true;
+            Clock.AdvanceFixed();
+            Activation.FlushStarts();
+            Activation.RunFixedUpdates();
+            foreach (var s in _systems) Guard(s, static x => x.FixedStep());
+            foreach (var s in _systems) Guard(s, static x => x.AfterFixedStep());
+            Routines.ResumeFixed();
+            Clock.InFixedStep = false;
+        }
+
+        foreach (var s in _systems) Guard(s, static x => x.BeforeUpdate());
+        Activation.FlushStarts();
+        Activation.RunUpdates();
+        Routines.ResumeFrame();
+        Invoker.Run();
+        RunDelayedDestroys();
+        Activation.RunLateUpdates();
+
+        foreach (var s in _systems) Guard(s, static x => x.Visibility());
+        foreach (var s in _systems) Guard(s, static x => x.PrepareDraw());
+        Backend.Present(this);
+        Routines.ResumeEndOfFrame();
+
+        ProcessDestroys();
+        Scenes.ProcessPending();
+        if (Backend.CloseRequested) QuitRequested = true;
+    }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of game time have passed (or the game quits).</summary>
+    public void RunFor(double seconds)
+    {
+        var end = Clock.GameTime + seconds - 1e-9;
+        while (Clock.GameTime < end && !QuitRequested) RunFrame();
+    }
+
+    public void RunFrames(int frames)
+    {
+        for (var i = 0; i < frames && !QuitRequested; i++) RunFrame();
+    }
+
+    private void Guard(EngineSystem system, Action<EngineSystem> phase)
+    {
+        try
+        {
+            phase(system);
+        }
+        catch (Exception e)
+        {
+            ReportException(null, system.GetType().Name, e);
+        }
+    }
+
+    // --- objects ---
+
+    internal void OnObjectCreated(GameObject obj) => Activation.OnObjectCreated(obj);
+
+    internal void OnComponentEnabledChanged(Component c) => Activation.OnComponentEnabledChanged(c);
+
+    public GameObject Instantiate(Template template, Vector3? position, Quaternion? rotation, Transform? parent)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        MakeCurrent();
+        Activation.BeginConstruction();
+        GameObject root;
+        try
+        {
+            root = template.Build();
+            if (parent is not null) root.Transform.SetParent(parent, false);
+            if (position is { } p) root.Transform.Position = p;
+            if (rotation is { } r) root.Transform.Rotation = r;
+        }
+        finally
+        {
+            Activation.EndConstruction();
+        }
+        return root;
+    }
+
+    /// <summary>Builds objects in a block whose components wake up together when it ends.</summary>
+    public T Construct<T>(Func<T> build)
+    {
+        Activation.BeginConstruction();
+        try
+        {
+            return build();
+        }
+        finally
+        {
+            Activation.EndConstruction();
+        }
+    }
+
+    internal void Destroy(GameObject obj, float delay)
+    {
+        if (obj.IsDestroyed) return;
+        if (delay > 0f)
+        {
+            _delayedDestroys.Add((obj, Clock.GameTime + delay));
+            return;
+        }
+        MarkDestroyed(obj);
+        _destroyQueue.Add(obj);
+    }
+
+    internal void Destroy(Component c, float delay)
+    {
+        if (c.IsDestroyed) return;
+        if (delay > 0f)
+        {
+            _delayedDestroys.Add((c, Clock.GameTime + delay));
+            return;
+        }
+        MarkDestroyed(c);
+        _componentDestroyQueue.Add(c);
+    }
+
+    private void MarkDestroyed(GameObject obj)
+    {
+        obj.IsDestroyed = true;
+        Objects.OnDestroyed(obj);
+        foreach (var c in obj.Components) MarkDestroyed(c);
+        foreach (var child in obj.Transform.Children)
+            if (!child.GameObject.IsDestroyed) MarkDestroyed(child.GameObject);
+    }
+
+    private void MarkDestroyed(Component c)
+    {
+        if (c.IsDestroyed) return;
+        c.IsDestroyed = true;
+        if (c is Behaviour b)
+        {
+            b.StopAllRoutines();
+            Invoker.CancelOwner(b);
+        }
+    }
+
+    private void RunDelayedDestroys()
+    {
+        if (_delayedDestroys.Count == 0) return;
+        var now = Clock.GameTime;
+        for (var i = 0; i < _delayedDestroys.Count; i++)
+        {
+            var (target, due) = _delayedDestroys[i];
+            if (now + 1e-6 < due) continue;
+            _delayedDestroys.RemoveAt(i--);
+            if (target is GameObject g) Destroy(g, 0f);
+            else if (target is Component c) Destroy(c, 0f);
+        }
+    }
+
+    private void ProcessDestroys()
+    {
+        // Callbacks may destroy more: keep going until the queues are empty.
+        while (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0)
+        {
+            if (_componentDestroyQueue.Count > 0)
+            {
+                var comps = _componentDestroyQueue.ToArray();
+                _componentDestroyQueue.Clear();
+                foreach (var c in comps) FinishDestroy(c, detach: true);
+            }
+            if (_destroyQueue.Count > 0)
+            {
+                var objs = _destroyQueue.ToArray();
+                _destroyQueue.Clear();
+                foreach (var o in objs) FinishDestroy(o);
+            }
+        }
+    }
+
+    private void FinishDestroy(GameObject obj)
+    {
+        if (obj.DestroyQueued) return;
+        obj.DestroyQueued = true;
+        obj.ActiveInHierarchyCached = false;
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++) Activation.Disable(components[i]);
+        for (var i = 0; i < components.Count; i++) FinishDestroy(components[i], detach: false);
+        var children = obj.Transform.Children;
+        while (children.Count > 0)
+        {
+            var child = children[^1].GameObject;
+            if (!child.IsDestroyed) MarkDestroyed(child);
+            FinishDestroy(child);
+            obj.Transform.RemoveChildOnDestroy(child.Transform);
+        }
+        var parent = obj.Transform.Parent;
+        if (parent is null) obj.Scene.RemoveRoot(obj);
+        else parent.RemoveChildOnDestroy(obj.Transform);
+        obj.Transform.ClearParentOnDestroy();
+    }
+
+    private void FinishDestroy(Component c, bool detach)
+    {
+        Activation.Disable(c);
+        if (c.Awoken) Activation.Call(c, Lifecycle.CallKind.OnDestroy);
+        try
+        {
+            c.EngineDestroy();
+        }
+        catch (Exception e)
+        {
+            ReportException(c, "destroy", e);
+        }
+        if (detach) c.GameObject.RemoveComponentNow(c);
+    }
+
+    // --- scenes ---
+
+    internal Scene CreateScene(string name)
+    {
+        ActiveScene = new Scene(this, name);
+        return ActiveScene;
+    }
+
+    internal void UnloadScene()
+    {
+        MakeCurrent();
+        var roots = ActiveScene.RootObjects.ToArray();
+        foreach (var root in roots)
+        {
+            if (!root.IsDestroyed) MarkDestroyed(root);
+            _destroyQueue.Add(root);
+        }
+        ProcessDestroys();
+        _delayedDestroys.Clear();
+        Routines.Clear();
+        Invoker.Clear();
+        Activation.Clear();
+        foreach (var s in _systems) Guard(s, static x => x.SceneUnloaded());
+    }
+
+    /// <summary>Tells every component that the application quits, then tears the scene down.</summary>
+    public void Shutdown()
+    {
+        if (_shutDown) return;
+        _shutDown = true;
+        MakeCurrent();
+        foreach (var obj in ActiveScene.AllObjects().ToArray())
+            foreach (var c in obj.Components.ToArray())
+                if (c.Awoken && !c.IsDestroyed) Activation.Call(c, Lifecycle.CallKind.OnApplicationQuit);
+        UnloadScene();
+        foreach (var s in _systems) Guard(s, static x => x.Shutdown());
+    }
+
+    // --- failures ---
+
+    /// <summary>Logs a caught exception once per distinct kind and place, and counts every one.</summary>
+    public void ReportException(Component? source, string where, Exception e)
+    {
+        ExceptionCount++;
+        var owner = source is null ? "engine" : $"{source.GetType().Name} on '{source.GameObject?.Path}'";
+        var key = $"{source?.GetType().FullName}|{where}|{e.GetType().FullName}|{e.TargetSite?.Name}";
+        if (_exceptionKeys.TryGetValue(key, out var seen))
+        {
+            _exceptionKeys[key] = seen + 1;
+            return;
+        }
+        _exceptionKeys[key] = 1;
+        var message = $"{owner}, {where}: {e.GetType().Name}: {e.Message}";
+        if (_exceptionMessages.Count < 200) _exceptionMessages.Add(message);
+        Log.Error(message + Environment.NewLine + e.StackTrace);
+    }
+
+    public void Dispose()
+    {
+        Shutdown();
+        Backend.Dispose();
+        if (_current == this) _current = null;
+    }
+}

@@ -1,0 +1,133 @@
+namespace Odonata.Engine;
+
+/// <summary>A scene being loaded over the next frames.</summary>
+public sealed class SceneLoad
+{
+    internal SceneLoad(string name, int frames)
+    {
+        SceneName = name;
+        FramesLeft = frames;
+        TotalFrames = frames;
+    }
+
+    public string SceneName { get; }
+    internal int FramesLeft;
+    internal int TotalFrames;
+
+    /// <summary>0 when asked for, 1 once the scene has been switched in.</summary>
+    public float Progress => IsDone ? 1f : Math.Clamp(1f - (float)FramesLeft / (TotalFrames + 1), 0f, 0.99f);
+
+    public bool IsDone { get; internal set; }
+
+    public event Action<SceneLoad>? Completed;
+
+    internal void Complete()
+    {
+        IsDone = true;
+        Completed?.Invoke(this);
+    }
+}
+
+/// <summary>
+/// Scenes registered by name as builders. A switch happens at the end of a frame: everything of
+/// the old scene is destroyed first, then the new one is built.
+/// </summary>
+public sealed class SceneDirector
+{
+    private readonly Engine _engine;
+    private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
+    private string? _pending;
+    private SceneLoad? _pendingAsync;
+
+    internal SceneDirector(Engine engine) => _engine = engine;
+
+    /// <summary>Frames an asynchronous load spends before it switches.</summary>
+    public int AsyncLoadFrames { get; set; } = 3;
+
+    public IEnumerable<string> Names => _builders.Keys;
+
+    /// <summary>Raised after a new scene has been built and woken.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    public void Register(string name, Action<Scene> build) => _builders[name] = build;
+
+    public bool Has(string name) => _builders.ContainsKey(name);
+
+    public bool IsSwitchPending => _pending is not null || _pendingAsync is not null;
+
+    public void LoadScene(string name)
+    {
+        if (!Has(name))
+        {
+            Log.Error($"no scene named '{name}'");
+            return;
+        }
+        _pending = name;
+        _pendingAsync = null;
+    }
+
+    public SceneLoad LoadSceneAsync(string name)
+    {
+        var load = new SceneLoad(name, AsyncLoadFrames);
+        if (!Has(name))
+        {
+            Log.Error($"no scene named '{name}'");
+            return load;
+        }
+        _pendingAsync = load;
+        return load;
+    }
+
+    /// <summary>Called at the very end of a frame.</summary>
+    internal void ProcessPending()
+    {
+        if (_pendingAsync is { } load && _pending is null)
+        {
+            if (--load.FramesLeft > 0) return;
+            _pendingAsync = null;
+            Switch(load.SceneName);
+            load.Complete();
+            return;
+        }
+        if (_pending is null) return;
+        var name = _pending;
+        _pending = null;
+        _pendingAsync = null;
+        Switch(name);
+    }
+
+    /// <summary>Builds the first scene, or replaces the current one at once (outside a frame).</summary>
+    public void Start(string name)
+    {
+        if (!Has(name)) throw new ArgumentException($"no scene named '{name}'", nameof(name));
+        Switch(name);
+    }
+
+    private void Switch(string name)
+    {
+        _engine.UnloadScene();
+        var scene = _engine.CreateScene(name);
+        _engine.Activation.BeginConstruction();
+        try
+        {
+            _builders[name](scene);
+        }
+        catch (Exception e)
+        {
+            _engine.ReportException(null, $"building scene '{name}'", e);
+        }
+        finally
+        {
+            _engine.Activation.EndConstruction();
+        }
+        SceneLoaded?.Invoke(scene);
+    }
+}
+
+/// <summary>The running engine's scenes, the way behaviours switch them.</summary>
+public static class SceneManager
+{
+    public static Scene ActiveScene => Engine.Current.ActiveScene;
+    public static void LoadScene(string name) => Engine.Current.Scenes.LoadScene(name);
+    public static SceneLoad LoadSceneAsync(string name) => Engine.Current.Scenes.LoadSceneAsync(name);
+}

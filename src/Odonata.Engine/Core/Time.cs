@@ -1,0 +1,98 @@
+namespace Odonata.Engine;
+
+/// <summary>The engine's clocks for one run. Game time is scaled; real time is not.</summary>
+public sealed class Clock
+{
+    public const float DefaultFixedDelta = 0.02f;
+
+    private float _timeScale = 1f;
+
+    /// <summary>Seconds of scaled time since the previous frame (the fixed step while inside one).</summary>
+    public float DeltaTime => InFixedStep ? FixedDeltaTime : FrameDelta;
+
+    /// <summary>Scaled seconds of the current frame, also inside a fixed step.</summary>
+    public float FrameDelta { get; private set; }
+
+    public float UnscaledDeltaTime { get; private set; }
+
+    public float FixedDeltaTime { get; set; } = DefaultFixedDelta;
+
+    /// <summary>Real seconds beyond which one frame is clamped, so a hitch cannot make the world jump.</summary>
+    public float MaximumDeltaTime { get; set; } = 0.1f;
+
+    /// <summary>Most fixed steps a single frame may run; the rest of a long frame is dropped.</summary>
+    public int MaximumFixedStepsPerFrame { get; set; } = 60;
+
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = float.IsFinite(value) ? Math.Max(0f, value) : 1f;
+    }
+
+    /// <summary>Scaled seconds since the run started, at the start of this frame. Double, so long runs keep their precision.</summary>
+    public double GameTime { get; private set; }
+
+    public double UnscaledTime { get; private set; }
+
+    /// <summary>Scaled seconds of simulation done in fixed steps.</summary>
+    public double FixedTime { get; private set; }
+
+    public long FrameCount { get; private set; }
+
+    public long FixedStepCount { get; private set; }
+
+    public bool InFixedStep { get; internal set; }
+
+    private double _accumulator;
+
+    internal void BeginFrame(double realDelta)
+    {
+        var real = (float)Math.Clamp(realDelta, 0.0, MaximumDeltaTime);
+        UnscaledDeltaTime = real;
+        FrameDelta = real * _timeScale;
+        GameTime += FrameDelta;
+        UnscaledTime += real;
+        FrameCount++;
+        _accumulator += FrameDelta;
+    }
+
+    /// <summary>How many fixed steps this frame owes; the remainder carries to the next frame.</summary>
+    internal int TakeFixedSteps()
+    {
+        var step = (double)FixedDeltaTime;
+        if (step <= 0) return 0;
+        // A hair of tolerance: sixty frames of 1/60 s must make exactly fifty steps of 0.02 s.
+        var steps = (int)Math.Floor((_accumulator + 1e-9) / step);
+        if (steps > MaximumFixedStepsPerFrame)
+        {
+            steps = MaximumFixedStepsPerFrame;
+            _accumulator = 0;
+        }
+        else
+        {
+            _accumulator = Math.Max(0, _accumulator - steps * step);
+        }
+        return steps;
+    }
+
+    internal void AdvanceFixed()
+    {
+        FixedTime += FixedDeltaTime;
+        FixedStepCount++;
+    }
+}
+
+/// <summary>The clock of the running engine, the way behaviours read it.</summary>
+public static class Time
+{
+    private static Clock C => Engine.Current.Clock;
+
+    public static float DeltaTime => C.DeltaTime;
+    public static float FixedDeltaTime => C.FixedDeltaTime;
+    public static float UnscaledDeltaTime => C.UnscaledDeltaTime;
+    public static float TimeScale { get => C.TimeScale; set => C.TimeScale = value; }
+    public static float GameTime => (float)C.GameTime;
+    public static float UnscaledTime => (float)C.UnscaledTime;
+    public static long FrameCount => C.FrameCount;
+    public static bool InFixedStep => C.InFixedStep;
+}
