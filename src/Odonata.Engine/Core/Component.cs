@@ -40,7 +40,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (!IsDestroyed) GameObject.Engine.OnComponentEnabledChanged(this);
+            if (!IsDestroyed && GameObject is not null) GameObject.Engine.OnComponentEnabledChanged(this);
         }
     }
 
@@ -54,17 +54,36 @@ public abstract class Component
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
     public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
 
-    protected internal virtual void Awake() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void FixedUpdate() { }
-    protected internal virtual void LateUpdate() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnDestroy() { }
-    protected internal virtual void OnBecameVisible() { }
-    protected internal virtual void OnBecameInvisible() { }
-    protected internal virtual void OnApplicationQuit() { }
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+    protected virtual void FixedUpdate() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+    protected virtual void OnBecameVisible() { }
+    protected virtual void OnBecameInvisible() { }
+    protected virtual void OnApplicationQuit() { }
+
+    /// <summary>The engine's one door into the protected callbacks.</summary>
+    internal void Dispatch(Lifecycle.CallKind kind)
+    {
+        switch (kind)
+        {
+            case Lifecycle.CallKind.Awake: Awake(); break;
+            case Lifecycle.CallKind.OnEnable: OnEnable(); break;
+            case Lifecycle.CallKind.Start: Start(); break;
+            case Lifecycle.CallKind.Update: Update(); break;
+            case Lifecycle.CallKind.FixedUpdate: FixedUpdate(); break;
+            case Lifecycle.CallKind.LateUpdate: LateUpdate(); break;
+            case Lifecycle.CallKind.OnDisable: OnDisable(); break;
+            case Lifecycle.CallKind.OnDestroy: OnDestroy(); break;
+            case Lifecycle.CallKind.OnBecameVisible: OnBecameVisible(); break;
+            case Lifecycle.CallKind.OnBecameInvisible: OnBecameInvisible(); break;
+            case Lifecycle.CallKind.OnApplicationQuit: OnApplicationQuit(); break;
+        }
+    }
 
     // Engine parts (renderers, colliders) register themselves here, so a subclass that forgets to
     // call base in OnEnable cannot break them.
@@ -86,9 +105,9 @@ internal readonly struct ComponentHooks
 
     private ComponentHooks(Type type)
     {
-        Update = Overrides(type, nameof(Component.Update));
-        FixedUpdate = Overrides(type, nameof(Component.FixedUpdate));
-        LateUpdate = Overrides(type, nameof(Component.LateUpdate));
+        Update = Overrides(type, "Update");
+        FixedUpdate = Overrides(type, "FixedUpdate");
+        LateUpdate = Overrides(type, "LateUpdate");
     }
 
     public static ComponentHooks For(Type type) => Cache.GetOrAdd(type, static t => new ComponentHooks(t));

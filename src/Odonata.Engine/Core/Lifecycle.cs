@@ -237,20 +237,7 @@ internal sealed class Lifecycle
     {
         try
         {
-            switch (kind)
-            {
-                case CallKind.Awake: c.Awake(); break;
-                case CallKind.OnEnable: c.OnEnable(); break;
-                case CallKind.Start: c.Start(); break;
-                case CallKind.Update: c.Update(); break;
-                case CallKind.FixedUpdate: c.FixedUpdate(); break;
-                case CallKind.LateUpdate: c.LateUpdate(); break;
-                case CallKind.OnDisable: c.OnDisable(); break;
-                case CallKind.OnDestroy: c.OnDestroy(); break;
-                case CallKind.OnBecameVisible: c.OnBecameVisible(); break;
-                case CallKind.OnBecameInvisible: c.OnBecameInvisible(); break;
-                case CallKind.OnApplicationQuit: c.OnApplicationQuit(); break;
-            }
+            c.Dispatch(kind);
         }
         catch (Exception e)
         {
