@@ -148,11 +148,14 @@ public sealed class Engine : IDisposable
         if (Backend.CloseRequested) QuitRequested = true;
     }
 
-    /// <summary>Runs frames until <paramref name="seconds"/> of game time have passed (or the game quits).</summary>
-    public void RunFor(double seconds)
+    /// <summary>
+    /// Runs frames until <paramref name="seconds"/> of game time have passed, the game quits, or
+    /// <paramref name="maxFrames"/> ran (a stopped clock would otherwise never get there).
+    /// </summary>
+    public void RunFor(double seconds, long maxFrames = 10_000_000)
     {
         var end = Clock.GameTime + seconds - 1e-9;
-        while (Clock.GameTime < end && !QuitRequested) RunFrame();
+        for (long n = 0; Clock.GameTime < end && !QuitRequested && n < maxFrames; n++) RunFrame();
     }
 
     public void RunFrames(int frames)
@@ -338,13 +341,16 @@ public sealed class Engine : IDisposable
     internal void UnloadScene()
     {
         MakeCurrent();
-        var roots = ActiveScene.RootObjects.ToArray();
-        foreach (var root in roots)
+        // OnDestroy handlers may create objects; those go too, a few rounds deep.
+        for (var round = 0; round < 4 && ActiveScene.RootObjects.Count > 0; round++)
         {
-            if (!root.IsDestroyed) MarkDestroyed(root);
-            _destroyQueue.Add(root);
+            foreach (var root in ActiveScene.RootObjects.ToArray())
+            {
+                if (!root.IsDestroyed) MarkDestroyed(root);
+                _destroyQueue.Add(root);
+            }
+            ProcessDestroys();
         }
-        ProcessDestroys();
         _delayedDestroys.Clear();
         Routines.Clear();
         Invoker.Clear();
