@@ -28,6 +28,7 @@ public sealed class ScheduledCall
     internal Action Action { get; }
     internal double DueAt;
     internal long NotBeforeFrame;
+    internal long Sequence;
     internal float RepeatEvery { get; }
     public ScheduledCallState State { get; internal set; }
 
@@ -49,6 +50,7 @@ internal sealed class Invoker
     private readonly Engine _engine;
     private readonly List<ScheduledCall> _calls = new();
     private readonly List<ScheduledCall> _due = new();
+    private long _sequence;
 
     public Invoker(Engine engine) => _engine = engine;
 
@@ -81,6 +83,7 @@ internal sealed class Invoker
         var call = new ScheduledCall(owner, name, action, clock.GameTime + Math.Max(0f, delay), repeatEvery)
         {
             NotBeforeFrame = clock.FrameCount + 1,
+            Sequence = ++_sequence,
         };
         if (owner.IsDestroyed)
         {
@@ -117,7 +120,7 @@ internal sealed class Invoker
             if (c.State == ScheduledCallState.Waiting && c.NotBeforeFrame <= frame && now + 1e-6 >= c.DueAt)
                 _due.Add(c);
         if (_due.Count > 1)
-            _due.Sort(static (a, b) => a.DueAt.CompareTo(b.DueAt));
+            _due.Sort(ByDueTime.Instance);
         foreach (var c in _due)
         {
             if (c.State != ScheduledCallState.Waiting) continue;
@@ -152,6 +155,17 @@ internal sealed class Invoker
     }
 
     public void CancelOwner(Behaviour owner) => Cancel(owner, null);
+
+    // A comparer object rather than a lambda: List.Sort wraps a Comparison in a new object every call.
+    private sealed class ByDueTime : IComparer<ScheduledCall>
+    {
+        public static readonly ByDueTime Instance = new();
+        public int Compare(ScheduledCall? a, ScheduledCall? b)
+        {
+            var byTime = a!.DueAt.CompareTo(b!.DueAt);
+            return byTime != 0 ? byTime : a.Sequence.CompareTo(b.Sequence);
+        }
+    }
 
     public void Clear()
     {
