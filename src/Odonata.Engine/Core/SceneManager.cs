@@ -59,7 +59,7 @@ public sealed class SceneDirector
     {
         if (!Has(name))
         {
-            Log.Error($"no scene named '{name}'");
+            ReportUnknown(name);
             return;
         }
         _pending = name;
@@ -71,12 +71,16 @@ public sealed class SceneDirector
         var load = new SceneLoad(name, AsyncLoadFrames);
         if (!Has(name))
         {
-            Log.Error($"no scene named '{name}'");
+            ReportUnknown(name);
             return load;
         }
         _pendingAsync = load;
         return load;
     }
+
+    // A misspelt scene is a fault in the game: counted like an exception so a sim fails on it.
+    private void ReportUnknown(string name) =>
+        _engine.ReportException(null, "loading a scene", new ArgumentException($"no scene named '{name}'"));
 
     /// <summary>Called at the very end of a frame.</summary>
     internal void ProcessPending()
