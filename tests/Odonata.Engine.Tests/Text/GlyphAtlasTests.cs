@@ -70,10 +70,35 @@ public sealed class GlyphAtlasTests
         var outline = atlas.GetGlyph(face, glyph, 48f, outlinePx: 3f);
 
         Assert.NotEqual(fill.Source, outline.Source);
-        Assert.InRange(outline.Source.Width - fill.Source.Width, 5, 8);
-        Assert.InRange(outline.Source.Height - fill.Source.Height, 5, 8);
-        Assert.Equal(fill.OffsetX - 3f, outline.OffsetX, 1f);
+        // Measured on the ink, not the boxes: the outline reaches 3 px past the fill on every side.
+        var f = InkBounds(service, fill);
+        var o = InkBounds(service, outline);
+        Assert.InRange(f.Left - o.Left, 2, 4);
+        Assert.InRange(f.Top - o.Top, 2, 4);
+        Assert.InRange(o.Right - f.Right, 2, 4);
+        Assert.InRange(o.Bottom - f.Bottom, 2, 4);
         Assert.True(Coverage(service, outline) > Coverage(service, fill) * 1.3);
+    }
+
+    /// <summary>Pen-relative pixel bounds of the texels with visible coverage.</summary>
+    private static (int Left, int Top, int Right, int Bottom) InkBounds(TextService service, AtlasGlyph g)
+    {
+        var page = service.Atlas.Pages[g.PageIndex];
+        int left = int.MaxValue, top = int.MaxValue, right = int.MinValue, bottom = int.MinValue;
+        for (int y = 0; y < g.Source.Height; y++)
+        {
+            for (int x = 0; x < g.Source.Width; x++)
+            {
+                if (page.Pixels[(g.Source.Y + y) * page.Width + g.Source.X + x] < 64)
+                    continue;
+                left = Math.Min(left, x);
+                right = Math.Max(right, x);
+                top = Math.Min(top, y);
+                bottom = Math.Max(bottom, y);
+            }
+        }
+        int ox = (int)g.OffsetX, oy = (int)g.OffsetY;
+        return (ox + left, oy + top, ox + right, oy + bottom);
     }
 
     private static long Coverage(TextService service, AtlasGlyph g)

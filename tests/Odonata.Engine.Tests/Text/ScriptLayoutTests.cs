@@ -6,21 +6,20 @@ public sealed class ScriptLayoutTests(TextServiceFixture fixture) : IClassFixtur
 {
     private readonly TextService _service = fixture.Service;
 
-    public static TheoryData<string, string, int> Scripts => new()
+    public static TheoryData<string, string> Scripts => new()
     {
-        // name, text, a character of the script that must be served by a face covering it
-        { "Latin", "Mission complete!", 'M' },
-        { "Cyrillic", "Миссия выполнена!", 'М' },
-        { "Arabic", Reverse("اكتملت المهمة!"), 'ك' },
-        { "Chinese", "任务完成！", '任' },
-        { "Devanagari", "मिशन पूरा हुआ!", 'श' },
+        { "Latin", "Mission complete!" },
+        { "Cyrillic", "Миссия выполнена!" },
+        { "Arabic", Reverse("اكتملت المهمة!") },
+        { "Chinese", "任务完成！" },
+        { "Devanagari", "मिशन पूरा हुआ!" },
     };
 
     private static string Reverse(string s) => new(s.Reverse().ToArray());
 
     [Theory]
     [MemberData(nameof(Scripts))]
-    public void Every_game_script_lays_out_with_real_glyphs_from_a_covering_face(string name, string text, int probe)
+    public void Every_game_script_lays_out_with_real_glyphs_from_a_covering_face(string name, string text)
     {
         foreach (bool bold in new[] { false, true })
         {
@@ -31,11 +30,15 @@ public sealed class ScriptLayoutTests(TextServiceFixture fixture) : IClassFixtur
             Assert.Equal(0, layout.MissingGlyphCount);
             Assert.DoesNotContain(layout.Glyphs.ToArray(), g => g.IsMissing || g.GlyphId == 0);
 
-            // The glyph drawing the probe is the last one whose cluster starts at or before it.
-            int probeIndex = text.IndexOf((char)probe, StringComparison.Ordinal);
-            var served = layout.Glyphs.ToArray().Last(g => g.Cluster <= probeIndex);
-            var face = _service.GetFace(served.FaceId);
-            Assert.True(face.HasGlyph(probe), $"{name}: {face} does not cover U+{probe:X4}");
+            // Each glyph's face has every character of the cluster it draws.
+            var glyphs = layout.Glyphs.ToArray();
+            for (int i = 0; i < glyphs.Length; i++)
+            {
+                int end = i + 1 < glyphs.Length ? Math.Max(glyphs[i + 1].Cluster, glyphs[i].Cluster + 1) : text.Length;
+                var face = _service.GetFace(glyphs[i].FaceId);
+                foreach (char c in text[glyphs[i].Cluster..end])
+                    Assert.True(face.HasGlyph(c), $"{name}: {face} does not cover U+{(int)c:X4}");
+            }
         }
     }
 

@@ -88,6 +88,9 @@ public sealed class WrapAndAlignTests(TextServiceFixture fixture) : IClassFixtur
             Assert.False(System.Globalization.CharUnicodeInfo.GetUnicodeCategory(lines[i][0])
                 is System.Globalization.UnicodeCategory.NonSpacingMark or System.Globalization.UnicodeCategory.SpacingCombiningMark, lines[i]);
             Assert.NotEqual('\u094D', lines[i - 1][^1]);
+            // No glyph of a line belongs to text that the next line starts with (a reordered matra would).
+            int nextStart = layout.LineGlyphs(i)[0].Cluster;
+            Assert.All(layout.LineGlyphs(i - 1).ToArray(), g => Assert.True(g.Cluster < nextStart, $"line {i - 1} draws text of line {i}"));
         }
     }
 
