@@ -1,0 +1,117 @@
+using SkiaSharp;
+
+namespace Odonata.Engine.Rendering.Text;
+
+/// <summary>
+/// The machine's fonts as the game sees them: a preferred UI face, then whatever the system
+/// font matcher (fontconfig on Linux) offers per character. Every answer is cached per code point,
+/// and each distinct font file becomes one <see cref="FontFace"/> with a stable id.
+/// </summary>
+internal sealed class FontCollection : IDisposable
+{
+    private static readonly string[] HanLanguageHint = ["zh-Hans"];
+
+    private readonly List<FontFace> _faces = [];
+    private readonly Dictionary<(string Family, int Weight, int Width, SKFontStyleSlant Slant), int> _byStyle = [];
+    private readonly Dictionary<int, int> _faceForCodepoint = [];
+    private readonly MissingGlyphReporter _reporter;
+    private readonly FontFace _regular;
+    private readonly FontFace _bold;
+
+    public FontCollection(IReadOnlyList<string> preferredFamilies, MissingGlyphReporter reporter)
+    {
+        _reporter = reporter;
+        _regular = Register(PickPreferred(preferredFamilies, SKFontStyle.Normal));
+        _bold = Register(PickPreferred(preferredFamilies, SKFontStyle.Bold));
+        Log.Info($"Text: UI face {_regular}, bold {_bold}");
+    }
+
+    public int Count => _faces.Count;
+
+    public FontFace this[int faceId] => _faces[faceId];
+
+    public FontFace Primary(bool bold) => bold ? _bold : _regular;
+
+    /// <summary>The face that draws <paramref name="codepoint"/>, or <see cref="TextService.MissingFaceId"/>.</summary>
+    public int FaceFor(int codepoint, bool bold)
+    {
+        int key = (codepoint << 1) | (bold ? 1 : 0);
+        if (_faceForCodepoint.TryGetValue(key, out int cached))
+            return cached;
+
+        int faceId = Resolve(codepoint, bold);
+        _faceForCodepoint[key] = faceId;
+        if (faceId == TextService.MissingFaceId)
+            _reporter.Report(codepoint);
+        return faceId;
+    }
+
+    public void ReportMissing(int codepoint) => _reporter.Report(codepoint);
+
+    private int Resolve(int codepoint, bool bold)
+    {
+        var primary = Primary(bold);
+        if (primary.HasGlyph(codepoint))
+            return primary.Id;
+
+        var style = bold ? SKFontStyle.Bold : SKFontStyle.Normal;
+        // Han code points are shared by Chinese and Japanese fonts; the game's Chinese is Simplified.
+        string[]? languages = UnicodeText.IsHan(codepoint) ? HanLanguageHint : null;
+        var match = SKFontManager.Default.MatchCharacter(primary.FamilyName, style, languages, codepoint);
+        if (match is null)
+            return TextService.MissingFaceId;
+
+        var face = Register(match);
+        return face.HasGlyph(codepoint) ? face.Id : TextService.MissingFaceId;
+    }
+
+    private static SKTypeface PickPreferred(IReadOnlyList<string> families, SKFontStyle style)
+    {
+        foreach (var family in families)
+        {
+            // The matcher substitutes silently; only an exact family is a real hit.
+            var typeface = SKTypeface.FromFamilyName(family, style);
+            if (typeface is not null && string.Equals(typeface.FamilyName, family, StringComparison.OrdinalIgnoreCase))
+                return typeface;
+        }
+        Log.Warn($"Text: none of the UI fonts ({string.Join(", ", families)}) is installed; using the system default");
+        return SKTypeface.FromFamilyName(null, style) ?? SKTypeface.Default;
+    }
+
+    private FontFace Register(SKTypeface typeface)
+    {
+        var key = (typeface.FamilyName, typeface.FontWeight, typeface.FontWidth, typeface.FontSlant);
+        if (_byStyle.TryGetValue(key, out int existing))
+            return _faces[existing];
+
+        var face = new FontFace(_faces.Count, typeface);
+        _faces.Add(face);
+        _byStyle[key] = face.Id;
+        return face;
+    }
+
+    public void Dispose()
+    {
+        foreach (var face in _faces)
+            face.Dispose();
+        _faces.Clear();
+    }
+}
+
+/// <summary>Says once per script that no font can draw it, instead of once per glyph or per frame.</summary>
+internal sealed class MissingGlyphReporter
+{
+    private readonly HashSet<string> _reported = [];
+    private readonly Lock _gate = new();
+
+    public void Report(int codepoint)
+    {
+        string script = UnicodeText.ScriptName(codepoint);
+        lock (_gate)
+        {
+            if (!_reported.Add(script))
+                return;
+        }
+        Log.Warn($"Text: no installed font covers {script} (first seen U+{codepoint:X4}); drawing boxes instead");
+    }
+}
