@@ -55,9 +55,12 @@ public sealed class GlyphQuadTests(TextServiceFixture fixture) : IClassFixture<T
     {
         var layout = _service.Layout(new TextStyle(40f, bold: true), "Wave 7 — Миссия 任务 मिशन");
         var quads = new List<GlyphQuad>(256);
-        _service.AppendQuads(layout, 1.25f, quads, outlinePx: 2f);
-        quads.Clear();
-        _service.AppendQuads(layout, 1.25f, quads, outlinePx: 2f);
+        // Warm well past tiered compilation's call counts: the runtime's own bookkeeping allocates on first calls.
+        for (int warm = 0; warm < 500; warm++)
+        {
+            quads.Clear();
+            _service.AppendQuads(layout, 1.25f, quads, outlinePx: 2f);
+        }
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int frame = 0; frame < 200; frame++)
