@@ -263,7 +263,7 @@ public sealed class Animator : Behaviour
 
     // --- lifecycle ---
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (!_resetOnEnable) return;
         _resetOnEnable = false;
@@ -272,12 +272,12 @@ public sealed class Animator : Behaviour
         _serial++;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (!KeepStateOnDisable && _hasState) _resetOnEnable = true;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var clock = GameObject.Engine.Clock;
         var delta = UpdateMode == AnimatorUpdateMode.UnscaledTime ? clock.UnscaledDeltaTime : clock.FrameDelta;
