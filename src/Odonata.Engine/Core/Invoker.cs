@@ -68,7 +68,15 @@ internal sealed class Invoker
     public static Action Resolve(Behaviour owner, string methodName)
     {
         var method = Methods.GetOrAdd((owner.GetType(), methodName), static key =>
-            key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.FlattenHierarchy, null, Type.EmptyTypes, null));
+        {
+            // Private methods of base classes are invisible from the derived type: walk up.
+            for (var t = key.Item1; t is not null && t != typeof(Behaviour); t = t.BaseType)
+            {
+                var m = t.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, null, Type.EmptyTypes, null);
+                if (m is not null) return m;
+            }
+            return null;
+        });
         if (method is null)
         {
             Log.Warn($"{owner.GetType().Name}: no method '{methodName}' to invoke");

@@ -90,3 +90,26 @@ public class InvokeTests
         t.AssertNoExceptions();
     }
 }
+
+public class InvokeInheritanceTests
+{
+    private class Base : Behaviour
+    {
+        public int Calls;
+        private void Fire() => Calls++;
+    }
+
+    private sealed class Derived : Base
+    {
+    }
+
+    [Fact]
+    public void A_private_method_of_a_base_class_can_be_invoked_by_name()
+    {
+        using var t = new TestEngine();
+        var d = new GameObject("d").AddComponent<Derived>();
+        d.Invoke("Fire", 0.1f);
+        t.RunFor(0.3);
+        Assert.Equal(1, d.Calls);
+    }
+}
