@@ -1,6 +1,8 @@
+using Odonata.Commands;
+
 namespace Odonata;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args) => Cli.Run(args, Console.Out, Console.Error);
 }

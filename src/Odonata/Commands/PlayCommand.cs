@@ -1,0 +1,68 @@
+using System.CommandLine;
+using Odonata.Engine;
+using Odonata.Engine.Storage;
+using Odonata.Hosting;
+using Odonata.Scenes;
+
+namespace Odonata.Commands;
+
+internal sealed record PlayArgs(string? Scene, int? Level, string? DataDirectory, ulong? Seed, bool Fullscreen, bool Mute);
+
+/// <summary>`odonata play` (and plain `odonata`): the game in a window, until the player closes it.</summary>
+internal sealed class PlayCommand
+{
+    public const string StartScene = "Start";
+
+    public static readonly PlayArgs Defaults = new(null, null, null, null, false, false);
+
+    private readonly CliContext _ctx;
+    private readonly Option<string> _scene = new("--scene") { Description = "Scene to start in (default: Start, or Empty without a game)", HelpName = "NAME" };
+    private readonly Option<string> _level = new("--level") { Description = "Mission to fly: writes int Level=N and LevelChoose=0", HelpName = "N" };
+    private readonly Option<string> _dataDir = new("--data-dir") { Description = "Store and log folder (default: ODONATA_DATA_DIR, else the user's data folder)", HelpName = "DIR" };
+    private readonly Option<string> _seed = new("--seed") { Description = "Seed of the run's random numbers", HelpName = "S" };
+    private readonly Option<bool> _fullscreen = new("--fullscreen") { Description = "Fill the screen" };
+    private readonly Option<bool> _mute = new("--mute") { Description = "No sound" };
+
+    public PlayCommand(CliContext ctx)
+    {
+        _ctx = ctx;
+        Command = new Command("play", "Play in a window (the default command)")
+        {
+            _scene, _level, _dataDir, _seed, _fullscreen, _mute,
+        };
+        Command.SetAction(parsed => Run(new PlayArgs(
+            parsed.GetValue(_scene),
+            parsed.GetValue(_level) is { } level ? Values.ParseLevel(level) : null,
+            parsed.GetValue(_dataDir),
+            parsed.GetValue(_seed) is { } seed ? Values.ParseSeed(seed) : null,
+            parsed.GetValue(_fullscreen),
+            parsed.GetValue(_mute))));
+    }
+
+    public Command Command { get; }
+
+    internal int Run(PlayArgs a)
+    {
+        var scene = a.Scene ?? (_ctx.Scenes.Has(StartScene) ? StartScene : DeveloperScenes.Empty);
+        if (!_ctx.Scenes.Has(scene)) throw new UsageException($"--scene: no scene named '{scene}' (scenes: {_ctx.SceneList})");
+        if (a.DataDirectory is { Length: 0 }) throw new UsageException("--data-dir: the path is empty");
+        if (_ctx.Window is null)
+        {
+            _ctx.Err.WriteLine("no window backend yet");
+            return Cli.Failed;
+        }
+
+        var dataDir = RunSetup.PrepareDataFolder(a.DataDirectory);
+        _ctx.OpenLog(dataDir);
+        using var store = PreferenceStore.Open(dataDir);
+        if (a.Level is { } level)
+            foreach (var write in PrefWrite.ForLevel(level)) write.ApplyTo(store);
+
+        var backend = _ctx.Window(new PlayOptions(scene, a.Level, dataDir, a.Seed, a.Fullscreen, a.Mute));
+        using var engine = new Engine.Engine(new EngineOptions { Backend = backend, Prefs = store, Seed = a.Seed, DataDirectory = dataDir });
+        _ctx.Scenes.Install(engine, new RunOptions { Headless = backend.IsHeadless });
+        engine.Scenes.Start(scene);
+        while (!engine.QuitRequested) engine.RunFrame();
+        return Cli.Ok;
+    }
+}

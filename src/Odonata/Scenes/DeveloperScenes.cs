@@ -1,0 +1,15 @@
+using Odonata.Engine;
+
+namespace Odonata.Scenes;
+
+/// <summary>Scenes that exist for development, whatever the game registers.</summary>
+public static class DeveloperScenes
+{
+    public const string Empty = "Empty";
+
+    public static void AddTo(SceneCatalog catalog)
+    {
+        // Nothing but a camera object: the cheapest scene that still runs every frame phase.
+        catalog.Add(Empty, static (scene, _) => new GameObject(scene.Engine, "Main Camera"));
+    }
+}

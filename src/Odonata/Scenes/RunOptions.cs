@@ -1,0 +1,22 @@
+using Odonata.Missions;
+
+namespace Odonata.Scenes;
+
+/// <summary>
+/// What the command line asks of this run, handed to every scene builder. The game reads the
+/// switches; the engine never does.
+/// </summary>
+public sealed class RunOptions
+{
+    /// <summary>No window: a simulation or a test.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>sim --bot: a scripted player is to fly the missions.</summary>
+    public bool Bot { get; init; }
+
+    /// <summary>sim --god: the player is not to lose lives.</summary>
+    public bool God { get; init; }
+
+    /// <summary>Where the mission controller tells how each mission went.</summary>
+    public IMissionReporter Missions { get; init; } = new MissionLog();
+}

@@ -1,0 +1,57 @@
+using Odonata.Engine;
+
+namespace Odonata.Scenes;
+
+/// <summary>
+/// The scenes a run can start, by name, and what each new engine needs before its first scene
+/// (templates, systems). The game adds its own to <see cref="Default"/> at start-up; tests build
+/// their own catalog.
+/// </summary>
+public sealed class SceneCatalog
+{
+    private readonly Dictionary<string, Action<Scene, RunOptions>> _scenes = new(StringComparer.Ordinal);
+    private readonly List<Action<Engine.Engine, RunOptions>> _setups = new();
+
+    /// <summary>The catalog the executable runs from.</summary>
+    public static SceneCatalog Default { get; } = WithDeveloperScenes();
+
+    /// <summary>A catalog holding only the built-in developer scenes.</summary>
+    public static SceneCatalog WithDeveloperScenes()
+    {
+        var catalog = new SceneCatalog();
+        DeveloperScenes.AddTo(catalog);
+        return catalog;
+    }
+
+    /// <summary>Names in order, for messages and help.</summary>
+    public IReadOnlyList<string> Names => _scenes.Keys.Order(StringComparer.Ordinal).ToList();
+
+    public bool Has(string name) => _scenes.ContainsKey(name);
+
+    /// <summary>Adds a scene; two scenes with one name are a mistake, not an override.</summary>
+    public SceneCatalog Add(string name, Action<Scene, RunOptions> build)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(build);
+        if (!_scenes.TryAdd(name, build)) throw new ArgumentException($"scene '{name}' is already in the catalog", nameof(name));
+        return this;
+    }
+
+    /// <summary>Adds work done once on each new engine, before any scene is built.</summary>
+    public SceneCatalog AddSetup(Action<Engine.Engine, RunOptions> setup)
+    {
+        ArgumentNullException.ThrowIfNull(setup);
+        _setups.Add(setup);
+        return this;
+    }
+
+    /// <summary>Runs the setups and registers every scene on the engine, each builder seeing <paramref name="options"/>.</summary>
+    public void Install(Engine.Engine engine, RunOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(options);
+        foreach (var setup in _setups) setup(engine, options);
+        foreach (var (name, build) in _scenes)
+            engine.Scenes.Register(name, scene => build(scene, options));
+    }
+}
