@@ -27,7 +27,7 @@ public sealed class Ship : ShipBase
     public int Plain = 9;
     private readonly List<int> _Cargo = new() { 1 };
 
-    protected internal override void Update()
+    protected override void Update()
     {
         _Clock += Time.DeltaTime;
         Transform.Position += new Vector3(_Speed * Time.DeltaTime, 0, 0);
@@ -48,19 +48,19 @@ public sealed class SwitchScene : Behaviour
     public string Next = "";
     public float After = 1f;
 
-    protected internal override void Start() => Invoke(() => SceneManager.LoadScene(Next), After);
+    protected override void Start() => Invoke(() => SceneManager.LoadScene(Next), After);
 }
 
 public sealed class QuitAfter : Behaviour
 {
     public float After = 0.5f;
 
-    protected internal override void Start() => Invoke(Application.Quit, After);
+    protected override void Start() => Invoke(Application.Quit, After);
 }
 
 public sealed class Thrower : Behaviour
 {
-    protected internal override void Update() => throw new InvalidOperationException("boom in update");
+    protected override void Update() => throw new InvalidOperationException("boom in update");
 }
 
 /// <summary>Notes when keys and the pointer go down, by game time.</summary>
@@ -68,7 +68,7 @@ public sealed class InputRecorder : Behaviour
 {
     public List<string> Seen = new();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var input = GameObject.Engine.Input;
         var t = GameObject.Engine.Clock.GameTime;
