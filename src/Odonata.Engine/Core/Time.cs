@@ -47,13 +47,15 @@ public sealed class Clock
 
     internal void BeginFrame(double realDelta)
     {
-        var real = (float)Math.Clamp(realDelta, 0.0, MaximumDeltaTime);
-        UnscaledDeltaTime = real;
-        FrameDelta = real * _timeScale;
-        GameTime += FrameDelta;
+        // Sums stay in double: a float step of 1/60 drifts by a frame's worth over an hour.
+        var real = Math.Clamp(realDelta, 0.0, MaximumDeltaTime);
+        var scaled = real * _timeScale;
+        UnscaledDeltaTime = (float)real;
+        FrameDelta = (float)scaled;
+        GameTime += scaled;
         UnscaledTime += real;
         FrameCount++;
-        _accumulator += FrameDelta;
+        _accumulator += scaled;
     }
 
     /// <summary>How many fixed steps this frame owes; the remainder carries to the next frame.</summary>

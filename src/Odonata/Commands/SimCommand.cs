@@ -208,7 +208,8 @@ internal sealed class SimCommand
         engine.Shutdown();
         wall.Stop();
 
-        var result = new SimResult(seed, engine.Clock.GameTime, engine.Clock.FrameCount, wall.Elapsed.TotalSeconds,
+        // Microseconds are plenty; the digits past them are only the sum of binary frame steps.
+        var result = new SimResult(seed, Math.Round(engine.Clock.GameTime, 6), engine.Clock.FrameCount, wall.Elapsed.TotalSeconds,
             lastScene, entered, missions.Missions, engine.ExceptionCount, store.Snapshot());
         if (dumper is not null) WriteFile(a.DumpPath!, "--dump", dumper.Save);
         if (a.ReportPath is not null) WriteFile(a.ReportPath, "--report", result.Save);

@@ -41,8 +41,8 @@ public sealed class SimDumpTests : IDisposable
 
         Assert.Equal(2, dumps.Length);
         var (early, late) = (dumps[0], dumps[1]);
-        Assert.InRange(early.GetProperty("t").GetDouble(), 0.5, 0.5 + Frame);
-        Assert.InRange(late.GetProperty("t").GetDouble(), 1.5, 1.5 + Frame);
+        Assert.InRange(early.GetProperty("t").GetDouble(), 0.5 - 1e-9, 0.5 + Frame);
+        Assert.InRange(late.GetProperty("t").GetDouble(), 1.5 - 1e-9, 1.5 + Frame);
         Assert.Equal("Hangar", early.GetProperty("scene").GetString());
 
         var objects = early.GetProperty("objects").EnumerateArray().ToArray();

@@ -45,7 +45,7 @@ public class InputScriptTests
             """));
         t.RunFor(1.5);
         Assert.Equal(2, w.Seen.Count);
-        Assert.All(w.Seen, s => Assert.InRange(s.Item1, 0.5, 0.5 + 1.0 / 60 + 1e-6));
+        Assert.All(w.Seen, s => Assert.InRange(s.Item1, 0.5 - 1e-9, 0.5 + 1.0 / 60 + 1e-6));
         Assert.Equal(PointerPhase.Down, w.Seen[0].Item2);
         Assert.Equal(PointerPhase.Up, w.Seen[1].Item2);
         Assert.Single(w.Escapes);
