@@ -173,17 +173,19 @@ public sealed class ParticleSystem : Renderer
         if (!_emitting) return;
 
         var position = EmitterPosition();
-        // Over distance: spread the new particles along the path travelled this frame.
+        // Over distance: measured in the world, whatever the simulation space. World-space
+        // particles are spread along the path travelled this frame, so a trail has no gaps.
+        var worldPosition = Transform.Position.XY();
         if (RateOverDistance > 0f && _hasLastPosition)
         {
             var from = _lastEmitterPosition;
-            var moved = Vector2.Distance(from, position);
-            _distanceAccumulator += moved * RateOverDistance;
+            _distanceAccumulator += Vector2.Distance(from, worldPosition) * RateOverDistance;
             var n = (int)_distanceAccumulator;
             _distanceAccumulator -= n;
-            for (var k = 0; k < n; k++) Spawn(StartColor, Vector2.Lerp(from, position, (k + 1f) / n));
+            var world = SimulationSpace == SimulationSpace.World;
+            for (var k = 0; k < n; k++) Spawn(StartColor, world ? Vector2.Lerp(from, worldPosition, (k + 1f) / n) : position);
         }
-        _lastEmitterPosition = position;
+        _lastEmitterPosition = worldPosition;
         _hasLastPosition = true;
 
         var start = _time;
