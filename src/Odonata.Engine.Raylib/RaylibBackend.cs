@@ -32,6 +32,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
     private readonly int _rightAlt = KeyMap.IndexOf((int)KeyboardKey.RightAlt);
     private string? _screenshotPath;
     private long _frames;
+    private long _feedTicks;
     private bool _disposed;
 
     private sealed class GpuTexture
@@ -79,6 +80,9 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
 
     /// <summary>Batches of the last frame: each is at least one draw call.</summary>
     public int LastBatchCount { get; private set; }
+
+    /// <summary>Of <see cref="LastSubmitMilliseconds"/>, the time spent handing vertices to rlgl (our CPU cost, without the GPU's).</summary>
+    public double LastFeedMilliseconds { get; private set; }
 
     public int TextureCount => _textures.Count;
 
@@ -222,6 +226,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
     public void Present(Engine engine)
     {
         var started = Stopwatch.GetTimestamp();
+        _feedTicks = 0;
         _frames++;
         RL.BeginDrawing();
         RL.ClearBackground(Bars);
@@ -250,6 +255,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
             WriteScreenshot(path);
         }
         LastBatchCount = batches;
+        LastFeedMilliseconds = Stopwatch.GetElapsedTime(0, _feedTicks).TotalMilliseconds;
         LastSubmitMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         var heldForCapture = HoldF12();
         RL.EndDrawing(); // polls input
@@ -339,6 +345,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
             Rlgl.SetTexture(texture);
             Rlgl.Begin(DrawMode.Triangles);
             Rlgl.SetTexture(texture);
+            var fed = Stopwatch.GetTimestamp();
             var end = batch.FirstIndex + batch.IndexCount;
             for (var i = batch.FirstIndex; i < end; i++)
             {
@@ -347,6 +354,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
                 Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
                 Rlgl.Vertex2f(v.Position.X, v.Position.Y);
             }
+            _feedTicks += Stopwatch.GetTimestamp() - fed;
             Rlgl.End();
             Rlgl.SetTexture(0);
         }
@@ -392,13 +400,22 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         }
     }
 
-    private void WriteScreenshot(string path)
+    private unsafe void WriteScreenshot(string path)
     {
         try
         {
             var folder = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            var image = RL.LoadImageFromScreen();
+            // LoadImageFromScreen sizes by the screen, which lags behind after a fullscreen
+            // toggle: read the render size instead (rows come back top first).
+            var image = new Image
+            {
+                Data = Rlgl.ReadScreenPixels(_renderWidth, _renderHeight),
+                Width = _renderWidth,
+                Height = _renderHeight,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
             RL.ImageCrop(ref image, new Rectangle(_box.X, _box.Y, _box.Width, _box.Height));
             var ok = RL.ExportImage(image, path);
             RL.UnloadImage(image);

@@ -1,8 +1,8 @@
 using System.Numerics;
 
-namespace Odonata.Engine.Raylib;
+namespace Odonata.Engine.Rendering;
 
-/// <summary>The largest 9:16 picture that fits a window, centred, in whole pixels.</summary>
+/// <summary>The largest 9:16 picture that fits a window, centred, in whole pixels; the rest is side bars.</summary>
 public readonly record struct Letterbox(int X, int Y, int Width, int Height)
 {
     public static Letterbox Fit(int windowWidth, int windowHeight)
@@ -25,5 +25,5 @@ public readonly record struct Letterbox(int X, int Y, int Width, int Height)
 
     /// <summary>A window pixel (origin top left) as a reference-canvas pixel.</summary>
     public Vector2 WindowToCanvas(Vector2 window) =>
-        new((window.X - X) / Width * 1080f, (window.Y - Y) / Height * 1920f);
+        new((window.X - X) / Width * DrawList.CanvasWidth, (window.Y - Y) / Height * DrawList.CanvasHeight);
 }
