@@ -1,0 +1,444 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text;
+using Odonata.Engine.Backend;
+using Odonata.Engine.Rendering;
+using Raylib_cs;
+using EngineTexture = Odonata.Engine.Rendering.Texture;
+using RL = Raylib_cs.Raylib;
+
+namespace Odonata.Engine.Raylib;
+
+/// <summary>
+/// A desktop window through raylib: the 9:16 picture letterboxed between dark bars at any window
+/// size, the mouse as the pointer, the keyboard as keys and text, and the frame's draw list
+/// submitted through rlgl as few batches as it holds.
+/// </summary>
+public sealed class RaylibBackend : IBackend, IScreenBackend
+{
+    private static readonly Raylib_cs.Color Bars = new(8, 8, 12, 255);
+
+    private readonly Dictionary<int, GpuTexture> _textures = new();
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private double _lastFrameStart = -1;
+    private Letterbox _box;
+    private int _renderWidth;
+    private int _renderHeight;
+    private Vector2 _lastPointer = new(float.NaN, float.NaN);
+    private readonly List<Pending> _pending = new(64);
+    private readonly List<int> _queued = new(16);
+    private readonly bool[] _keyHeld = new bool[KeyMap.All.Length];
+    private readonly int _leftAlt = KeyMap.IndexOf((int)KeyboardKey.LeftAlt);
+    private readonly int _rightAlt = KeyMap.IndexOf((int)KeyboardKey.RightAlt);
+    private string? _screenshotPath;
+    private long _frames;
+    private long _feedTicks;
+    private bool _disposed;
+
+    private sealed class GpuTexture
+    {
+        public uint Id;
+        public int Version;
+        public int Width;
+        public int Height;
+        public required WeakReference<EngineTexture> Source;
+    }
+
+    /// <param name="dataFolder">Where F12 screenshots go (in a screenshots folder inside it).</param>
+    public RaylibBackend(string dataFolder, int width = 540, int height = 960, string title = "Odonata")
+    {
+        DataFolder = dataFolder;
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        RL.InitWindow(width, height, title);
+        RL.SetWindowMinSize(90, 160);
+        // vsync alone does not pace every display (a virtual one never waits): BeginFrame paces.
+        RL.SetTargetFPS(0);
+        // Esc belongs to the game.
+        RL.SetExitKey(KeyboardKey.Null);
+        UpdateLayout();
+    }
+
+    public string DataFolder { get; }
+
+    /// <summary>Frames a second BeginFrame paces to.</summary>
+    public double TargetFrameRate { get; set; } = 60;
+
+    public bool IsHeadless => false;
+
+    public bool CloseRequested => RL.WindowShouldClose();
+
+    public int PictureWidth => _box.Width;
+
+    public int PictureHeight => _box.Height;
+
+    /// <summary>Where the picture sits in the window, in render pixels.</summary>
+    public Letterbox Letterbox => _box;
+
+    /// <summary>Milliseconds the last Present spent submitting (CPU side, up to the buffer swap).</summary>
+    public double LastSubmitMilliseconds { get; private set; }
+
+    /// <summary>Batches of the last frame: each is at least one draw call.</summary>
+    public int LastBatchCount { get; private set; }
+
+    /// <summary>Of <see cref="LastSubmitMilliseconds"/>, the time spent handing vertices to rlgl (our CPU cost, without the GPU's).</summary>
+    public double LastFeedMilliseconds { get; private set; }
+
+    public int TextureCount => _textures.Count;
+
+    public string? LastScreenshotPath { get; private set; }
+
+    /// <summary>Writes the next presented picture to a PNG at <paramref name="path"/>.</summary>
+    public void RequestScreenshot(string path) => _screenshotPath = Path.GetFullPath(path);
+
+    public double BeginFrame()
+    {
+        var frame = 1.0 / TargetFrameRate;
+        if (_lastFrameStart >= 0)
+        {
+            // Pace here rather than in raylib, which would sleep without looking at input.
+            while (true)
+            {
+                var left = frame - (_clock.Elapsed.TotalSeconds - _lastFrameStart);
+                if (left <= 0.0002) break;
+                if (left > 0.0015) Thread.Sleep(1);
+                else Thread.Yield();
+                RL.PollInputEvents();
+                Harvest();
+            }
+        }
+        var now = _clock.Elapsed.TotalSeconds;
+        var delta = _lastFrameStart < 0 ? frame : now - _lastFrameStart;
+        _lastFrameStart = now;
+        UpdateLayout();
+        return delta;
+    }
+
+    // After a fullscreen toggle the screen size can lag behind; the render size is the real one.
+    private void UpdateLayout()
+    {
+        _renderWidth = Math.Max(1, RL.GetRenderWidth());
+        _renderHeight = Math.Max(1, RL.GetRenderHeight());
+        _box = Letterbox.Fit(_renderWidth, _renderHeight);
+    }
+
+    public void PollInput(InputState input, double gameTime)
+    {
+        foreach (var e in _pending)
+        {
+            switch (e.Kind)
+            {
+                case PendingKind.Pointer:
+                    input.PushPointer(e.Phase, e.Position);
+                    break;
+                case PendingKind.KeyDown:
+                    input.PushKey(e.Key, true);
+                    OnHotKey(e.Key);
+                    break;
+                case PendingKind.KeyUp:
+                    input.PushKey(e.Key, false);
+                    break;
+                case PendingKind.Text:
+                    input.PushText(e.Char);
+                    break;
+            }
+        }
+        _pending.Clear();
+    }
+
+    private void OnHotKey(Key key)
+    {
+        var alt = _keyHeld[_leftAlt] || _keyHeld[_rightAlt] || RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
+        if (key == Key.F11 || (key == Key.Enter && alt))
+        {
+            RL.ToggleFullscreen();
+            UpdateLayout();
+        }
+        else if (key == Key.F12)
+        {
+            RequestScreenshot(Path.Combine(DataFolder, "screenshots", $"odonata-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+        }
+    }
+
+    private void DrainKeyQueue()
+    {
+        _queued.Clear();
+        for (var code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed()) _queued.Add(code);
+    }
+
+    private enum PendingKind : byte { Pointer, KeyDown, KeyUp, Text }
+
+    private readonly record struct Pending(PendingKind Kind, PointerPhase Phase, Vector2 Position, Key Key, char Char);
+
+    /// <summary>
+    /// Turns what raylib saw since its last poll into events. Raylib keeps only the state at each
+    /// poll, so a button pressed and let go between two polls would vanish: we poll several times
+    /// while a frame waits for its turn, and the key queue keeps quick key taps.
+    /// </summary>
+    private void Harvest(bool queueDrained = false)
+    {
+        var position = _box.WindowToCanvas(RL.GetMousePosition());
+        if (position != _lastPointer)
+        {
+            if (!float.IsNaN(_lastPointer.X)) _pending.Add(new Pending(PendingKind.Pointer, PointerPhase.Move, position, Key.None, default));
+            _lastPointer = position;
+        }
+        if (RL.IsMouseButtonPressed(MouseButton.Left))
+            _pending.Add(new Pending(PendingKind.Pointer, PointerPhase.Down, position, Key.None, default));
+        if (RL.IsMouseButtonReleased(MouseButton.Left))
+            _pending.Add(new Pending(PendingKind.Pointer, PointerPhase.Up, position, Key.None, default));
+
+        if (!queueDrained) DrainKeyQueue();
+        foreach (var code in _queued)
+        {
+            var i = KeyMap.IndexOf(code);
+            if (i < 0) continue;
+            var (key, native) = KeyMap.All[i];
+            if (!_keyHeld[i]) _pending.Add(new Pending(PendingKind.KeyDown, default, default, key, default));
+            if (RL.IsKeyDown(native))
+            {
+                _keyHeld[i] = true;
+            }
+            else
+            {
+                _pending.Add(new Pending(PendingKind.KeyUp, default, default, key, default));
+                _keyHeld[i] = false;
+            }
+        }
+        var all = KeyMap.All;
+        for (var i = 0; i < all.Length; i++)
+        {
+            var down = RL.IsKeyDown(all[i].Native);
+            if (down == _keyHeld[i]) continue;
+            _keyHeld[i] = down;
+            _pending.Add(new Pending(down ? PendingKind.KeyDown : PendingKind.KeyUp, default, default, all[i].Key, default));
+        }
+
+        Span<char> pair = stackalloc char[2];
+        for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
+        {
+            if (!Rune.IsValid(c)) continue;
+            var n = new Rune(c).EncodeToUtf16(pair);
+            for (var k = 0; k < n; k++) _pending.Add(new Pending(PendingKind.Text, default, default, Key.None, pair[k]));
+        }
+    }
+
+    public void Present(Engine engine)
+    {
+        var started = Stopwatch.GetTimestamp();
+        _feedTicks = 0;
+        _frames++;
+        RL.BeginDrawing();
+        RL.ClearBackground(Bars);
+        var box = _box;
+        // Mirrored transforms turn triangles round: draw both faces.
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Viewport(box.X, _renderHeight - box.Y - box.Height, box.Width, box.Height);
+        var list = engine.FindSystem<RenderSystem>()?.DrawList;
+        var batches = 0;
+        if (list is not null)
+        {
+            DrawBackground(list.Background);
+            batches += Submit(list.World);
+            batches += Submit(list.Screen);
+        }
+        else
+        {
+            DrawBackground(Odonata.Engine.Color.Black);
+        }
+        Rlgl.DrawRenderBatchActive();
+        RestoreWindowSpace();
+        Rlgl.EnableBackfaceCulling();
+        if (_screenshotPath is { } path)
+        {
+            _screenshotPath = null;
+            WriteScreenshot(path);
+        }
+        LastBatchCount = batches;
+        LastFeedMilliseconds = Stopwatch.GetElapsedTime(0, _feedTicks).TotalMilliseconds;
+        LastSubmitMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        var heldForCapture = HoldF12();
+        RL.EndDrawing(); // polls input
+        DrainKeyQueue();
+        if (heldForCapture && !_queued.Contains((int)KeyboardKey.F12)) PlayKey(KeyboardKey.F12, down: false);
+        Harvest(queueDrained: true);
+        if (_frames % 120 == 0) DropUnusedTextures();
+    }
+
+    /// <summary>
+    /// Raylib saves its own screenshot into the working directory when its poll at the end of
+    /// EndDrawing sees F12 go down; ours goes into the data folder. Holding F12 down across that
+    /// poll hides the edge from it; when no real press came, the key is let go again after.
+    /// </summary>
+    private static bool HoldF12()
+    {
+        if (RL.IsKeyDown(KeyboardKey.F12)) return false;
+        PlayKey(KeyboardKey.F12, down: true);
+        return true;
+    }
+
+    private static unsafe void PlayKey(KeyboardKey key, bool down)
+    {
+        var e = new AutomationEvent { Type = down ? 2u : 1u }; // INPUT_KEY_DOWN, INPUT_KEY_UP
+        e.Params[0] = (int)key;
+        RL.PlayAutomationEvent(e);
+    }
+
+    private static void SetProjection(LayerView view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(view.Left, view.Right, view.Bottom, view.Top, -10, 10);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    private void RestoreWindowSpace()
+    {
+        Rlgl.Viewport(0, 0, _renderWidth, _renderHeight);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, _renderWidth, _renderHeight, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    private static void DrawBackground(Odonata.Engine.Color color)
+    {
+        SetProjection(new LayerView(0, 1, 1, 0));
+        var c = Color32.From(color);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, 255);
+        Rlgl.TexCoord2f(0, 0);
+        Rlgl.Vertex2f(0, 0);
+        Rlgl.TexCoord2f(0, 1);
+        Rlgl.Vertex2f(0, 1);
+        Rlgl.TexCoord2f(1, 1);
+        Rlgl.Vertex2f(1, 1);
+        Rlgl.TexCoord2f(1, 0);
+        Rlgl.Vertex2f(1, 0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private int Submit(DrawLayer layer)
+    {
+        if (layer.BatchCount == 0) return 0;
+        SetProjection(layer.View);
+        var vertices = layer.Vertices;
+        var indices = layer.Indices;
+        var blend = Rendering.BlendMode.Alpha;
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        foreach (var batch in layer.Batches)
+        {
+            if (batch.IndexCount == 0) continue;
+            if (batch.Blend != blend)
+            {
+                blend = batch.Blend;
+                Rlgl.SetBlendMode(blend == Rendering.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+            }
+            var texture = batch.Texture is null ? Rlgl.GetTextureIdDefault() : Upload(batch.Texture);
+            // rlgl's Begin resets the texture whenever the mode changes, and a texture change can
+            // open a draw with a stale mode: texture, mode, then the texture again covers both.
+            Rlgl.SetTexture(texture);
+            Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.SetTexture(texture);
+            var fed = Stopwatch.GetTimestamp();
+            var end = batch.FirstIndex + batch.IndexCount;
+            for (var i = batch.FirstIndex; i < end; i++)
+            {
+                ref readonly var v = ref vertices[indices[i]];
+                Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
+                Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+                Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+            }
+            _feedTicks += Stopwatch.GetTimestamp() - fed;
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        return layer.BatchCount;
+    }
+
+    private unsafe uint Upload(EngineTexture texture)
+    {
+        if (_textures.TryGetValue(texture.Id, out var gpu) && gpu.Version == texture.Version) return gpu.Id;
+        fixed (byte* pixels = texture.Pixels)
+        {
+            if (gpu is not null && gpu.Width == texture.Width && gpu.Height == texture.Height)
+            {
+                Rlgl.UpdateTexture(gpu.Id, 0, 0, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, pixels);
+            }
+            else
+            {
+                if (gpu is not null) Rlgl.UnloadTexture(gpu.Id);
+                gpu ??= new GpuTexture { Source = new WeakReference<EngineTexture>(texture) };
+                gpu.Id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+                gpu.Width = texture.Width;
+                gpu.Height = texture.Height;
+                _textures[texture.Id] = gpu;
+            }
+        }
+        gpu.Version = texture.Version;
+        var native = new Texture2D { Id = gpu.Id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        RL.SetTextureFilter(native, texture.Filter == Rendering.TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
+        RL.SetTextureWrap(native, texture.Wrap == Rendering.TextureWrap.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
+        return gpu.Id;
+    }
+
+    /// <summary>Frees the GPU copies of textures that were disposed or collected.</summary>
+    private void DropUnusedTextures()
+    {
+        foreach (var (id, gpu) in _textures)
+        {
+            if (gpu.Source.TryGetTarget(out var t) && !t.IsDisposed) continue;
+            Rlgl.UnloadTexture(gpu.Id);
+            _textures.Remove(id);
+        }
+    }
+
+    private unsafe void WriteScreenshot(string path)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            // LoadImageFromScreen sizes by the screen, which lags behind after a fullscreen
+            // toggle: read the render size instead (rows come back top first).
+            var image = new Image
+            {
+                Data = Rlgl.ReadScreenPixels(_renderWidth, _renderHeight),
+                Width = _renderWidth,
+                Height = _renderHeight,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            RL.ImageCrop(ref image, new Rectangle(_box.X, _box.Y, _box.Width, _box.Height));
+            var ok = RL.ExportImage(image, path);
+            RL.UnloadImage(image);
+            if (!ok)
+            {
+                Log.Error($"screenshot could not be written to {path}");
+                return;
+            }
+            LastScreenshotPath = path;
+            Log.Info($"screenshot {path}");
+        }
+        catch (Exception e)
+        {
+            Log.Error($"screenshot {path}: {e.Message}");
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var gpu in _textures.Values) Rlgl.UnloadTexture(gpu.Id);
+        _textures.Clear();
+        RL.CloseWindow();
+    }
+}

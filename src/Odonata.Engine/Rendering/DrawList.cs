@@ -1,0 +1,173 @@
+using System.Numerics;
+
+namespace Odonata.Engine.Rendering;
+
+public enum BlendMode : byte
+{
+    /// <summary>Straight alpha over what is below.</summary>
+    Alpha,
+    /// <summary>Adds light: glows and sparks.</summary>
+    Additive,
+}
+
+public struct DrawVertex
+{
+    public Vector2 Position;
+    public Vector2 Uv;
+    public Color32 Color;
+
+    public DrawVertex(Vector2 position, Vector2 uv, Color32 color)
+    {
+        Position = position;
+        Uv = uv;
+        Color = color;
+    }
+}
+
+/// <summary>A run of triangles that share a texture (null: plain colour) and a blend mode.</summary>
+public readonly record struct DrawBatch(Texture? Texture, BlendMode Blend, int FirstIndex, int IndexCount)
+{
+    public int TriangleCount => IndexCount / 3;
+}
+
+/// <summary>
+/// The rectangle of layer coordinates that fills the game picture: x = Left at its left edge,
+/// y = Top at its top edge. World layers have Top above Bottom (y up); the canvas layer has Top = 0.
+/// </summary>
+public readonly record struct LayerView(float Left, float Right, float Bottom, float Top);
+
+/// <summary>
+/// Indexed triangles in one coordinate space, in draw order, cut into batches wherever the texture
+/// or the blend mode changes. Buffers grow and are then reused, so a steady frame allocates nothing.
+/// </summary>
+public sealed class DrawLayer
+{
+    private DrawVertex[] _vertices = new DrawVertex[1024];
+    private int[] _indices = new int[1536];
+    private DrawBatch[] _batches = new DrawBatch[64];
+    private int _vertexCount;
+    private int _indexCount;
+    private int _batchCount;
+    private Texture? _texture;
+    private BlendMode _blend;
+    private bool _open;
+
+    internal DrawLayer(string name, LayerView view)
+    {
+        Name = name;
+        View = view;
+    }
+
+    public string Name { get; }
+
+    public LayerView View { get; internal set; }
+
+    public ReadOnlySpan<DrawVertex> Vertices => _vertices.AsSpan(0, _vertexCount);
+    public ReadOnlySpan<int> Indices => _indices.AsSpan(0, _indexCount);
+    public ReadOnlySpan<DrawBatch> Batches => _batches.AsSpan(0, _batchCount);
+
+    public int VertexCount => _vertexCount;
+    public int IndexCount => _indexCount;
+    public int BatchCount => _batchCount;
+    public int TriangleCount => _indexCount / 3;
+
+    public void Clear()
+    {
+        _vertexCount = 0;
+        _indexCount = 0;
+        _batchCount = 0;
+        _open = false;
+        _texture = null;
+    }
+
+    /// <summary>What the next triangles are drawn with; a change starts a new batch.</summary>
+    public void SetMaterial(Texture? texture, BlendMode blend = BlendMode.Alpha)
+    {
+        if (_open && texture == _texture && blend == _blend) return;
+        _texture = texture;
+        _blend = blend;
+        _open = true;
+        // An empty batch is reused rather than left behind.
+        if (_batchCount > 0 && _batches[_batchCount - 1].IndexCount == 0)
+        {
+            _batches[_batchCount - 1] = new DrawBatch(texture, blend, _indexCount, 0);
+            return;
+        }
+        Affine2D.Grow(ref _batches, _batchCount + 1);
+        _batches[_batchCount++] = new DrawBatch(texture, blend, _indexCount, 0);
+    }
+
+    public int AddVertex(Vector2 position, Vector2 uv, Color32 color)
+    {
+        if (_vertexCount == _vertices.Length) Affine2D.Grow(ref _vertices, _vertexCount + 1);
+        _vertices[_vertexCount] = new DrawVertex(position, uv, color);
+        return _vertexCount++;
+    }
+
+    public void AddTriangle(int a, int b, int c)
+    {
+        if (!_open) SetMaterial(null);
+        if (_indexCount + 3 > _indices.Length) Affine2D.Grow(ref _indices, _indexCount + 3);
+        _indices[_indexCount++] = a;
+        _indices[_indexCount++] = b;
+        _indices[_indexCount++] = c;
+        ref var batch = ref _batches[_batchCount - 1];
+        batch = batch with { IndexCount = batch.IndexCount + 3 };
+    }
+
+    /// <summary>A quad from its corners in order round the edge (top left, bottom left, bottom right, top right).</summary>
+    public void AddQuad(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Vector2 uv0, Vector2 uv1, Vector2 uv2, Vector2 uv3, Color32 color)
+    {
+        var i = AddVertex(p0, uv0, color);
+        AddVertex(p1, uv1, color);
+        AddVertex(p2, uv2, color);
+        AddVertex(p3, uv3, color);
+        AddTriangle(i, i + 1, i + 2);
+        AddTriangle(i, i + 2, i + 3);
+    }
+
+    /// <summary>An axis-aligned rectangle from its top-left corner and size, in this layer's units.</summary>
+    public void AddRect(Texture? texture, Vector2 topLeft, Vector2 size, Vector2 uvMin, Vector2 uvMax, Color color, BlendMode blend = BlendMode.Alpha)
+    {
+        SetMaterial(texture, blend);
+        var down = View.Top <= View.Bottom ? 1f : -1f;
+        var bl = topLeft + new Vector2(0, size.Y * down);
+        AddQuad(topLeft, bl, bl + new Vector2(size.X, 0), topLeft + new Vector2(size.X, 0),
+            uvMin, new Vector2(uvMin.X, uvMax.Y), uvMax, new Vector2(uvMax.X, uvMin.Y), Color32.From(color));
+    }
+}
+
+/// <summary>Something drawn over the world in canvas pixels: the interface adds itself this way.</summary>
+public interface IScreenDrawSource
+{
+    /// <summary>Lower first.</summary>
+    int ScreenOrder { get; }
+
+    void BuildScreen(DrawLayer screen);
+}
+
+/// <summary>
+/// What the frame draws, backend-neutral. <see cref="World"/> holds the renderers in world units,
+/// seen through the main camera; <see cref="Screen"/> is drawn after it, in reference-canvas pixels
+/// (1080 × 1920, origin at the top left, y down).
+/// </summary>
+public sealed class DrawList
+{
+    public DrawLayer World { get; } = new("world", new LayerView(-3f, 3f, -Camera.DefaultViewHeight / 2f, Camera.DefaultViewHeight / 2f));
+
+    public DrawLayer Screen { get; } = new("screen", new LayerView(0f, CanvasWidth, CanvasHeight, 0f));
+
+    public const float CanvasWidth = 1080f;
+    public const float CanvasHeight = 1920f;
+
+    /// <summary>The picture's clear colour: the main camera's background.</summary>
+    public Color Background { get; internal set; } = Color.Black;
+
+    /// <summary>False when no camera is enabled: the world layer stays empty.</summary>
+    public bool HasCamera { get; internal set; }
+
+    /// <summary>The frame this list was built in.</summary>
+    public long Frame { get; internal set; }
+
+    public int BatchCount => World.BatchCount + Screen.BatchCount;
+}

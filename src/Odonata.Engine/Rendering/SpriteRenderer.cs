@@ -1,0 +1,50 @@
+using System.Numerics;
+
+namespace Odonata.Engine.Rendering;
+
+/// <summary>
+/// Draws a sprite through the full transform: its four corners go through LocalToWorld and are
+/// seen straight down z, so a turn about x or y squashes it as an orthographic camera would.
+/// </summary>
+public sealed class SpriteRenderer : Renderer
+{
+    public Sprite? Sprite { get; set; }
+
+    public bool FlipX { get; set; }
+
+    public bool FlipY { get; set; }
+
+    public override Rect Bounds
+    {
+        get
+        {
+            var m = Transform.LocalToWorld;
+            if (Sprite is null) return Rect.Point(new Vector2(m.M41, m.M42));
+            return Affine2D.Bounds(m, Sprite.LocalRect);
+        }
+    }
+
+    internal override void Build(DrawLayer layer)
+    {
+        var sprite = Sprite;
+        if (sprite is null) return;
+        var color = Color;
+        if (color.A <= 0f) return;
+        var m = Transform.LocalToWorld;
+        var r = sprite.LocalRect;
+        var uvMin = sprite.UvMin;
+        var uvMax = sprite.UvMax;
+        var u0 = FlipX ? uvMax.X : uvMin.X;
+        var u1 = FlipX ? uvMin.X : uvMax.X;
+        var v0 = FlipY ? uvMax.Y : uvMin.Y;
+        var v1 = FlipY ? uvMin.Y : uvMax.Y;
+        layer.SetMaterial(sprite.Texture, Blend);
+        layer.AddQuad(
+            Affine2D.Project(m, new Vector2(r.XMin, r.YMax)),
+            Affine2D.Project(m, new Vector2(r.XMin, r.YMin)),
+            Affine2D.Project(m, new Vector2(r.XMax, r.YMin)),
+            Affine2D.Project(m, new Vector2(r.XMax, r.YMax)),
+            new Vector2(u0, v0), new Vector2(u0, v1), new Vector2(u1, v1), new Vector2(u1, v0),
+            Color32.From(color));
+    }
+}

@@ -1,0 +1,136 @@
+using System.Numerics;
+
+namespace Odonata.Engine.Rendering;
+
+public enum TextureFilter : byte
+{
+    Bilinear,
+    Point,
+}
+
+public enum TextureWrap : byte
+{
+    Clamp,
+    Repeat,
+}
+
+/// <summary>
+/// Pixels kept on the CPU: RGBA, 8 bits a channel, straight alpha, row 0 at the top. The backend
+/// uploads it on first use and again whenever <see cref="Version"/> moves on.
+/// </summary>
+public sealed class Texture : IDisposable
+{
+    private static int _nextId;
+    private TextureFilter _filter;
+    private TextureWrap _wrap;
+
+    public Texture(int width, int height, string name = "texture")
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"{width}x{height} is not a texture size");
+        Width = width;
+        Height = height;
+        Name = name;
+        Pixels = new byte[width * height * 4];
+        Id = Interlocked.Increment(ref _nextId);
+    }
+
+    public int Id { get; }
+    public string Name { get; }
+    public int Width { get; }
+    public int Height { get; }
+
+    /// <summary>Width × height × 4 bytes, R G B A per pixel. Call <see cref="MarkChanged"/> after writing.</summary>
+    public byte[] Pixels { get; }
+
+    public int Version { get; private set; } = 1;
+
+    public bool IsDisposed { get; private set; }
+
+    public TextureFilter Filter
+    {
+        get => _filter;
+        set
+        {
+            if (_filter == value) return;
+            _filter = value;
+            Version++;
+        }
+    }
+
+    /// <summary>Repeat is what tiled fills and lines need; atlas pages stay clamped.</summary>
+    public TextureWrap Wrap
+    {
+        get => _wrap;
+        set
+        {
+            if (_wrap == value) return;
+            _wrap = value;
+            Version++;
+        }
+    }
+
+    public Vector2 Size => new(Width, Height);
+
+    public void MarkChanged() => Version++;
+
+    public Color GetPixel(int x, int y)
+    {
+        var i = Index(x, y);
+        return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+    }
+
+    public void SetPixel(int x, int y, Color c)
+    {
+        var i = Index(x, y);
+        var p = Color32.From(c);
+        Pixels[i] = p.R;
+        Pixels[i + 1] = p.G;
+        Pixels[i + 2] = p.B;
+        Pixels[i + 3] = p.A;
+    }
+
+    /// <summary>Fills every pixel from a function of its centre in 0..1 (x right, y down).</summary>
+    public Texture Paint(Func<float, float, Color> shade)
+    {
+        for (var y = 0; y < Height; y++)
+            for (var x = 0; x < Width; x++)
+                SetPixel(x, y, shade((x + 0.5f) / Width, (y + 0.5f) / Height));
+        MarkChanged();
+        return this;
+    }
+
+    private int Index(int x, int y)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) throw new ArgumentOutOfRangeException(nameof(x), $"({x}, {y}) is outside {Width}x{Height}");
+        return (y * Width + x) * 4;
+    }
+
+    /// <summary>Lets the backend free its copy; the pixels stay readable.</summary>
+    public void Dispose() => IsDisposed = true;
+
+    public override string ToString() => $"{Name} #{Id} {Width}x{Height}";
+
+    // --- procedural art for tools and developer scenes ---
+
+    public static Texture Circle(int size, Color color, float softness = 0.1f, string name = "circle")
+    {
+        var soft = Math.Max(softness, 1.5f / size);
+        return new Texture(size, size, name).Paint((u, v) =>
+        {
+            var d = MathF.Sqrt((u - 0.5f) * (u - 0.5f) + (v - 0.5f) * (v - 0.5f)) * 2f;
+            var a = Mathf.Clamp01((1f - d) / soft);
+            return color.WithAlpha(color.A * a);
+        });
+    }
+
+    public static Texture Checker(int size, int cells, Color a, Color b, string name = "checker")
+    {
+        var t = new Texture(size, size, name).Paint((u, v) =>
+            (((int)(u * cells) + (int)(v * cells)) & 1) == 0 ? a : b);
+        return t;
+    }
+
+    /// <summary>Top colour to bottom colour.</summary>
+    public static Texture VerticalGradient(int width, int height, Color top, Color bottom, string name = "gradient") =>
+        new Texture(width, height, name).Paint((_, v) => Color.Lerp(top, bottom, v));
+}
