@@ -45,7 +45,8 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
     }
 
     /// <param name="dataFolder">Where F12 screenshots go (in a screenshots folder inside it).</param>
-    public RaylibBackend(string dataFolder, int width = 540, int height = 960, string title = "Odonata")
+    /// <param name="sound">False keeps the audio device closed (mute): the mixer then keeps time silently.</param>
+    public RaylibBackend(string dataFolder, int width = 540, int height = 960, string title = "Odonata", bool fullscreen = false, bool sound = true)
     {
         DataFolder = dataFolder;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -56,8 +57,12 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         RL.SetTargetFPS(0);
         // Esc belongs to the game.
         RL.SetExitKey(KeyboardKey.Null);
+        if (fullscreen) RL.ToggleFullscreen();
         UpdateLayout();
+        if (sound) _audio = new RaylibAudio();
     }
+
+    private readonly RaylibAudio? _audio;
 
     public string DataFolder { get; }
 
@@ -105,6 +110,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
                 else Thread.Yield();
                 RL.PollInputEvents();
                 Harvest();
+                _audio?.Pump();
             }
         }
         var now = _clock.Elapsed.TotalSeconds;
@@ -225,6 +231,11 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
 
     public void Present(Engine engine)
     {
+        if (_audio is not null)
+        {
+            _audio.Attach(engine.GetSystem<Audio.AudioSystem>().Mixer);
+            _audio.Pump();
+        }
         var started = Stopwatch.GetTimestamp();
         _feedTicks = 0;
         _frames++;
@@ -439,6 +450,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         _disposed = true;
         foreach (var gpu in _textures.Values) Rlgl.UnloadTexture(gpu.Id);
         _textures.Clear();
+        _audio?.Dispose();
         RL.CloseWindow();
     }
 }

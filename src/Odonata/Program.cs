@@ -1,8 +1,15 @@
 using Odonata.Commands;
+using Odonata.Engine.Raylib;
+using Odonata.Hosting;
 
 namespace Odonata;
 
 public static class Program
 {
-    public static int Main(string[] args) => Cli.Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        WindowBackendFactory.Create = static options =>
+            new RaylibBackend(options.DataDirectory, fullscreen: options.Fullscreen, sound: !options.Mute);
+        return Cli.Run(args, Console.Out, Console.Error);
+    }
 }

@@ -1,4 +1,5 @@
 using Odonata.Engine;
+using Odonata.Engine.Rendering.Demo;
 
 namespace Odonata.Scenes;
 
@@ -11,5 +12,6 @@ public static class DeveloperScenes
     {
         // Nothing but a camera object: the cheapest scene that still runs every frame phase.
         catalog.Add(Empty, static (scene, _) => new GameObject(scene.Engine, "Main Camera"));
+        catalog.Add(RenderDemoScene.Name, static (scene, _) => RenderDemoScene.Build(scene));
     }
 }
