@@ -14,7 +14,12 @@ public sealed class RenderSystem : EngineSystem
     private bool _screenSourcesDirty;
     private long _nextSequence;
 
+    private TextRenderer? _text;
+
     public DrawList DrawList { get; } = new();
+
+    /// <summary>Draws text for world renderers and the interface; made on first use, since fonts take a moment.</summary>
+    public TextRenderer Text => _text ??= new TextRenderer(Odonata.Engine.Rendering.Text.TextService.Shared);
 
     public IReadOnlyList<Renderer> Renderers => _renderers;
 

@@ -13,5 +13,6 @@ public static class DeveloperScenes
         // Nothing but a camera object: the cheapest scene that still runs every frame phase.
         catalog.Add(Empty, static (scene, _) => new GameObject(scene.Engine, "Main Camera"));
         catalog.Add(RenderDemoScene.Name, static (scene, _) => RenderDemoScene.Build(scene));
+        catalog.Add(TextDemoScene.Name, static (scene, _) => TextDemoScene.Build(scene));
     }
 }
