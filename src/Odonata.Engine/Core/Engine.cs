@@ -24,8 +24,10 @@ public sealed class Engine : IDisposable
 
     private readonly List<EngineSystem> _systems = new();
     private readonly Dictionary<Type, EngineSystem> _systemsByType = new();
-    private readonly List<GameObject> _destroyQueue = new();
-    private readonly List<Component> _componentDestroyQueue = new();
+    private List<GameObject> _destroyQueue = new();
+    private List<Component> _componentDestroyQueue = new();
+    private List<GameObject> _destroyingNow = new();
+    private List<Component> _componentsDestroyingNow = new();
     private readonly List<(object Target, double DueAt)> _delayedDestroys = new();
     private readonly Dictionary<string, int> _exceptionKeys = new();
     private readonly List<string> _exceptionMessages = new();
@@ -278,17 +280,18 @@ public sealed class Engine : IDisposable
         // Callbacks may destroy more: keep going until the queues are empty.
         while (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0)
         {
+            // Swap in the spare lists: destroys made by these callbacks queue for the next round.
             if (_componentDestroyQueue.Count > 0)
             {
-                var comps = _componentDestroyQueue.ToArray();
-                _componentDestroyQueue.Clear();
-                foreach (var c in comps) FinishDestroy(c, detach: true);
+                (_componentsDestroyingNow, _componentDestroyQueue) = (_componentDestroyQueue, _componentsDestroyingNow);
+                foreach (var c in _componentsDestroyingNow) FinishDestroy(c, detach: true);
+                _componentsDestroyingNow.Clear();
             }
             if (_destroyQueue.Count > 0)
             {
-                var objs = _destroyQueue.ToArray();
-                _destroyQueue.Clear();
-                foreach (var o in objs) FinishDestroy(o);
+                (_destroyingNow, _destroyQueue) = (_destroyQueue, _destroyingNow);
+                foreach (var o in _destroyingNow) FinishDestroy(o);
+                _destroyingNow.Clear();
             }
         }
     }

@@ -127,8 +127,7 @@ internal sealed class Invoker
         foreach (var c in _calls)
             if (c.State == ScheduledCallState.Waiting && c.NotBeforeFrame <= frame && now + 1e-6 >= c.DueAt)
                 _due.Add(c);
-        if (_due.Count > 1)
-            _due.Sort(ByDueTime.Instance);
+        SortByDueTime(_due);
         foreach (var c in _due)
         {
             if (c.State != ScheduledCallState.Waiting) continue;
@@ -164,16 +163,25 @@ internal sealed class Invoker
 
     public void CancelOwner(Behaviour owner) => Cancel(owner, null);
 
-    // A comparer object rather than a lambda: List.Sort wraps a Comparison in a new object every call.
-    private sealed class ByDueTime : IComparer<ScheduledCall>
+    // Insertion sort: the due list is nearly in order already, it is stable, and unlike List.Sort
+    // with a comparer it allocates nothing.
+    private static void SortByDueTime(List<ScheduledCall> calls)
     {
-        public static readonly ByDueTime Instance = new();
-        public int Compare(ScheduledCall? a, ScheduledCall? b)
+        for (var i = 1; i < calls.Count; i++)
         {
-            var byTime = a!.DueAt.CompareTo(b!.DueAt);
-            return byTime != 0 ? byTime : a.Sequence.CompareTo(b.Sequence);
+            var c = calls[i];
+            var j = i - 1;
+            while (j >= 0 && Later(calls[j], c))
+            {
+                calls[j + 1] = calls[j];
+                j--;
+            }
+            calls[j + 1] = c;
         }
     }
+
+    private static bool Later(ScheduledCall a, ScheduledCall b) =>
+        a.DueAt > b.DueAt || (a.DueAt == b.DueAt && a.Sequence > b.Sequence);
 
     public void Clear()
     {

@@ -1,0 +1,47 @@
+using Odonata.Engine;
+
+namespace Odonata.Engine.Tests.Core;
+
+public class CoreSteadyStateTests
+{
+    private sealed class Busy : Behaviour
+    {
+        public int Ticks;
+        protected override void Start()
+        {
+            StartRoutine(Loop());
+            InvokeRepeating(nameof(Tick), 0.1f, 0.25f);
+        }
+
+        protected override void Update() => Transform.Translate(0.001f, 0f, 0f);
+        protected override void FixedUpdate() => Transform.Rotate(0f, 0f, 1f);
+
+        private void Tick() => Ticks++;
+
+        private IEnumerator<Wait> Loop()
+        {
+            while (true)
+            {
+                yield return Wait.Seconds(0.3f);
+                yield return Wait.Frame;
+                yield return Wait.FixedStep;
+                yield return Wait.EndOfFrame;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_steady_frame_of_updates_routines_and_delayed_calls_allocates_nothing()
+    {
+        using var t = new TestEngine();
+        var parent = new GameObject("parent");
+        var busy = new List<Busy>();
+        for (var i = 0; i < 200; i++) busy.Add(new GameObject($"o{i}", parent.Transform).AddComponent<Busy>());
+        t.RunFor(3);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        t.RunFrames(240);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(busy, b => Assert.True(b.Ticks > 10));
+        t.AssertNoExceptions();
+    }
+}
