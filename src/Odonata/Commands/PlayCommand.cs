@@ -41,9 +41,17 @@ internal sealed class PlayCommand
 
     public Command Command { get; }
 
+    // Until the game registers its start scene, a player who runs the game sees the engine's demo.
+    private string DefaultScene()
+    {
+        foreach (var name in new[] { StartScene, DeveloperScenes.EngineDemo, DeveloperScenes.RenderDemo })
+            if (_ctx.Scenes.Has(name)) return name;
+        return DeveloperScenes.Empty;
+    }
+
     internal int Run(PlayArgs a)
     {
-        var scene = a.Scene ?? (_ctx.Scenes.Has(StartScene) ? StartScene : DeveloperScenes.Empty);
+        var scene = a.Scene ?? DefaultScene();
         if (!_ctx.Scenes.Has(scene)) throw new UsageException($"--scene: no scene named '{scene}' (scenes: {_ctx.SceneList})");
         if (a.DataDirectory is { Length: 0 }) throw new UsageException("--data-dir: the path is empty");
         if (_ctx.Window is null)

@@ -7,6 +7,8 @@ namespace Odonata.Scenes;
 public static class DeveloperScenes
 {
     public const string Empty = "Empty";
+    public const string EngineDemo = "EngineDemo";
+    public const string RenderDemo = RenderDemoScene.Name;
 
     public static void AddTo(SceneCatalog catalog)
     {

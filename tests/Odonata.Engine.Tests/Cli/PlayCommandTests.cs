@@ -71,7 +71,7 @@ public sealed class PlayCommandTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_start_scene_play_opens_the_empty_one()
+    public void Without_a_start_scene_play_opens_the_engine_demo()
     {
         var window = new FakeWindow(framesBeforeClose: 1);
         _cli.Window = _ => window;
@@ -79,7 +79,7 @@ public sealed class PlayCommandTests : IDisposable
         var result = _cli.Run("play", "--data-dir", _cli.PathOf("data"));
 
         Assert.Equal(0, result.Code);
-        Assert.Equal(["Empty"], window.Presented);
+        Assert.Equal([Odonata.Scenes.DeveloperScenes.RenderDemo], window.Presented);
     }
 
     [Fact]
