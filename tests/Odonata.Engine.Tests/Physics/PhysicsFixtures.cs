@@ -7,20 +7,18 @@ namespace Odonata.Engine.Tests.Physics;
 /// <summary>Records every contact callback its object hears, and can act on the first enter.</summary>
 public sealed class ContactLog : Behaviour
 {
-    public readonly List<(string Kind, Collider2D Other)> Events = new();
+    public readonly List<(string Kind, Collider2D Other, long Step)> Events = new();
     public readonly List<Collision2D> Collisions = new();
     public Action<ContactLog, Collider2D>? OnEnter;
-    public long LastFixedStep = -1;
 
     public int Count(string kind) => Events.Count(e => e.Kind == kind);
 
+    /// <summary>The fixed step during which the first event of this kind arrived.</summary>
+    public long StepOf(string kind) => Events.First(e => e.Kind == kind).Step;
+
     public int Count(string kind, Collider2D other) => Events.Count(e => e.Kind == kind && e.Other == other);
 
-    private void Note(string kind, Collider2D other)
-    {
-        Events.Add((kind, other));
-        LastFixedStep = GameObject.Engine.Clock.FixedStepCount;
-    }
+    private void Note(string kind, Collider2D other) => Events.Add((kind, other, GameObject.Engine.Clock.FixedStepCount));
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
