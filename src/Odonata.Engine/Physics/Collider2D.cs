@@ -26,6 +26,7 @@ public abstract class Collider2D : Component
     internal int ListIndex = -1;
     internal bool Dirty;
     internal uint SeenVersion;
+    internal Vector3 SeenScale;
     internal Rigidbody2D? Attached;
     internal Body? Host;
     internal Affine2 HostPose;
@@ -102,7 +103,9 @@ public abstract class Collider2D : Component
     {
         var fixture = _building!.CreateFixture(shape);
         fixture.Tag = this;
-        fixture.IsSensor = _isTrigger;
+        // Never a solver sensor, even for triggers: the solver's sensor test allocates on every
+        // step. A trigger's contacts are switched off before solving instead (see PhysicsSystem).
+        fixture.IsSensor = false;
         fixture.Friction = _friction;
         fixture.Restitution = _bounciness;
         Fixtures.Add(fixture);

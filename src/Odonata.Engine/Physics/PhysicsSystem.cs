@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
@@ -23,6 +24,8 @@ namespace Odonata.Engine.Physics;
 /// <item>Which pairs may touch is decided when the solver proposes a pair: a trigger pair always (the
 /// shared static body never pairs with itself, so one side has a body); a solid pair only with a
 /// dynamic body on one side. Anything else never becomes a contact.</item>
+/// <item>Trigger fixtures are not solver sensors (the solver's sensor test allocates); a contact with a
+/// trigger on either side is switched off before every solve, so it is reported but pushes nothing.</item>
 /// </list>
 /// Changes to components are queued and applied before the next step or query, never while the
 /// solver runs. Contacts are compared step to step per collider pair, and the differences are
@@ -49,6 +52,7 @@ public sealed class PhysicsSystem : EngineSystem
 
     private readonly CollisionFilterDelegate _filter;
     private readonly BeginContactDelegate _begin;
+    private readonly PreSolveDelegate _preSolve;
     private readonly QueryReportFixtureDelegate _pointQuery;
     private readonly QueryReportFixtureDelegate _circleQuery;
     private readonly RayCastReportFixtureDelegate _rayQuery;
@@ -71,6 +75,7 @@ public sealed class PhysicsSystem : EngineSystem
     {
         _filter = MayTouch;
         _begin = OnBeginContact;
+        _preSolve = OnPreSolve;
         _pointQuery = PointQuery;
         _circleQuery = CircleQuery;
         _rayQuery = RayQuery;
@@ -96,11 +101,17 @@ public sealed class PhysicsSystem : EngineSystem
     /// <summary>Collider pairs touching after the last step.</summary>
     public int TouchingPairCount => _touching.Count;
 
+    /// <summary>Wall time of the last step: syncing, solving, writing back and delivering contacts (callbacks included).</summary>
+    public double LastStepMilliseconds { get; private set; }
+
+    private long _stepStarted;
+
     private void CreateWorld()
     {
         World = new World(AVector2.Zero);
         World.ContactManager.ContactFilter = _filter;
         World.ContactManager.BeginContact = _begin;
+        World.ContactManager.PreSolve = _preSolve;
         StaticBody = World.CreateBody(AVector2.Zero, 0f, ABodyType.Static);
         // An empty body whose move asks the solver to pair up everything moved since the last search.
         _probe = World.CreateBody(AVector2.Zero, 0f, ABodyType.Static);
@@ -242,6 +253,7 @@ public sealed class PhysicsSystem : EngineSystem
             return;
         }
         c.SeenVersion = c.Transform.Version;
+        c.SeenScale = c.Transform.LossyScale;
         var host = rb is null ? StaticBody : rb.Body;
         if (host is null) return; // its body is switched off: nothing to carry it
         c.Build(host, HostPose(c, rb));
@@ -261,6 +273,7 @@ public sealed class PhysicsSystem : EngineSystem
 
     protected internal override void FixedStep()
     {
+        _stepStarted = Stopwatch.GetTimestamp();
         Flush();
         SyncFromTransforms();
         var dt = Engine.Clock.FixedDeltaTime;
@@ -311,17 +324,21 @@ public sealed class PhysicsSystem : EngineSystem
             if (version == c.SeenVersion) continue;
             c.SeenVersion = version;
             var rb = c.Attached;
-            // A body on the collider's own object always carries it; otherwise a re-parent may have changed that.
-            if (rb is null || rb.GameObject != c.GameObject || rb.IsDestroyed)
+            var t = c.Transform;
+            if (rb is not null && rb.GameObject == c.GameObject && !rb.IsDestroyed)
             {
-                if (c.FindRigidbody() != rb)
-                {
-                    MarkDirty(c);
-                    continue;
-                }
+                // Carried by its own object's body: only a new scale or a tilt out of the plane reshapes it.
+                var q = t.Rotation;
+                if (q.X == 0f && q.Y == 0f && t.LossyScale == c.SeenScale) continue;
+            }
+            else if (c.FindRigidbody() != rb)
+            {
+                MarkDirty(c); // re-parented onto another body, or off one
+                continue;
             }
             if (c.Host is null) continue;
-            if (!HostPose(c, rb).NearlyEquals(c.HostPose)) MarkDirty(c);
+            if (HostPose(c, rb).NearlyEquals(c.HostPose)) c.SeenScale = t.LossyScale;
+            else MarkDirty(c);
         }
         if (_dirtyBodies.Count > 0 || _dirtyColliders.Count > 0) Flush();
     }
@@ -415,8 +432,17 @@ public sealed class PhysicsSystem : EngineSystem
     private static bool MayTouch(Fixture a, Fixture b)
     {
         if (a.Tag is not Collider2D ca || b.Tag is not Collider2D cb) return false;
-        if (a.IsSensor || b.IsSensor) return true;
+        if (ca.IsTrigger || cb.IsTrigger) return true;
         return IsDynamic(ca) || IsDynamic(cb);
+    }
+
+    private static bool IsTriggerPair(Contact c) =>
+        ((Collider2D)c.FixtureA.Tag).IsTrigger || ((Collider2D)c.FixtureB.Tag).IsTrigger;
+
+    // Every step, for every contact, before the solver: a trigger pair is reported, never resolved.
+    private static void OnPreSolve(Contact contact, ref Manifold oldManifold)
+    {
+        if (IsTriggerPair(contact)) contact.Enabled = false;
     }
 
     private static bool IsDynamic(Collider2D c) => c.Attached is { BodyType: RigidbodyType2D.Dynamic };
@@ -426,8 +452,7 @@ public sealed class PhysicsSystem : EngineSystem
     {
         var fa = contact.FixtureA;
         var fb = contact.FixtureB;
-        if (fa.IsSensor || fb.IsSensor) return true;
-        if (fa.Tag is not Collider2D a || fb.Tag is not Collider2D b) return true;
+        if (fa.Tag is not Collider2D a || fb.Tag is not Collider2D b || a.IsTrigger || b.IsTrigger) return true;
         var key = new ColliderPair(a, b);
         var va = key.A == a ? fa.Body.LinearVelocity : fb.Body.LinearVelocity;
         var vb = key.A == a ? fb.Body.LinearVelocity : fa.Body.LinearVelocity;
@@ -470,6 +495,7 @@ public sealed class PhysicsSystem : EngineSystem
         {
             _exits.Clear();
             _enters.Clear();
+            LastStepMilliseconds = Stopwatch.GetElapsedTime(_stepStarted).TotalMilliseconds;
         }
     }
 
@@ -478,13 +504,14 @@ public sealed class PhysicsSystem : EngineSystem
         var head = World.ContactManager.ContactList;
         for (var c = head.Next; c != head; c = c.Next)
         {
-            if (!c.IsTouching || !c.Enabled) continue;
+            // A trigger pair's contact is switched off before solving, so only touching counts.
+            if (!c.IsTouching) continue;
             if (c.FixtureA.Tag is not Collider2D a || c.FixtureB.Tag is not Collider2D b) continue;
             var key = new ColliderPair(a, b);
             if (_touchingNext.ContainsKey(key)) continue; // another piece of the same pair
             var state = new PairState
             {
-                Trigger = c.FixtureA.IsSensor || c.FixtureB.IsSensor,
+                Trigger = a.IsTrigger || b.IsTrigger,
                 BodyObjectA = BodyObject(key.A),
                 BodyObjectB = BodyObject(key.B),
             };

@@ -97,4 +97,31 @@ public class SwitchingTests
         Assert.Same(again, box.AttachedRigidbody);
         t.AssertNoExceptions();
     }
+
+    [Fact]
+    public void A_scene_switch_leaves_nothing_of_the_old_world_and_the_new_scene_simulates_afresh()
+    {
+        using var t = new TestEngine();
+        var logs = new List<ContactLog>();
+        void Pair(Scene _)
+        {
+            var a = Build.Object("a", Vector2.Zero, BodyKind.Kinematic);
+            Build.Circle(a, 0.5f, trigger: true);
+            logs.Add(Build.Log(a));
+            Build.Circle(Build.Object("b", new Vector2(0.5f, 0)), 0.5f);
+        }
+        t.Engine.Scenes.Register("A", Pair);
+        t.Engine.Scenes.Register("B", Pair);
+        t.Engine.Scenes.Start("A");
+        t.RunFor(0.1);
+        Assert.Equal(1, logs[0].Count("TriggerEnter"));
+
+        SceneManager.LoadScene("B");
+        t.RunFor(0.2);
+        Assert.Equal(new[] { "TriggerEnter" }, logs[0].Events.Select(e => e.Kind)); // gone with its scene, unheard
+        Assert.Equal(new[] { "TriggerEnter" }, logs[1].Events.Select(e => e.Kind));
+        Assert.Equal(2, Build.Physics(t).ColliderCount);
+        Assert.Equal(1, Build.Physics(t).TouchingPairCount);
+        t.AssertNoExceptions();
+    }
 }
