@@ -45,7 +45,7 @@ public sealed class BoxCollider2D : Collider2D
     {
         Span<Vector2> c = stackalloc Vector2[4];
         Corners(toWorld, c);
-        var b = Bounds2D.Empty(c[0]);
+        var b = Bounds2D.At(c[0]);
         for (var i = 1; i < 4; i++) b = b.Including(c[i]);
         return b;
     }

@@ -16,7 +16,7 @@ public readonly record struct Bounds2D(Vector2 Min, Vector2 Max)
     public bool Intersects(Bounds2D other) =>
         Min.X <= other.Max.X && other.Min.X <= Max.X && Min.Y <= other.Max.Y && other.Min.Y <= Max.Y;
 
-    internal static Bounds2D Empty(Vector2 at) => new(at, at);
+    internal static Bounds2D At(Vector2 point) => new(point, point);
 
     internal Bounds2D Including(Vector2 p) => new(Vector2.Min(Min, p), Vector2.Max(Max, p));
 }

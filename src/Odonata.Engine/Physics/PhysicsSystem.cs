@@ -101,7 +101,7 @@ public sealed class PhysicsSystem : EngineSystem
     /// <summary>Collider pairs touching after the last step.</summary>
     public int TouchingPairCount => _touching.Count;
 
-    /// <summary>Wall time of the last step: syncing, solving, writing back and delivering contacts (callbacks included).</summary>
+    /// <summary>Wall time from the start of the last step to the end of its contact delivery: syncing, solving, writing back, callbacks.</summary>
     public double LastStepMilliseconds { get; private set; }
 
     private long _stepStarted;
@@ -354,6 +354,7 @@ public sealed class PhysicsSystem : EngineSystem
             if (body is null || !rb.Simulated)
             {
                 rb.HasMoveTarget = false;
+                rb.PendingForce = Vector2.Zero;
                 continue;
             }
             switch (rb.BodyType)

@@ -52,8 +52,8 @@ public sealed class PolygonCollider2D : Collider2D
 
     private protected override Bounds2D ComputeBounds(in Affine2 toWorld)
     {
-        if (_points.Length == 0) return Bounds2D.Empty(toWorld.Apply(Offset));
-        var b = Bounds2D.Empty(toWorld.Apply(_points[0] + Offset));
+        if (_points.Length == 0) return Bounds2D.At(toWorld.Apply(Offset));
+        var b = Bounds2D.At(toWorld.Apply(_points[0] + Offset));
         for (var i = 1; i < _points.Length; i++) b = b.Including(toWorld.Apply(_points[i] + Offset));
         return b;
     }

@@ -150,8 +150,9 @@ public sealed class Rigidbody2D : Component
     }
 
     /// <summary>
-    /// Moves the body to <paramref name="position"/> over the next step, sweeping through what lies
-    /// between (a transform move would jump). Its velocity afterwards is what it was before.
+    /// Moves the body to <paramref name="position"/> during the next step by giving it the velocity
+    /// that gets it there, so what it runs into is pushed at that speed (a transform move teleports).
+    /// Its velocity afterwards is what it was before. Moves beyond the solver's reach in one step jump.
     /// </summary>
     public void MovePosition(Vector2 position)
     {

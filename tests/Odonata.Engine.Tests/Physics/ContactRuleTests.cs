@@ -26,6 +26,8 @@ public class ContactRuleTests
         enemy.AddComponent<TransformMover>().Step = new Vector2(-0.02f, 0);
         var shotLogs = new[] { Build.Log(shot), Build.Log(shot) };
         var enemyLogs = new[] { Build.Log(enemy), Build.Log(enemy) };
+        shotLogs[1].Enabled = false; // disabled behaviours hear contacts too
+        enemyLogs[1].Enabled = false;
 
         t.RunFor(0.5); // the shot is inside the enemy by now
         foreach (var log in shotLogs)

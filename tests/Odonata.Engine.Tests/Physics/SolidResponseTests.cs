@@ -118,6 +118,25 @@ public class SolidResponseTests
     }
 
     [Fact]
+    public void A_force_lasts_one_step_and_an_impulse_changes_velocity_at_once_by_its_size_over_the_mass()
+    {
+        using var t = new TestEngine(frameSeconds: 0.02);
+        var rb = Build.Object("o", Vector2.Zero, BodyKind.Dynamic).GetComponent<Rigidbody2D>()!;
+        rb.Mass = 2f;
+        rb.AddForce(new Vector2(0, 1), ForceMode2D.Impulse);
+        Near(0.5f, rb.Velocity.Y, 1e-6f, "impulse");
+        rb.AddForce(new Vector2(10, 0));
+        t.RunFrames(1);
+        Near(0.1f, rb.Velocity.X, 1e-5f, "10 N on 2 kg for 0.02 s");
+        t.RunFrames(5);
+        Near(0.1f, rb.Velocity.X, 1e-5f, "and no more after it");
+
+        rb.IsKinematic = true;
+        rb.AddForce(new Vector2(100, 0), ForceMode2D.Impulse);
+        Near(0.1f, rb.Velocity.X, 1e-5f, "a kinematic body ignores forces");
+    }
+
+    [Fact]
     public void Gravity_follows_the_world_setting_and_each_body_scale()
     {
         using var t = new TestEngine();
