@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Odonata.Engine.Physics;
 
 namespace Odonata.Engine;
 
@@ -66,6 +67,18 @@ public abstract class Component
     protected virtual void OnBecameInvisible() { }
     protected virtual void OnApplicationQuit() { }
 
+    /// <summary>A trigger collider of this object (or of its rigid body) began touching <paramref name="other"/>.</summary>
+    protected virtual void OnTriggerEnter2D(Collider2D other) { }
+
+    /// <summary>A trigger contact ended: the colliders parted, or one was switched off or destroyed.</summary>
+    protected virtual void OnTriggerExit2D(Collider2D other) { }
+
+    /// <summary>A solid contact began; <paramref name="collision"/> describes it from this object's side.</summary>
+    protected virtual void OnCollisionEnter2D(Collision2D collision) { }
+
+    /// <summary>A solid contact ended: the colliders parted, or one was switched off or destroyed.</summary>
+    protected virtual void OnCollisionExit2D(Collision2D collision) { }
+
     /// <summary>The engine's one door into the protected callbacks.</summary>
     internal void Dispatch(Lifecycle.CallKind kind)
     {
@@ -82,6 +95,26 @@ public abstract class Component
             case Lifecycle.CallKind.OnBecameVisible: OnBecameVisible(); break;
             case Lifecycle.CallKind.OnBecameInvisible: OnBecameInvisible(); break;
             case Lifecycle.CallKind.OnApplicationQuit: OnApplicationQuit(); break;
+        }
+    }
+
+    /// <summary>The door into the trigger callbacks, which carry the other collider.</summary>
+    internal void DispatchTrigger(Lifecycle.CallKind kind, Collider2D other)
+    {
+        switch (kind)
+        {
+            case Lifecycle.CallKind.OnTriggerEnter2D: OnTriggerEnter2D(other); break;
+            case Lifecycle.CallKind.OnTriggerExit2D: OnTriggerExit2D(other); break;
+        }
+    }
+
+    /// <summary>The door into the collision callbacks, which carry the contact.</summary>
+    internal void DispatchCollision(Lifecycle.CallKind kind, Collision2D collision)
+    {
+        switch (kind)
+        {
+            case Lifecycle.CallKind.OnCollisionEnter2D: OnCollisionEnter2D(collision); break;
+            case Lifecycle.CallKind.OnCollisionExit2D: OnCollisionExit2D(collision); break;
         }
     }
 

@@ -231,6 +231,10 @@ internal sealed class Lifecycle
         OnBecameVisible,
         OnBecameInvisible,
         OnApplicationQuit,
+        OnTriggerEnter2D,
+        OnTriggerExit2D,
+        OnCollisionEnter2D,
+        OnCollisionExit2D,
     }
 
     internal void Call(Component c, CallKind kind)
@@ -238,6 +242,30 @@ internal sealed class Lifecycle
         try
         {
             c.Dispatch(kind);
+        }
+        catch (Exception e)
+        {
+            _engine.ReportException(c, KindNames[(int)kind], e);
+        }
+    }
+
+    internal void Call(Component c, CallKind kind, Physics.Collider2D other)
+    {
+        try
+        {
+            c.DispatchTrigger(kind, other);
+        }
+        catch (Exception e)
+        {
+            _engine.ReportException(c, KindNames[(int)kind], e);
+        }
+    }
+
+    internal void Call(Component c, CallKind kind, Physics.Collision2D collision)
+    {
+        try
+        {
+            c.DispatchCollision(kind, collision);
         }
         catch (Exception e)
         {
