@@ -23,6 +23,9 @@ public sealed class Engine : IDisposable
     [ThreadStatic] private static Engine? _current;
 
     private readonly List<EngineSystem> _systems = new();
+    // Phases walk this array: a system made during a phase (a first renderer spawned from a contact,
+    // say) replaces it and joins from the next phase on, without disturbing the walk.
+    private EngineSystem[] _phaseSystems = [];
     private readonly Dictionary<Type, EngineSystem> _systemsByType = new();
     private List<GameObject> _destroyQueue = new();
     private List<Component> _componentDestroyQueue = new();
@@ -100,6 +103,7 @@ public sealed class Engine : IDisposable
         var i = _systems.Count;
         while (i > 0 && _systems[i - 1].Order > system.Order) i--;
         _systems.Insert(i, system);
+        _phaseSystems = _systems.ToArray();
         return system;
     }
 
@@ -126,13 +130,13 @@ public sealed class Engine : IDisposable
             Clock.AdvanceFixed();
             Activation.FlushStarts();
             Activation.RunFixedUpdates();
-            foreach (var s in _systems) Guard(s, static x => x.FixedStep());
-            foreach (var s in _systems) Guard(s, static x => x.AfterFixedStep());
+            foreach (var s in _phaseSystems) Guard(s, static x => x.FixedStep());
+            foreach (var s in _phaseSystems) Guard(s, static x => x.AfterFixedStep());
             Routines.ResumeFixed();
             Clock.InFixedStep = false;
         }
 
-        foreach (var s in _systems) Guard(s, static x => x.BeforeUpdate());
+        foreach (var s in _phaseSystems) Guard(s, static x => x.BeforeUpdate());
         Activation.FlushStarts();
         Activation.RunUpdates();
         Routines.ResumeFrame();
@@ -140,8 +144,8 @@ public sealed class Engine : IDisposable
         RunDelayedDestroys();
         Activation.RunLateUpdates();
 
-        foreach (var s in _systems) Guard(s, static x => x.Visibility());
-        foreach (var s in _systems) Guard(s, static x => x.PrepareDraw());
+        foreach (var s in _phaseSystems) Guard(s, static x => x.Visibility());
+        foreach (var s in _phaseSystems) Guard(s, static x => x.PrepareDraw());
         Backend.Present(this);
         Routines.ResumeEndOfFrame();
 
@@ -358,7 +362,7 @@ public sealed class Engine : IDisposable
         Routines.Clear();
         Invoker.Clear();
         Activation.Clear();
-        foreach (var s in _systems) Guard(s, static x => x.SceneUnloaded());
+        foreach (var s in _phaseSystems) Guard(s, static x => x.SceneUnloaded());
     }
 
     /// <summary>Tells every component that the application quits, then tears the scene down.</summary>
@@ -371,7 +375,7 @@ public sealed class Engine : IDisposable
             foreach (var c in obj.Components.ToArray())
                 if (c.Awoken && !c.IsDestroyed) Activation.Call(c, Lifecycle.CallKind.OnApplicationQuit);
         UnloadScene();
-        foreach (var s in _systems) Guard(s, static x => x.Shutdown());
+        foreach (var s in _phaseSystems) Guard(s, static x => x.Shutdown());
     }
 
     // --- failures ---

@@ -277,3 +277,27 @@ public class LifecycleTests
         Assert.Single(lines, l => l.Contains("Enemys/Nothing"));
     }
 }
+
+public class EngineSystemTests
+{
+    private sealed class Late : EngineSystem
+    {
+        public int Draws;
+        protected internal override void PrepareDraw() => Draws++;
+    }
+
+    private sealed class Spawner : EngineSystem
+    {
+        protected internal override void BeforeUpdate() => Engine.GetSystem<Late>();
+    }
+
+    [Fact]
+    public void A_system_made_during_a_phase_joins_without_breaking_the_frame()
+    {
+        using var t = new TestEngine();
+        t.Engine.GetSystem<Spawner>();
+        t.RunFrames(3);
+        t.AssertNoExceptions();
+        Assert.Equal(3, t.Engine.GetSystem<Late>().Draws);
+    }
+}
