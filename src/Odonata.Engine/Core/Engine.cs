@@ -4,6 +4,17 @@ using Odonata.Engine.Storage;
 
 namespace Odonata.Engine;
 
+/// <summary>Stopwatch ticks of one frame's phases.</summary>
+public readonly record struct FrameTimings(int FixedSteps, long FixedTicks, long UpdateTicks, long DrawBuildTicks, long PresentTicks, long EndTicks)
+{
+    public static double Ms(long ticks) => ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+    public double FixedMs => Ms(FixedTicks);
+    public double UpdateMs => Ms(UpdateTicks);
+    public double DrawBuildMs => Ms(DrawBuildTicks);
+    public double PresentMs => Ms(PresentTicks);
+    public double TotalMs => Ms(FixedTicks + UpdateTicks + DrawBuildTicks + PresentTicks + EndTicks);
+}
+
 public sealed class EngineOptions
 {
     public IBackend? Backend { get; init; }
@@ -89,6 +100,9 @@ public sealed class Engine : IDisposable
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Where the last frame's time went, for benchmarks and the developer overlay.</summary>
+    public FrameTimings LastFrame { get; private set; }
+
     public void MakeCurrent() => _current = this;
 
     internal long NextInstanceId() => ++_nextInstanceId;
@@ -123,6 +137,7 @@ public sealed class Engine : IDisposable
         Input.BeginFrame();
         Backend.PollInput(Input, Clock.GameTime);
 
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         var steps = Clock.TakeFixedSteps();
         for (var i = 0; i < steps; i++)
         {
@@ -136,6 +151,7 @@ public sealed class Engine : IDisposable
             Clock.InFixedStep = false;
         }
 
+        var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (var s in _phaseSystems) Guard(s, static x => x.BeforeUpdate());
         Activation.FlushStarts();
         Activation.RunUpdates();
@@ -144,13 +160,17 @@ public sealed class Engine : IDisposable
         RunDelayedDestroys();
         Activation.RunLateUpdates();
 
+        var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (var s in _phaseSystems) Guard(s, static x => x.Visibility());
         foreach (var s in _phaseSystems) Guard(s, static x => x.PrepareDraw());
+        var t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         Backend.Present(this);
+        var t4 = System.Diagnostics.Stopwatch.GetTimestamp();
         Routines.ResumeEndOfFrame();
 
         ProcessDestroys();
         Scenes.ProcessPending();
+        LastFrame = new FrameTimings(steps, t1 - t0, t2 - t1, t3 - t2, t4 - t3, System.Diagnostics.Stopwatch.GetTimestamp() - t4);
         if (Backend.CloseRequested) QuitRequested = true;
     }
 
