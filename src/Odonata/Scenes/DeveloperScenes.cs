@@ -1,4 +1,5 @@
 using Odonata.Engine;
+using Odonata.Engine.Demo;
 using Odonata.Engine.Rendering.Demo;
 
 namespace Odonata.Scenes;
@@ -7,7 +8,7 @@ namespace Odonata.Scenes;
 public static class DeveloperScenes
 {
     public const string Empty = "Empty";
-    public const string EngineDemo = "EngineDemo";
+    public const string EngineDemo = EngineDemoScene.Name;
     public const string RenderDemo = RenderDemoScene.Name;
 
     public static void AddTo(SceneCatalog catalog)
@@ -16,5 +17,6 @@ public static class DeveloperScenes
         catalog.Add(Empty, static (scene, _) => new GameObject(scene.Engine, "Main Camera"));
         catalog.Add(RenderDemoScene.Name, static (scene, _) => RenderDemoScene.Build(scene));
         catalog.Add(TextDemoScene.Name, static (scene, _) => TextDemoScene.Build(scene));
+        catalog.Add(EngineDemoScene.Name, static (scene, _) => EngineDemoScene.Build(scene));
     }
 }

@@ -79,7 +79,7 @@ public sealed class PlayCommandTests : IDisposable
         var result = _cli.Run("play", "--data-dir", _cli.PathOf("data"));
 
         Assert.Equal(0, result.Code);
-        Assert.Equal([Odonata.Scenes.DeveloperScenes.RenderDemo], window.Presented);
+        Assert.Equal([Odonata.Scenes.DeveloperScenes.EngineDemo], window.Presented);
     }
 
     [Fact]
