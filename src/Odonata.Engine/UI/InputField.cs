@@ -220,8 +220,9 @@ public sealed class InputCaret : Graphic
         if (field is null || !field.CaretLit || field.TextComponent is not { } text) return;
         text.EndCaret(out var bottom, out var height);
         var w = field.CaretWidth;
+        var x = bottom.X + w * 0.5f; // a hair of room after the last glyph
         var color = field.CaretColor;
         context.SetTexture(null);
-        context.AddRect(new Rect(bottom.X, bottom.Y, bottom.X + w, bottom.Y + height), Vector2.Zero, Vector2.One, color with { A = color.A * text.DrawColor().A });
+        context.AddRect(new Rect(x, bottom.Y, x + w, bottom.Y + height), Vector2.Zero, Vector2.One, color with { A = color.A * text.DrawColor().A });
     }
 }

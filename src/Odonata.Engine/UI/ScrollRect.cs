@@ -55,6 +55,8 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         set => _viewport = value;
     }
 
+    public RectTransform RectTransform => GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
+
     public bool Horizontal { get; set; }
 
     public bool Vertical { get; set; } = true;

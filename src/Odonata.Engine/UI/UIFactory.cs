@@ -29,6 +29,14 @@ public sealed class UIFactory
     public Color TextColor { get; init; } = new(0.95f, 0.96f, 1f);
     public Color FaintTextColor { get; init; } = new(0.6f, 0.64f, 0.72f);
 
+    /// <summary>State tints of buttons and fields: hover brightens, a press darkens, disabled greys out.</summary>
+    public ColorBlock ControlColors { get; init; } = new(
+        Color.White,
+        new Color(1.2f, 1.2f, 1.2f),
+        new Color(0.7f, 0.7f, 0.75f),
+        Color.White,
+        new Color(0.55f, 0.55f, 0.6f, 0.6f));
+
     public Canvas Canvas(string name, RenderMode mode = RenderMode.ScreenSpace, int sortingOrder = 0)
     {
         var obj = new GameObject(Engine, name);
@@ -81,6 +89,7 @@ public sealed class UIFactory
         Slice(background);
         var button = background.GameObject.AddComponent<Button>();
         button.TargetGraphic = background;
+        button.Colors = ControlColors;
         var text = Text(background.Transform, "Label", label, size.Y * 0.42f, Vector2.Zero);
         text.RectTransform.Stretch();
         text.Bold = true;
@@ -177,6 +186,7 @@ public sealed class UIFactory
         text.RectTransform.Stretch();
         var field = background.GameObject.AddComponent<InputField>();
         field.TargetGraphic = background;
+        field.Colors = ControlColors;
         field.TextComponent = text;
         field.Placeholder = hint;
         return field;
