@@ -17,7 +17,8 @@ public enum RenderMode : byte
 /// Canvases draw over the world, lower <see cref="SortingOrder"/> first, then in creation order.
 /// A screen-space root sits at (540, 960), so its elements' positions are canvas units from the
 /// bottom left; a camera-space root follows the main camera at a scale of view width / 1080, so its
-/// elements' positions are world positions.
+/// elements' positions are world positions. A canvas belongs on a root object; one placed below
+/// another canvas is left out of that canvas and drawn on its own, as a root would be.
 /// </summary>
 public sealed class Canvas : Behaviour
 {

@@ -295,7 +295,7 @@ public sealed class UISystem : EngineSystem, IScreenDrawSource
                     break;
                 case PointerPhase.Up:
                     Move(e.Position);
-                    Release(e.Position);
+                    Release();
                     break;
             }
         }
@@ -367,7 +367,7 @@ public sealed class UISystem : EngineSystem, IScreenDrawSource
         if (d.PointerDrag is { } drag) Send(drag, PotentialDragCall, "initialize drag");
     }
 
-    private void Release(Vector2 position)
+    private void Release()
     {
         var d = _pointer;
         if (!_pressed) return;
@@ -384,7 +384,6 @@ public sealed class UISystem : EngineSystem, IScreenDrawSource
         d.PointerDrag = null;
         d.RawPointerPress = null;
         d.EligibleForClick = false;
-        _ = position;
     }
 
     private void Scroll(Vector2 position, Vector2 delta)

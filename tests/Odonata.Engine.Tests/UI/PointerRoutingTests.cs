@@ -100,14 +100,13 @@ public class PointerRoutingTests
         var panel = f.Box("panel", 540, 960, 400, 400);
         var first = Probe(panel, "first");
         var second = Probe(panel, "second");
-        var icon = f.Box("icon", 540, 960, 100, 100, panel.Transform); // no handler of its own
+        f.Box("icon", 540, 960, 100, 100, panel.Transform); // on top, with no handler of its own
         f.Tap(540, 960);
         Assert.Equal(["first.down", "first.up", "first.click"], Presses(first));
         Assert.Equal(["second.down", "second.up", "second.click"], Presses(second));
         second.Enabled = false;
         f.Tap(540, 960);
         Assert.Equal(3, Presses(second).Count());
-        _ = icon;
     }
 
     private sealed class Thrower : Behaviour, IPointerClickHandler

@@ -144,10 +144,9 @@ public class RectTransformTests
         f.Engine.RunFrame();
         Assert.True(Vector3.Distance(new Vector3(-1f, 300f, 0f), centre.Transform.Position) < 1e-4f);
         // It still draws where the canvas says, wherever the camera went.
-        var image = centre.GameObject.AddComponent<Image>();
+        centre.GameObject.AddComponent<Image>();
         f.Engine.RunFrame();
         var b = f.ScreenBounds();
         Assert.Equal((490f, 910f, 590f, 1010f), (b.XMin, b.YMin, b.XMax, b.YMax));
-        _ = image;
     }
 }
