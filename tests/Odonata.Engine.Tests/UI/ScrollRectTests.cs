@@ -157,4 +157,41 @@ public class ScrollRectTests
         Assert.Equal(1, clicks);
         Assert.True(scroll.VerticalNormalizedPosition < 0.9f);
     }
+
+    [Fact]
+    public void A_horizontal_view_runs_from_0_at_the_left_to_1_at_the_right_by_drag_and_wheel()
+    {
+        using var f = new UiFixture();
+        var scroll = f.Factory.ScrollView(f.Root, "strip", new Vector2(600f, 400f), 376f, out var content);
+        scroll.Horizontal = true;
+        scroll.Vertical = false;
+        scroll.Inertia = false;
+        content.AnchorMin = new Vector2(0f, 0f);
+        content.AnchorMax = new Vector2(0f, 1f);
+        content.Pivot = new Vector2(0f, 0.5f);
+        content.SizeDelta = new Vector2(1576f, 0f); // 1000 hidden past the 576-wide view
+        content.AnchoredPosition = Vector2.Zero;
+        f.Engine.RunFrame();
+        Assert.Equal(0f, scroll.HorizontalNormalizedPosition, 4);
+
+        f.Backend.Next(i =>
+        {
+            i.PushPointer(PointerPhase.Down, new Vector2(700, 960));
+            i.PushPointer(PointerPhase.Move, new Vector2(688, 960));
+        });
+        f.Engine.RunFrame();
+        f.Backend.Next(i => i.PushPointer(PointerPhase.Move, new Vector2(388, 960)));
+        f.Engine.RunFrame();
+        f.Backend.Next(i => i.PushPointer(PointerPhase.Up, new Vector2(388, 960)));
+        f.Engine.RunFrame();
+        Assert.Equal(0.3f, scroll.HorizontalNormalizedPosition, 4);
+        Assert.Equal(0f, content.AnchoredPosition.Y);
+
+        // With only a horizontal axis, the wheel's turn toward the player scrolls right.
+        f.Backend.Next(i => i.PushScroll(new Vector2(0f, -1f)));
+        f.Engine.RunFrame();
+        Assert.Equal(0.3f + scroll.ScrollSensitivity / 1000f, scroll.HorizontalNormalizedPosition, 4);
+        scroll.HorizontalNormalizedPosition = 1f;
+        Assert.Equal(-1000f, content.AnchoredPosition.X, 2);
+    }
 }
