@@ -147,6 +147,9 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
                 case PendingKind.Text:
                     input.PushText(e.Char);
                     break;
+                case PendingKind.Scroll:
+                    input.PushScroll(e.Position);
+                    break;
             }
         }
         _pending.Clear();
@@ -172,7 +175,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         for (var code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed()) _queued.Add(code);
     }
 
-    private enum PendingKind : byte { Pointer, KeyDown, KeyUp, Text }
+    private enum PendingKind : byte { Pointer, KeyDown, KeyUp, Text, Scroll }
 
     private readonly record struct Pending(PendingKind Kind, PointerPhase Phase, Vector2 Position, Key Key, char Char);
 
@@ -193,6 +196,10 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
             _pending.Add(new Pending(PendingKind.Pointer, PointerPhase.Down, position, Key.None, default));
         if (RL.IsMouseButtonReleased(MouseButton.Left))
             _pending.Add(new Pending(PendingKind.Pointer, PointerPhase.Up, position, Key.None, default));
+        // The wheel's move since the last poll, in notches (+y away from the player).
+        var wheel = RL.GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero)
+            _pending.Add(new Pending(PendingKind.Scroll, default, wheel, Key.None, default));
 
         if (!queueDrained) DrainKeyQueue();
         foreach (var code in _queued)

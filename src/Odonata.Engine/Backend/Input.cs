@@ -46,6 +46,9 @@ public sealed class InputState
     public IReadOnlyList<PointerEvent> PointerEvents => _pointerEvents;
     public IReadOnlyList<char> TextEntered => _text;
 
+    /// <summary>Wheel movement this frame, in notches: +y when the wheel turns away from the player (scroll up).</summary>
+    public Vector2 ScrollDelta { get; private set; }
+
     public bool GetKey(Key key) => _held.Contains(key);
     public bool GetKeyDown(Key key) => _pressed.Contains(key);
     public bool GetKeyUp(Key key) => _released.Contains(key);
@@ -56,6 +59,7 @@ public sealed class InputState
         _released.Clear();
         _pointerEvents.Clear();
         _text.Clear();
+        ScrollDelta = Vector2.Zero;
         PointerPressedThisFrame = false;
         PointerReleasedThisFrame = false;
     }
@@ -92,4 +96,10 @@ public sealed class InputState
     }
 
     public void PushText(char c) => _text.Add(c);
+
+    /// <summary>Adds wheel movement; several turns within a frame add up.</summary>
+    public void PushScroll(Vector2 delta)
+    {
+        if (float.IsFinite(delta.X) && float.IsFinite(delta.Y)) ScrollDelta += delta;
+    }
 }
