@@ -40,7 +40,8 @@ public static class Shape
         if (x >= 3f) return 1f;
         if (x <= -3f) return -1f;
         var x2 = x * x;
-        return x * (27f + x2) / (27f + 9f * x2);
+        // Rounding can land a hair past ±1 near the ends.
+        return Math.Clamp(x * (27f + x2) / (27f + 9f * x2), -1f, 1f);
     }
 
     /// <summary>Drives <paramref name="x"/> into the soft clipper, rescaled so a full-scale input stays full scale.</summary>

@@ -38,7 +38,7 @@ internal static class Radio
         OnePole s1 = default, s2 = default, s3 = default, syllableEnv = default, squelchEnv = default;
         Svf bandLow = default;
         OnePole bandHigh1 = default, bandHigh2 = default;
-        Svf staticBand = default;
+        Svf staticBand = default, staticTop = default;
         var beepOsc = new Osc();
 
         var syllableLeft = 0;
@@ -83,7 +83,8 @@ internal static class Radio
             var narrow = bandLow.LowPass(bandHigh2.High(bandHigh1.High(voice, 320f), 320f), 2800f, 0.8f);
             var radio = Shape.SoftClip(narrow * 3f) * 0.5f;
 
-            var noise = staticBand.BandPass(stat.White(), 2200f, 0.5f);
+            // Static comes through the same narrow speaker as the voice.
+            var noise = staticTop.LowPass(staticBand.HighPass(stat.White(), 400f, 0.7f), 3800f, 0.7f);
             var open = i < squelch || i >= frames - tail ? 1f : 0f;
             if (stat.Chance(25f)) crackle = 1f;
             crackle *= 0.99f;
