@@ -1,0 +1,161 @@
+using System.Numerics;
+using System.Text;
+using Odonata.Engine;
+using Odonata.Engine.Rendering;
+
+namespace Odonata.Game.Content.Art;
+
+/// <summary>
+/// The packed art kept in the data folder: raw atlas and tile pixels plus a manifest of every
+/// sprite's page, rectangle, pivot and scale, in a folder named by <see cref="GameInfo.ContentVersion"/>.
+/// A copy of another version is never read, so bumping the version repaints.
+/// </summary>
+internal static class ArtCache
+{
+    private const string Magic = "ODONATA-ART";
+    private const int Format = 1;
+
+    public static string FolderFor(string dataFolder) => Path.Combine(dataFolder, "art", $"v{GameInfo.ContentVersion}");
+
+    public static void Save(string dataFolder, PackedArt art)
+    {
+        var final = FolderFor(dataFolder);
+        if (File.Exists(Path.Combine(final, "manifest.bin"))) return;
+        var temp = final + ".tmp-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N");
+        Directory.CreateDirectory(temp);
+        try
+        {
+            var atlasIndex = new Dictionary<Texture, int>();
+            for (var i = 0; i < art.Atlases.Count; i++)
+            {
+                atlasIndex[art.Atlases[i]] = i;
+                File.WriteAllBytes(Path.Combine(temp, $"atlas{i}.rgba"), art.Atlases[i].Pixels);
+            }
+            for (var i = 0; i < art.Tiles.Count; i++)
+                File.WriteAllBytes(Path.Combine(temp, $"tile{i}.rgba"), art.Tiles[i].Texture.Pixels);
+
+            using (var stream = File.Create(Path.Combine(temp, "manifest.bin")))
+            using (var w = new BinaryWriter(stream, Encoding.UTF8))
+            {
+                w.Write(Magic);
+                w.Write(Format);
+                w.Write(GameInfo.ContentVersion);
+                w.Write(art.Atlases.Count);
+                foreach (var a in art.Atlases)
+                {
+                    w.Write(a.Name);
+                    w.Write(a.Width);
+                    w.Write(a.Height);
+                }
+                w.Write(art.Tiles.Count);
+                foreach (var (path, t) in art.Tiles)
+                {
+                    w.Write(path);
+                    w.Write(t.Name);
+                    w.Write(t.Width);
+                    w.Write(t.Height);
+                    w.Write((byte)t.Wrap);
+                    w.Write((byte)t.Filter);
+                }
+                w.Write(art.Items.Count);
+                foreach (var item in art.Items)
+                {
+                    w.Write(item.Path);
+                    w.Write((int)item.Group);
+                    w.Write(item.FramesPerSecond);
+                    w.Write(item.Frames.Count);
+                    foreach (var f in item.Frames) WriteSprite(w, f, atlasIndex);
+                    w.Write(item.Shadow is not null);
+                    if (item.Shadow is not null) WriteSprite(w, item.Shadow, atlasIndex);
+                }
+            }
+            Directory.CreateDirectory(Path.GetDirectoryName(final)!);
+            if (Directory.Exists(final)) Directory.Delete(final, true);
+            Directory.Move(temp, final);
+        }
+        finally
+        {
+            if (Directory.Exists(temp)) Directory.Delete(temp, true);
+        }
+    }
+
+    /// <summary>The stored art of this content version, or null when there is none or it is unreadable.</summary>
+    public static PackedArt? TryLoad(string dataFolder)
+    {
+        var folder = FolderFor(dataFolder);
+        var manifest = Path.Combine(folder, "manifest.bin");
+        if (!File.Exists(manifest)) return null;
+        try
+        {
+            using var stream = File.OpenRead(manifest);
+            using var r = new BinaryReader(stream, Encoding.UTF8);
+            if (r.ReadString() != Magic || r.ReadInt32() != Format || r.ReadInt32() != GameInfo.ContentVersion) return null;
+            var atlasCount = r.ReadInt32();
+            var atlases = new Texture[atlasCount];
+            for (var i = 0; i < atlasCount; i++)
+            {
+                var name = r.ReadString();
+                atlases[i] = new Texture(r.ReadInt32(), r.ReadInt32(), name);
+            }
+            var tileCount = r.ReadInt32();
+            var tiles = new List<(string, Texture)>(tileCount);
+            for (var i = 0; i < tileCount; i++)
+            {
+                var path = r.ReadString();
+                var name = r.ReadString();
+                var t = new Texture(r.ReadInt32(), r.ReadInt32(), name) { Wrap = (TextureWrap)r.ReadByte(), Filter = (TextureFilter)r.ReadByte() };
+                tiles.Add((path, t));
+            }
+            var itemCount = r.ReadInt32();
+            var items = new List<PackedItem>(itemCount);
+            for (var i = 0; i < itemCount; i++)
+            {
+                var path = r.ReadString();
+                var group = (AtlasGroup)r.ReadInt32();
+                var fps = r.ReadSingle();
+                var frames = new Sprite[r.ReadInt32()];
+                for (var f = 0; f < frames.Length; f++) frames[f] = ReadSprite(r, atlases);
+                var shadow = r.ReadBoolean() ? ReadSprite(r, atlases) : null;
+                items.Add(new PackedItem(path, group, frames, shadow, fps));
+            }
+            // Pixels straight into the textures' own buffers, in parallel.
+            Parallel.For(0, atlasCount + tileCount, i =>
+            {
+                var (file, texture) = i < atlasCount ? ($"atlas{i}.rgba", atlases[i]) : ($"tile{i - atlasCount}.rgba", tiles[i - atlasCount].Item2);
+                using var f = File.OpenRead(Path.Combine(folder, file));
+                if (f.Length != texture.Pixels.Length) throw new InvalidDataException($"{file} has {f.Length} bytes, not {texture.Pixels.Length}");
+                f.ReadExactly(texture.Pixels);
+                texture.MarkChanged();
+            });
+            return new PackedArt(atlases, items, tiles);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or EndOfStreamException or ArgumentException or UnauthorizedAccessException or AggregateException)
+        {
+            Log.Warn($"art cache in {folder} not used: {e.Message}");
+            return null;
+        }
+    }
+
+    private static void WriteSprite(BinaryWriter w, Sprite s, Dictionary<Texture, int> atlasIndex)
+    {
+        w.Write(atlasIndex[s.Texture]);
+        w.Write(s.Rect.X);
+        w.Write(s.Rect.Y);
+        w.Write(s.Rect.Width);
+        w.Write(s.Rect.Height);
+        w.Write(s.Pivot.X);
+        w.Write(s.Pivot.Y);
+        w.Write(s.PixelsPerUnit);
+        w.Write(s.Name);
+    }
+
+    private static Sprite ReadSprite(BinaryReader r, Texture[] atlases)
+    {
+        var page = r.ReadInt32();
+        if ((uint)page >= (uint)atlases.Length) throw new InvalidDataException($"sprite on page {page} of {atlases.Length}");
+        var rect = new RectInt(r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32());
+        var pivot = new Vector2(r.ReadSingle(), r.ReadSingle());
+        var ppu = r.ReadSingle();
+        return new Sprite(atlases[page], rect, pivot, ppu, r.ReadString());
+    }
+}

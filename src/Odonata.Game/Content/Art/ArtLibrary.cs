@@ -1,0 +1,331 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Odonata.Engine;
+using Odonata.Engine.Rendering;
+
+namespace Odonata.Game.Content.Art;
+
+/// <summary>One resource path of the library and what it holds.</summary>
+public sealed record ArtEntry(string Path, ArtKind Kind, AtlasGroup? Group, int FrameCount, bool HasShadow, float FramesPerSecond);
+
+/// <summary>How long the library took to come into being, in milliseconds.</summary>
+public sealed record ArtTimings(double PaintMs, double PackMs, double LoadMs, double SaveMs, double TotalMs, bool FromCache);
+
+/// <summary>
+/// All the game's painted art, by resource path: sprites and their frames and shadows packed into
+/// a few atlases (one per group, more pages only when a group outgrows one), repeating tiles, and
+/// particle effect looks. Painted once per process (or read back from a cache in the data folder).
+/// </summary>
+public sealed class ArtLibrary
+{
+    /// <summary>Side of an atlas page in pixels.</summary>
+    public const int AtlasSize = 2048;
+
+    public const string FramesSuffix = "#frames";
+    public const string ShadowSuffix = "#shadow";
+
+    /// <summary>Where the library itself is registered, for code that wants more than one asset.</summary>
+    public const string LibraryAssetPath = "Art/Library";
+
+    private static readonly Lazy<ArtLibrary> SharedLibrary = new(() => Build(), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly ConcurrentDictionary<string, Lazy<ArtLibrary>> CachedLibraries = new(StringComparer.Ordinal);
+
+    private readonly Dictionary<string, ArtEntry> _entries = new(StringComparer.Ordinal);
+    private readonly List<ArtEntry> _order = new();
+    private readonly Dictionary<string, IReadOnlyList<Sprite>> _frames = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Sprite> _shadows = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, EffectLook> _effects = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Texture> _tiles = new(StringComparer.Ordinal);
+    private readonly List<Texture> _atlases = new();
+
+    private ArtLibrary()
+    {
+    }
+
+    /// <summary>The library of this process, painted on first use.</summary>
+    public static ArtLibrary Shared => SharedLibrary.Value;
+
+    /// <summary>
+    /// The library of this process kept in <paramref name="dataFolder"/>: read back from there when
+    /// a copy for this <see cref="GameInfo.ContentVersion"/> exists, otherwise painted and stored.
+    /// </summary>
+    public static ArtLibrary ForDataFolder(string dataFolder) =>
+        CachedLibraries.GetOrAdd(Path.GetFullPath(dataFolder), static folder => new Lazy<ArtLibrary>(() => Build(folder), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+
+    /// <summary>A fresh library: painted, or with <paramref name="cacheFolder"/> read back from (or stored to) there.</summary>
+    public static ArtLibrary Build(string? cacheFolder = null)
+    {
+        var total = Stopwatch.StartNew();
+        if (cacheFolder is not null)
+        {
+            var load = Stopwatch.StartNew();
+            var cached = ArtCache.TryLoad(cacheFolder);
+            if (cached is not null)
+            {
+                var library = new ArtLibrary();
+                library.Fill(cached);
+                library.Timings = new ArtTimings(0, 0, load.Elapsed.TotalMilliseconds, 0, total.Elapsed.TotalMilliseconds, true);
+                return library;
+            }
+        }
+
+        var (packed, paintMs, packMs) = Paint();
+        var fresh = new ArtLibrary();
+        fresh.Fill(packed);
+        double saveMs = 0;
+        if (cacheFolder is not null)
+        {
+            var save = Stopwatch.StartNew();
+            try
+            {
+                ArtCache.Save(cacheFolder, packed);
+            }
+            catch (IOException e)
+            {
+                Log.Warn($"art cache not written: {e.Message}");
+            }
+            catch (UnauthorizedAccessException e)
+            {
+                Log.Warn($"art cache not written: {e.Message}");
+            }
+            saveMs = save.Elapsed.TotalMilliseconds;
+        }
+        fresh.Timings = new ArtTimings(paintMs, packMs, 0, saveMs, total.Elapsed.TotalMilliseconds, false);
+        return fresh;
+    }
+
+    public ArtTimings Timings { get; private set; } = new(0, 0, 0, 0, 0, false);
+
+    /// <summary>Every path in catalogue order.</summary>
+    public IReadOnlyList<ArtEntry> Entries => _order;
+
+    /// <summary>The atlas pages every sprite lives on.</summary>
+    public IReadOnlyList<Texture> Atlases => _atlases;
+
+    public IEnumerable<Texture> Tiles => _tiles.Values;
+
+    public bool Contains(string path) => _entries.ContainsKey(path);
+
+    public ArtEntry Entry(string path) =>
+        _entries.TryGetValue(path, out var e) ? e : throw new KeyNotFoundException($"no art at '{path}'");
+
+    /// <summary>The sprite at <paramref name="path"/>: the picture, or the first frame of an animation.</summary>
+    public Sprite Get(string path) =>
+        _frames.TryGetValue(path, out var f) ? f[0] : throw new KeyNotFoundException($"no sprite at '{path}'");
+
+    public bool TryGet(string path, out Sprite sprite)
+    {
+        sprite = null!;
+        if (!_frames.TryGetValue(path, out var f)) return false;
+        sprite = f[0];
+        return true;
+    }
+
+    /// <summary>The frames at <paramref name="path"/> in playing order (one for a still).</summary>
+    public IReadOnlyList<Sprite> Frames(string path) =>
+        _frames.TryGetValue(path, out var f) ? f : throw new KeyNotFoundException($"no sprite at '{path}'");
+
+    public float FramesPerSecond(string path) => Entry(path).FramesPerSecond;
+
+    /// <summary>The soft shadow of a flyer or a tall thing, or null when it casts none.</summary>
+    public Sprite? Shadow(string path) => _shadows.GetValueOrDefault(path);
+
+    public EffectLook Effect(string path) =>
+        _effects.TryGetValue(path, out var e) ? e : throw new KeyNotFoundException($"no effect at '{path}'");
+
+    /// <summary>A texture that repeats (ground, water, the laser arc).</summary>
+    public Texture Tile(string path) =>
+        _tiles.TryGetValue(path, out var t) ? t : throw new KeyNotFoundException($"no tile at '{path}'");
+
+    /// <summary>
+    /// Puts everything into the engine's resources: a sprite (first frame) at its path, frames at
+    /// path + <see cref="FramesSuffix"/>, a shadow at path + <see cref="ShadowSuffix"/>, effect
+    /// looks and tiles at their paths, and the library at <see cref="LibraryAssetPath"/>.
+    /// </summary>
+    public void RegisterInto(Odonata.Engine.Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var t = engine.Templates;
+        foreach (var e in _order)
+        {
+            switch (e.Kind)
+            {
+                case ArtKind.Sprite:
+                case ArtKind.Animation:
+                    t.RegisterAsset(e.Path, _frames[e.Path][0]);
+                    t.RegisterAsset(e.Path + FramesSuffix, _frames[e.Path]);
+                    break;
+                case ArtKind.Effect:
+                    t.RegisterAsset(e.Path, _effects[e.Path]);
+                    break;
+                case ArtKind.Tile:
+                    t.RegisterAsset(e.Path, _tiles[e.Path]);
+                    break;
+            }
+            if (_shadows.TryGetValue(e.Path, out var shadow)) t.RegisterAsset(e.Path + ShadowSuffix, shadow);
+        }
+        t.RegisterAsset(LibraryAssetPath, this);
+    }
+
+    /// <summary>Paints and packs everything once more and reports how long it took: a benchmark, not used by the game.</summary>
+    public static ArtTimings Benchmark(string? cacheFolder = null) => Build(cacheFolder).Timings;
+
+    // --- building ---
+
+    private void Fill(PackedArt packed)
+    {
+        _atlases.AddRange(packed.Atlases);
+        foreach (var item in packed.Items)
+        {
+            var kind = item.Frames.Count > 1 ? ArtKind.Animation : ArtKind.Sprite;
+            Add(new ArtEntry(item.Path, kind, item.Group, item.Frames.Count, item.Shadow is not null, item.FramesPerSecond));
+            _frames[item.Path] = item.Frames;
+            if (item.Shadow is not null) _shadows[item.Path] = item.Shadow;
+        }
+        foreach (var (path, texture) in packed.Tiles)
+        {
+            Add(new ArtEntry(path, ArtKind.Tile, null, 0, false, 0f));
+            _tiles[path] = texture;
+        }
+        foreach (var look in Effects.All(Get))
+        {
+            Add(new ArtEntry(look.Path, ArtKind.Effect, AtlasGroup.Effects, 0, false, 0f));
+            _effects[look.Path] = look;
+        }
+    }
+
+    private void Add(ArtEntry entry)
+    {
+        if (!_entries.TryAdd(entry.Path, entry)) throw new InvalidOperationException($"'{entry.Path}' is painted twice");
+        _order.Add(entry);
+    }
+
+    private static (PackedArt Packed, double PaintMs, double PackMs) Paint()
+    {
+        var paint = Stopwatch.StartNew();
+        var pictures = Catalog.Pictures();
+        var tiles = Catalog.Tiles();
+        var painted = new Painted[pictures.Count];
+        var tileTextures = new Texture[tiles.Count];
+        // Tiles are the longest jobs: start them first.
+        Parallel.For(0, tiles.Count + pictures.Count, i =>
+        {
+            if (i < tiles.Count) tileTextures[i] = tiles[i].Paint();
+            else painted[i - tiles.Count] = pictures[i - tiles.Count].Paint();
+        });
+        var paintMs = paint.Elapsed.TotalMilliseconds;
+
+        var pack = Stopwatch.StartNew();
+        var groups = Enum.GetValues<AtlasGroup>();
+        var pages = new List<Texture>[groups.Length];
+        var items = new PackedItem[pictures.Count];
+        Parallel.For(0, groups.Length, g => pages[g] = Pack(groups[g], pictures, painted, items));
+        var atlases = pages.SelectMany(p => p).ToList();
+        var packMs = pack.Elapsed.TotalMilliseconds;
+        var tileList = tiles.Select((t, i) => (t.Path, tileTextures[i])).ToList();
+        return (new PackedArt(atlases, items, tileList), paintMs, packMs);
+    }
+
+    /// <summary>Packs one group's pictures, tallest first, opening another page only when one is full.</summary>
+    private static List<Texture> Pack(AtlasGroup group, IReadOnlyList<PaintJob> jobs, Painted[] painted, PackedItem[] items)
+    {
+        // Each picture goes in cut to its painted pixels; the pivot moves with the cut.
+        var images = new List<(int Job, int Frame, Image Image, RectInt Area)>();
+        void Take(int job, int frame, Image image)
+        {
+            var whole = new RectInt(0, 0, image.Texture.Width, image.Texture.Height);
+            images.Add((job, frame, image, Pixels.OpaqueBounds(image.Texture, whole, 1) ?? new RectInt(0, 0, 1, 1)));
+        }
+        for (var j = 0; j < jobs.Count; j++)
+        {
+            if (jobs[j].Group != group) continue;
+            for (var f = 0; f < painted[j].Frames.Count; f++) Take(j, f, painted[j].Frames[f]);
+            if (painted[j].Shadow is { } shadow) Take(j, -1, shadow);
+        }
+        images.Sort((a, b) =>
+        {
+            var h = b.Area.Height.CompareTo(a.Area.Height);
+            return h != 0 ? h : b.Area.Width.CompareTo(a.Area.Width);
+        });
+        var pages = new List<TextureAtlas>();
+        var sprites = new Dictionary<(int, int), Sprite>();
+        foreach (var (job, frame, image, area) in images)
+        {
+            RectInt rect = default;
+            TextureAtlas? home = null;
+            foreach (var page in pages)
+            {
+                if (!page.TryReserve(area.Width, area.Height, out rect)) continue;
+                home = page;
+                break;
+            }
+            if (home is null)
+            {
+                home = new TextureAtlas(AtlasSize, AtlasSize, Padding, $"atlas-{group.ToString().ToLowerInvariant()}-{pages.Count}");
+                pages.Add(home);
+                if (!home.TryReserve(area.Width, area.Height, out rect))
+                    throw new InvalidOperationException($"{image.Texture.Name} ({area.Width}x{area.Height}) is larger than an atlas page");
+            }
+            Blit(image.Texture, area, home.Texture, rect, Padding);
+            sprites[(job, frame)] = new Sprite(home.Texture, rect, TrimmedPivot(image, area), image.PixelsPerUnit, image.Texture.Name);
+        }
+        foreach (var page in pages) page.Texture.MarkChanged();
+        for (var j = 0; j < jobs.Count; j++)
+        {
+            if (jobs[j].Group != group) continue;
+            var frames = new Sprite[painted[j].Frames.Count];
+            for (var f = 0; f < frames.Length; f++) frames[f] = sprites[(j, f)];
+            items[j] = new PackedItem(jobs[j].Path, group, frames, sprites.GetValueOrDefault((j, -1)), painted[j].FramesPerSecond);
+        }
+        return pages.Select(p => p.Texture).ToList();
+    }
+
+    private const int Padding = 2;
+
+    /// <summary>The pivot of <paramref name="image"/> measured in the cut-out <paramref name="area"/> (row 0 at the top).</summary>
+    private static Vector2 TrimmedPivot(Image image, RectInt area)
+    {
+        var w = image.Texture.Width;
+        var h = image.Texture.Height;
+        var px = image.Pivot.X * w;
+        var pyFromBottom = image.Pivot.Y * h;
+        var areaBottom = h - (area.Y + area.Height);
+        return new Vector2((px - area.X) / area.Width, (pyFromBottom - areaBottom) / area.Height);
+    }
+
+    /// <summary>Copies rows at a time, then rings the copy with its own edge pixels so filtering never reaches a neighbour.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Blit(Texture source, RectInt from, Texture target, RectInt to, int pad)
+    {
+        var src = source.Pixels.AsSpan();
+        var dst = target.Pixels.AsSpan();
+        var rowBytes = from.Width * 4;
+        for (var y = 0; y < from.Height; y++)
+            src.Slice(((from.Y + y) * source.Width + from.X) * 4, rowBytes).CopyTo(dst.Slice(((to.Y + y) * target.Width + to.X) * 4, rowBytes));
+        for (var y = 0; y < to.Height; y++)
+        {
+            var row = ((to.Y + y) * target.Width + to.X) * 4;
+            var first = dst.Slice(row, 4);
+            var last = dst.Slice(row + (to.Width - 1) * 4, 4);
+            for (var p = 1; p <= pad; p++)
+            {
+                first.CopyTo(dst.Slice(row - p * 4, 4));
+                last.CopyTo(dst.Slice(row + (to.Width - 1 + p) * 4, 4));
+            }
+        }
+        var span = (to.Width + 2 * pad) * 4;
+        var top = (to.Y * target.Width + to.X - pad) * 4;
+        var bottom = ((to.Y + to.Height - 1) * target.Width + to.X - pad) * 4;
+        for (var p = 1; p <= pad; p++)
+        {
+            dst.Slice(top, span).CopyTo(dst.Slice(top - p * target.Width * 4, span));
+            dst.Slice(bottom, span).CopyTo(dst.Slice(bottom + p * target.Width * 4, span));
+        }
+    }
+}
+
+internal sealed record PackedItem(string Path, AtlasGroup Group, IReadOnlyList<Sprite> Frames, Sprite? Shadow, float FramesPerSecond);
+
+internal sealed record PackedArt(IReadOnlyList<Texture> Atlases, IReadOnlyList<PackedItem> Items, IReadOnlyList<(string Path, Texture Texture)> Tiles);

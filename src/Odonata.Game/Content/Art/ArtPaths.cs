@@ -1,0 +1,74 @@
+namespace Odonata.Game.Content.Art;
+
+/// <summary>
+/// Resource paths of painted things that the content folders do not name themselves: the hero's
+/// looks, the shield, the effect sprites, the ground tiles and the interface kit.
+/// </summary>
+public static class ArtPaths
+{
+    public static string Hero(HeroLook look) => "Hero/" + look;
+
+    public const string ShieldCircle = "Hero/Shield/Circle";
+    public const string ShieldPoint = "Hero/Shield/Point";
+    public const string ShieldStar = "Hero/Shield/Star";
+
+    public const string ButterFly = "Enemys/ButterFly";
+    public const string TowerBag = "Enemys/TowerBag";
+
+    /// <summary>The laser gate's left emitter; the gate's own path.</summary>
+    public const string Laser = "Enemys/Laser";
+    public const string LaserRight = "Enemys/Laser/Right";
+    /// <summary>The arc between the emitters: a texture that repeats along the line.</summary>
+    public const string LaserBeam = "Enemys/Laser/Beam";
+
+    /// <summary>The tintable ring of a delivery point (red when off, green when on).</summary>
+    public static string PlaceMark(string placePath) => placePath + "/Mark";
+
+    /// <summary>Seamless ground of a world, a texture that repeats.</summary>
+    public static string Ground(World world) => "Ground/" + world;
+
+    /// <summary>The open water of a world that has it.</summary>
+    public static string Water(World world) => "Water/" + world;
+
+    public const string ParticleDot = "Particles/Dot";
+    public const string ParticleSpark = "Particles/Spark";
+    public const string ParticleSmoke = "Particles/Smoke";
+    public const string ParticleChip = "Particles/Chip";
+    public const string ParticleFlame = "Particles/Flame";
+    public const string ParticleRing = "Particles/Ring";
+    public const string ParticleFlash = "Particles/Flash";
+    public const string ParticleCoin = "Particles/Coin";
+    public const string ParticleHeart = "Particles/Heart";
+    public const string ParticleStar = "Particles/Star";
+    public const string ParticleSplinter = "Particles/Splinter";
+    public const string ParticleDroplet = "Particles/Droplet";
+    public const string ParticleWing = "Particles/Wing";
+
+    /// <summary>A few soft glints of light, for bonuses and the shield.</summary>
+    public const string EffectGlint = "Effects/Glint";
+    public const string NapalmFire = "Bullets/Napalm/Fire";
+    public const string NapalmTrace = "Bullets/Napalm/Trace";
+
+    public const string UiPanel = "UI/Panel";
+    public const string UiButton = "UI/Button/Normal";
+    public const string UiButtonPressed = "UI/Button/Pressed";
+    public const string UiButtonDisabled = "UI/Button/Disabled";
+    public const string UiLivesFrame = "UI/Bar/Lives/Frame";
+    public const string UiLivesFill = "UI/Bar/Lives/Fill";
+    public const string UiLostFrame = "UI/Bar/Lost/Frame";
+    public const string UiLostFill = "UI/Bar/Lost/Fill";
+    public const string UiBossFrame = "UI/Bar/Boss/Frame";
+    public const string UiBossFill = "UI/Bar/Boss/Fill";
+    public const string UiCoin = "UI/Icon/Coin";
+    public const string UiCrystal = "UI/Icon/Crystal";
+    public const string UiBullets = "UI/Icon/Bullets";
+    public const string UiRockets = "UI/Icon/Rockets";
+    public const string UiDoubleRockets = "UI/Icon/DoubleRockets";
+    public const string UiShells = "UI/Icon/CatapultShells";
+    public const string UiNapalm = "UI/Icon/Napalm";
+    public const string UiHeart = "UI/Icon/Lives";
+    public const string UiSkull = "UI/Icon/Lost";
+    public const string UiPause = "UI/Pause";
+    public const string UiCountdown = "UI/Countdown";
+    public const string UiMessage = "UI/Message";
+}

@@ -1,0 +1,188 @@
+using Odonata.Engine.Rendering;
+
+namespace Odonata.Game.Content.Art;
+
+/// <summary>What a resource path holds.</summary>
+public enum ArtKind
+{
+    /// <summary>One still picture.</summary>
+    Sprite,
+    /// <summary>A loop of frames (wing flaps, charging, blinking); <see cref="ArtLibrary.Get"/> gives the first.</summary>
+    Animation,
+    /// <summary>A particle burst or flame.</summary>
+    Effect,
+    /// <summary>A texture that repeats: ground, water, the laser arc.</summary>
+    Tile,
+}
+
+/// <summary>Which atlas a picture goes to: things drawn together share a texture.</summary>
+public enum AtlasGroup
+{
+    Characters,
+    Effects,
+    Scenery,
+    Ui,
+}
+
+internal sealed record PaintJob(string Path, AtlasGroup Group, Func<Painted> Paint);
+
+internal sealed record TileJob(string Path, Func<Texture> Paint);
+
+/// <summary>Every painted thing of the game, by resource path.</summary>
+internal static class Catalog
+{
+    public static IReadOnlyList<PaintJob> Pictures()
+    {
+        var list = new List<PaintJob>();
+        void Add(string path, AtlasGroup group, Func<Painted> paint) => list.Add(new PaintJob(path, group, paint));
+
+        // Characters: the hero, its shield and friends, every enemy, shots and weapons.
+        foreach (var look in Enum.GetValues<HeroLook>())
+            Add(ArtPaths.Hero(look), AtlasGroup.Characters, () => InsectPainter.Paint(Bestiary.Hero(look), framesPerSecond: 18f));
+        Add(ArtPaths.ShieldCircle, AtlasGroup.Characters, ArmsPainter.ShieldCircle);
+        Add(ArtPaths.ShieldPoint, AtlasGroup.Characters, ArmsPainter.ShieldPoint);
+        Add(ArtPaths.ShieldStar, AtlasGroup.Characters, ArmsPainter.ShieldStar);
+        Add("Objects/Helper", AtlasGroup.Characters, () => InsectPainter.Paint(Bestiary.Wingman(), framesPerSecond: 18f));
+        Add("Objects/Guest", AtlasGroup.Characters, () => InsectPainter.Paint(Bestiary.Guest("Objects/Guest", Style.Hex("#d8a040"), Style.Hex("#f8e8c0"), Style.Hex("#b0d040"), 141), framesPerSecond: 14f));
+        Add("Objects/Guest2", AtlasGroup.Characters, () => InsectPainter.Paint(Bestiary.Guest("Objects/Guest2", Style.Hex("#6ac84a"), Style.Hex("#e0f8d0"), Style.Hex("#f0d040"), 143), framesPerSecond: 14f));
+        Add("Objects/Guest3", AtlasGroup.Characters, () => InsectPainter.Paint(Bestiary.Guest("Objects/Guest3", Style.Hex("#4aa8e0"), Style.Hex("#d8eeff"), Style.Hex("#f0a040"), 147), framesPerSecond: 14f));
+
+        foreach (var world in Enum.GetValues<World>())
+        {
+            var small = Bestiary.SmallBeetle(world);
+            var big = Bestiary.BigBeetle(world);
+            var bee = Bestiary.Bee(world);
+            Add(small.Name, AtlasGroup.Characters, () => InsectPainter.Paint(small, framesPerSecond: 16f));
+            Add(big.Name, AtlasGroup.Characters, () => InsectPainter.Paint(big, framesPerSecond: 14f));
+            Add(bee.Name, AtlasGroup.Characters, () => InsectPainter.Paint(bee, framesPerSecond: 28f));
+        }
+        Add("Enemys/Fly", AtlasGroup.Characters, () => InsectPainter.Paint(Bestiary.Fly(), framesPerSecond: 28f));
+        Add("Enemys/Mosquito", AtlasGroup.Characters, () => InsectPainter.Paint(Bestiary.Mosquito(), framesPerSecond: 30f));
+        Add("Enemys/MosquitoBlack", AtlasGroup.Characters, () => InsectPainter.Paint(Bestiary.BlackMosquito(), framesPerSecond: 30f));
+        Add("Enemys/Mouse", AtlasGroup.Characters, BatPainter.Bat);
+        Add(ArtPaths.ButterFly, AtlasGroup.Characters, () => InsectPainter.Paint(Bestiary.Butterfly(), framesPerSecond: 8f));
+        Add(ArtPaths.TowerBag, AtlasGroup.Characters, ObjectsPainter.TowerBeetle);
+        Add(ArtPaths.Laser, AtlasGroup.Characters, () => ObjectsPainter.LaserEmitter(false));
+        Add(ArtPaths.LaserRight, AtlasGroup.Characters, () => ObjectsPainter.LaserEmitter(true));
+
+        Add("Bullets/BuletSimple", AtlasGroup.Characters, ArmsPainter.SimpleBullet);
+        Add("Bullets/HeroBullet", AtlasGroup.Characters, ArmsPainter.HeroBullet);
+        Add("Bullets/HeroRocket", AtlasGroup.Characters, ArmsPainter.HeroRocket);
+        Add("Bullets/HeroRocketB", AtlasGroup.Characters, ArmsPainter.HeroRocketBig);
+        Add("Bullets/CatBullet", AtlasGroup.Characters, () => ArmsPainter.CatapultShell(false));
+        Add("Bullets/CatBulletSmall", AtlasGroup.Characters, () => ArmsPainter.CatapultShell(true));
+        Add("Bullets/Napalm", AtlasGroup.Characters, ArmsPainter.Napalm);
+        Add("Bullets/BagBulet", AtlasGroup.Characters, ArmsPainter.BeetleBomb);
+        Add("Bullets/BeeBulet", AtlasGroup.Characters, ArmsPainter.BeeSting);
+        Add("Bullets/TowerBulletS", AtlasGroup.Characters, ArmsPainter.TowerShot);
+
+        Add("Weapons/DobleBullet", AtlasGroup.Characters, ArmsPainter.TwinGun);
+        Add("Weapons/DobleRocket", AtlasGroup.Characters, ArmsPainter.TwinRocket);
+        Add("Weapons/Catapult", AtlasGroup.Characters, ArmsPainter.Catapult);
+        Add("Weapons/RocketBig", AtlasGroup.Characters, () => ArmsPainter.BigRocket(false));
+        Add("Weapons/RocketBigX", AtlasGroup.Characters, () => ArmsPainter.BigRocket(true));
+        Add("Weapons/Napalm", AtlasGroup.Characters, ArmsPainter.NapalmThrower);
+        Add("Weapons/Help", AtlasGroup.Characters, ArmsPainter.TapHint);
+
+        // Mission objects.
+        Add("Objects/Bonus", AtlasGroup.Characters, ObjectsPainter.Bonus);
+        Add("Objects/Fugas", AtlasGroup.Characters, ObjectsPainter.Mine);
+        Add("Objects/Box", AtlasGroup.Characters, ObjectsPainter.Crate);
+        foreach (var (path, world) in Places)
+        {
+            Add(path, AtlasGroup.Scenery, () => ObjectsPainter.PlacePad(world, path));
+            Add(ArtPaths.PlaceMark(path), AtlasGroup.Scenery, () => ObjectsPainter.PlaceMark(ArtPaths.PlaceMark(path)));
+        }
+        Add("Objects/Boss2Splash", AtlasGroup.Scenery, ObjectsPainter.FrogPond);
+
+        // Scenery.
+        Add("Environment/Tree", AtlasGroup.Scenery, SceneryPainter.SwampTree);
+        Add("Environment/Torf", AtlasGroup.Scenery, SceneryPainter.Peat);
+        Add("Environment/WaterSplash", AtlasGroup.Scenery, SceneryPainter.SwampWater);
+        Add("Environment/Stones", AtlasGroup.Scenery, SceneryPainter.SwampStones);
+        Add("Environment/StoneSplash", AtlasGroup.Scenery, SceneryPainter.RockPuddle);
+        Add("Environment/StonesStone", AtlasGroup.Scenery, SceneryPainter.Boulders);
+        Add("Environment/Skelet", AtlasGroup.Scenery, SceneryPainter.Skeleton);
+        Add("Environment/StoneTree", AtlasGroup.Scenery, SceneryPainter.DeadTree);
+        Add("Environment/SandSplash", AtlasGroup.Scenery, SceneryPainter.DesertTuft);
+        Add("Environment/SandSplash2", AtlasGroup.Scenery, SceneryPainter.Sandstones);
+        Add("Environment/Palm", AtlasGroup.Scenery, SceneryPainter.Palm);
+        Add("Environment/SandTree", AtlasGroup.Scenery, SceneryPainter.Acacia);
+        Add("Environment/OnionSplash", AtlasGroup.Scenery, SceneryPainter.FlowerPatch);
+        Add("Environment/OnionSplash2", AtlasGroup.Scenery, SceneryPainter.CloverAndMushrooms);
+        Add("Environment/Kust", AtlasGroup.Scenery, SceneryPainter.Bush);
+        Add("Environment/StonesRiver", AtlasGroup.Scenery, SceneryPainter.RiverStone);
+        Add("Environment/StonesRiver2", AtlasGroup.Scenery, SceneryPainter.RiverStones);
+        foreach (var world in Enum.GetValues<World>())
+            Add(TowerPath(world), AtlasGroup.Scenery, () => SceneryPainter.Tower(world));
+
+        // Effect sprites.
+        Add(ArtPaths.ParticleDot, AtlasGroup.Effects, ParticlePainter.Dot);
+        Add(ArtPaths.ParticleSpark, AtlasGroup.Effects, ParticlePainter.Spark);
+        Add(ArtPaths.ParticleSmoke, AtlasGroup.Effects, ParticlePainter.Smoke);
+        Add(ArtPaths.ParticleChip, AtlasGroup.Effects, ParticlePainter.Chip);
+        Add(ArtPaths.ParticleFlame, AtlasGroup.Effects, ParticlePainter.Flame);
+        Add(ArtPaths.ParticleRing, AtlasGroup.Effects, ParticlePainter.Ring);
+        Add(ArtPaths.ParticleFlash, AtlasGroup.Effects, ParticlePainter.Flash);
+        Add(ArtPaths.ParticleCoin, AtlasGroup.Effects, ParticlePainter.Coin);
+        Add(ArtPaths.ParticleHeart, AtlasGroup.Effects, ParticlePainter.Heart);
+        Add(ArtPaths.ParticleStar, AtlasGroup.Effects, ParticlePainter.Star);
+        Add(ArtPaths.ParticleSplinter, AtlasGroup.Effects, ParticlePainter.Splinter);
+        Add(ArtPaths.ParticleDroplet, AtlasGroup.Effects, ParticlePainter.Droplet);
+        Add(ArtPaths.ParticleWing, AtlasGroup.Effects, ParticlePainter.WingBit);
+
+        // Interface.
+        Add(ArtPaths.UiPanel, AtlasGroup.Ui, UiPainter.Panel);
+        Add(ArtPaths.UiButton, AtlasGroup.Ui, () => UiPainter.Button(UiPainter.ButtonState.Normal));
+        Add(ArtPaths.UiButtonPressed, AtlasGroup.Ui, () => UiPainter.Button(UiPainter.ButtonState.Pressed));
+        Add(ArtPaths.UiButtonDisabled, AtlasGroup.Ui, () => UiPainter.Button(UiPainter.ButtonState.Disabled));
+        Add(ArtPaths.UiLivesFrame, AtlasGroup.Ui, () => UiPainter.BarFrame(ArtPaths.UiLivesFrame, 2.2f, UiPainter.Heart));
+        Add(ArtPaths.UiLivesFill, AtlasGroup.Ui, () => UiPainter.BarFill(ArtPaths.UiLivesFill, 1.92f, Style.Hex("#5ad84a"), Style.Hex("#1e7a2a")));
+        Add(ArtPaths.UiLostFrame, AtlasGroup.Ui, () => UiPainter.BarFrame(ArtPaths.UiLostFrame, 2.2f, UiPainter.Skull));
+        Add(ArtPaths.UiLostFill, AtlasGroup.Ui, () => UiPainter.BarFill(ArtPaths.UiLostFill, 1.92f, Style.Hex("#ff8a2a"), Style.Hex("#b0201a")));
+        Add(ArtPaths.UiBossFrame, AtlasGroup.Ui, () => UiPainter.BarFrame(ArtPaths.UiBossFrame, 3.6f, UiPainter.Skull, horns: true));
+        Add(ArtPaths.UiBossFill, AtlasGroup.Ui, () => UiPainter.BarFill(ArtPaths.UiBossFill, 3.32f, Style.Hex("#e04ad0"), Style.Hex("#6a1060")));
+        Add(ArtPaths.UiCoin, AtlasGroup.Ui, () => UiPainter.Icon(ArtPaths.UiCoin, UiPainter.Coin));
+        Add(ArtPaths.UiCrystal, AtlasGroup.Ui, () => UiPainter.Icon(ArtPaths.UiCrystal, UiPainter.Crystal));
+        Add(ArtPaths.UiBullets, AtlasGroup.Ui, () => UiPainter.Icon(ArtPaths.UiBullets, UiPainter.Bullets));
+        Add(ArtPaths.UiRockets, AtlasGroup.Ui, () => UiPainter.Icon(ArtPaths.UiRockets, UiPainter.Rockets));
+        Add(ArtPaths.UiDoubleRockets, AtlasGroup.Ui, () => UiPainter.Icon(ArtPaths.UiDoubleRockets, UiPainter.DoubleRockets));
+        Add(ArtPaths.UiShells, AtlasGroup.Ui, () => UiPainter.Icon(ArtPaths.UiShells, UiPainter.Shells));
+        Add(ArtPaths.UiNapalm, AtlasGroup.Ui, () => UiPainter.Icon(ArtPaths.UiNapalm, UiPainter.NapalmIcon));
+        Add(ArtPaths.UiHeart, AtlasGroup.Ui, () => UiPainter.Icon(ArtPaths.UiHeart, UiPainter.Heart));
+        Add(ArtPaths.UiSkull, AtlasGroup.Ui, () => UiPainter.Icon(ArtPaths.UiSkull, UiPainter.Skull));
+        Add(ArtPaths.UiPause, AtlasGroup.Ui, UiPainter.Pause);
+        Add(ArtPaths.UiCountdown, AtlasGroup.Ui, UiPainter.Countdown);
+        Add(ArtPaths.UiMessage, AtlasGroup.Ui, UiPainter.MessageBackdrop);
+        return list;
+    }
+
+    public static IReadOnlyList<TileJob> Tiles() =>
+    [
+        new(ArtPaths.Ground(World.Swamp), GroundPainter.Swamp),
+        new(ArtPaths.Ground(World.Rocks), GroundPainter.Rocks),
+        new(ArtPaths.Ground(World.Sands), GroundPainter.Sands),
+        new(ArtPaths.Ground(World.Meadows), GroundPainter.Meadows),
+        new(ArtPaths.Ground(World.River), GroundPainter.RiverBank),
+        new(ArtPaths.Water(World.River), GroundPainter.RiverWater),
+        new(ArtPaths.LaserBeam, ObjectsPainter.LaserBeam),
+    ];
+
+    public static readonly IReadOnlyList<(string Path, World World)> Places =
+    [
+        ("Objects/PlaceXSwamp", World.Swamp),
+        ("Objects/PlaceXStone", World.Rocks),
+        ("Objects/PlaceXSand", World.Sands),
+        ("Objects/PlaceXOnion", World.Meadows),
+        ("Objects/PlaceXRiver", World.River),
+    ];
+
+    public static string TowerPath(World world) => world switch
+    {
+        World.Swamp => "Environment/TowerSwamp",
+        World.Rocks => "Environment/TowerStone",
+        World.Sands => "Environment/TowerSand",
+        World.Meadows => "Environment/TowerOnion",
+        _ => "Environment/TowerRiver",
+    };
+}

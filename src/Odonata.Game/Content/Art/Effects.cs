@@ -1,0 +1,199 @@
+using System.Numerics;
+using Odonata.Engine;
+using Odonata.Engine.Rendering;
+
+namespace Odonata.Game.Content.Art;
+
+/// <summary>
+/// Every burst and flame of the game as an <see cref="EffectLook"/>, built from a few recipes
+/// (flash, fireball, smoke, sparks, debris, shock ring) scaled and tinted per effect.
+/// </summary>
+internal static class Effects
+{
+    private static Color H(string hex) => Style.Hex(hex);
+
+    private static readonly Color Fire = H("#ffb040");
+    private static readonly Color FireEnd = new(1f, 0.25f, 0.08f, 0f);
+    private static readonly Color Smoky = new(0.32f, 0.3f, 0.28f, 0.6f);
+
+    public static IReadOnlyList<EffectLook> All(Func<string, Sprite> sprite)
+    {
+        var dot = sprite(ArtPaths.ParticleDot);
+        var spark = sprite(ArtPaths.ParticleSpark);
+        var smoke = sprite(ArtPaths.ParticleSmoke);
+        var chip = sprite(ArtPaths.ParticleChip);
+        var flame = sprite(ArtPaths.ParticleFlame);
+        var ring = sprite(ArtPaths.ParticleRing);
+        var flash = sprite(ArtPaths.ParticleFlash);
+        var coin = sprite(ArtPaths.ParticleCoin);
+        var heart = sprite(ArtPaths.ParticleHeart);
+        var star = sprite(ArtPaths.ParticleStar);
+        var splinter = sprite(ArtPaths.ParticleSplinter);
+        var droplet = sprite(ArtPaths.ParticleDroplet);
+        var wing = sprite(ArtPaths.ParticleWing);
+
+        FlashLook Flash(float size, Color? colour = null, float life = 0.14f) => new(flash, size, life, colour ?? new Color(1f, 0.9f, 0.7f));
+
+        EmitterLook Sparks(int count, float k, Color colour, float speed = 3f) => new()
+        {
+            Sprite = spark, Name = "Sparks", StartColor = colour, Bursts = [new ParticleBurst(0f, count)],
+            StartSize = new FloatRange(0.06f * k, 0.13f * k), StartSpeed = new FloatRange(speed * 0.35f * k, speed * k),
+            StartLifetime = new FloatRange(0.18f, 0.42f), ShapeRadius = 0.04f * k, Gravity = new Vector2(0, -1.5f),
+            ColorOverLifetimeEnd = new Color(1f, 0.4f, 0.2f, 0f), SizeOverLifetimeEnd = 0.4f, Blend = BlendMode.Additive,
+            MaxParticles = count, SortingOffset = 3,
+        };
+
+        EmitterLook Fireball(int count, float k) => new()
+        {
+            Sprite = flame, Name = "Fire", StartColor = Fire, Bursts = [new ParticleBurst(0f, count)],
+            StartSize = new FloatRange(0.22f * k, 0.45f * k), StartSpeed = new FloatRange(0.2f * k, 1.4f * k),
+            StartLifetime = new FloatRange(0.25f, 0.5f), ShapeRadius = 0.12f * k, Gravity = new Vector2(0, 0.4f),
+            ColorOverLifetimeEnd = FireEnd, SizeOverLifetimeEnd = 1.6f, Blend = BlendMode.Additive,
+            MaxParticles = count, SortingOffset = 2,
+        };
+
+        EmitterLook Smoke(int count, float k, Color? colour = null, float life = 1.1f) => new()
+        {
+            Sprite = smoke, Name = "Smoke", StartColor = colour ?? Smoky, Bursts = [new ParticleBurst(0f, count)],
+            StartSize = new FloatRange(0.25f * k, 0.5f * k), StartSpeed = new FloatRange(0.1f * k, 0.7f * k),
+            StartLifetime = new FloatRange(life * 0.6f, life), ShapeRadius = 0.1f * k, Gravity = new Vector2(0.05f, 0.15f),
+            ColorOverLifetimeEnd = new Color(1f, 1f, 1f, 0f), SizeOverLifetimeEnd = 2.2f,
+            MaxParticles = count, SortingOffset = 0,
+        };
+
+        EmitterLook Debris(Sprite s, int count, float k, Color colour, string name = "Debris") => new()
+        {
+            Sprite = s, Name = name, StartColor = colour, Bursts = [new ParticleBurst(0f, count)],
+            StartSize = new FloatRange(0.05f * k, 0.11f * k), StartSpeed = new FloatRange(0.8f * k, 2.4f * k),
+            StartLifetime = new FloatRange(0.35f, 0.7f), ShapeRadius = 0.05f * k, Gravity = new Vector2(0, -2.5f),
+            ColorOverLifetimeStart = Color.White, ColorOverLifetimeEnd = new Color(0.6f, 0.6f, 0.6f, 0f), SizeOverLifetimeEnd = 0.7f,
+            MaxParticles = count, SortingOffset = 1,
+        };
+
+        EmitterLook Shock(float k, Color? colour = null) => new()
+        {
+            Sprite = ring, Name = "Shock", StartColor = colour ?? new Color(1f, 0.92f, 0.75f, 0.8f), Bursts = [new ParticleBurst(0f, 1)],
+            StartSize = 0.3f * k, StartSpeed = 0f, StartLifetime = 0.35f, Shape = ParticleShape.Point,
+            ColorOverLifetimeEnd = new Color(1f, 1f, 1f, 0f), SizeOverLifetimeEnd = 6f, Blend = BlendMode.Additive,
+            MaxParticles = 1, SortingOffset = 4,
+        };
+
+        EmitterLook Rising(Sprite s, int count, Color colour, float size, string name) => new()
+        {
+            Sprite = s, Name = name, StartColor = colour, Bursts = [new ParticleBurst(0f, count)],
+            StartSize = new FloatRange(size * 0.7f, size), StartSpeed = new FloatRange(0.6f, 1.6f),
+            StartLifetime = new FloatRange(0.6f, 1f), ShapeRadius = 0.1f, Gravity = new Vector2(0, 1.2f),
+            ColorOverLifetimeEnd = Color.White.WithAlpha(0f), SizeOverLifetimeEnd = 0.6f, MaxParticles = count, SortingOffset = 3,
+        };
+
+        EffectLook Explosion(string path, float k, bool rich = true, Color? debris = null) => new(path,
+            rich
+                ? [Smoke(Count(10, k), k), Fireball(Count(14, k), k), Sparks(Count(24, k), k, H("#ffd070")), Debris(chip, Count(10, k), k, debris ?? H("#5a4a3a")), Shock(k)]
+                : [Smoke(Count(5, k), k), Fireball(Count(8, k), k), Sparks(Count(12, k), k, H("#ffd070"))],
+            Flash(1.2f * k));
+
+        return
+        [
+            // Hits and small bursts.
+            new EffectLook("Exp/ExplodeSmall", [Smoke(3, 0.6f, null, 0.6f), Sparks(10, 0.7f, H("#ffd070"))], Flash(0.5f)),
+            new EffectLook("Exp/ExpBullet", [Sparks(7, 0.5f, H("#ffe08a"), 2.2f)], Flash(0.32f, H("#ffd070"), 0.08f)),
+            new EffectLook("Exp/ExpCatM", [Smoke(3, 0.6f, null, 0.7f), Fireball(6, 0.55f), Sparks(8, 0.6f, H("#ffc060"))], Flash(0.6f)),
+
+            // Insect deaths: bits of shell, a splash and a puff, in the creature's colours.
+            new EffectLook("Exp/ExplodeSmall2", [Smoke(2, 0.5f, new Color(0.8f, 0.78f, 0.72f, 0.5f), 0.6f), Debris(chip, 10, 0.8f, H("#b04a2a")), Sparks(8, 0.6f, H("#ffd070"))], Flash(0.55f)),
+            new EffectLook("Exp/ExplodeBag2", [Smoke(5, 0.9f, new Color(0.7f, 0.68f, 0.6f, 0.5f), 0.8f), Debris(chip, 16, 1.2f, H("#6a5a3a")), Debris(droplet, 10, 0.9f, H("#c8d040"), "Goo"), Sparks(14, 0.9f, H("#ffd070"))], Flash(0.9f)),
+            new EffectLook("Exp/ExplodeBee2", [Smoke(4, 0.7f, new Color(0.8f, 0.78f, 0.7f, 0.5f), 0.7f), Debris(chip, 10, 0.9f, H("#e8b02a")), Debris(wing, 4, 1.3f, Color.White, "Wings"), Sparks(12, 0.8f, H("#ffd070"))], Flash(0.8f)),
+            new EffectLook("Exp/ExplodeFly2", [Smoke(2, 0.45f, new Color(0.8f, 0.8f, 0.75f, 0.45f), 0.5f), Debris(droplet, 8, 0.6f, H("#8ac83a"), "Goo"), Debris(wing, 3, 1f, Color.White, "Wings")], Flash(0.45f, H("#e0ffb0"))),
+            new EffectLook("Exp/ExplodeMosquito2", [Smoke(2, 0.4f, new Color(0.8f, 0.75f, 0.75f, 0.45f), 0.5f), Debris(droplet, 8, 0.55f, H("#d0282a"), "Blood")], Flash(0.35f, H("#ffc0b0"))),
+
+            // Fire and blasts.
+            Explosion("Exp/ExplodeBag", 1.5f),
+            Explosion("Exp/ExplodeBig", 1.3f),
+            Explosion("Exp/ExplodeBoss1", 1.15f, rich: false),
+            Explosion("Exp/ExpRocketBig", 1f),
+            Explosion("Exp/ExpTowerS", 1f, debris: H("#7a6a5a")),
+            new EffectLook("Exp/ExpTowerSD",
+                [Smoke(10, 1.2f), Fireball(16, 1.2f), Sparks(28, 1.2f, H("#ff9a50")), Debris(chip, 14, 1.2f, H("#6a5a4a")), Shock(1.3f, new Color(1f, 0.6f, 0.4f, 0.8f))],
+                Flash(1.5f, H("#ffb080"))),
+            new EffectLook("Exp/FugasExp",
+                [Smoke(14, 1.5f), Fireball(20, 1.5f), Debris(droplet, 20, 1.4f, H("#cfe8ff"), "Splash"), Sparks(30, 1.4f, H("#ffd070")), Shock(1.8f)],
+                Flash(2f)),
+            new EffectLook("Exp/BossBigExp",
+                [Smoke(22, 2.2f, null, 1.6f), Fireball(34, 2.2f), Sparks(60, 2f, H("#ffd070"), 3.5f), Debris(chip, 20, 2f, H("#4a3a2a")), Shock(2.5f), Shock(1.6f, new Color(1f, 0.7f, 0.4f, 0.7f)) with { Name = "Shock2", StartLifetime = 0.5f }],
+                Flash(3f, null, 0.25f)),
+            new EffectLook("Exp/WoodExplode", [Smoke(4, 0.7f, new Color(0.6f, 0.5f, 0.4f, 0.5f), 0.8f), Debris(splinter, 16, 1.1f, Color.White, "Splinters"), Sparks(6, 0.6f, H("#ffc060"))], Flash(0.5f)),
+
+            // Muzzle flames: a short tongue of fire up the gun's axis.
+            new EffectLook("Exp/Fire",
+                [new EmitterLook
+                {
+                    Sprite = flame, Name = "Muzzle", StartColor = H("#ffd070"), Bursts = [new ParticleBurst(0f, 6)], Shape = ParticleShape.Cone,
+                    ConeAngle = 22f, ShapeRadius = 0.02f, StartSize = new FloatRange(0.12f, 0.22f), StartSpeed = new FloatRange(1.5f, 3.5f),
+                    StartLifetime = new FloatRange(0.06f, 0.13f), ColorOverLifetimeEnd = FireEnd, SizeOverLifetimeEnd = 0.5f,
+                    Blend = BlendMode.Additive, Space = SimulationSpace.Local, MaxParticles = 6, SortingOffset = 2,
+                }],
+                Flash(0.35f, H("#ffe0a0"), 0.06f)),
+            new EffectLook("Exp/SwampFire",
+                [new EmitterLook
+                {
+                    Sprite = flame, Name = "Muzzle", StartColor = H("#7af4ff"), Bursts = [new ParticleBurst(0f, 7)], Shape = ParticleShape.Cone,
+                    ConeAngle = 26f, ShapeRadius = 0.02f, StartSize = new FloatRange(0.12f, 0.24f), StartSpeed = new FloatRange(1.2f, 3f),
+                    StartLifetime = new FloatRange(0.08f, 0.16f), ColorOverLifetimeEnd = new Color(0.3f, 0.4f, 1f, 0f), SizeOverLifetimeEnd = 0.5f,
+                    Blend = BlendMode.Additive, Space = SimulationSpace.Local, MaxParticles = 7, SortingOffset = 2,
+                }],
+                Flash(0.4f, H("#a0f8ff"), 0.08f)),
+
+            // Celebrations.
+            new EffectLook("Exp/Salut",
+                [new EmitterLook
+                {
+                    Sprite = spark, Name = "Stars", StartColor = Color.White, Bursts = [new ParticleBurst(0f, 60)], StartSize = new FloatRange(0.08f, 0.16f),
+                    StartSpeed = new FloatRange(1.5f, 3.2f), StartLifetime = new FloatRange(0.9f, 1.5f), ShapeRadius = 0.05f, Gravity = new Vector2(0, -1.4f),
+                    ColorOverLifetimeEnd = new Color(1f, 0.8f, 0.6f, 0f), SizeOverLifetimeEnd = 0.3f, Blend = BlendMode.Additive, MaxParticles = 60, SortingOffset = 3,
+                }],
+                Flash(0.8f, Color.White, 0.2f)),
+            new EffectLook("Exp/ExpBonusX2", [Rising(star, 12, H("#ffd040"), 0.16f, "Stars"), Sparks(20, 0.9f, H("#ffc040")), Shock(1f, H("#ffd060"))], Flash(0.9f, H("#ffe080"))),
+            new EffectLook("Exp/ExpW2",
+                [new EmitterLook
+                {
+                    Sprite = spark, Name = "Fan", StartColor = H("#ffb040"), Bursts = [new ParticleBurst(0f, 24)], Shape = ParticleShape.Cone, ConeAngle = 110f,
+                    ShapeRadius = 0.05f, StartSize = new FloatRange(0.08f, 0.16f), StartSpeed = new FloatRange(1.5f, 3f), StartLifetime = new FloatRange(0.3f, 0.55f),
+                    ColorOverLifetimeEnd = new Color(1f, 0.5f, 0.2f, 0f), Blend = BlendMode.Additive, MaxParticles = 24, SortingOffset = 3,
+                }, Rising(star, 6, H("#ffd040"), 0.14f, "Stars")],
+                Flash(0.8f, H("#ffd080"))),
+            new EffectLook("Exp/ExpMonet5", [Rising(coin, 5, Color.White, 0.2f, "Coins") with { StartSpeed = new FloatRange(1f, 2f), Gravity = new Vector2(0, -2f) }, Sparks(10, 0.6f, H("#ffe070"))], Flash(0.5f, H("#ffe080"))),
+            new EffectLook("Exp/ExpMonet50",
+                [Rising(coin, 18, Color.White, 0.22f, "Coins") with { StartSpeed = new FloatRange(1.2f, 2.8f), Gravity = new Vector2(0, -2.2f) }, Sparks(24, 0.9f, H("#ffe070")), Shock(1f, H("#ffe070"))],
+                Flash(0.9f, H("#ffe080"))),
+            new EffectLook("Exp/ExpLives", [Rising(heart, 9, H("#ff5a7a"), 0.2f, "Hearts"), Sparks(14, 0.7f, H("#ff9ab0"))], Flash(0.8f, H("#ffb0c0"))),
+
+            // The napalm's walls of fire and its trail; they burn until stopped.
+            new EffectLook(ArtPaths.NapalmFire,
+                [new EmitterLook
+                {
+                    Sprite = flame, Name = "Flames", StartColor = H("#ffb040"), RateOverTime = 60f, Shape = ParticleShape.Box, BoxSize = new Vector2(0.3f, 0.1f),
+                    StartSize = new FloatRange(0.2f, 0.4f), StartSpeed = new FloatRange(0.3f, 0.9f), StartLifetime = new FloatRange(0.3f, 0.6f),
+                    Gravity = new Vector2(0, 0.6f), ColorOverLifetimeEnd = FireEnd, SizeOverLifetimeEnd = 1.5f, Blend = BlendMode.Additive,
+                    Looping = true, Duration = 1f, MaxParticles = 240, SortingOffset = 2,
+                }, Smoke(0, 0.6f) with { Bursts = [], RateOverTime = 10f, Looping = true, Duration = 1f, MaxParticles = 40, Shape = ParticleShape.Box, BoxSize = new Vector2(0.3f, 0.1f) }]),
+            new EffectLook(ArtPaths.NapalmTrace,
+                [new EmitterLook
+                {
+                    Sprite = flame, Name = "Trail", StartColor = H("#ff9a30"), RateOverDistance = 30f, RateOverTime = 20f, Shape = ParticleShape.Point,
+                    StartSize = new FloatRange(0.12f, 0.22f), StartSpeed = new FloatRange(0f, 0.3f), StartLifetime = new FloatRange(0.3f, 0.5f),
+                    ColorOverLifetimeEnd = FireEnd, SizeOverLifetimeEnd = 0.3f, Blend = BlendMode.Additive, Looping = true, Duration = 1f, MaxParticles = 120,
+                }]),
+
+            // A soft dot of light the game can drop anywhere: glints on bonuses and the shield.
+            new EffectLook(ArtPaths.EffectGlint,
+                [new EmitterLook
+                {
+                    Sprite = dot, Name = "Glint", StartColor = new Color(1f, 0.95f, 0.8f, 0.8f), Bursts = [new ParticleBurst(0f, 4)], Shape = ParticleShape.Circle,
+                    ShapeRadius = 0.1f, StartSize = new FloatRange(0.06f, 0.12f), StartSpeed = new FloatRange(0.1f, 0.4f), StartLifetime = new FloatRange(0.3f, 0.5f),
+                    Blend = BlendMode.Additive, MaxParticles = 4,
+                }]),
+        ];
+    }
+
+    private static int Count(int n, float k) => Math.Max(1, (int)MathF.Round(n * MathF.Sqrt(k)));
+}

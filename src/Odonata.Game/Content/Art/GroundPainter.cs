@@ -1,0 +1,329 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Odonata.Engine;
+using Odonata.Engine.Rendering;
+using SkiaSharp;
+
+namespace Odonata.Game.Content.Art;
+
+/// <summary>
+/// Seamless tiles of each world's ground and water: a base from wrapping noise, then details
+/// (weed, pebbles, blades, ripples) drawn again across every edge they cross, so the tile repeats
+/// without a seam.
+/// </summary>
+internal static class GroundPainter
+{
+    public const int Size = 512;
+
+    private static Color H(string hex) => Style.Hex(hex);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Smoothstep(float a, float b, float x)
+    {
+        var t = Math.Clamp((x - a) / (b - a), 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
+
+    private static float R(Random rng) => (float)rng.NextDouble();
+
+    private static float R(Random rng, float min, float max) => min + (max - min) * (float)rng.NextDouble();
+
+    /// <summary>One tile in world units (at the house resolution).</summary>
+    private static float Span => Size / Style.PixelsPerUnit;
+
+    private static Texture Paint(string name, Func<float, float, int, int, Color> shade, Action<Sketch, Random> details, int seed)
+    {
+        var pixels = new byte[Size * Size * 4];
+        Parallel.For(0, Size, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (y) =>
+        {
+            for (var x = 0; x < Size; x++)
+            {
+                var c = shade((x + 0.5f) / Size, (y + 0.5f) / Size, x, y);
+                var i = (y * Size + x) * 4;
+                pixels[i] = (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255);
+                pixels[i + 1] = (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255);
+                pixels[i + 2] = (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255);
+                pixels[i + 3] = 255;
+            }
+        });
+        using var s = new Sketch(Span, Span, Vector2.Zero);
+        Marshal.Copy(pixels, 0, s.Bitmap.GetPixels(), pixels.Length);
+        s.Bitmap.NotifyPixelsChanged();
+        details(s, new Random(seed));
+        var texture = s.ToImage(name).Texture;
+        texture.Wrap = TextureWrap.Repeat;
+        return texture;
+    }
+
+    /// <summary>Draws <paramref name="draw"/> at <paramref name="at"/> and again one tile over on every side it spills across.</summary>
+    private static void Wrapped(Vector2 at, float reach, Action<Vector2> draw)
+    {
+        var t = Span;
+        for (var dy = -1; dy <= 1; dy++)
+            for (var dx = -1; dx <= 1; dx++)
+            {
+                var p = at + new Vector2(dx * t, dy * t);
+                if (p.X + reach < 0 || p.X - reach > t || p.Y + reach < 0 || p.Y - reach > t) continue;
+                draw(p);
+            }
+    }
+
+    private static Vector2 Anywhere(Random rng) => new(R(rng) * Span, R(rng) * Span);
+
+    // --- the worlds ---
+
+    public static Texture Swamp()
+    {
+        var deepTone = H("#26311f");
+        var murkTone = H("#485430");
+        var siltTone = H("#67653a");
+        var algaeTone = H("#55752a");
+        return Paint(ArtPaths.Ground(World.Swamp), [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v, x, y) =>
+        {
+            var n = Noise.Fbm(u, v, 4, 5, 11);
+            var warp = Noise.Fbm(u, v, 3, 3, 12);
+            var silt = Noise.Fbm(u + 0.2f * warp, v + 0.2f * warp, 5, 4, 13);
+            var film = Noise.Fbm(u, v, 6, 3, 14);
+            var c = Color.Lerp(deepTone, murkTone, n);
+            c = Color.Lerp(c, siltTone, Smoothstep(0.55f, 0.75f, silt) * 0.6f);
+            c = Color.Lerp(c, algaeTone, Smoothstep(0.6f, 0.72f, film) * 0.7f);
+            var g = Noise.Grain(x, y, 15) * 0.015f;
+            return new Color(c.R + g, c.G + g, c.B + g);
+        }, (s, rng) =>
+        {
+            var p = Style.Of(World.Swamp);
+            for (var i = 0; i < 10; i++)
+            {
+                var at = Anywhere(rng);
+                var r = R(rng, 0.05f, 0.1f);
+                Wrapped(at, r * 3f, q =>
+                {
+                    for (var k = 0; k < 3; k++)
+                    {
+                        using var ring = Shapes.Ellipse(q, r * (1f + k * 0.7f), r * (0.7f + k * 0.5f), 0f);
+                        s.Stroke(ring, new Color(0.75f, 0.85f, 0.6f, 0.16f - k * 0.04f), 0.007f);
+                    }
+                });
+            }
+            for (var i = 0; i < 36; i++)
+            {
+                var centre = Anywhere(rng);
+                var count = rng.Next(5, 16);
+                for (var k = 0; k < count; k++)
+                {
+                    var at = centre + new Vector2(R(rng, -0.12f, 0.12f), R(rng, -0.12f, 0.12f));
+                    var r = R(rng, 0.01f, 0.022f);
+                    var colour = Color.Lerp(p.Plant, p.PlantLight, R(rng));
+                    Wrapped(at, r, q =>
+                    {
+                        using var dot = Shapes.Circle(q, r);
+                        s.Lit(dot, colour, 0.6f, 0.003f);
+                    });
+                }
+            }
+            for (var i = 0; i < 5; i++)
+            {
+                var at = Anywhere(rng);
+                var r = R(rng, 0.05f, 0.08f);
+                var turn = R(rng) * 360f;
+                Wrapped(at, r, q =>
+                {
+                    using var pad = ObjectsPainter.LilyPad(q, r, turn);
+                    s.Lit(pad, H("#5f8a2c"), 0.8f, 0.006f);
+                });
+            }
+        }, 16);
+    }
+
+    public static Texture Rocks()
+    {
+        var darkTone = H("#5c5a55");
+        var lightTone = H("#908d86");
+        var mossTone = H("#6a8a3a");
+        return Paint(ArtPaths.Ground(World.Rocks), [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v, x, y) =>
+        {
+            var (f1, f2) = Noise.Cells(u, v, 7, 21);
+            var edge = f2 - f1;
+            var tone = Noise.Fbm(u, v, 4, 4, 22);
+            var moss = Noise.Fbm(u, v, 5, 4, 23);
+            var c = Color.Lerp(darkTone, lightTone, tone);
+            // Slabs lit on their upper-left edges, dark in the cracks between them.
+            var crack = Smoothstep(0f, 0.1f, edge);
+            c = c * (0.5f + 0.5f * crack);
+            c = Color.Lerp(c, mossTone, Smoothstep(0.58f, 0.7f, moss) * (1f - crack * 0.5f) * 0.8f);
+            var g = Noise.Grain(x, y, 24) * 0.03f;
+            return new Color(c.R + g, c.G + g, c.B + g);
+        }, (s, rng) =>
+        {
+            var p = Style.Of(World.Rocks);
+            for (var i = 0; i < 70; i++)
+            {
+                var at = Anywhere(rng);
+                var rx = R(rng, 0.015f, 0.04f);
+                var ry = rx * R(rng, 0.6f, 1f);
+                var colour = Color.Lerp(p.Stone, p.GroundLight, R(rng));
+                var turn = R(rng) * 180f;
+                Wrapped(at, rx, q =>
+                {
+                    using var pebble = Shapes.Ellipse(q, rx, ry, turn);
+                    s.Lit(pebble, colour, 1f, 0.004f);
+                });
+            }
+        }, 25);
+    }
+
+    public static Texture Sands()
+    {
+        var troughTone = H("#d2a55c");
+        var crestTone = H("#f0d08c");
+        return Paint(ArtPaths.Ground(World.Sands), [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v, x, y) =>
+        {
+            var dune = Noise.Fbm(u, v, 2, 3, 31);
+            var warp = Noise.Fbm(u, v, 3, 3, 32);
+            // Wind ripples: a whole number of waves down the tile, bent by wrapping noise.
+            var phase = (v * 26f + warp * 4f + u * 2f) * MathF.Tau;
+            var ripple = MathF.Sin(phase);
+            var c = Color.Lerp(troughTone, crestTone, dune);
+            c = c * (1f + 0.07f * ripple);
+            var g = Noise.Grain(x, y, 33);
+            var sparkle = g > 0.97f ? 0.12f : 0f;
+            return new Color(c.R + g * 0.03f + sparkle, c.G + g * 0.03f + sparkle, c.B + g * 0.025f + sparkle);
+        }, (s, rng) =>
+        {
+            var p = Style.Of(World.Sands);
+            for (var i = 0; i < 26; i++)
+            {
+                var at = Anywhere(rng);
+                var rx = R(rng, 0.015f, 0.035f);
+                var colour = Color.Lerp(p.Stone, p.StoneDark, R(rng));
+                var turn = R(rng) * 180f;
+                Wrapped(at, rx, q =>
+                {
+                    using var pebble = Shapes.Ellipse(q, rx, rx * 0.7f, turn);
+                    s.Lit(pebble, colour, 1f, 0.004f);
+                });
+            }
+            for (var i = 0; i < 8; i++)
+            {
+                var at = Anywhere(rng);
+                var dir = Shapes.Polar(R(rng) * 360f, R(rng, 0.04f, 0.08f));
+                Wrapped(at, 0.1f, q => s.Line(q - dir, q + dir, H("#8a6a3a").WithAlpha(0.7f), 0.006f));
+            }
+        }, 34);
+    }
+
+    public static Texture Meadows()
+    {
+        var grassTone = H("#3f8a26");
+        var sunnyTone = H("#6cb83a");
+        var patchTone = H("#8ccc4a");
+        return Paint(ArtPaths.Ground(World.Meadows), [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v, x, y) =>
+        {
+            var n = Noise.Fbm(u, v, 4, 4, 41);
+            var patch = Noise.Fbm(u, v, 7, 3, 42);
+            var c = Color.Lerp(grassTone, sunnyTone, n);
+            c = Color.Lerp(c, patchTone, Smoothstep(0.55f, 0.75f, patch) * 0.5f);
+            var g = Noise.Grain(x, y, 43) * 0.03f;
+            return new Color(c.R + g, c.G + g * 1.2f, c.B + g * 0.5f);
+        }, (s, rng) =>
+        {
+            // Blades: short lit strokes in every direction, darker ones first.
+            using var blade = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeCap = SKStrokeCap.Round, StrokeWidth = 0.007f };
+            for (var pass = 0; pass < 2; pass++)
+            {
+                for (var i = 0; i < 1700; i++)
+                {
+                    var at = Anywhere(rng);
+                    var dir = Shapes.Polar(R(rng, 60f, 120f), R(rng, 0.03f, 0.06f));
+                    dir.X += R(rng, -0.02f, 0.02f);
+                    var colour = pass == 0 ? Color.Lerp(H("#2c6a1c"), H("#3f8a26"), R(rng)) : Color.Lerp(H("#7cc444"), H("#b0e070"), R(rng));
+                    blade.Color = Style.Sk(colour.WithAlpha(pass == 0 ? 0.7f : 0.8f));
+                    Wrapped(at, 0.07f, q => s.Canvas.DrawLine(q.X, q.Y, q.X + dir.X, q.Y + dir.Y, blade));
+                }
+            }
+            Color[] petals = [H("#ffffff"), H("#f8e04a"), H("#f4a0c0")];
+            for (var i = 0; i < 30; i++)
+            {
+                var at = Anywhere(rng);
+                var colour = petals[rng.Next(petals.Length)];
+                Wrapped(at, 0.03f, q =>
+                {
+                    for (var k = 0; k < 5; k++)
+                    {
+                        using var petal = Shapes.Circle(q + Shapes.Polar(k * 72f, 0.011f), 0.008f);
+                        s.Fill(petal, colour);
+                    }
+                    using var heart = Shapes.Circle(q, 0.006f);
+                    s.Fill(heart, H("#f0b020"));
+                });
+            }
+        }, 44);
+    }
+
+    /// <summary>The river world's banks: grey sand packed with pebbles.</summary>
+    public static Texture RiverBank()
+    {
+        var sandTone = H("#9a8e74");
+        var dryTone = H("#cfc4a6");
+        var dampTone = H("#7a705c");
+        return Paint(ArtPaths.Ground(World.River), [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v, x, y) =>
+        {
+            var n = Noise.Fbm(u, v, 4, 4, 51);
+            var damp = Noise.Fbm(u, v, 3, 3, 52);
+            var c = Color.Lerp(sandTone, dryTone, n);
+            c = Color.Lerp(c, dampTone, Smoothstep(0.55f, 0.75f, damp) * 0.5f);
+            var g = Noise.Grain(x, y, 53) * 0.035f;
+            return new Color(c.R + g, c.G + g, c.B + g);
+        }, (s, rng) =>
+        {
+            var p = Style.Of(World.River);
+            for (var i = 0; i < 220; i++)
+            {
+                var at = Anywhere(rng);
+                var rx = R(rng, 0.015f, 0.05f);
+                var colour = Color.Lerp(Color.Lerp(p.Stone, p.StoneDark, R(rng)), H("#b89a7a"), R(rng) * 0.4f);
+                var turn = R(rng) * 180f;
+                var ry = rx * R(rng, 0.6f, 0.9f);
+                Wrapped(at, rx, q =>
+                {
+                    using var pebble = Shapes.Ellipse(q, rx, ry, turn);
+                    s.Lit(pebble, colour, 1f, 0.004f);
+                });
+            }
+        }, 54);
+    }
+
+    /// <summary>Blue water flowing down the screen: long streaks, caustic light and flecks of foam.</summary>
+    public static Texture RiverWater()
+    {
+        var deepTone = H("#1c5f9c");
+        var shallowTone = H("#3a8dd0");
+        var streakTone = H("#7cc6f2");
+        var glintTone = H("#bfe8ff");
+        return Paint(ArtPaths.Water(World.River), [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v, x, y) =>
+        {
+            var n = Noise.Fbm(u, v, 3, 3, 61);
+            var streak = Noise.Fbm(u, v, 10, 2, 3, 62);
+            var (f1, f2) = Noise.Cells(u + 0.04f * n, v + 0.04f * n, 9, 63);
+            var caustic = 1f - Smoothstep(0f, 0.09f, f2 - f1);
+            var c = Color.Lerp(deepTone, shallowTone, n);
+            c = Color.Lerp(c, streakTone, Smoothstep(0.62f, 0.8f, streak) * 0.55f);
+            c = Color.Lerp(c, glintTone, caustic * 0.35f);
+            var g = Noise.Grain(x, y, 64) * 0.012f;
+            return new Color(c.R + g, c.G + g, c.B + g);
+        }, (s, rng) =>
+        {
+            for (var i = 0; i < 40; i++)
+            {
+                var at = Anywhere(rng);
+                var len = R(rng, 0.05f, 0.14f);
+                Wrapped(at, len, q =>
+                {
+                    using var fleck = Shapes.Ellipse(q, 0.01f, len * 0.5f, 0f);
+                    s.Soft(fleck, new Color(1f, 1f, 1f, 0.35f), 0.006f);
+                });
+            }
+        }, 65);
+    }
+}

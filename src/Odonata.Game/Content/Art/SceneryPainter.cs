@@ -1,0 +1,734 @@
+using System.Numerics;
+using Odonata.Engine;
+using SkiaSharp;
+
+namespace Odonata.Game.Content.Art;
+
+/// <summary>
+/// The landscape seen from a few metres up: tree crowns, reeds, rocks, palms, bushes, bones, peat,
+/// water patches, stones and the five towers. Built from a few shared pieces (a crown of lit leaf
+/// clumps, a lit stone, a reed clump, a foam ring) tinted by the world's palette.
+/// </summary>
+internal static class SceneryPainter
+{
+    private static Color H(string hex) => Style.Hex(hex);
+
+    private static float R(Random rng) => (float)rng.NextDouble();
+
+    private static float R(Random rng, float min, float max) => min + (max - min) * (float)rng.NextDouble();
+
+    // --- shared pieces ---
+
+    /// <summary>
+    /// A crown of leaves: a dark mass under lit clumps. Clumps nearer the upper left are drawn last
+    /// and lightest, which reads as a rounded crown under light from that side.
+    /// </summary>
+    public static void Crown(Sketch s, Random rng, Vector2 c, float radius, int clumps, Color leaf, Color dark, Color light, float flatness = 1f)
+    {
+        var list = new List<(Vector2 At, float R)>();
+        list.Add((c, radius * 0.55f));
+        for (var i = 0; i < clumps; i++)
+        {
+            var a = i * 360f / clumps + R(rng, -15f, 15f);
+            var d = radius * R(rng, 0.45f, 0.7f);
+            list.Add((c + Shapes.Polar(a, d) * new Vector2(1f, flatness), radius * R(rng, 0.3f, 0.42f)));
+        }
+        for (var i = 0; i < clumps / 2; i++)
+            list.Add((c + Shapes.Polar(R(rng) * 360f, radius * R(rng, 0.15f, 0.4f)), radius * R(rng, 0.25f, 0.35f)));
+
+        // Dark mass with the outline.
+        SKPath? mass = null;
+        foreach (var (at, r) in list)
+        {
+            using var blob = Shapes.Blob(at, r * 1.06f, r * 1.06f, 9, 0.12f, rng);
+            if (mass is null) mass = new SKPath(blob);
+            else
+            {
+                var u = mass.Op(blob, SKPathOp.Union);
+                if (u is not null)
+                {
+                    mass.Dispose();
+                    mass = u;
+                }
+            }
+        }
+        if (mass is null) return;
+        s.Fill(mass, dark);
+        s.Stroke(mass, Style.Darken(dark, 0.45f), Style.OutlineWidth * 1.2f);
+
+        // Lit clumps, lower right first.
+        list.Sort((a, b) => (a.At.Y - a.At.X).CompareTo(b.At.Y - b.At.X));
+        foreach (var (at, r) in list)
+        {
+            using var blob = Shapes.Blob(at, r, r, 9, 0.14f, rng);
+            using var shader = SKShader.CreateRadialGradient(new SKPoint(at.X - r * 0.4f, at.Y + r * 0.4f), r * 1.5f,
+                [Style.Sk(light), Style.Sk(leaf), Style.Sk(dark)], [0f, 0.45f, 1f], SKShaderTileMode.Clamp);
+            s.Fill(blob, shader);
+            // Leaf flecks on the lit side.
+            for (var k = 0; k < 7; k++)
+            {
+                var p = at + Shapes.Polar(R(rng, 90f, 200f), r * R(rng, 0.2f, 0.75f));
+                using var fleck = Shapes.Ellipse(p, r * 0.12f, r * 0.06f, R(rng) * 180f);
+                s.Fill(fleck, Style.Lighten(light, 0.25f).WithAlpha(0.5f));
+            }
+            for (var k = 0; k < 4; k++)
+            {
+                var p = at + Shapes.Polar(R(rng, -80f, 10f), r * R(rng, 0.4f, 0.85f));
+                using var fleck = Shapes.Ellipse(p, r * 0.1f, r * 0.05f, R(rng) * 180f);
+                s.Fill(fleck, Style.Darken(dark, 0.3f).WithAlpha(0.45f));
+            }
+        }
+        mass.Dispose();
+    }
+
+    /// <summary>A stone with a lit top face, a darker flank, a few cracks and optional moss.</summary>
+    public static void Stone(Sketch s, Random rng, Vector2 c, float rx, float ry, Color colour, Color? moss = null, bool wet = false)
+    {
+        var turn = R(rng) * 180f;
+        using var body = Shapes.Blob(c, rx, ry, 9, 0.12f, rng, turn);
+        s.Lit(body, colour, wet ? 1.3f : 1f);
+        using var top = Shapes.Blob(c + new Vector2(-rx * 0.18f, ry * 0.18f), rx * 0.6f, ry * 0.55f, 8, 0.12f, rng, turn);
+        s.Soft(top, Style.Lighten(colour, 0.25f).WithAlpha(0.55f), MathF.Min(rx, ry) * 0.15f);
+        var cv = s.Canvas;
+        cv.Save();
+        cv.ClipPath(body, SKClipOperation.Intersect, true);
+        for (var i = 0; i < 2; i++)
+        {
+            var p0 = c + Shapes.Polar(R(rng) * 360f, rx * 0.2f);
+            var p1 = p0 + Shapes.Polar(R(rng) * 360f, rx * 0.45f);
+            var p2 = p1 + Shapes.Polar(R(rng) * 360f, rx * 0.3f);
+            using var crack = Shapes.Polyline([p0, p1, p2]);
+            s.Stroke(crack, Style.Darken(colour, 0.5f).WithAlpha(0.55f), MathF.Max(0.005f, rx * 0.03f));
+        }
+        if (moss is { } m)
+        {
+            for (var i = 0; i < 4; i++)
+            {
+                var p = c + Shapes.Polar(R(rng, 90f, 180f), rx * R(rng, 0.2f, 0.8f));
+                using var tuft = Shapes.Blob(p, rx * R(rng, 0.15f, 0.3f), ry * R(rng, 0.12f, 0.25f), 7, 0.3f, rng);
+                s.Lit(tuft, m, 0.8f, 0f);
+            }
+        }
+        cv.Restore();
+        s.Rim(body, Style.Darken(colour, 0.6f).WithAlpha(0.6f), MathF.Min(rx, ry) * 0.25f);
+        if (wet) s.Gloss(body, 0.55f, 0.45f);
+    }
+
+    /// <summary>Reeds seen from above: thin blades fanning from a root, a few cattail heads.</summary>
+    public static void ReedClump(Sketch s, Random rng, Vector2 at, float height, int blades, Palette p)
+    {
+        using var base_ = Shapes.Circle(at, height * 0.2f);
+        s.Soft(base_, p.PlantDark.WithAlpha(0.6f), height * 0.08f);
+        for (var i = 0; i < blades; i++)
+        {
+            var a = R(rng) * 360f;
+            var len = height * R(rng, 0.6f, 1f);
+            var tip = at + Shapes.Polar(a, len);
+            using var blade = Shapes.Leaf(at, tip, height * 0.07f, R(rng, -0.15f, 0.15f), 0.3f);
+            var colour = Style.Mix(p.Plant, p.PlantLight, R(rng));
+            s.Lit(blade, colour, 0.7f, 0.005f);
+        }
+        for (var i = 0; i < blades / 3; i++)
+        {
+            var a = R(rng) * 360f;
+            var head = at + Shapes.Polar(a, height * R(rng, 0.2f, 0.5f));
+            using var stalk = Shapes.Polyline([at, head]);
+            s.Stroke(stalk, p.PlantDark, 0.008f);
+            using var cat = Shapes.Ellipse(head, 0.028f, 0.016f, a);
+            s.Lit(cat, H("#6a4226"), 1f, 0.005f);
+        }
+    }
+
+    /// <summary>White water round a rock: a broken ring and a wake trailing downstream (down the screen).</summary>
+    public static void Foam(Sketch s, Random rng, Vector2 c, float r)
+    {
+        for (var i = 0; i < 3; i++)
+        {
+            var rr = r * (1.05f + i * 0.18f);
+            using var b = new SKPathBuilder();
+            var start = R(rng, 0f, 40f);
+            b.AddArc(new SKRect(c.X - rr, c.Y - rr, c.X + rr, c.Y + rr), start, R(rng, 200f, 300f));
+            using var arc = b.Detach();
+            s.SoftStroke(arc, new Color(1f, 1f, 1f, 0.55f - i * 0.14f), r * 0.07f, r * 0.03f);
+        }
+        foreach (var side in (ReadOnlySpan<float>)[1f, -1f])
+        {
+            using var wake = Shapes.SmoothOpen([c + new Vector2(side * r * 0.9f, -r * 0.2f), c + new Vector2(side * r * 1.1f, -r * 1.1f), c + new Vector2(side * r * 1.4f, -r * 2f)]);
+            s.SoftStroke(wake, new Color(1f, 1f, 1f, 0.4f), r * 0.06f, r * 0.03f);
+        }
+    }
+
+    private static void Ripples(Sketch s, Vector2 at, float r, int rings, Color colour)
+    {
+        for (var i = 0; i < rings; i++)
+        {
+            using var ring = Shapes.Ellipse(at, r * (1f + i * 0.6f), r * (0.7f + i * 0.42f), 0f);
+            s.Stroke(ring, colour.WithAlpha(colour.A * (1f - i / (float)rings)), 0.008f);
+        }
+    }
+
+    private static void Flower(Sketch s, Vector2 at, float r, Color petal, Color heart, float turn, int petals = 5)
+    {
+        for (var i = 0; i < petals; i++)
+        {
+            var a = turn + i * 360f / petals;
+            using var leaf = Shapes.Leaf(at, at + Shapes.Polar(a, r), r * 0.7f, 0f, 0.6f);
+            s.Lit(leaf, petal, 0.5f, 0.004f, Style.Darken(petal, 0.45f));
+        }
+        using var c = Shapes.Circle(at, r * 0.3f);
+        s.Lit(c, heart, 0.8f, 0.003f);
+    }
+
+    private static Painted Done(Sketch s, string path, bool shadow, float opacity = 0.32f, float blur = 0.05f) =>
+        Painted.Still(s, path, shadow, opacity, blur);
+
+    // --- swamp ---
+
+    public static Painted SwampTree()
+    {
+        var p = Style.Of(World.Swamp);
+        var rng = new Random(1001);
+        using var s = new Sketch(2.2f, 2.2f);
+        Crown(s, rng, Vector2.Zero, 0.95f, 9, H("#55702a"), H("#2c3c18"), H("#9aab4a"));
+        // Hanging moss strands over the crown.
+        for (var i = 0; i < 14; i++)
+        {
+            var a = R(rng) * 360f;
+            var from = Shapes.Polar(a, R(rng, 0.2f, 0.8f));
+            using var strand = Shapes.SmoothOpen([from, from + Shapes.Polar(a + 30f, 0.08f), from + Shapes.Polar(a - 10f, 0.16f)]);
+            s.Stroke(strand, H("#a8a870").WithAlpha(0.6f), 0.012f);
+        }
+        _ = p;
+        return Done(s, "Environment/Tree", true);
+    }
+
+    public static Painted Peat()
+    {
+        var p = Style.Of(World.Swamp);
+        var rng = new Random(1002);
+        using var s = new Sketch(1.4f, 1.3f);
+        using var mound = Shapes.Blob(Vector2.Zero, 0.58f, 0.5f, 12, 0.12f, rng);
+        s.Lit(mound, H("#5a4026"), 0.9f);
+        var c = s.Canvas;
+        c.Save();
+        c.ClipPath(mound, SKClipOperation.Intersect, true);
+        for (var i = 0; i < 70; i++)
+        {
+            var at = new Vector2(R(rng, -0.6f, 0.6f), R(rng, -0.5f, 0.5f));
+            var dir = Shapes.Polar(R(rng, -30f, 30f), R(rng, 0.05f, 0.12f));
+            s.Line(at, at + dir, (i & 1) == 0 ? H("#3a2816").WithAlpha(0.6f) : H("#8a6a40").WithAlpha(0.5f), 0.007f);
+        }
+        for (var i = 0; i < 3; i++)
+        {
+            using var pool = Shapes.Blob(new Vector2(R(rng, -0.3f, 0.3f), R(rng, -0.25f, 0.25f)), R(rng, 0.06f, 0.1f), R(rng, 0.04f, 0.07f), 8, 0.2f, rng);
+            s.Fill(pool, H("#2a3424"));
+            s.Stroke(pool, H("#1c1a10"), 0.006f);
+            s.Gloss(pool, 0.4f, 0.5f, H("#a8c0a0"));
+        }
+        c.Restore();
+        s.Rim(mound, H("#2a1c0e").WithAlpha(0.6f), 0.1f);
+        for (var i = 0; i < 6; i++)
+            ReedClump(s, rng, Shapes.Polar(R(rng) * 360f, R(rng, 0.1f, 0.45f)), R(rng, 0.14f, 0.24f), 7, p);
+        return Done(s, "Environment/Torf", false);
+    }
+
+    public static Painted SwampWater()
+    {
+        var p = Style.Of(World.Swamp);
+        var rng = new Random(1003);
+        using var s = new Sketch(1.5f, 1.3f);
+        using var pool = Shapes.Blob(Vector2.Zero, 0.6f, 0.48f, 11, 0.1f, rng);
+        s.Soft(pool, H("#1e2a1a").WithAlpha(0.8f), 0.05f);
+        using (var shader = SKShader.CreateRadialGradient(new SKPoint(-0.15f, 0.15f), 0.7f,
+                   [Style.Sk(H("#4a6040")), Style.Sk(H("#2a3a26"))], [0f, 1f], SKShaderTileMode.Clamp))
+            s.Fill(pool, shader);
+        Ripples(s, new Vector2(0.1f, -0.05f), 0.08f, 3, new Color(0.8f, 0.9f, 0.7f, 0.35f));
+        // Duckweed at the rim, lily pads on the water.
+        for (var i = 0; i < 120; i++)
+        {
+            var a = R(rng) * 360f;
+            var at = Shapes.Polar(a, 1f) * new Vector2(0.6f, 0.48f) * R(rng, 0.85f, 1.15f);
+            using var dot = Shapes.Circle(at, R(rng, 0.01f, 0.022f));
+            s.Lit(dot, Style.Mix(p.PlantLight, p.Plant, R(rng)), 0.5f, 0.003f);
+        }
+        for (var i = 0; i < 4; i++)
+        {
+            var at = new Vector2(R(rng, -0.35f, 0.35f), R(rng, -0.25f, 0.25f));
+            var r = R(rng, 0.07f, 0.12f);
+            using var pad = ObjectsPainter.LilyPad(at, r, R(rng) * 360f);
+            s.Lit(pad, H("#6a9a30"), 0.8f);
+            ObjectsPainter.Veins(s, at, r, 8, H("#3c6a1c").WithAlpha(0.5f), 0f);
+        }
+        Flower(s, new Vector2(-0.2f, 0.12f), 0.05f, H("#f6e6f0"), H("#f2c42a"), 10f, 7);
+        return Done(s, "Environment/WaterSplash", false);
+    }
+
+    public static Painted SwampStones()
+    {
+        var p = Style.Of(World.Swamp);
+        var rng = new Random(1004);
+        using var s = new Sketch(1.3f, 1.1f);
+        var stones = new[] { (new Vector2(-0.18f, 0.08f), 0.24f), (new Vector2(0.2f, -0.06f), 0.18f), (new Vector2(0.0f, -0.26f), 0.12f), (new Vector2(0.32f, 0.22f), 0.09f) };
+        foreach (var (at, r) in stones) Ripples(s, at, r * 1.05f, 2, new Color(0.7f, 0.8f, 0.6f, 0.3f));
+        foreach (var (at, r) in stones) Stone(s, rng, at, r, r * 0.82f, p.Stone, p.Plant, wet: true);
+        return Done(s, "Environment/Stones", false);
+    }
+
+    // --- rocks ---
+
+    public static Painted RockPuddle()
+    {
+        var p = Style.Of(World.Rocks);
+        var rng = new Random(2001);
+        using var s = new Sketch(1.3f, 1.1f);
+        using var gravel = Shapes.Blob(Vector2.Zero, 0.55f, 0.45f, 10, 0.12f, rng);
+        s.Soft(gravel, p.GroundDark.WithAlpha(0.45f), 0.05f);
+        for (var i = 0; i < 40; i++)
+        {
+            var at = Shapes.Polar(R(rng) * 360f, 1f) * new Vector2(0.5f, 0.4f) * MathF.Sqrt(R(rng));
+            Stone(s, rng, at, R(rng, 0.025f, 0.05f), R(rng, 0.02f, 0.04f), Style.Mix(p.Stone, p.GroundLight, R(rng)));
+        }
+        using var puddle = Shapes.Blob(new Vector2(0.05f, 0.02f), 0.28f, 0.2f, 9, 0.12f, rng);
+        using (var shader = SKShader.CreateLinearGradient(new SKPoint(-0.3f, 0.2f), new SKPoint(0.3f, -0.2f),
+                   [Style.Sk(H("#9fb2bc")), Style.Sk(H("#56646c"))], [0f, 1f], SKShaderTileMode.Clamp))
+            s.Fill(puddle, shader);
+        s.Stroke(puddle, p.StoneDark, 0.01f);
+        s.Gloss(puddle, 0.5f, 0.5f, H("#e8f4ff"));
+        ObjectsPainter.Moss(s, rng, 0.5f, p.Plant, 5);
+        return Done(s, "Environment/StoneSplash", false);
+    }
+
+    public static Painted Boulders()
+    {
+        var p = Style.Of(World.Rocks);
+        var rng = new Random(2002);
+        using var s = new Sketch(1.6f, 1.4f);
+        Stone(s, rng, new Vector2(0.2f, -0.18f), 0.3f, 0.24f, Style.Darken(p.Stone, 0.1f), p.Plant);
+        Stone(s, rng, new Vector2(-0.22f, 0.1f), 0.4f, 0.32f, p.Stone, p.Plant);
+        Stone(s, rng, new Vector2(0.35f, 0.3f), 0.16f, 0.13f, Style.Lighten(p.Stone, 0.1f));
+        Stone(s, rng, new Vector2(-0.45f, -0.35f), 0.12f, 0.1f, p.Stone);
+        return Done(s, "Environment/StonesStone", true, 0.3f, 0.04f);
+    }
+
+    public static Painted Skeleton()
+    {
+        var rng = new Random(2003);
+        using var s = new Sketch(2.2f, 2.2f);
+        var bone = H("#e8dcc0");
+        // Spine along a gentle curve, head at the top.
+        var spine = new List<Vector2>();
+        for (var i = 0; i <= 18; i++)
+        {
+            var t = i / 18f;
+            spine.Add(new Vector2(MathF.Sin(t * 2.4f) * 0.16f, 0.6f - t * 1.5f));
+        }
+        // Ribs first, under the spine.
+        for (var i = 3; i < 10; i++)
+        {
+            var at = spine[i];
+            var len = 0.38f - MathF.Abs(i - 6) * 0.04f;
+            foreach (var side in (ReadOnlySpan<float>)[1f, -1f])
+            {
+                using var rib = Shapes.SmoothOpen([at, at + new Vector2(side * len * 0.55f, 0.02f), at + new Vector2(side * len * 0.95f, -0.12f), at + new Vector2(side * len * 0.85f, -0.26f)]);
+                s.Stroke(rib, Style.Darken(bone, 0.5f), 0.045f);
+                s.Stroke(rib, bone, 0.03f);
+                s.Stroke(rib, Style.Lighten(bone, 0.5f).WithAlpha(0.6f), 0.01f);
+            }
+        }
+        foreach (var v in spine)
+        {
+            using var vert = Shapes.RoundRect(v.X, v.Y, 0.07f, 0.055f, 0.02f);
+            s.Lit(vert, bone, 0.7f);
+        }
+        // Hip bones and the skull with horns.
+        var hip = spine[13];
+        using (var pelvis = Shapes.Blob(hip, 0.16f, 0.1f, 8, 0.15f, rng)) s.Lit(pelvis, bone, 0.7f);
+        var head = new Vector2(0, 0.78f);
+        foreach (var side in (ReadOnlySpan<float>)[1f, -1f])
+        {
+            using var horn = Shapes.SmoothOpen([head + new Vector2(side * 0.1f, 0.06f), head + new Vector2(side * 0.3f, 0.12f), head + new Vector2(side * 0.38f, 0.28f)]);
+            s.Stroke(horn, Style.Darken(bone, 0.5f), 0.05f);
+            s.Stroke(horn, H("#d8c8a0"), 0.035f);
+        }
+        using var skull = Shapes.SmoothClosed([head + new Vector2(0, 0.13f), head + new Vector2(0.12f, 0.06f), head + new Vector2(0.08f, -0.14f), head + new Vector2(0, -0.22f), head + new Vector2(-0.08f, -0.14f), head + new Vector2(-0.12f, 0.06f)]);
+        s.Lit(skull, bone, 0.7f);
+        foreach (var side in (ReadOnlySpan<float>)[1f, -1f])
+        {
+            using var socket = Shapes.Ellipse(head + new Vector2(side * 0.055f, 0.0f), 0.035f, 0.028f, side * 20f);
+            s.Fill(socket, H("#3a3024"));
+        }
+        // A few loose bones.
+        for (var i = 0; i < 4; i++)
+        {
+            var at = new Vector2(R(rng, -0.8f, 0.8f), R(rng, -0.8f, 0.2f));
+            if (MathF.Abs(at.X) < 0.45f) at.X = MathF.CopySign(0.5f + R(rng) * 0.3f, at.X);
+            var dir = Shapes.Polar(R(rng) * 180f, R(rng, 0.12f, 0.2f));
+            using var shaft = Shapes.Capsule(at - dir, at + dir, 0.018f);
+            s.Lit(shaft, bone, 0.6f);
+            foreach (var end in new[] { at - dir, at + dir })
+            {
+                using var knob = Shapes.Circle(end, 0.03f);
+                s.Lit(knob, bone, 0.6f);
+            }
+        }
+        return Done(s, "Environment/Skelet", false);
+    }
+
+    public static Painted DeadTree()
+    {
+        var p = Style.Of(World.Rocks);
+        var rng = new Random(2004);
+        using var s = new Sketch(2.0f, 2.0f);
+        var bark = H("#6a5a48");
+        void Branch(Vector2 from, float angle, float length, float width, int depth)
+        {
+            var to = from + Shapes.Polar(angle, length);
+            var mid = Vector2.Lerp(from, to, 0.5f) + Shapes.Polar(angle + 90f, length * R(rng, -0.12f, 0.12f));
+            using var path = Shapes.SmoothOpen([from, mid, to]);
+            s.Stroke(path, Style.Darken(bark, 0.5f), width + 0.012f);
+            s.Stroke(path, bark, width);
+            s.Stroke(path, Style.Lighten(bark, 0.3f).WithAlpha(0.5f), width * 0.35f);
+            if (depth == 0)
+            {
+                for (var i = 0; i < 3; i++)
+                {
+                    using var leaf = Shapes.Leaf(to, to + Shapes.Polar(angle + R(rng, -70f, 70f), 0.07f), 0.04f);
+                    s.Lit(leaf, Style.Mix(p.Plant, p.PlantLight, R(rng)), 0.6f, 0.004f);
+                }
+                return;
+            }
+            var n = depth > 2 ? 2 : R(rng) < 0.5f ? 2 : 3;
+            for (var i = 0; i < n; i++)
+                Branch(to, angle + R(rng, -45f, 45f), length * R(rng, 0.55f, 0.75f), width * 0.62f, depth - 1);
+        }
+        for (var i = 0; i < 5; i++) Branch(Vector2.Zero, i * 72f + R(rng, -15f, 15f), R(rng, 0.32f, 0.42f), 0.07f, 3);
+        using var trunk = Shapes.Circle(0, 0, 0.1f);
+        s.Lit(trunk, bark, 0.8f);
+        for (var i = 0; i < 3; i++)
+        {
+            using var ring = Shapes.Circle(0, 0, 0.025f + i * 0.025f);
+            s.Stroke(ring, Style.Darken(bark, 0.35f).WithAlpha(0.6f), 0.005f);
+        }
+        return Done(s, "Environment/StoneTree", true, 0.3f, 0.03f);
+    }
+
+    // --- sands ---
+
+    public static Painted DesertTuft()
+    {
+        var p = Style.Of(World.Sands);
+        var rng = new Random(3001);
+        using var s = new Sketch(1.2f, 1.0f);
+        using var patch = Shapes.Blob(Vector2.Zero, 0.5f, 0.38f, 10, 0.15f, rng);
+        s.Soft(patch, p.GroundDark.WithAlpha(0.35f), 0.08f);
+        for (var i = 0; i < 3; i++)
+        {
+            var at = new Vector2(R(rng, -0.3f, 0.3f), R(rng, -0.2f, 0.2f));
+            var dry = new Palette(World.Sands, p.Ground, p.GroundDark, p.GroundLight, p.Water, p.WaterLight,
+                H("#a8a048"), H("#6a6a2a"), H("#d8d07a"), p.Stone, p.StoneDark, p.Shell, p.ShellDark, p.Accent, p.Spot);
+            ReedClump(s, rng, at, R(rng, 0.18f, 0.28f), 11, dry);
+        }
+        for (var i = 0; i < 6; i++)
+            Stone(s, rng, new Vector2(R(rng, -0.45f, 0.45f), R(rng, -0.3f, 0.3f)), R(rng, 0.03f, 0.06f), R(rng, 0.025f, 0.05f), Style.Mix(p.Stone, p.GroundLight, R(rng)));
+        return Done(s, "Environment/SandSplash", false);
+    }
+
+    public static Painted Sandstones()
+    {
+        var p = Style.Of(World.Sands);
+        var rng = new Random(3002);
+        using var s = new Sketch(1.5f, 1.3f);
+        using var drift = Shapes.Blob(new Vector2(0.05f, -0.1f), 0.6f, 0.4f, 9, 0.15f, rng);
+        s.Soft(drift, p.GroundLight.WithAlpha(0.5f), 0.08f);
+        Stone(s, rng, new Vector2(-0.15f, 0.05f), 0.34f, 0.26f, p.Stone);
+        Stone(s, rng, new Vector2(0.26f, -0.12f), 0.22f, 0.18f, Style.Darken(p.Stone, 0.08f));
+        Stone(s, rng, new Vector2(0.2f, 0.28f), 0.11f, 0.09f, Style.Lighten(p.Stone, 0.1f));
+        // Wind-cut bands on the big stone.
+        for (var i = 0; i < 3; i++)
+        {
+            using var band = Shapes.SmoothOpen([new Vector2(-0.4f, -0.05f + i * 0.08f), new Vector2(-0.15f, 0.0f + i * 0.08f), new Vector2(0.1f, -0.04f + i * 0.08f)]);
+            s.Stroke(band, Style.Darken(p.Stone, 0.3f).WithAlpha(0.35f), 0.01f);
+        }
+        return Done(s, "Environment/SandSplash2", true, 0.3f, 0.04f);
+    }
+
+    public static Painted Palm()
+    {
+        var rng = new Random(3003);
+        using var s = new Sketch(2.4f, 2.4f);
+        var fronds = 9;
+        var order = Enumerable.Range(0, fronds).Select(i => i * 360f / fronds + R(rng, -12f, 12f))
+            .OrderBy(a => MathF.Sin(a * MathF.PI / 180f) - MathF.Cos(a * MathF.PI / 180f)).ToList();
+        foreach (var a in order)
+        {
+            var len = R(rng, 0.85f, 1.05f);
+            var bend = R(rng, -18f, 18f);
+            var tip = Shapes.Polar(a + bend, len);
+            var mid = Shapes.Polar(a + bend * 0.3f, len * 0.5f);
+            var lit = 0.5f + 0.5f * MathF.Cos((a - 135f) * MathF.PI / 180f);
+            var leaf = Style.Mix(H("#3c6a20"), H("#7aa838"), lit);
+            // Leaflets along both sides of the rib, drooping toward the tip.
+            for (var i = 2; i < 15; i++)
+            {
+                var t = i / 15f;
+                var at = Bezier(Vector2.Zero, mid, tip, t);
+                var dir = Vector2.Normalize(Bezier(Vector2.Zero, mid, tip, t + 0.02f) - at);
+                var side = new Vector2(-dir.Y, dir.X);
+                var l = 0.26f * MathF.Sin(MathF.PI * MathF.Min(1f, t * 1.15f)) + 0.03f;
+                foreach (var sgn in (ReadOnlySpan<float>)[1f, -1f])
+                {
+                    var end = at + (side * sgn * 0.85f + dir * 0.5f) * l;
+                    using var leaflet = Shapes.Leaf(at, end, l * 0.22f, sgn * 0.1f, 0.4f);
+                    s.Lit(leaflet, Style.Mix(leaf, H("#2c4a18"), sgn < 0 ? 0.25f : 0f), 0.6f, 0.004f, H("#1e3410"));
+                }
+            }
+            using var rib = Shapes.SmoothOpen([Vector2.Zero, mid, tip]);
+            s.Stroke(rib, H("#c8b060"), 0.016f);
+        }
+        using var crown = Shapes.Circle(0, 0, 0.12f);
+        s.Lit(crown, H("#7a5a30"), 0.8f);
+        for (var i = 0; i < 4; i++)
+        {
+            using var nut = Shapes.Circle(Shapes.Polar(30f + i * 90f, 0.08f), 0.055f);
+            s.Lit(nut, H("#6a4a22"), 1.2f);
+            s.Gloss(nut, 0.4f);
+        }
+        return Done(s, "Environment/Palm", true, 0.3f, 0.04f);
+    }
+
+    private static Vector2 Bezier(Vector2 a, Vector2 b, Vector2 c, float t)
+    {
+        var u = 1f - t;
+        return a * (u * u) + b * (2f * u * t) + c * (t * t);
+    }
+
+    public static Painted Acacia()
+    {
+        var rng = new Random(3004);
+        using var s = new Sketch(2.2f, 2.0f);
+        Crown(s, rng, Vector2.Zero, 0.92f, 11, H("#8a9a3a"), H("#4a5a20"), H("#c8d070"), 0.78f);
+        // Fine leaves: a speckle of tiny dots all over.
+        for (var i = 0; i < 260; i++)
+        {
+            var at = Shapes.Polar(R(rng) * 360f, 1f) * new Vector2(0.85f, 0.66f) * MathF.Sqrt(R(rng));
+            using var dot = Shapes.Circle(at, 0.012f);
+            s.Fill(dot, (i & 1) == 0 ? H("#d8e088").WithAlpha(0.55f) : H("#3a4a18").WithAlpha(0.4f));
+        }
+        return Done(s, "Environment/SandTree", true);
+    }
+
+    // --- meadows ---
+
+    public static Painted FlowerPatch()
+    {
+        var p = Style.Of(World.Meadows);
+        var rng = new Random(4001);
+        using var s = new Sketch(1.3f, 1.1f);
+        using var patch = Shapes.Blob(Vector2.Zero, 0.52f, 0.42f, 10, 0.15f, rng);
+        s.Soft(patch, p.GroundDark.WithAlpha(0.5f), 0.06f);
+        Color[] petals = [H("#ffffff"), H("#f6d23a"), H("#f48ab0"), H("#b48af0"), H("#ff6a4a")];
+        for (var i = 0; i < 20; i++)
+        {
+            var at = Shapes.Polar(R(rng) * 360f, 1f) * new Vector2(0.45f, 0.35f) * MathF.Sqrt(R(rng));
+            using var leaf = Shapes.Leaf(at, at + Shapes.Polar(R(rng) * 360f, 0.08f), 0.04f);
+            s.Lit(leaf, Style.Mix(p.Plant, p.PlantLight, R(rng)), 0.6f, 0.004f);
+        }
+        for (var i = 0; i < 16; i++)
+        {
+            var at = Shapes.Polar(R(rng) * 360f, 1f) * new Vector2(0.45f, 0.36f) * MathF.Sqrt(R(rng));
+            var colour = petals[rng.Next(petals.Length)];
+            Flower(s, at, R(rng, 0.035f, 0.06f), colour, colour == petals[1] ? H("#c86a14") : H("#f6c42a"), R(rng) * 72f);
+        }
+        return Done(s, "Environment/OnionSplash", false);
+    }
+
+    public static Painted CloverAndMushrooms()
+    {
+        var p = Style.Of(World.Meadows);
+        var rng = new Random(4002);
+        using var s = new Sketch(1.3f, 1.1f);
+        for (var i = 0; i < 14; i++)
+        {
+            var at = new Vector2(R(rng, -0.45f, 0.45f), R(rng, -0.35f, 0.35f));
+            for (var k = 0; k < 3; k++)
+            {
+                var a = R(rng) * 40f + k * 120f;
+                using var lobe = Shapes.SmoothClosed([at, at + Shapes.Polar(a - 35f, 0.06f), at + Shapes.Polar(a, 0.075f), at + Shapes.Polar(a + 35f, 0.06f)]);
+                s.Lit(lobe, Style.Mix(p.Plant, p.PlantDark, R(rng) * 0.5f), 0.6f, 0.004f);
+            }
+        }
+        Stone(s, rng, new Vector2(0.3f, -0.2f), 0.12f, 0.1f, p.Stone);
+        Stone(s, rng, new Vector2(0.4f, 0.05f), 0.07f, 0.06f, p.Stone);
+        foreach (var (at, r) in new[] { (new Vector2(-0.18f, 0.08f), 0.13f), (new Vector2(0.05f, 0.2f), 0.09f), (new Vector2(-0.05f, -0.12f), 0.07f) })
+        {
+            using var cap = Shapes.Circle(at, r);
+            s.Lit(cap, H("#d83a2a"), 1.1f);
+            for (var k = 0; k < 6; k++)
+            {
+                using var spot = Shapes.Circle(at + Shapes.Polar(R(rng) * 360f, r * R(rng, 0.2f, 0.7f)), r * R(rng, 0.08f, 0.15f));
+                s.Fill(spot, H("#fbf6ea"));
+            }
+            s.Gloss(cap, 0.5f, 0.5f);
+        }
+        return Done(s, "Environment/OnionSplash2", false);
+    }
+
+    public static Painted Bush()
+    {
+        var rng = new Random(4003);
+        using var s = new Sketch(1.6f, 1.6f);
+        Crown(s, rng, Vector2.Zero, 0.66f, 8, H("#3f8a2a"), H("#1f4a18"), H("#8ad050"));
+        for (var i = 0; i < 14; i++)
+        {
+            var at = Shapes.Polar(R(rng) * 360f, R(rng, 0.1f, 0.55f));
+            using var berry = Shapes.Circle(at, R(rng, 0.022f, 0.032f));
+            s.Lit(berry, H("#d8283a"), 1.2f, 0.004f);
+            using var glint = Shapes.Circle(at + new Vector2(-0.008f, 0.008f), 0.007f);
+            s.Fill(glint, new Color(1f, 1f, 1f, 0.8f));
+        }
+        return Done(s, "Environment/Kust", true, 0.3f, 0.04f);
+    }
+
+    // --- river ---
+
+    public static Painted RiverStone()
+    {
+        var p = Style.Of(World.River);
+        var rng = new Random(5001);
+        using var s = new Sketch(1.0f, 1.1f, new Vector2(0.5f, 0.6f));
+        Foam(s, rng, Vector2.Zero, 0.2f);
+        Stone(s, rng, Vector2.Zero, 0.2f, 0.17f, p.Stone, p.Plant, wet: true);
+        return Done(s, "Environment/StonesRiver", false);
+    }
+
+    public static Painted RiverStones()
+    {
+        var p = Style.Of(World.River);
+        var rng = new Random(5002);
+        using var s = new Sketch(1.6f, 1.6f, new Vector2(0.5f, 0.56f));
+        var stones = new[] { (new Vector2(-0.2f, 0.1f), 0.26f), (new Vector2(0.25f, -0.05f), 0.2f), (new Vector2(0.05f, 0.38f), 0.13f), (new Vector2(-0.4f, -0.25f), 0.11f) };
+        foreach (var (at, r) in stones) Foam(s, rng, at, r);
+        foreach (var (at, r) in stones) Stone(s, rng, at, r, r * 0.85f, Style.Mix(p.Stone, p.StoneDark, R(rng) * 0.5f), p.Plant, wet: true);
+        return Done(s, "Environment/StonesRiver2", false);
+    }
+
+    // --- towers: a raised platform the tower beetle sits on ---
+
+    public static Painted Tower(World world)
+    {
+        var p = Style.Of(world);
+        var rng = new Random(6000 + (int)world);
+        using var s = new Sketch(1.5f, 1.5f);
+        string path;
+        switch (world)
+        {
+            case World.Swamp:
+            {
+                path = "Environment/TowerSwamp";
+                for (var i = 0; i < 6; i++)
+                {
+                    var a = i * 60f + R(rng, -15f, 15f);
+                    using var root = Shapes.Leaf(Shapes.Polar(a, 0.35f), Shapes.Polar(a, R(rng, 0.58f, 0.7f)), 0.14f, R(rng, -0.2f, 0.2f));
+                    s.Lit(root, H("#5a4630"), 0.8f);
+                }
+                using var bark = Shapes.Blob(Vector2.Zero, 0.46f, 0.46f, 14, 0.05f, rng);
+                s.Lit(bark, H("#4e3a26"), 1f);
+                using var cut = Shapes.Blob(new Vector2(-0.01f, 0.01f), 0.39f, 0.39f, 12, 0.04f, rng);
+                s.Lit(cut, H("#b08a5a"), 0.6f);
+                for (var i = 1; i < 6; i++)
+                {
+                    using var ring = Shapes.Blob(new Vector2(-0.01f, 0.01f), 0.065f * i, 0.065f * i, 10, 0.04f, rng);
+                    s.Stroke(ring, H("#8a6a40").WithAlpha(0.6f), 0.007f);
+                }
+                ObjectsPainter.Moss(s, rng, 0.45f, p.Plant, 6);
+                break;
+            }
+            case World.Rocks:
+            {
+                path = "Environment/TowerStone";
+                for (var i = 0; i < 10; i++)
+                {
+                    var a = i * 36f;
+                    Stone(s, rng, Shapes.Polar(a, 0.42f), 0.13f, 0.11f, Style.Mix(p.Stone, p.StoneDark, R(rng) * 0.6f));
+                }
+                using var cap = Shapes.Blob(Vector2.Zero, 0.36f, 0.36f, 8, 0.06f, rng);
+                s.Lit(cap, Style.Lighten(p.Stone, 0.1f), 0.9f);
+                ObjectsPainter.Cracks(s, rng, 0.3f, Style.Darken(p.Stone, 0.5f).WithAlpha(0.5f));
+                break;
+            }
+            case World.Sands:
+            {
+                path = "Environment/TowerSand";
+                using var mound = Shapes.Blob(Vector2.Zero, 0.62f, 0.6f, 12, 0.08f, rng);
+                using (var shader = SKShader.CreateRadialGradient(new SKPoint(-0.12f, 0.12f), 0.7f,
+                           [Style.Sk(H("#f0cc88")), Style.Sk(H("#c8924a")), Style.Sk(H("#8a5a2a"))], [0f, 0.55f, 1f], SKShaderTileMode.Clamp))
+                    s.Fill(mound, shader);
+                s.Stroke(mound, H("#6a4220"), Style.OutlineWidth);
+                for (var i = 0; i < 10; i++)
+                {
+                    var a = i * 36f + R(rng, -10f, 10f);
+                    using var ridge = Shapes.SmoothOpen([Shapes.Polar(a, 0.3f), Shapes.Polar(a + 8f, 0.45f), Shapes.Polar(a + 4f, 0.58f)]);
+                    s.Stroke(ridge, H("#8a5a2a").WithAlpha(0.45f), 0.014f);
+                }
+                for (var i = 0; i < 6; i++)
+                {
+                    using var hole = Shapes.Ellipse(Shapes.Polar(R(rng) * 360f, R(rng, 0.35f, 0.5f)), 0.03f, 0.02f, R(rng) * 180f);
+                    s.Fill(hole, H("#3a2410"));
+                }
+                using var top = Shapes.Circle(0, 0, 0.3f);
+                s.Lit(top, H("#e0b070"), 0.5f);
+                break;
+            }
+            case World.Meadows:
+            {
+                path = "Environment/TowerOnion";
+                using var skep = Shapes.Circle(0, 0, 0.6f);
+                s.Lit(skep, H("#d8b050"), 0.8f);
+                var c = s.Canvas;
+                c.Save();
+                c.ClipPath(skep, SKClipOperation.Intersect, true);
+                for (var i = 1; i < 10; i++)
+                {
+                    using var coil = Shapes.Circle(0, 0, 0.066f * i);
+                    s.Stroke(coil, H("#a8802a").WithAlpha(0.8f), 0.018f);
+                    s.Stroke(coil, H("#f0d890").WithAlpha(0.5f), 0.006f);
+                }
+                c.Restore();
+                for (var i = 0; i < 8; i++)
+                {
+                    var a = i * 45f;
+                    s.Line(Shapes.Polar(a, 0.07f), Shapes.Polar(a, 0.58f), H("#7a5a20").WithAlpha(0.5f), 0.008f);
+                }
+                using var entrance = Shapes.Ellipse(new Vector2(0.0f, -0.56f), 0.08f, 0.04f, 0f);
+                s.Fill(entrance, H("#2a1c0c"));
+                break;
+            }
+            default:
+            {
+                path = "Environment/TowerRiver";
+                Foam(s, rng, Vector2.Zero, 0.5f);
+                using var deck = Shapes.Circle(0, 0, 0.48f);
+                s.Lit(deck, H("#8a6a44"), 0.8f);
+                var c = s.Canvas;
+                c.Save();
+                c.ClipPath(deck, SKClipOperation.Intersect, true);
+                for (var i = -5; i <= 5; i++)
+                {
+                    using var plank = Shapes.RoundRect(i * 0.095f, 0, 0.085f, 1.0f, 0.02f);
+                    s.Lit(plank, Style.Mix(H("#9a7a50"), H("#6a4a2a"), R(rng)), 0.6f);
+                }
+                c.Restore();
+                s.Stroke(deck, H("#3a2814"), 0.016f);
+                for (var i = 0; i < 6; i++)
+                {
+                    using var post = Shapes.Circle(Shapes.Polar(i * 60f + 30f, 0.48f), 0.06f);
+                    s.Lit(post, H("#5a4028"), 1f);
+                    using var top = Shapes.Circle(Shapes.Polar(i * 60f + 30f, 0.48f), 0.035f);
+                    s.Stroke(top, H("#3a2814").WithAlpha(0.6f), 0.006f);
+                }
+                break;
+            }
+        }
+        return Done(s, path, true, 0.34f, 0.05f);
+    }
+}

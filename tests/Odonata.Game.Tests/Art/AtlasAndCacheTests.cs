@@ -1,0 +1,112 @@
+using Odonata.Engine;
+using Odonata.Engine.Rendering;
+using Odonata.Game.Content.Art;
+
+namespace Odonata.Game.Tests.Art;
+
+public sealed class AtlasAndCacheTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "odonata-art-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, true);
+    }
+
+    private static IEnumerable<Sprite> AllSprites(ArtLibrary art)
+    {
+        foreach (var e in art.Entries)
+        {
+            if (e.Kind is not (ArtKind.Sprite or ArtKind.Animation)) continue;
+            foreach (var f in art.Frames(e.Path)) yield return f;
+            if (art.Shadow(e.Path) is { } s) yield return s;
+        }
+    }
+
+    [Fact]
+    public void Each_group_fits_one_large_page_and_sprites_only_use_those_pages()
+    {
+        var art = ArtLibrary.Shared;
+        Assert.Equal(Enum.GetValues<AtlasGroup>().Length, art.Atlases.Count);
+        Assert.All(art.Atlases, a => Assert.True(a.Width == a.Height && a.Width is 2048 or 4096, a.ToString()));
+        Assert.All(AllSprites(art), s => Assert.Contains(s.Texture, art.Atlases));
+        // Things drawn together share a page: every enemy and shot is on the hero's.
+        var characters = art.Get(ArtPaths.Hero(HeroLook.Standard)).Texture;
+        Assert.All(art.Entries.Where(e => e.Path.StartsWith("Enemys/", StringComparison.Ordinal) || e.Path.StartsWith("Bullets/", StringComparison.Ordinal))
+            .Where(e => e.Kind != ArtKind.Effect && e.Kind != ArtKind.Tile), e => Assert.Same(characters, art.Get(e.Path).Texture));
+    }
+
+    [Fact]
+    public void Packed_sprites_never_overlap_and_are_ringed_by_their_own_edge_pixels()
+    {
+        var art = ArtLibrary.Shared;
+        foreach (var page in art.Atlases)
+        {
+            var rects = AllSprites(art).Where(s => s.Texture == page).Select(s => s.Rect).Distinct().ToList();
+            var owner = new int[page.Width * page.Height];
+            for (var i = 0; i < rects.Count; i++)
+            {
+                var r = rects[i];
+                for (var y = r.Y - 2; y < r.Bottom + 2; y++)
+                    for (var x = r.X - 2; x < r.Right + 2; x++)
+                    {
+                        var cell = y * page.Width + x;
+                        if (owner[cell] != 0) Assert.Fail($"{r} overlaps {rects[owner[cell] - 1]} on {page.Name}");
+                        owner[cell] = i + 1;
+                    }
+                // The padding repeats the edge: left of the left column, above the top row.
+                for (var y = r.Y; y < r.Bottom; y += 7)
+                    Assert.Equal(page.GetPixel(r.X, y), page.GetPixel(r.X - 2, y));
+                for (var x = r.X; x < r.Right; x += 7)
+                    Assert.Equal(page.GetPixel(x, r.Y), page.GetPixel(x, r.Y - 1));
+            }
+        }
+    }
+
+    [Fact]
+    public void A_cached_library_reads_back_the_same_art()
+    {
+        var painted = ArtLibrary.Build(_folder);
+        Assert.False(painted.Timings.FromCache);
+        var loaded = ArtLibrary.Build(_folder);
+        Assert.True(loaded.Timings.FromCache);
+
+        Assert.Equal(painted.Entries, loaded.Entries);
+        for (var i = 0; i < painted.Atlases.Count; i++)
+            Assert.True(painted.Atlases[i].Pixels.AsSpan().SequenceEqual(loaded.Atlases[i].Pixels), $"atlas {i} differs");
+        foreach (var e in painted.Entries.Where(e => e.Kind is ArtKind.Sprite or ArtKind.Animation))
+        {
+            var a = painted.Frames(e.Path);
+            var b = loaded.Frames(e.Path);
+            Assert.Equal(a.Select(s => (s.Rect, s.Pivot, s.PixelsPerUnit)), b.Select(s => (s.Rect, s.Pivot, s.PixelsPerUnit)));
+            Assert.Equal(painted.Atlases.ToList().IndexOf(a[0].Texture), loaded.Atlases.ToList().IndexOf(b[0].Texture));
+        }
+        var tile = loaded.Tile(ArtPaths.Ground(World.Meadows));
+        Assert.Equal(TextureWrap.Repeat, tile.Wrap);
+        Assert.True(painted.Tile(ArtPaths.Ground(World.Meadows)).Pixels.AsSpan().SequenceEqual(tile.Pixels));
+        Assert.Equal(painted.Effect("Exp/Fire").Emitters.Count, loaded.Effect("Exp/Fire").Emitters.Count);
+    }
+
+    [Fact]
+    public void A_damaged_cache_is_painted_over()
+    {
+        ArtLibrary.Build(_folder);
+        var atlas = Path.Combine(_folder, "art", $"v{GameInfo.ContentVersion}", "atlas0.rgba");
+        using (var f = File.OpenWrite(atlas)) f.SetLength(f.Length / 2);
+        var again = ArtLibrary.Build(_folder);
+        Assert.False(again.Timings.FromCache);
+        Assert.True(again.Contains("Enemys/Fly"));
+    }
+
+    [Fact]
+    public void Bleeding_colours_the_transparent_ring_but_leaves_it_transparent()
+    {
+        var t = new Texture(5, 5);
+        t.SetPixel(2, 2, new Color(1f, 0f, 0f, 1f));
+        Pixels.Bleed(t);
+        Assert.Equal(new Color(1f, 0f, 0f, 0f), t.GetPixel(1, 1));
+        Assert.Equal(new Color(1f, 0f, 0f, 0f), t.GetPixel(3, 2));
+        Assert.Equal(Color.Clear, t.GetPixel(0, 0));
+        Assert.Equal(new Color(1f, 0f, 0f, 1f), t.GetPixel(2, 2));
+    }
+}
