@@ -3,6 +3,7 @@ using System.CommandLine.Invocation;
 using Odonata.Engine;
 using Odonata.Engine.Backend;
 using Odonata.Hosting;
+using Odonata.Game.Content.Scenes;
 using Odonata.Scenes;
 
 namespace Odonata.Commands;
@@ -25,7 +26,7 @@ public static class Cli
     };
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr) =>
-        Run(args, stdout, stderr, SceneCatalog.Default, WindowBackendFactory.Create);
+        Run(args, stdout, stderr, DeveloperScenes.WithGame(), WindowBackendFactory.Create);
 
     internal static int Run(string[] args, TextWriter stdout, TextWriter stderr, SceneCatalog scenes, Func<PlayOptions, IBackend>? window)
     {

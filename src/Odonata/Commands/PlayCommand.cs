@@ -2,6 +2,7 @@ using System.CommandLine;
 using Odonata.Engine;
 using Odonata.Engine.Storage;
 using Odonata.Hosting;
+using Odonata.Game.Content.Scenes;
 using Odonata.Scenes;
 
 namespace Odonata.Commands;

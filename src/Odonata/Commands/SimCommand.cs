@@ -5,7 +5,8 @@ using System.Text.Json;
 using Odonata.Engine;
 using Odonata.Engine.Backend;
 using Odonata.Engine.Storage;
-using Odonata.Missions;
+using Odonata.Game.Automation;
+using Odonata.Game.Content.Scenes;
 using Odonata.Scenes;
 
 namespace Odonata.Commands;

@@ -1,3 +1,5 @@
+using Odonata.Game.Content;
+using Odonata.Game.Content.Scenes;
 using Odonata.Engine;
 using Odonata.Engine.Demo;
 using Odonata.Engine.Rendering.Demo;
@@ -10,6 +12,22 @@ public static class DeveloperScenes
     public const string Empty = "Empty";
     public const string EngineDemo = EngineDemoScene.Name;
     public const string RenderDemo = RenderDemoScene.Name;
+
+    /// <summary>A catalog holding only these scenes.</summary>
+    public static SceneCatalog Catalog()
+    {
+        var catalog = new SceneCatalog();
+        AddTo(catalog);
+        return catalog;
+    }
+
+    /// <summary>The catalog the executable runs from: these scenes and the game's.</summary>
+    public static SceneCatalog WithGame()
+    {
+        var catalog = Catalog();
+        GameContent.AddTo(catalog);
+        return catalog;
+    }
 
     public static void AddTo(SceneCatalog catalog)
     {

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Odonata.Engine.Backend;
 using Odonata.Hosting;
+using Odonata.Game.Content.Scenes;
 using Odonata.Scenes;
 using OdonataCli = Odonata.Commands.Cli;
 
@@ -23,7 +24,7 @@ public sealed class CliHarness : IDisposable
 {
     public string Dir { get; } = Directory.CreateTempSubdirectory("odonata-cli-test-").FullName;
 
-    public SceneCatalog Scenes { get; } = SceneCatalog.WithDeveloperScenes();
+    public SceneCatalog Scenes { get; } = DeveloperScenes.Catalog();
 
     public Func<PlayOptions, IBackend>? Window { get; set; }
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
-using Odonata.Missions;
+using Odonata.Game.Automation;
+using Odonata.Game.Content.Scenes;
 using Odonata.Scenes;
 using Xunit.Abstractions;
 

@@ -1,4 +1,4 @@
-namespace Odonata.Missions;
+namespace Odonata.Game.Automation;
 
 public enum MissionOutcome
 {

@@ -1,27 +1,16 @@
 using Odonata.Engine;
 
-namespace Odonata.Scenes;
+namespace Odonata.Game.Content.Scenes;
 
 /// <summary>
 /// The scenes a run can start, by name, and what each new engine needs before its first scene
-/// (templates, systems). The game adds its own to <see cref="Default"/> at start-up; tests build
-/// their own catalog.
+/// (templates, systems). The executable fills one with the developer scenes and the game's; tests
+/// build their own.
 /// </summary>
 public sealed class SceneCatalog
 {
     private readonly Dictionary<string, Action<Scene, RunOptions>> _scenes = new(StringComparer.Ordinal);
     private readonly List<Action<Engine.Engine, RunOptions>> _setups = new();
-
-    /// <summary>The catalog the executable runs from.</summary>
-    public static SceneCatalog Default { get; } = WithDeveloperScenes();
-
-    /// <summary>A catalog holding only the built-in developer scenes.</summary>
-    public static SceneCatalog WithDeveloperScenes()
-    {
-        var catalog = new SceneCatalog();
-        DeveloperScenes.AddTo(catalog);
-        return catalog;
-    }
 
     /// <summary>Names in order, for messages and help.</summary>
     public IReadOnlyList<string> Names => _scenes.Keys.Order(StringComparer.Ordinal).ToList();

@@ -1,6 +1,6 @@
-using Odonata.Missions;
+using Odonata.Game.Automation;
 
-namespace Odonata.Scenes;
+namespace Odonata.Game.Content.Scenes;
 
 /// <summary>
 /// What the command line asks of this run, handed to every scene builder. The game reads the
