@@ -21,7 +21,7 @@ internal static class ArtCache
     {
         var final = FolderFor(dataFolder);
         if (File.Exists(Path.Combine(final, "manifest.bin"))) return;
-        var temp = final + ".tmp-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N");
+        var temp = final + ".tmp-" + System.Environment.ProcessId + "-" + Guid.NewGuid().ToString("N");
         Directory.CreateDirectory(temp);
         try
         {
