@@ -29,7 +29,9 @@ public sealed class CloudSpaawner : Behaviour
             if (template is not null)
             {
                 var cloud = GameObject.Instantiate(template, _Spawner ?? Transform);
-                if (GameRandom.Chance(0.5f) && cloud.GetComponentInChildren<SpriteRenderer>(true) is { } picture) picture.FlipX = !picture.FlipX;
+                // The shadow is mirrored with the picture, or the two would not match.
+                if (GameRandom.Chance(0.5f))
+                    foreach (var picture in cloud.GetComponentsInChildren<SpriteRenderer>(true)) picture.FlipX = !picture.FlipX;
                 cloud.Transform.LocalPosition = new Vector3(GameRandom.Range(-2f, 6f), 0f, 0f);
                 cloud.Transform.LocalScale = new Vector3(GameRandom.Range(1.6f, 2.2f), GameRandom.Range(1.6f, 2.2f), 1f);
             }

@@ -264,3 +264,34 @@ public class RoomLightTests
         rig.AssertClean();
     }
 }
+
+public class CloudTemplateTests
+{
+    [Fact]
+    public void The_game_clouds_drift_down_with_their_shadows_below_right_and_are_gone_after_their_life()
+    {
+        using var rig = new Rig();
+        Odonata.Game.Content.GameContent.Install(rig.Engine);
+        var spawner = rig.Build(() =>
+        {
+            var s = rig.Thing("clouds").AddComponent<CloudSpaawner>();
+            s._Cloud1 = rig.Engine.Templates.Load(Odonata.Game.Content.Art.AmbientPaths.Cloud1);
+            s._Cloud2 = rig.Engine.Templates.Load(Odonata.Game.Content.Art.AmbientPaths.Cloud2);
+            s._RandomDelay = new Vector2(100f, 100f);
+            return s;
+        });
+        spawner.Transform.Position = new Vector3(0f, 7f, 0f);
+        rig.RunFor(1);
+        var cloud = Assert.Single(spawner.Transform.Children);
+        var renderers = cloud.GameObject.GetComponentsInChildren<SpriteRenderer>();
+        Assert.Equal(2, renderers.Count);
+        Assert.All(renderers, r => Assert.NotNull(r.Sprite));
+        Assert.Equal(renderers[0].FlipX, renderers[1].FlipX);
+        var shadow = renderers[1].Transform.Position - cloud.Position;
+        Assert.True(shadow.X > 0.5f && shadow.Y < -0.3f);
+        Assert.True(cloud.Position.Y < 7f - 1f);
+        rig.RunFor(14);
+        Assert.Equal(0, spawner.Transform.ChildCount);
+        rig.AssertClean();
+    }
+}
