@@ -31,7 +31,8 @@ internal static class AmbientPainter
     private static Sketch CloudSketch(float width, float height, int puffs, int seed, float flatBottom = 0f)
     {
         var rng = new Random(seed);
-        var s = new Sketch(width * 1.25f, height * 1.35f);
+        // Room for the outer puffs and their blur on every side.
+        var s = new Sketch(width * 0.9f + height * 1.4f, height * 2f);
         var list = new List<(Vector2 At, float R)>();
         for (var i = 0; i < puffs; i++)
         {
@@ -47,13 +48,15 @@ internal static class AmbientPainter
         for (var i = 0; i < puffs / 2; i++)
             list.Add((new Vector2(R(rng, -0.3f, 0.2f) * width, R(rng, 0.05f, 0.25f) * height), height * R(rng, 0.16f, 0.24f)));
 
-        var flat = flatBottom > 0f ? -height * flatBottom : float.NegativeInfinity;
         var cv = s.Canvas;
         if (flatBottom > 0f)
         {
-            cv.Save();
-            using var clip = Shapes.Rect(-width, flat, width, height);
-            cv.ClipPath(clip, SKClipOperation.Intersect, true);
+            // A broad soft base under the heap: the level underside a cloud shows against the sky.
+            var floor = -height * flatBottom;
+            for (var i = 0; i < list.Count; i++)
+                if (list[i].At.Y - list[i].R < floor) list[i] = (list[i].At with { Y = floor + list[i].R * 0.9f }, list[i].R);
+            using var base_ = Shapes.Ellipse(new Vector2(0f, floor + height * 0.12f), width * 0.5f, height * 0.16f, 0f);
+            s.Soft(base_, Style.Hex("#c4cedc").WithAlpha(0.9f), height * 0.06f);
         }
         // Grey underside first, offset away from the light, then the lit puffs over it.
         foreach (var (at, r) in list)
@@ -75,7 +78,6 @@ internal static class AmbientPainter
         // A faint sheen where the light hits the top.
         using var sheen = Shapes.Ellipse(new Vector2(-width * 0.12f, height * 0.14f), width * 0.22f, height * 0.16f, 15f);
         s.Soft(sheen, new Color(1f, 1f, 1f, 0.35f), height * 0.1f);
-        if (flatBottom > 0f) cv.Restore();
         return s;
     }
 
