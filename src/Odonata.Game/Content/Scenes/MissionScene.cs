@@ -492,7 +492,9 @@ public static class MissionScene
             var p = panel.Transform;
             Picture(p, "Trophy", HudPaths.Trophy, new Vector2(0f, 360f), 1.45f).RaycastTarget = false;
             var content = _ui.Element(p, "Content", new Vector2(820f, 260f), new Vector2(0f, 20f));
-            content.GameObject.AddComponent<IconRow>().Spacing = 205f;
+            var row = content.GameObject.AddComponent<IconRow>();
+            row.Spacing = 200f;
+            row.Size = 180f;
             var button = ContinueButton(p, -230f);
             var pop = panel.GameObject.AddComponent<ScaleEffect>();
             pop._TimeForEffect = 0.35f;
