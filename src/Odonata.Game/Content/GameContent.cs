@@ -25,6 +25,7 @@ public static class GameContent
         ArgumentNullException.ThrowIfNull(catalog);
         catalog.AddSetup(static (engine, _) => Install(engine));
         catalog.Add(ArtPreviewScene.Name, static (scene, _) => ArtPreviewScene.Build(scene, 0));
+        catalog.Add(EndWorldScene.Name, static (scene, _) => EndWorldScene.Build(scene));
     }
 
     /// <summary>
@@ -36,6 +37,7 @@ public static class GameContent
         ArgumentNullException.ThrowIfNull(engine);
         var art = engine.DataDirectory is { } folder ? ArtLibrary.ForDataFolder(folder) : ArtLibrary.Shared;
         art.RegisterInto(engine);
+        Resources.GpgsResources.Register(engine);
         var sounds = Sounds;
         foreach (var name in sounds.Names) engine.Templates.RegisterAsset(SoundsFolder + name, sounds.Get(name));
     }

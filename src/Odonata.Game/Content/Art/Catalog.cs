@@ -154,6 +154,9 @@ internal static class Catalog
         Add(ArtPaths.UiPause, AtlasGroup.Ui, UiPainter.Pause);
         Add(ArtPaths.UiCountdown, AtlasGroup.Ui, UiPainter.Countdown);
         Add(ArtPaths.UiMessage, AtlasGroup.Ui, UiPainter.MessageBackdrop);
+
+        // Honours: rank badges, honour medals and the end-of-campaign screen.
+        foreach (var (path, group, paint) in HonoursPainter.Pictures()) Add(path, group, paint);
         return list;
     }
 
