@@ -36,7 +36,7 @@ public class HonoursPanelTests
         Assert.Equal(0, list.Transform.ChildCount);
         var empty = Find(parent, "Empty");
         Assert.True(empty.ActiveSelf);
-        Assert.Equal("Pas encore de distinctions. Repartez les gagner !", empty.GetComponent<Text>()!.Content);
+        Assert.Equal("Pas encore de distinctions.\nRepartez les gagner !", empty.GetComponent<Text>()!.Content);
         Assert.Equal("Distinctions", Find(parent, "Heading").GetComponent<Text>()!.Content);
     }
 

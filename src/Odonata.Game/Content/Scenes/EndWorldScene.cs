@@ -80,7 +80,6 @@ public static class EndWorldScene
 
         var title = HonoursPanel.Caption(ui, root, "Title", HonoursText.Pick(HonoursText.Title, language, HonoursText.Title[0]), 104f, new Vector2(1020f, 140f));
         title.Color = HonoursPanel.Gold;
-        title.BestFit = true;
         title.MinFontSize = 60f;
         title.OutlineWidth = 7f;
         HonoursPanel.Top(title.RectTransform, -110f);
@@ -88,8 +87,6 @@ public static class EndWorldScene
 
         var subtitle = HonoursPanel.Caption(ui, root, "Subtitle", HonoursText.Pick(HonoursText.Subtitle, language, HonoursText.Subtitle[0]), 50f, new Vector2(1000f, 70f));
         subtitle.Color = Style.Hex("#fff2e0");
-        subtitle.BestFit = true;
-        subtitle.MinFontSize = 30f;
         HonoursPanel.Top(subtitle.RectTransform, -245f);
         subtitle.GameObject.AddComponent<PopIn>().Delay = 0.45f;
 
@@ -137,7 +134,7 @@ public static class EndWorldScene
         // Beside the list, not in it: the grid lays out every child it has.
         var empty = HonoursPanel.Caption(ui, panel.Transform, "Empty", HonoursText.Pick(HonoursText.NoHonours, language, HonoursText.NoHonours[0]), 42f, new Vector2(panelSize.X - 120f, 240f));
         HonoursPanel.Top(empty.RectTransform, -120f);
-        empty.Wrap = true;
+        empty.LineSpacing = 1.15f;
         empty.Color = new Color(0.95f, 0.92f, 0.86f);
         var notice = panel.GameObject.AddComponent<HonoursPanel.EmptyNotice>();
         notice.Watched = honours.Transform;
@@ -154,6 +151,7 @@ public static class EndWorldScene
         {
             label.Color = Style.Hex("#3a1e04");
             label.FontSize = 58f;
+            label.Wrap = false;
             label.BestFit = true;
             label.MinFontSize = 30f;
             label.RectTransform.OffsetMin = new Vector2(30f, 12f);
@@ -404,7 +402,14 @@ public static class EndWorldScene
                 var at = new Vector3(random.Range(XRange.X, XRange.Y), random.Range(YRange.X, YRange.Y), -1f);
                 var burst = Look!.Instantiate(GameObject.Engine, at, Transform, 8);
                 var colour = Colours[random.Range(0, Colours.Count - 1)];
-                foreach (var system in burst.GetComponentsInChildren<ParticleSystem>()) system.StartColor = colour;
+                // The mission's burst, opened wider for the sky: a full-screen celebration wants big shells.
+                var spread = random.Range(1.4f, 1.9f);
+                foreach (var system in burst.GetComponentsInChildren<ParticleSystem>())
+                {
+                    system.StartColor = colour;
+                    system.StartSpeed = new FloatRange(system.StartSpeed.Min * spread, system.StartSpeed.Max * spread);
+                    system.StartSize = new FloatRange(system.StartSize.Min * 1.35f, system.StartSize.Max * 1.35f);
+                }
                 GameObject.Destroy(burst, Look.Lifetime + 0.2f);
                 yield return Wait.Seconds(random.Range(Delay.X, Delay.Y));
             }

@@ -50,7 +50,6 @@ public static class HonoursPanel
 
         var empty = Caption(ui, scroll.Transform, "Empty", HonoursText.Pick(HonoursText.NoHonours, language, HonoursText.NoHonours[0]), 40f, Vector2.Zero);
         empty.RectTransform.Stretch(margin: 30f);
-        empty.Wrap = true;
         empty.Color = new Color(0.92f, 0.9f, 0.84f, 0.85f);
         empty.RaycastTarget = false;
         var notice = scroll.GameObject.AddComponent<EmptyNotice>();
@@ -75,10 +74,16 @@ public static class HonoursPanel
         return panel.RectTransform;
     }
 
-    /// <summary>A bold text with a dark outline, readable over any backdrop.</summary>
+    /// <summary>
+    /// A bold text with a dark outline, readable over any backdrop. Its lines are its own: it shrinks
+    /// to fit rather than wrap, so a reversed Arabic line never breaks in the wrong order.
+    /// </summary>
     public static Text Caption(UIFactory ui, Transform parent, string name, string content, float fontSize, Vector2 size)
     {
         var text = ui.Text(parent, name, content, fontSize, size);
+        text.Wrap = false;
+        text.BestFit = true;
+        text.MinFontSize = Math.Max(12f, fontSize * 0.5f);
         text.Bold = true;
         text.Outline = true;
         text.OutlineWidth = Math.Max(2f, fontSize * 0.06f);

@@ -47,11 +47,11 @@ public static class HonoursText
 
     public static readonly IReadOnlyList<string> NoHonours =
     [
-        "No honours yet. Fly again and earn them!", "Ainda sem honrarias. Voe de novo e conquiste-as!",
-        "Aún no hay honores. ¡Vuela otra vez y gánalos!", "Ancora nessuna onorificenza. Vola di nuovo e conquistale!",
-        "Pas encore de distinctions. Repartez les gagner !", "Noch keine Auszeichnungen. Flieg noch einmal und hol sie dir!",
-        "Наград пока нет. Летите снова и заслужите их!", "还没有荣誉。再飞一次去赢取吧！", "لا أوسمة بعد. حلق مجددا واكسبها!",
-        "अभी कोई सम्मान नहीं। फिर से उड़ें और उन्हें जीतें!",
+        "No honours yet.\nFly again and earn them!", "Ainda sem honrarias.\nVoe de novo e conquiste-as!",
+        "Aún no hay honores.\n¡Vuela otra vez y gánalos!", "Ancora nessuna onorificenza.\nVola di nuovo e conquistale!",
+        "Pas encore de distinctions.\nRepartez les gagner !", "Noch keine Auszeichnungen.\nFlieg noch einmal und hol sie dir!",
+        "Наград пока нет.\nЛетите снова и заслужите их!", "还没有荣誉。\n再飞一次去赢取吧！", "لا أوسمة بعد.\nحلق مجددا واكسبها!",
+        "अभी कोई सम्मान नहीं।\nफिर से उड़ें और उन्हें जीतें!",
     ];
 
     public static readonly IReadOnlyList<string> MainMenu =
@@ -91,11 +91,20 @@ public static class HonoursText
         return i == Arabic ? digits + " " + Reverse(row[i]) : row[i] + " " + digits;
     }
 
-    /// <summary>UTF-16 code units in the opposite order: Arabic drawn left to right then reads right to left.</summary>
+    /// <summary>
+    /// UTF-16 code units in the opposite order, line by line: Arabic drawn left to right then reads
+    /// right to left, and its first line stays on top. Texts here break their lines themselves, since
+    /// wrapping a reversed text would put its end on the first line.
+    /// </summary>
     public static string Reverse(string text)
     {
-        var units = text.ToCharArray();
-        Array.Reverse(units);
-        return new string(units);
+        var lines = text.Split('\n');
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var units = lines[i].ToCharArray();
+            Array.Reverse(units);
+            lines[i] = new string(units);
+        }
+        return string.Join('\n', lines);
     }
 }
