@@ -51,7 +51,9 @@ public static class EngineFrameBench
         engine.Scenes.Register("Bench", scene => Build(scene.Engine));
         engine.Scenes.Start("Bench");
 
-        for (var i = 0; i < 120; i++) engine.RunFrame();
+        // A window run sees a one-off of about 45 KB in its first second or so (runtime warm-up,
+        // whatever the frame count): warm up past it so the figure is the steady frame's.
+        for (var i = 0; i < (window ? 1200 : 120); i++) engine.RunFrame();
         var fixedMs = new List<double>(frames);
         var updateMs = new List<double>(frames);
         var drawMs = new List<double>(frames);

@@ -3,6 +3,7 @@ using Odonata.Game.Content.Scenes;
 using Odonata.Engine;
 using Odonata.Engine.Demo;
 using Odonata.Engine.Rendering.Demo;
+using Odonata.Engine.UI.Demo;
 
 namespace Odonata.Scenes;
 
@@ -36,5 +37,6 @@ public static class DeveloperScenes
         catalog.Add(RenderDemoScene.Name, static (scene, _) => RenderDemoScene.Build(scene));
         catalog.Add(TextDemoScene.Name, static (scene, _) => TextDemoScene.Build(scene));
         catalog.Add(EngineDemoScene.Name, static (scene, _) => EngineDemoScene.Build(scene));
+        catalog.Add(UiDemoScene.Name, static (scene, _) => UiDemoScene.Build(scene));
     }
 }
