@@ -26,7 +26,12 @@ public class EndWorldSceneTests
     public void The_end_screen_runs_for_seconds_showing_rank_score_and_the_honours_earned()
     {
         using var f = Opened(null, ("Rank", 20), ("Score", 4321), (Honours.Invulnerable, 3), (Honours.Merciles, 5), (Honours.Fearless, 1), (Honours.Friend, 1));
-        f.Engine.RunFor(6);
+        // The honours pop in one after another.
+        f.Engine.RunFor(1.9);
+        var icons = Named(f.Engine, "Honours List").Transform;
+        Assert.True(icons.GetChild(0).LocalScale.X > 0.2f);
+        Assert.Equal(0f, icons.GetChild(3).LocalScale.X);
+        f.Engine.RunFor(4);
         f.AssertNoExceptions();
         Assert.Equal(EndWorldScene.Name, f.Engine.ActiveScene.Name);
 

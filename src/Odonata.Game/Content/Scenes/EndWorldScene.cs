@@ -8,6 +8,7 @@ using Image = Odonata.Engine.UI.Image;
 using Odonata.Game.Content.Art;
 using Odonata.Game.Content.Audio;
 using Odonata.Game.Content.Resources;
+using Odonata.Game.Effects;
 using Odonata.Game.Progression;
 
 namespace Odonata.Game.Content.Scenes;
@@ -83,37 +84,35 @@ public static class EndWorldScene
         title.MinFontSize = 60f;
         title.OutlineWidth = 7f;
         HonoursPanel.Top(title.RectTransform, -110f);
-        title.GameObject.AddComponent<PopIn>().Delay = 0.2f;
+        PopIn(title.GameObject, 0.2f);
 
         var subtitle = HonoursPanel.Caption(ui, root, "Subtitle", HonoursText.Pick(HonoursText.Subtitle, language, HonoursText.Subtitle[0]), 50f, new Vector2(1000f, 70f));
         subtitle.Color = Style.Hex("#fff2e0");
         HonoursPanel.Top(subtitle.RectTransform, -245f);
-        subtitle.GameObject.AddComponent<PopIn>().Delay = 0.45f;
+        PopIn(subtitle.GameObject, 0.45f);
 
         var rank = Math.Clamp(prefs.GetInt("Rank", 1), 1, HonoursPainter.RankCount);
         var badge = ui.Image(root, "Rank", new Vector2(BadgeSize), Color.White, t.LoadAsset<Sprite>(HonoursPainter.RankPath(rank)));
         badge.PreserveAspect = true;
         badge.RaycastTarget = false;
         HonoursPanel.Top(badge.RectTransform, -BadgeTop);
-        var badgePop = badge.GameObject.AddComponent<PopIn>();
-        badgePop.Delay = 0.7f;
-        badgePop.Sound = GameContent.Sound(Sfx.BonusPickup);
+        PopIn(badge.GameObject, 0.7f, GameContent.Sound(Sfx.BonusPickup));
 
         var rankText = HonoursPanel.Caption(ui, root, "Rank Text", HonoursText.Labelled(HonoursText.Rank, language, rank, "Rank " + rank), 56f, new Vector2(900f, 72f));
         rankText.Color = HonoursPanel.Gold;
         HonoursPanel.Top(rankText.RectTransform, -BadgeTop - BadgeSize - 10f);
-        rankText.GameObject.AddComponent<PopIn>().Delay = 0.9f;
+        PopIn(rankText.GameObject, 0.9f);
 
         var score = prefs.GetInt("Score", 0);
         var scoreText = HonoursPanel.Caption(ui, root, "Score", HonoursText.Labelled(HonoursText.Score, language, score, "Score " + score), 44f, new Vector2(900f, 60f));
         scoreText.Color = Style.Hex("#f4f0ff");
         HonoursPanel.Top(scoreText.RectTransform, -BadgeTop - BadgeSize - 82f);
-        scoreText.GameObject.AddComponent<PopIn>().Delay = 1f;
+        PopIn(scoreText.GameObject, 1f);
 
         var panelSize = new Vector2(960f, 420f);
         var panel = HonoursPanel.Frame(engine, ui, root, "Honours", panelSize);
         HonoursPanel.Top(panel, -BadgeTop - BadgeSize - 170f);
-        panel.GameObject.AddComponent<PopIn>().Delay = 1.1f;
+        PopIn(panel.GameObject, 1.1f);
         var heading = HonoursPanel.Caption(ui, panel.Transform, "Heading", HonoursText.Pick(HonoursText.Heading, language, HonoursText.Heading[0]), 52f, new Vector2(880f, 70f));
         heading.Color = HonoursPanel.Gold;
         HonoursPanel.Top(heading.RectTransform, -30f);
@@ -161,7 +160,7 @@ public static class EndWorldScene
         place.AnchorMin = place.AnchorMax = new Vector2(0.5f, 0f);
         place.Pivot = new Vector2(0.5f, 0f);
         place.AnchoredPosition = new Vector2(0f, 90f);
-        button.GameObject.AddComponent<PopIn>().Delay = 1.8f;
+        PopIn(button.GameObject, 1.8f);
         var back = button.GameObject.AddComponent<BackToMenu>();
         back.Click = GameContent.Sound(Sfx.UiClick);
         button.OnClick.AddListener(back.Go);
@@ -300,33 +299,33 @@ public static class EndWorldScene
         }
     }
 
-    /// <summary>Grows from nothing with a little overshoot after <see cref="Delay"/> seconds.</summary>
-    private sealed class PopIn : Behaviour
+    /// <summary>The game's pop-up, after <paramref name="delay"/> seconds, with a chime as it starts.</summary>
+    private static void PopIn(GameObject target, float delay, AudioClip? sound = null) =>
+        // Set up before it wakes: the effect reads its delay when it is enabled.
+        target.Engine.Construct(() =>
+        {
+            var pop = target.AddComponent<ScaleEffect>();
+            pop._Delay = delay;
+            pop._TimeForEffect = 0.3f;
+            pop._OutScale = 1.12f;
+            if (sound is null) return pop;
+            var chime = target.AddComponent<Chime>();
+            chime.Clip = sound;
+            chime.Delay = delay;
+            return pop;
+        });
+
+    /// <summary>Plays <see cref="Clip"/> once, <see cref="Delay"/> seconds after it wakes.</summary>
+    private sealed class Chime : Behaviour
     {
+        public AudioClip? Clip;
         public float Delay;
-        public float Duration = 0.45f;
-        public AudioClip? Sound;
 
-        private float _age;
+        protected override void Start() => Invoke(Play, Delay);
 
-        protected override void Awake() => Transform.LocalScale = new Vector3(0f, 0f, 1f);
-
-        protected override void Update()
+        private void Play()
         {
-            var before = _age;
-            _age += Time.DeltaTime;
-            if (Sound is not null && before < Delay && _age >= Delay) (GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>()).PlayOneShot(Sound, 0.7f);
-            var k = Math.Clamp((_age - Delay) / Duration, 0f, 1f);
-            Transform.LocalScale = new Vector3(Overshoot(k), Overshoot(k), 1f);
-            if (k >= 1f) Enabled = false;
-        }
-
-        /// <summary>Ease-out-back: past 1 by about a tenth, then settles.</summary>
-        private static float Overshoot(float t)
-        {
-            const float c = 1.7f;
-            var u = t - 1f;
-            return 1f + (c + 1f) * u * u * u + c * u * u;
+            if (Clip is not null) (GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>()).PlayOneShot(Clip, 0.7f);
         }
     }
 
@@ -345,9 +344,7 @@ public static class EndWorldScene
             {
                 var child = Transform.GetChild(i);
                 if (!_seen.Add(child)) continue;
-                var pop = child.GameObject.AddComponent<PopIn>();
-                pop.Delay = Delay + (_seen.Count - 1) * Step;
-                pop.Sound = Sound;
+                PopIn(child.GameObject, Delay + (_seen.Count - 1) * Step, Sound);
             }
         }
     }
