@@ -469,17 +469,18 @@ public static class MissionScene
             system.Sprite = Art(spritePath);
             system.StartColor = colour;
             system.StartSize = new FloatRange(size * 0.6f, size * 1.1f);
-            system.StartSpeed = new FloatRange(380f, 900f);
-            system.StartLifetime = new FloatRange(0.55f, 1.1f);
-            system.Gravity = new Vector2(0f, -1100f);
+            system.StartSpeed = new FloatRange(300f, 780f);
+            system.StartLifetime = new FloatRange(0.8f, 1.4f);
+            system.Gravity = new Vector2(0f, -750f);
             system.Shape = ParticleShape.Circle;
             system.ShapeRadius = 40f;
             system.RateOverTime = 0f;
             system.Bursts.Add(new ParticleBurst(0f, count));
             system.Duration = 0.1f;
             system.ColorOverLifetimeStart = Color.White;
-            system.ColorOverLifetimeEnd = Color.White.WithAlpha(0f);
-            system.SizeOverLifetimeEnd = 0.6f;
+            // Bright for most of the flight, gone by the end.
+            system.ColorOverLifetimeEnd = Color.White.WithAlpha(0.15f);
+            system.SizeOverLifetimeEnd = 0.75f;
             system.MaxParticles = count;
             rect.GameObject.AddComponent<UiParticles>().System = system;
             return system;
