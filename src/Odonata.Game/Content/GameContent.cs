@@ -25,6 +25,9 @@ public static class GameContent
         ArgumentNullException.ThrowIfNull(catalog);
         catalog.AddSetup(static (engine, _) => Install(engine));
         catalog.Add(ArtPreviewScene.Name, static (scene, _) => ArtPreviewScene.Build(scene, 0));
+
+        // The hero alone, for looking at and scripted flights.
+        catalog.Add(HeroTestScene.Name, static (scene, options) => HeroTestScene.Build(scene, options));
     }
 
     /// <summary>
@@ -38,6 +41,9 @@ public static class GameContent
         art.RegisterInto(engine);
         var sounds = Sounds;
         foreach (var name in sounds.Names) engine.Templates.RegisterAsset(SoundsFolder + name, sounds.Get(name));
+
+        // The hero's shots, bursts and weapon models.
+        Resources.HeroResources.Install(engine);
     }
 
     /// <summary>The clip registered as <paramref name="name"/> on the running engine, or null.</summary>
