@@ -36,7 +36,7 @@ public static class HeroTestScene
             controller.DefaultState = controller.AddState("Fly", AnimationClip.Frames<SpriteRenderer, Sprite>("", static (r, s) => r.Sprite = s, frames.ToArray(), 18f, true));
             dragonfly.AddComponent<Animator>().Controller = controller;
         }
-        dragonfly.AddComponent<LivesAndBonuses>();
+        dragonfly.AddComponent<LivesAndBonuses>().Reporter = options.Missions;
         HeroBuilder.Equip(dragonfly, camera, options);
     }
 
