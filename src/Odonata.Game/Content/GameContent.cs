@@ -2,6 +2,7 @@ using Odonata.Engine;
 using Odonata.Engine.Audio;
 using Odonata.Game.Content.Art;
 using Odonata.Game.Content.Audio;
+using Odonata.Game.Content.Resources;
 using Odonata.Game.Content.Scenes;
 
 namespace Odonata.Game.Content;
@@ -25,6 +26,7 @@ public static class GameContent
         ArgumentNullException.ThrowIfNull(catalog);
         catalog.AddSetup(static (engine, _) => Install(engine));
         catalog.Add(ArtPreviewScene.Name, static (scene, _) => ArtPreviewScene.Build(scene, 0));
+        catalog.Add(MissionScene.Name, MissionScene.Build);
 
         // The hero alone, for looking at and scripted flights.
         catalog.Add(HeroTestScene.Name, static (scene, options) => HeroTestScene.Build(scene, options));
@@ -39,6 +41,7 @@ public static class GameContent
         ArgumentNullException.ThrowIfNull(engine);
         var art = engine.DataDirectory is { } folder ? ArtLibrary.ForDataFolder(folder) : ArtLibrary.Shared;
         art.RegisterInto(engine);
+        AmbientTemplates.Register(engine);
         var sounds = Sounds;
         foreach (var name in sounds.Names) engine.Templates.RegisterAsset(SoundsFolder + name, sounds.Get(name));
 

@@ -48,7 +48,7 @@ public sealed class MC : Behaviour
 
     protected override void Awake()
     {
-        _RankImg = _RankObj?.GetComponent<Image>() ?? _RankObj?.GetComponentInChildren<Image>(true);
+        _RankImg ??= _RankObj?.GetComponent<Image>() ?? _RankObj?.GetComponentInChildren<Image>(true);
     }
 
     protected override void Start()
@@ -58,7 +58,12 @@ public sealed class MC : Behaviour
         var replay = prefs.GetInt("LevelChoose", 0) != 0;
         // At the top rank there is no next badge to show: the top one stays.
         var shown = replay ? rank : Math.Min(rank + 1, TopRank);
-        if (_RankImg is not null) _RankImg.Sprite = Templates.LoadAsset<Sprite>(RankPath(shown));
+        if (_RankImg is not null)
+        {
+            _RankImg.Sprite = Templates.LoadAsset<Sprite>(RankPath(shown));
+            // Without its picture the badge stays empty rather than a blank plate.
+            _RankImg.Enabled = _RankImg.Sprite is not null;
+        }
         StartRoutine(Reward(rank));
     }
 
@@ -74,7 +79,7 @@ public sealed class MC : Behaviour
 
         Sound(0)?.Play();
         _MonetParctical?.Play();
-        if (_MonetText?.GetComponent<Text>() is { } coins) coins.Content = CoinLine(_m);
+        if (_MonetText?.GetComponentInChildren<Text>(true) is { } coins) coins.Content = CoinLine(_m);
         yield return Wait.Seconds(0.2f);
 
         _LAndB?.MonetsPlus(_m);

@@ -20,6 +20,8 @@ public sealed class Message : Behaviour
     public void GetMessage(string message, float time)
     {
         if (_Text is not null) _Text.Content = message;
+        // The fade-out still due from an earlier message would cut this one short.
+        _Fade?.StopAllRoutines();
         _Fade?.FadeInOut(time);
     }
 

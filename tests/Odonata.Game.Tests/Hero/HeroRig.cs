@@ -12,7 +12,7 @@ using Odonata.Game.Objectives;
 namespace Odonata.Game.Tests.Hero;
 
 /// <summary>
-/// The hero test scene on a headless engine at 50 frames a second (one physics step a frame), with
+/// The mission scene with the hero equipped, on a headless engine at 50 frames a second (one physics step a frame), with
 /// the given store values, and the pointer driven in world units through the interface's events.
 /// </summary>
 internal sealed class HeroRig : IDisposable
@@ -28,7 +28,8 @@ internal sealed class HeroRig : IDisposable
         catalog.Install(Engine, new RunOptions { Headless = true, God = god, Missions = Missions });
         Engine.Scenes.Start(HeroTestScene.Name);
         Hero = GameObject.Find("Dragonfly")!;
-        Engine.RunFrame();
+        // The mission opens under a dark cover that takes touches until it has faded away.
+        Engine.RunFor(1.0);
     }
 
     public Odonata.Engine.Engine Engine { get; }

@@ -73,7 +73,7 @@ public sealed class ProjectileTests
         // Halfway the shadow is farthest out.
         Assert.Equal(0.3f, shadowAtTop.X, 2);
         Assert.Equal(-0.11f, shadowAtTop.Y, 2);
-        Assert.Contains(rig.Engine.ActiveScene.AllObjects(), o => o.Name == "ExpRocketBig" && !o.IsDestroyed);
+        Assert.Contains(rig.Engine.ActiveScene.AllObjects(), o => o.Name == "Exp/ExpRocketBig" && !o.IsDestroyed);
     }
 
     [Fact]

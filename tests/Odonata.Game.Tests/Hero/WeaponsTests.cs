@@ -70,7 +70,7 @@ public sealed class WeaponsTests
             Assert.Equal("Rocket", s.Tag);
         });
         // The double rockets show a muzzle flash at each point.
-        Assert.Equal(2, rig.Engine.ActiveScene.AllObjects().Count(o => o.Name == "Fire" && !o.IsDestroyed));
+        Assert.Equal(2, rig.Engine.ActiveScene.AllObjects().Count(o => o.Name == "Exp/Fire" && !o.IsDestroyed));
         rig.AssertClean();
     }
 
@@ -130,17 +130,27 @@ public sealed class WeaponsTests
         var w = rig.Weapons;
         Assert.True(rig.Toch._Automatic);
         Assert.False(w._BulletsText!.Enabled);
-        int Fired() => rig.All<HeroRocket>().Count;
-        // Every 0.3 s a pair; the rounds never count down.
-        rig.RunFor(1.0);
-        Assert.InRange(Fired(), 8, 10);
+        // Shots that appear over some seconds, leaving out those already flying.
+        int NewShots(double seconds)
+        {
+            var before = rig.All<HeroRocket>().ToHashSet();
+            var seen = new HashSet<HeroRocket>();
+            for (var end = rig.Engine.Clock.GameTime + seconds - 1e-9; rig.Engine.Clock.GameTime < end;)
+            {
+                rig.Frames(1);
+                seen.UnionWith(rig.All<HeroRocket>());
+            }
+            seen.ExceptWith(before);
+            return seen.Count;
+        }
+        // A pair every 0.3 s; the rounds never count down.
+        Assert.InRange(NewShots(1.5), 9, 11);
         rig.Tap(Anywhere);
         Assert.Equal(0, w._BulletsCoint);
         Assert.All(rig.All<HeroRocket>(), r => Assert.Equal(RocketType.Bullet, r._RType));
 
         w.StopFire();
-        rig.RunFor(3.0);
-        Assert.Empty(rig.All<HeroRocket>());
+        Assert.Equal(0, NewShots(1.5));
         rig.AssertClean();
     }
 

@@ -155,6 +155,13 @@ internal static class Catalog
         Add(ArtPaths.UiCountdown, AtlasGroup.Ui, UiPainter.Countdown);
         Add(ArtPaths.UiMessage, AtlasGroup.Ui, UiPainter.MessageBackdrop);
 
+        // --- Ambient: drifting clouds and flickering light. ---
+        Add(AmbientPaths.Cloud1, AtlasGroup.Scenery, AmbientPainter.Cloud1);
+        Add(AmbientPaths.Cloud2, AtlasGroup.Scenery, AmbientPainter.Cloud2);
+        Add(AmbientPaths.RoomCloud, AtlasGroup.Ui, AmbientPainter.RoomCloud);
+        Add(AmbientPaths.RoomLight, AtlasGroup.Ui, AmbientPainter.RoomLight);
+        // --- end of ambient. ---
+
         // The mission HUD's own pieces.
         Add(HudPaths.HitFlash, AtlasGroup.Ui, HudPainter.HitFlash);
         Add(HudPaths.DeadVeil, AtlasGroup.Ui, HudPainter.DeadVeil);

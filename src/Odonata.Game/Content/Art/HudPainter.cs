@@ -184,10 +184,10 @@ internal static class HudPainter
 
     public static Painted Trophy()
     {
-        using var s = new Sketch(1.1f, 1.2f);
+        using var s = new Sketch(1.5f, 1.5f);
         var gold = H("#f2b62a");
-        using var glow = Shapes.Circle(0, 0.12f, 0.5f);
-        s.Soft(glow, new Color(1f, 0.85f, 0.4f, 0.35f), 0.12f);
+        using var glow = Shapes.Circle(0, 0.08f, 0.42f);
+        s.Soft(glow, new Color(1f, 0.85f, 0.4f, 0.4f), 0.14f);
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
             using var handle = Shapes.SmoothOpen([new Vector2(side * 0.24f, 0.36f), new Vector2(side * 0.42f, 0.32f), new Vector2(side * 0.4f, 0.12f), new Vector2(side * 0.2f, 0.02f)]);

@@ -14,13 +14,13 @@ namespace Odonata.Game.Content.Resources;
 /// <summary>Draw order of the hero's things: shadows on the ground, shots under the hero, the shield over it, bursts on top.</summary>
 public static class HeroLayers
 {
-    public const int Shadow = 4;
-    public const int Projectile = 8;
-    public const int Hero = 10;
-    public const int Weapon = 11;
-    public const int Shield = 12;
-    public const int Effect = 20;
-    public const int Hint = 30;
+    public const int Shadow = 40;
+    public const int Projectile = 45;
+    public const int Hero = 50;
+    public const int Weapon = 51;
+    public const int Shield = 52;
+    public const int Effect = 60;
+    public const int Hint = 70;
 }
 
 /// <summary>
@@ -76,7 +76,6 @@ public static class HeroResources
     {
         if (engine.Templates.LoadAsset<EffectLook>(path) is not { } look) return new GameObject(engine, LastPart(path));
         var obj = look.Instantiate(engine, Vector3.Zero, null, HeroLayers.Effect);
-        obj.Name = LastPart(path);
         if (sound is not null && GameContent.Sound(sound) is { } clip)
         {
             var source = obj.AddComponent<AudioSource>();

@@ -49,10 +49,14 @@ public static class HeroBuilder
         ArgumentNullException.ThrowIfNull(options);
         var engine = dragonfly.Engine;
         var hero = dragonfly.Transform;
-        dragonfly.Tag = "Player";
 
+        // Equipped already (the scene did it, and a developer scene asks again): hand back what is there.
+        if (dragonfly.GetComponent<Dragonfly>() is { } done && dragonfly.GetComponent<Weapons>() is { } armed)
+            return new HeroParts(done, armed, armed._Toch!, camera.GetComponent<CameraSC>()!, hero.GetChild(4).GameObject.GetComponent<Hamlet>()!, done._ConteinerForBulets!);
+
+        dragonfly.Tag = "Player";
         if (dragonfly.GetComponent<LivesAndBonuses>() is { } lives && options.God) lives.God = true;
-        if (dragonfly.GetComponent<SpriteRenderer>() is { } look) look.SortingOrder = HeroLayers.Hero;
+        if (dragonfly.GetComponent<SpriteRenderer>() is { SortingOrder: 0 } look) look.SortingOrder = HeroLayers.Hero;
 
         // The flight hum is the hero's first sound source.
         var hum = dragonfly.GetComponent<AudioSource>() ?? dragonfly.AddComponent<AudioSource>();
@@ -61,13 +65,10 @@ public static class HeroBuilder
         hum.Volume = 0.05f;
         hum.PlayOnAwake = true;
 
-        if (dragonfly.GetComponent<Rigidbody2D>() is null)
-        {
-            // Moved by the finger, not by forces; wingmen and guests hang on it by springs.
-            var body = dragonfly.AddComponent<Rigidbody2D>();
-            body.BodyType = RigidbodyType2D.Kinematic;
-            body.GravityScale = 0f;
-        }
+        // Moved by the finger, not by forces: the springs of wingmen and guests must not tug it about.
+        var body = dragonfly.GetComponent<Rigidbody2D>() ?? dragonfly.AddComponent<Rigidbody2D>();
+        body.BodyType = RigidbodyType2D.Kinematic;
+        body.GravityScale = 0f;
         if (dragonfly.GetComponent<PolygonCollider2D>() is null)
         {
             var hull = dragonfly.AddComponent<PolygonCollider2D>();
@@ -83,21 +84,25 @@ public static class HeroBuilder
             bubble.Enabled = false;
         }
 
-        // Children 0-4 in their fixed order, ahead of anything the scene hung on the hero already.
-        Child(engine, hero, 0, "FirePointCentr", new Vector3(0f, 0.46f, 0f));
-        Child(engine, hero, 1, "FirePointLeft", new Vector3(-0.06f, 0.38f, 0f));
-        Child(engine, hero, 2, "FirePointRight", new Vector3(0.06f, 0.38f, 0f));
-        var shadow = Child(engine, hero, 3, "Shadow", new Vector3(Style.ShadowOffset, 0.5f));
-        var shade = shadow.AddComponent<SpriteRenderer>();
-        shade.Sprite = Templates.LoadAsset<Sprite>(ArtPaths.Hero(Look(engine)) + ArtLibrary.ShadowSuffix);
-        shade.SortingOrder = HeroLayers.Shadow;
+        // Children 0-4 in their fixed order; ones the scene made already are kept, the guns put at the painted muzzles.
+        Child(engine, hero, 0, "FirePointCentr").LocalPosition = new Vector3(0f, 0.46f, 0f);
+        Child(engine, hero, 1, "FirePointLeft").LocalPosition = new Vector3(-0.06f, 0.38f, 0f);
+        Child(engine, hero, 2, "FirePointRight").LocalPosition = new Vector3(0.06f, 0.38f, 0f);
+        var shadow = Child(engine, hero, 3, "Shadow");
+        if (shadow.GameObject.GetComponent<SpriteRenderer>() is null)
+        {
+            shadow.LocalPosition = new Vector3(Style.ShadowOffset, 0.5f);
+            var shade = shadow.GameObject.AddComponent<SpriteRenderer>();
+            shade.Sprite = Templates.LoadAsset<Sprite>(ArtPaths.Hero(Look(engine)) + ArtLibrary.ShadowSuffix);
+            shade.SortingOrder = HeroLayers.Shadow;
+        }
         var shield = Shield(engine, hero);
 
         var container = new GameObject(engine, "HeroBullets").Transform;
         var hero1 = dragonfly.AddComponent<Dragonfly>();
         hero1._ConteinerForBulets = container;
         var weapons = dragonfly.AddComponent<Weapons>();
-        RoundsDisplay(engine, hud, weapons);
+        RoundsDisplay(engine, hud ?? GameObject.Find("HUD")?.GetComponent<Canvas>(), weapons);
 
         var shake = camera.GetComponent<CameraSC>() ?? camera.GameObject.AddComponent<CameraSC>();
         var toch = TouchArea(engine, dragonfly, camera);
@@ -112,18 +117,19 @@ public static class HeroBuilder
         return skin is >= 1 and <= 6 ? (HeroLook)(skin - 1) : HeroLook.Standard;
     }
 
-    private static GameObject Child(Odonata.Engine.Engine engine, Transform parent, int index, string name, Vector3 local)
+    /// <summary>The child called <paramref name="name"/> at <paramref name="index"/>: the one there, or a new one.</summary>
+    private static Transform Child(Odonata.Engine.Engine engine, Transform parent, int index, string name)
     {
-        var obj = new GameObject(engine, name, parent);
-        obj.Transform.LocalPosition = local;
-        obj.Transform.SetSiblingIndex(index);
-        return obj;
+        var t = parent.Find(name) ?? new GameObject(engine, name, parent).Transform;
+        t.SetSiblingIndex(index);
+        return t;
     }
 
     /// <summary>Child 4: the bubble, the ray that turns toward each hit with its spark on the rim, and a twinkle.</summary>
     private static Hamlet Shield(Odonata.Engine.Engine engine, Transform hero)
     {
-        var shield = Child(engine, hero, 4, "Hamlet", new Vector3(0f, 0.02f, -0.2f));
+        var shield = Child(engine, hero, 4, "Hamlet").GameObject;
+        shield.Transform.LocalPosition = new Vector3(0f, 0.02f, -0.2f);
         // The hero switches it on when it is fitted: its strength is loaded only then.
         shield.SetActive(false);
         var circle = shield.AddComponent<SpriteRenderer>();
