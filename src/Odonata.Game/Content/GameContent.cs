@@ -47,6 +47,7 @@ public static class GameContent
 
         // The hero's shots, bursts and weapon models.
         Resources.HeroResources.Install(engine);
+        Resources.PlaceResources.Install(engine);
     }
 
     /// <summary>The clip registered as <paramref name="name"/> on the running engine, or null.</summary>

@@ -131,6 +131,27 @@ public sealed class DragonflyTests
         Assert.Equal(new Vector3(0f, -2.7f, 0f), rig.Dragonfly._LandingTarget);
     }
 
+    [Theory]
+    [InlineData("Objects/PlaceXSwamp")]
+    [InlineData("Objects/PlaceXRiver")]
+    public void A_delivery_point_rings_red_then_green_and_takes_the_hero_down(string path)
+    {
+        using var rig = new HeroRig();
+        var place = GameObject.Instantiate(Templates.Load(path)!, new Vector3(-1f, -1f, 0f), Quaternion.Identity);
+        rig.Frames(1);
+        Assert.Equal("Place", place.Tag);
+        var point = place.GetComponent<PlaceX>()!;
+        var ring = place.Transform.GetChild(0).GameObject.GetComponent<SpriteRenderer>()!;
+        Assert.NotNull(ring.Sprite);
+        Assert.Equal(point._ColorOff, ring.Color);
+        point.On();
+        Assert.Equal(point._ColorOn, ring.Color);
+        rig.Hero.Transform.Position = place.Transform.Position;
+        rig.RunFor(2);
+        Assert.Equal(Odonata.Game.Automation.MissionOutcome.Won, rig.Missions.Missions[0].Outcome);
+        rig.AssertClean();
+    }
+
     [Fact]
     public void A_lost_guest_fails_the_mission_a_second_later_even_when_the_guns_stop()
     {
