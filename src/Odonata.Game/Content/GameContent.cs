@@ -26,6 +26,7 @@ public static class GameContent
         ArgumentNullException.ThrowIfNull(catalog);
         catalog.AddSetup(static (engine, _) => Install(engine));
         catalog.Add(ArtPreviewScene.Name, static (scene, _) => ArtPreviewScene.Build(scene, 0));
+        catalog.Add(EndWorldScene.Name, static (scene, _) => EndWorldScene.Build(scene));
         catalog.Add(MissionScene.Name, MissionScene.Build);
 
         // The hero alone, for looking at and scripted flights.
@@ -42,6 +43,7 @@ public static class GameContent
         var art = engine.DataDirectory is { } folder ? ArtLibrary.ForDataFolder(folder) : ArtLibrary.Shared;
         art.RegisterInto(engine);
         AmbientTemplates.Register(engine);
+        Resources.GpgsResources.Register(engine);
         var sounds = Sounds;
         foreach (var name in sounds.Names) engine.Templates.RegisterAsset(SoundsFolder + name, sounds.Get(name));
 

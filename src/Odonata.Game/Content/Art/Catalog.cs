@@ -162,6 +162,9 @@ internal static class Catalog
         Add(AmbientPaths.RoomLight, AtlasGroup.Ui, AmbientPainter.RoomLight);
         // --- end of ambient. ---
 
+        // Honours: rank badges, honour medals and the end-of-campaign screen.
+        foreach (var (path, group, paint) in HonoursPainter.Pictures()) Add(path, group, paint);
+
         // The mission HUD's own pieces.
         Add(HudPaths.HitFlash, AtlasGroup.Ui, HudPainter.HitFlash);
         Add(HudPaths.DeadVeil, AtlasGroup.Ui, HudPainter.DeadVeil);
