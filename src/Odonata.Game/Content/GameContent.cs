@@ -28,6 +28,9 @@ public static class GameContent
         catalog.Add(ArtPreviewScene.Name, static (scene, _) => ArtPreviewScene.Build(scene, 0));
         catalog.Add(EndWorldScene.Name, static (scene, _) => EndWorldScene.Build(scene));
         catalog.Add(MissionScene.Name, MissionScene.Build);
+
+        // The hero alone, for looking at and scripted flights.
+        catalog.Add(HeroTestScene.Name, static (scene, options) => HeroTestScene.Build(scene, options));
     }
 
     /// <summary>
@@ -43,6 +46,10 @@ public static class GameContent
         Resources.GpgsResources.Register(engine);
         var sounds = Sounds;
         foreach (var name in sounds.Names) engine.Templates.RegisterAsset(SoundsFolder + name, sounds.Get(name));
+
+        // The hero's shots, bursts and weapon models.
+        Resources.HeroResources.Install(engine);
+        Resources.PlaceResources.Install(engine);
     }
 
     /// <summary>The clip registered as <paramref name="name"/> on the running engine, or null.</summary>
