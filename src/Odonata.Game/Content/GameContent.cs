@@ -30,7 +30,6 @@ public static class GameContent
         catalog.Add(MissionScene.Name, MissionScene.Build);
 
         // The hero alone, for looking at and scripted flights.
-        catalog.Add(HeroTestScene.Name, static (scene, options) => HeroTestScene.Build(scene, options));
     }
 
     /// <summary>

@@ -26,7 +26,7 @@ internal sealed class HeroRig : IDisposable
         var catalog = new SceneCatalog();
         GameContent.AddTo(catalog);
         catalog.Install(Engine, new RunOptions { Headless = true, God = god, Missions = Missions });
-        Engine.Scenes.Start(HeroTestScene.Name);
+        Engine.Scenes.Start(MissionScene.Name);
         Hero = GameObject.Find("Dragonfly")!;
         // The mission opens under a dark cover that takes touches until it has faded away.
         Engine.RunFor(1.0);

@@ -189,7 +189,7 @@ public sealed class WeaponsTests
         rig.Tap(Anywhere);
         rig.Dragonfly.Hit(30, rig.HeroAt + Vector3.UnitX);
 
-        loader.LoadScene("HeroTest");
+        loader.LoadScene(Odonata.Game.Content.Scenes.MissionScene.Name);
         var prefs = rig.Engine.Prefs;
         Assert.Equal(2, prefs.GetInt("R3", -1));
         Assert.Equal(70, prefs.GetInt("HamletLives", -1));

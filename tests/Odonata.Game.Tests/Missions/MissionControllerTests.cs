@@ -285,10 +285,11 @@ public class MissionControllerTests
         Assert.Equal("x 77", lb._MonetText!.Content);
         Assert.Equal(1f, lb._LivesImg!.FillAmount);
         Assert.Equal(0f, lb._EnemyLostImg!.FillAmount);
-        // Every painted piece of the HUD is there: nothing draws as a blank rectangle.
+        // Every painted piece of the HUD is there: nothing that shows draws as a blank rectangle
+        // (the touch area is a clear image; the rounds icon is off while no weapon is held).
         var blanks = rig.Engine.ActiveScene.AllObjects()
             .Select(o => o.GetComponent<Odonata.Engine.UI.Image>())
-            .Where(i => i is not null && i.Sprite is null && i.GameObject.Name is not ("Foreground" or "Badge"))
+            .Where(i => i is not null && i.Enabled && i.Color.A > 0 && i.Sprite is null && i.GameObject.Name is not ("Foreground" or "Badge"))
             .Select(i => i!.GameObject.Path).ToList();
         Assert.Empty(blanks);
         rig.AssertClean();

@@ -66,6 +66,8 @@ public static class MissionScene
         loader._Foregroud = hud.Foreground;
         loader._Message = hud.Message;
         loader._LoadImage = hud.Loading;
+
+        HeroBuilder.Equip(hero, camera.GetComponent<Camera>()!, options);
     }
 
     /// <summary>
