@@ -125,7 +125,19 @@ public static class SettingsUi
         public Builder(Engine.Engine engine)
         {
             _engine = engine;
-            Ui = new UIFactory(engine) { TextColor = Cream, FieldColor = Track, ControlColor = Amber, AccentColor = Amber };
+            // Rounded tracks, boxes and a round knob: the controls share the panels' soft corners.
+            var rounded = new Sprite(UIFactory.RoundedTexture(64, 20, "settings-rounded"), pixelsPerUnit: 100);
+            var knob = new Sprite(Texture.Circle(64, Color.White, 0.06f, "settings-knob"));
+            Ui = new UIFactory(engine)
+            {
+                Rounded = rounded,
+                RoundedBorder = new Vector4(22f),
+                Knob = knob,
+                TextColor = Cream,
+                FieldColor = Track,
+                ControlColor = Amber,
+                AccentColor = Amber,
+            };
         }
 
         public UIFactory Ui { get; }
