@@ -79,7 +79,12 @@ public sealed class Setting : Behaviour
         Close(_PauseMenu);
     }
 
-    public void TimeOff() => Time.TimeScale = 0f;
+    public void TimeOff()
+    {
+        Time.TimeScale = 0f;
+        // A pop-up still under way would stand half grown for the whole pause.
+        if (_PauseMenu is { GameObject.ActiveSelf: true }) Open(_PauseMenu);
+    }
 
     // --- volume, radio, vibration ---
 
@@ -124,14 +129,16 @@ public sealed class Setting : Behaviour
     {
         SetLang(Languages.Current(Prefs));
         if (!_paused) ShowCover();
+        StepAside();
         Open(_LangMenu);
     }
 
     public void HideLangMenu()
     {
         Close(_LangMenu);
-        // Over the pause menu the cover stays: the pause menu is still open behind.
+        // Over the pause menu the cover stays: the pause menu comes back.
         if (!_paused) _PauseForegroud?.FadeOut(0f);
+        StepBack(_LangMenu);
         _Translater?.Translated();
     }
 
@@ -140,6 +147,7 @@ public sealed class Setting : Behaviour
     public void ShowExitMenu()
     {
         if (!_paused) ShowCover();
+        StepAside();
         Open(_ExitMenu);
         _Translater?.Translated();
     }
@@ -148,7 +156,11 @@ public sealed class Setting : Behaviour
     {
         if (!_paused || exit) _PauseForegroud?.FadeOut(0f);
         Close(_ExitMenu);
-        if (!exit) return;
+        if (!exit)
+        {
+            StepBack(_ExitMenu);
+            return;
+        }
         // Leaving waits on the game clock, so a stopped clock would hold the game open for good.
         if (_paused) HidePauseMenu();
         _Audio?.VolDown();
@@ -156,6 +168,26 @@ public sealed class Setting : Behaviour
     }
 
     // --- panels ---
+
+    // The panels are see-through: one over the pause menu would show its buttons through it, so the
+    // pause menu steps aside while another panel is open and comes back after.
+    private void StepAside()
+    {
+        if (_paused && _PauseMenu is { GameObject.ActiveSelf: true } menu)
+        {
+            menu.CancelInvoke();
+            menu.StopAllRoutines();
+            menu.GameObject.SetActive(false);
+        }
+    }
+
+    /// <summary>Brings the pause menu back once <paramref name="closing"/> goes, unless another panel is still open.</summary>
+    private void StepBack(ScaleEffect? closing)
+    {
+        if (!_paused || _PauseMenu is null || _PauseMenu.GameObject.ActiveSelf) return;
+        if ((LangMenuShown && closing != _LangMenu) || (ExitMenuShown && closing != _ExitMenu)) return;
+        Open(_PauseMenu);
+    }
 
     private void ShowCover()
     {

@@ -184,6 +184,8 @@ public class PauseMenuTests
         rig.Tap(Control(rig, Menu + "Language"));
         // A stopped clock stops the pop-up: the menu stands at full size at once, the cover stays.
         Assert.Equal(1f, rig.Find("Settings/Language Menu").Transform.LocalScale.X);
+        // The see-through panels never stack: the pause menu steps aside meanwhile.
+        Assert.Null(GameObject.Find("Settings/Pause Menu"));
         var eng = rig.Find("Settings/Language Menu/Lang Eng/Name").GetComponent<Text>()!;
         Assert.Equal(setting._ChooseLangColor, eng.Color);
 
@@ -196,6 +198,23 @@ public class PauseMenuTests
         Assert.Equal("继续", rig.Find(Menu + "Continue/Label").GetComponent<Text>()!.Content);
         Assert.True(rig.Find("Settings/Pause Cover").GetComponent<Image>()!.Enabled);
         Assert.True(setting.ClockStopped);
+        rig.AssertClean();
+    }
+
+    [Fact]
+    public void A_language_menu_opened_and_closed_while_the_pause_menu_is_still_popping_up_gives_the_pause_menu_back()
+    {
+        using var rig = new MissionRig();
+        rig.RunFor(1);
+        var setting = Settings(rig);
+        setting.ShowPauseMenu();
+        rig.Engine.RunFrames(3);
+        setting.ShowLangMenu();
+        rig.Engine.RunFrames(3);
+        setting.HideLangMenu();
+        UntilStopped(rig);
+        Assert.Null(GameObject.Find("Settings/Language Menu"));
+        Assert.Equal(1f, rig.Find("Settings/Pause Menu").Transform.LocalScale.X, 3);
         rig.AssertClean();
     }
 

@@ -11,7 +11,6 @@ using Odonata.Game.Core;
 using Odonata.Game.Effects;
 using Odonata.Game.Progression;
 using Odonata.Game.Services;
-using AppRadio = Odonata.Game.App.Radio;
 using UiImage = Odonata.Engine.UI.Image;
 
 namespace Odonata.Game.Content.Scenes;
@@ -79,24 +78,8 @@ public static class MissionScene
     /// <summary>The world's music on the camera, under the scene's master volume, and the radio beside it.</summary>
     private static AudioVolume Sound(Engine.Engine engine, GameObject camera, Fade bossSign)
     {
-        AudioClip? Clip(string name) => engine.Templates.LoadAsset<AudioClip>(GameContent.SoundsFolder + name);
-        var player = camera.AddComponent<AudioSource>();
-        var melody = camera.AddComponent<LevelMelody>();
-        melody._Mission1 = Clip(Music.Swamp);
-        melody._Mission2 = Clip(Music.Rocks);
-        melody._Mission3 = Clip(Music.Sands);
-        melody._Mission4 = Clip(Music.Meadows);
-        melody._Mission5 = Clip(Music.River);
-        var radioObject = new GameObject(engine, "Radio");
-        radioObject.AddComponent<AudioSource>();
-        var radio = radioObject.AddComponent<AppRadio>();
-        radio._Radio1 = Clip(Sfx.RadioChatterA);
-        radio._Radio2 = Clip(Sfx.RadioChatterB);
-        var audio = camera.AddComponent<AudioVolume>();
-        audio._Melody = player;
-        audio._Radio = radio;
-        audio._BossClip = Clip(Music.Boss);
-        audio._ComplictClip = Clip(Music.MissionComplete);
+        SceneSound.Melody(camera);
+        var audio = SceneSound.Volume(camera, null, SceneSound.Radio(engine));
         audio._BossImage = bossSign;
         return audio;
     }

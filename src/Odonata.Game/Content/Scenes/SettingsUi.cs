@@ -157,7 +157,7 @@ public static class SettingsUi
             fade._OnEnable = false;
             fade._TimeFaidIn = 0.2f;
             fade._TimeFaidOut = 0.25f;
-            fade._MaxAlpha = 0.6f;
+            fade._MaxAlpha = 0.7f;
             return fade;
         }
 

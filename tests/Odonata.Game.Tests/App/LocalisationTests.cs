@@ -1,0 +1,106 @@
+using Odonata.Engine;
+using Odonata.Game.App;
+using Odonata.Game.Content.Lang;
+
+namespace Odonata.Game.Tests.App;
+
+public class LocalisationTests
+{
+    private static (Rig Rig, Translater Translater, TranslaterText Words) Scene(string arabic = "مرحبا بك")
+    {
+        var rig = new Rig();
+        var (translater, words) = rig.Build(() =>
+        {
+            var text = rig.Text("Greeting");
+            var w = text.GameObject.AddComponent<TranslaterText>();
+            w._Eng = "Welcome";
+            w._Chn = "欢迎";
+            w._Arb = arabic;
+            w._Rus = "Добро пожаловать";
+            var t = rig.Canvas.GameObject.AddComponent<Translater>();
+            t._Texts.Add(w);
+            return (t, w);
+        });
+        return (rig, translater, words);
+    }
+
+    private static string Shown(TranslaterText words) => words._Text!.Content;
+
+    [Fact]
+    public void Without_a_stored_language_texts_show_english_and_a_change_switches_them_all()
+    {
+        var (rig, translater, words) = Scene();
+        using var _ = rig;
+        rig.RunFor(0.05);
+        Assert.Equal("Welcome", Shown(words));
+        rig.Engine.Prefs.SetString("Lang", "Rus");
+        translater.Translated();
+        Assert.Equal("Добро пожаловать", Shown(words));
+    }
+
+    [Fact]
+    public void Arabic_is_reversed_once_however_often_it_is_chosen()
+    {
+        var (rig, _, words) = Scene();
+        using var __ = rig;
+        rig.RunFor(0.05);
+        words.Translate("Arb");
+        words.Translate("Arb");
+        Assert.Equal("كب ابحرم", Shown(words));
+    }
+
+    [Fact]
+    public void An_empty_arabic_wording_shows_empty_and_an_unknown_code_changes_nothing()
+    {
+        var (rig, _, words) = Scene(arabic: "");
+        using var __ = rig;
+        rig.RunFor(0.05);
+        words.Translate("Chn");
+        words.Translate("chn");
+        words.Translate("CHN ");
+        Assert.Equal("欢迎", Shown(words));
+        words.Translate("Arb");
+        Assert.Equal("", Shown(words));
+    }
+
+    [Fact]
+    public void A_wording_without_a_text_logs_and_changes_nothing()
+    {
+        using var rig = new Rig();
+        var lines = new List<string>();
+        void Keep(string line) => lines.Add(line);
+        Log.LineWritten += Keep;
+        try
+        {
+            var words = rig.Thing("Bare").AddComponent<TranslaterText>();
+            words._Eng = "Hello";
+            words.Translate("Eng");
+        }
+        finally
+        {
+            Log.LineWritten -= Keep;
+        }
+        Assert.Contains(lines, l => l.EndsWith("Non Translate !", StringComparison.Ordinal));
+    }
+
+    /// <summary>A column in the wrong place would show a whole language in another's words: each script is checked where it belongs.</summary>
+    [Fact]
+    public void Every_interface_text_has_ten_wordings_each_in_its_own_script()
+    {
+        static bool Any(string s, int from, int to) => s.Any(c => c >= from && c <= to);
+        Assert.NotEmpty(TextTable.Keys);
+        foreach (var key in TextTable.Keys)
+        {
+            var row = TextTable.Row(key);
+            Assert.All(row, w => Assert.False(string.IsNullOrWhiteSpace(w), key));
+            Assert.True(Any(row[6], 0x0400, 0x04FF), key + " Rus");
+            Assert.True(Any(row[7], 0x4E00, 0x9FFF), key + " Chn");
+            Assert.True(Any(row[8], 0x0600, 0x06FF), key + " Arb");
+            Assert.True(Any(row[9], 0x0900, 0x097F), key + " Ind");
+            for (var i = 0; i < 6; i++) Assert.False(Any(row[i], 0x0400, 0x9FFF), key + " " + Languages.Codes[i]);
+        }
+        Assert.Equal("Weiter", TextTable.Get("Continue", "Ger"));
+        // Outside the ten, code-built texts fall back to English.
+        Assert.Equal("Continue", TextTable.Get("Continue", "xx"));
+    }
+}
