@@ -135,7 +135,7 @@ public sealed class Engine : IDisposable
         var realDelta = Backend.BeginFrame();
         Clock.BeginFrame(realDelta);
         Input.BeginFrame();
-        Backend.PollInput(Input, Clock.GameTime);
+        Backend.PollInput(Input, Clock.InputTime);
 
         var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         var steps = Clock.TakeFixedSteps();

@@ -34,6 +34,12 @@ public sealed class Clock
 
     public double UnscaledTime { get; private set; }
 
+    /// <summary>
+    /// The time scripted input follows: game time, except that real time counts while the clock is
+    /// stopped, so a script that pauses the game can also carry on and close the pause.
+    /// </summary>
+    public double InputTime { get; private set; }
+
     /// <summary>Scaled seconds of simulation done in fixed steps.</summary>
     public double FixedTime { get; private set; }
 
@@ -54,6 +60,7 @@ public sealed class Clock
         FrameDelta = (float)scaled;
         GameTime += scaled;
         UnscaledTime += real;
+        InputTime += _timeScale == 0f ? real : scaled;
         FrameCount++;
         _accumulator += scaled;
     }
