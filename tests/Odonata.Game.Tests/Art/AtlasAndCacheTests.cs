@@ -28,7 +28,13 @@ public sealed class AtlasAndCacheTests : IDisposable
     {
         var art = ArtLibrary.Shared;
         Assert.Equal(Enum.GetValues<AtlasGroup>().Length, art.Atlases.Count);
-        Assert.All(art.Atlases, a => Assert.True(a.Width == a.Height && a.Width is 2048 or 4096, a.ToString()));
+        // Pages are cut to the rows they use: as wide as a page, no taller, and nearly full at the bottom.
+        Assert.All(art.Atlases, a => Assert.True(a.Width == ArtLibrary.AtlasSize && a.Height <= ArtLibrary.AtlasSize && a.Height % 64 == 0, a.ToString()));
+        foreach (var page in art.Atlases)
+        {
+            var lowest = AllSprites(art).Where(s => s.Texture == page).Max(s => s.Rect.Bottom);
+            Assert.InRange(page.Height - lowest, 0, 64 + 2);
+        }
         Assert.All(AllSprites(art), s => Assert.Contains(s.Texture, art.Atlases));
         // Things drawn together share a page: every enemy and shot is on the hero's.
         var characters = art.Get(ArtPaths.Hero(HeroLook.Standard)).Texture;
@@ -64,10 +70,11 @@ public sealed class AtlasAndCacheTests : IDisposable
     }
 
     [Fact]
-    public void A_cached_library_reads_back_the_same_art()
+    public async Task A_cached_library_reads_back_the_same_art()
     {
         var painted = ArtLibrary.Build(_folder);
         Assert.False(painted.Timings.FromCache);
+        await painted.Saved.WaitAsync(TimeSpan.FromSeconds(30));
         var loaded = ArtLibrary.Build(_folder);
         Assert.True(loaded.Timings.FromCache);
 
@@ -88,14 +95,29 @@ public sealed class AtlasAndCacheTests : IDisposable
     }
 
     [Fact]
-    public void A_damaged_cache_is_painted_over()
+    public async Task A_damaged_cache_is_painted_over()
     {
-        ArtLibrary.Build(_folder);
+        await ArtLibrary.Build(_folder).Saved.WaitAsync(TimeSpan.FromSeconds(30));
         var atlas = Path.Combine(_folder, "art", $"v{GameInfo.ContentVersion}", "atlas0.rgba");
         using (var f = File.OpenWrite(atlas)) f.SetLength(f.Length / 2);
         var again = ArtLibrary.Build(_folder);
         Assert.False(again.Timings.FromCache);
         Assert.True(again.Contains("Enemys/Fly"));
+    }
+
+    [Fact]
+    public async Task A_copy_made_by_another_build_of_the_painters_is_painted_over()
+    {
+        await ArtLibrary.Build(_folder).Saved.WaitAsync(TimeSpan.FromSeconds(30));
+        var manifest = Path.Combine(_folder, "art", $"v{GameInfo.ContentVersion}", "manifest.bin");
+        var bytes = File.ReadAllBytes(manifest);
+        // After the magic text (a length byte and 11 letters), the format and the version: the build stamp.
+        bytes[1 + 11 + 4 + 4] ^= 0xff;
+        File.WriteAllBytes(manifest, bytes);
+        var again = ArtLibrary.Build(_folder);
+        Assert.False(again.Timings.FromCache);
+        await again.Saved.WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.True(ArtLibrary.Build(_folder).Timings.FromCache);
     }
 
     [Fact]
