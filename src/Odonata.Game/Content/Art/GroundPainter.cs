@@ -295,33 +295,63 @@ internal static class GroundPainter
     }
 
     /// <summary>Blue water flowing down the screen: long streaks, caustic light and flecks of foam.</summary>
+    /// <summary>
+    /// Open river water from above, flowing down the screen: depth in long soft bands along the
+    /// current, curved threads of light only where the surface is rough, thin bright streaks and
+    /// flecks of foam riding the flow.
+    /// </summary>
     public static Texture RiverWater()
     {
-        var deepTone = H("#1c5f9c");
-        var shallowTone = H("#3a8dd0");
-        var streakTone = H("#7cc6f2");
-        var glintTone = H("#bfe8ff");
+        var deepTone = H("#174f86");
+        var midTone = H("#2a73b6");
+        var shallowTone = H("#4596d6");
+        var streakTone = H("#8fd0f5");
+        var glintTone = H("#d8f3ff");
         return Paint(ArtPaths.Water(World.River), [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v, x, y) =>
         {
-            var n = Noise.Fbm(u, v, 3, 3, 61);
-            var streak = Noise.Fbm(u, v, 10, 2, 3, 62);
-            var (f1, f2) = Noise.Cells(u + 0.04f * n, v + 0.04f * n, 9, 63);
-            var caustic = 1f - Smoothstep(0f, 0.09f, f2 - f1);
-            var c = Color.Lerp(deepTone, shallowTone, n);
-            c = Color.Lerp(c, streakTone, Smoothstep(0.62f, 0.8f, streak) * 0.55f);
-            c = Color.Lerp(c, glintTone, caustic * 0.35f);
-            var g = Noise.Grain(x, y, 64) * 0.012f;
+            // Everything is drawn out along v, the way the current runs.
+            var depth = Noise.Fbm(u, v, 3, 1, 4, 61);
+            var warp = Noise.Fbm(u, v, 4, 2, 3, 66) - 0.5f;
+            var rough = Smoothstep(0.42f, 0.72f, Noise.Fbm(u, v, 3, 2, 3, 67));
+            // Ridges of smooth noise make curved threads of light, as a rippled surface throws them.
+            var r1 = 1f - MathF.Abs(2f * Noise.Fbm(u + 0.05f * warp, v + 0.12f * warp, 7, 3, 2, 63) - 1f);
+            var r2 = 1f - MathF.Abs(2f * Noise.Fbm(u - 0.04f * warp, v + 0.1f * warp, 10, 4, 2, 69) - 1f);
+            var ripple = MathF.Max(MathF.Pow(r1, 10f), MathF.Pow(r2, 12f) * 0.8f) * rough;
+            var streak = Noise.Fbm(u + 0.03f * warp, v, 24, 2, 3, 62);
+            var trough = Noise.Fbm(u, v, 14, 2, 2, 68);
+            var c = depth < 0.5f
+                ? Color.Lerp(deepTone, midTone, Smoothstep(0.2f, 0.5f, depth))
+                : Color.Lerp(midTone, shallowTone, Smoothstep(0.5f, 0.8f, depth));
+            c = Color.Lerp(c, deepTone, Smoothstep(0.55f, 0.25f, trough) * 0.35f);
+            c = Color.Lerp(c, streakTone, Smoothstep(0.64f, 0.85f, streak) * 0.5f);
+            c = Color.Lerp(c, glintTone, ripple * 0.32f);
+            // Light from the upper left: the near side of every swell a touch brighter.
+            var lit = Noise.Fbm(u - 0.004f, v - 0.004f, 3, 1, 4, 61) - depth;
+            var g = Noise.Grain(x, y, 64) * 0.01f + lit * 1.5f;
             return new Color(c.R + g, c.G + g, c.B + g);
         }, (s, rng) =>
         {
-            for (var i = 0; i < 40; i++)
+            // Foam and glints riding the current: long and thin along the flow.
+            for (var i = 0; i < 60; i++)
             {
                 var at = Anywhere(rng);
-                var len = R(rng, 0.05f, 0.14f);
+                var len = R(rng, 0.06f, 0.24f);
+                var width = R(rng, 0.004f, 0.01f);
+                var alpha = R(rng, 0.1f, 0.32f);
+                var turn = R(rng, -4f, 4f);
                 Wrapped(at, len, q =>
                 {
-                    using var fleck = Shapes.Ellipse(q, 0.01f, len * 0.5f, 0f);
-                    s.Soft(fleck, new Color(1f, 1f, 1f, 0.35f), 0.006f);
+                    using var fleck = Shapes.Ellipse(q, width, len * 0.5f, turn);
+                    s.Soft(fleck, new Color(1f, 1f, 1f, alpha), 0.005f);
+                });
+            }
+            for (var i = 0; i < 30; i++)
+            {
+                var at = Anywhere(rng);
+                Wrapped(at, 0.02f, q =>
+                {
+                    using var glint = Shapes.Ellipse(q, 0.007f, 0.012f, 0f);
+                    s.Soft(glint, new Color(1f, 1f, 1f, 0.6f), 0.004f);
                 });
             }
         }, 65);

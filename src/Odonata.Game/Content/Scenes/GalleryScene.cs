@@ -14,7 +14,7 @@ namespace Odonata.Game.Content.Scenes;
 /// library on pages with its resource name under it, and every sound to play. Left/Right or
 /// PageUp/PageDown (or the arrows) turn the pages, Home/End jump; Up/Down choose a sound, Enter
 /// or Space plays it, S stops the music and loops; the sounds page lists them all to click.
-/// Z switches between game size and close-ups.
+/// Z switches between game size and close-ups; R sets off every burst on the page at once.
 /// </summary>
 public static class GalleryScene
 {
@@ -49,6 +49,7 @@ public sealed class GalleryBrowser : Behaviour
     private GameObject? _pageRoot;
     private GameObject? _pageUi;
     private readonly Dictionary<string, Button> _soundButtons = new(StringComparer.Ordinal);
+    private readonly List<Replay> _replays = new();
     private UIFactory _ui = null!;
     private Text _title = null!;
     private Text _selection = null!;
@@ -120,6 +121,7 @@ public sealed class GalleryBrowser : Behaviour
         if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)) Play(SelectedSound);
         if (input.GetKeyDown(Key.S)) StopMusic();
         if (input.GetKeyDown(Key.Z)) ToggleCloseUp();
+        if (input.GetKeyDown(Key.R)) ReplayAll();
         RefreshStatus();
     }
 
@@ -135,6 +137,7 @@ public sealed class GalleryBrowser : Behaviour
         if (_pageUi is not null) GameObject.Destroy(_pageUi);
         _pageUi = null;
         _soundButtons.Clear();
+        _replays.Clear();
         var page = Page;
         _pageRoot = new GameObject(GameObject.Engine, "Page " + (_page + 1));
         foreach (var band in page.Bands) Ground(_pageRoot.Transform, band);
@@ -142,6 +145,12 @@ public sealed class GalleryBrowser : Behaviour
         if (page.Kind == GalleryPageKind.Sounds) SoundList(page);
         _title.Content = $"{_page + 1} / {_pages.Count}  ·  {page.Title}" + (_zoom > 1f ? $"  ·  close-up ×{_zoom:0}" : "");
         RefreshStatus();
+    }
+
+    /// <summary>Sets off every burst on the page together, so they can be compared (and caught on a screenshot).</summary>
+    public void ReplayAll()
+    {
+        foreach (var replay in _replays) replay.Restart();
     }
 
     /// <summary>Game size or close-up, staying on the same subject.</summary>
@@ -241,7 +250,10 @@ public sealed class GalleryBrowser : Behaviour
         _title.BestFit = true;
         _title.MinFontSize = 22f;
         At(_title.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0f, 12f));
-        var keys = _ui.Text(header.Transform, "Page Keys", "← → / PgUp PgDn turn pages  ·  Home End  ·  Z close-up", 22f, new Vector2(720f, 30f));
+        var keys = _ui.Text(header.Transform, "Page Keys", "← → PgUp PgDn pages  ·  Home End  ·  Z close-up  ·  R bursts", 22f, new Vector2(760f, 30f));
+        keys.Wrap = false;
+        keys.BestFit = true;
+        keys.MinFontSize = 14f;
         keys.Color = _ui.FaintTextColor;
         At(keys.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 20f));
 
@@ -338,6 +350,7 @@ public sealed class GalleryBrowser : Behaviour
                     looper.Transform.Position = new Vector3(at, 0f);
                     var replay = looper.AddComponent<Replay>();
                     replay.Look = Scaled(_art.Effect(layer.Path), cell.Scale);
+                    _replays.Add(replay);
                     break;
                 case ArtKind.Tile:
                     TwoByTwo(root.Transform, layer.Path, _art.Tile(layer.Path), at, cell.Scale);
@@ -452,6 +465,13 @@ public sealed class GalleryBrowser : Behaviour
         public EffectLook? Look;
         private GameObject? _current;
         private double _next;
+
+        public void Restart()
+        {
+            if (_current is not null) GameObject.Destroy(_current);
+            _current = null;
+            _next = 0;
+        }
 
         protected override void Update()
         {
