@@ -6,7 +6,7 @@ public static class GameInfo
     public const string Title = "Odonata";
 
     /// <summary>Bumped whenever painted art or synthesised sound changes, so cached content is redone.</summary>
-    public const int ContentVersion = 1;
+    public const int ContentVersion = 2;
 
     /// <summary>
     /// The identity of this build of the game's code (the same for the same source). Content caches

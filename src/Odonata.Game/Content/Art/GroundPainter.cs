@@ -77,8 +77,8 @@ internal static class GroundPainter
     {
         var deepTone = H("#26311f");
         var murkTone = H("#485430");
-        var siltTone = H("#67653a");
-        var algaeTone = H("#55752a");
+        var siltTone = H("#6a5832");
+        var algaeTone = H("#52702a");
         return Paint(ArtPaths.Ground(World.Swamp), [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v, x, y) =>
         {
             var n = Noise.Fbm(u, v, 4, 5, 11);
@@ -86,8 +86,9 @@ internal static class GroundPainter
             var silt = Noise.Fbm(u + 0.2f * warp, v + 0.2f * warp, 5, 4, 13);
             var film = Noise.Fbm(u, v, 6, 3, 14);
             var c = Color.Lerp(deepTone, murkTone, n);
-            c = Color.Lerp(c, siltTone, Smoothstep(0.55f, 0.75f, silt) * 0.6f);
-            c = Color.Lerp(c, algaeTone, Smoothstep(0.6f, 0.72f, film) * 0.7f);
+            // Peaty silt in brown drifts, a soft film of algae over the rest.
+            c = Color.Lerp(c, siltTone, Smoothstep(0.5f, 0.76f, silt) * 0.72f);
+            c = Color.Lerp(c, algaeTone, Smoothstep(0.56f, 0.8f, film) * 0.55f);
             var g = Noise.Grain(x, y, 15) * 0.015f;
             return new Color(c.R + g, c.G + g, c.B + g);
         }, (s, rng) =>
@@ -131,6 +132,22 @@ internal static class GroundPainter
                 {
                     using var pad = ObjectsPainter.LilyPad(q, r, turn);
                     s.Lit(pad, H("#5f8a2c"), 0.8f, 0.006f);
+                });
+            }
+            // Tufts of reed standing out of the water, each with its soft shade to the lower right.
+            for (var i = 0; i < 16; i++)
+            {
+                var at = Anywhere(rng);
+                var blades = new List<(Vector2 Tip, float Width, Color Colour)>();
+                var count = rng.Next(6, 12);
+                for (var k = 0; k < count; k++)
+                    blades.Add((Shapes.Polar(R(rng) * 360f, R(rng, 0.05f, 0.13f)), R(rng, 0.005f, 0.009f), Color.Lerp(H("#3e4a1c"), H("#98a450"), R(rng))));
+                Wrapped(at, 0.16f, q =>
+                {
+                    using var shade = Shapes.Ellipse(q + new Vector2(0.035f, -0.02f), 0.07f, 0.05f, 0f);
+                    s.Soft(shade, new Color(0.05f, 0.07f, 0.03f, 0.35f), 0.025f);
+                    foreach (var (tip, width, colour) in blades)
+                        s.Line(q, q + tip, colour, width);
                 });
             }
         }, 16);
