@@ -115,7 +115,12 @@ public sealed class GalleryTests : IDisposable
             var page = browser.Pages.Single(p => p.Title == GalleryPlan.WorldTitle(world));
             Assert.Contains(page.Bands, b => b.World == world && !b.Water);
             Assert.Contains(Bestiary.SmallBeetle(world).Name, page.Paths);
+            Assert.DoesNotContain(page.Paths, p => p.StartsWith("Bullets/", StringComparison.Ordinal) || p.StartsWith("Weapons/", StringComparison.Ordinal));
         }
+        Assert.Equal(World.Rocks, GalleryPlan.WorldOf("Environment/StonesStone"));
+        Assert.Equal(World.River, GalleryPlan.WorldOf("Environment/StonesRiver"));
+        Assert.Equal(World.Swamp, GalleryPlan.WorldOf("Environment/Stones"));
+        Assert.Null(GalleryPlan.WorldOf("Bullets/HeroRocket"));
     }
 
     [Fact]

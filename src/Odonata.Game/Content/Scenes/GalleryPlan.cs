@@ -89,23 +89,25 @@ public static class GalleryPlan
         ["Enemys/Bee"] = World.Meadows,
     };
 
-    // The words the resource names use for the worlds; river first, for "StonesRiver".
+    // The words the resource names use for the worlds; river first, for "StonesRiver". Not
+    // "Rock": a rocket is no stone.
     private static readonly (string Word, World World)[] WorldWords =
     [
         ("River", World.River),
         ("Swamp", World.Swamp),
         ("Onion", World.Meadows),
-        ("Meadow", World.Meadows),
         ("Sand", World.Sands),
         ("Stone", World.Rocks),
-        ("Rock", World.Rocks),
     ];
+
+    // Folders of things that go everywhere: never on one world's page.
+    private static readonly string[] Worldless = ["UI/", "Hero/", "Bullets/", "Weapons/", "Particles/"];
 
     /// <summary>The world a picture belongs to, when it belongs to one.</summary>
     public static World? WorldOf(string path)
     {
         if (Homes.TryGetValue(path, out var home)) return home;
-        if (path.StartsWith("UI/", StringComparison.Ordinal) || path.StartsWith("Hero/", StringComparison.Ordinal)) return null;
+        if (Worldless.Any(f => path.StartsWith(f, StringComparison.Ordinal))) return null;
         var slash = path.IndexOf('/');
         var name = slash < 0 ? path : path[(slash + 1)..];
         foreach (var (word, world) in WorldWords)
