@@ -36,4 +36,29 @@ internal static class CacheWriter
         thread.Start();
         return done.Task;
     }
+
+    /// <summary>
+    /// Removes the copies of other content versions beside <paramref name="current"/> (folders
+    /// or files named v1, v2, …): a new version leaves no dead weight behind. Best effort.
+    /// </summary>
+    public static void PruneOtherVersions(string current)
+    {
+        var parent = Path.GetDirectoryName(Path.GetFullPath(current));
+        if (parent is null || !Directory.Exists(parent)) return;
+        var keep = Path.GetFileName(Path.GetFullPath(current));
+        foreach (var entry in Directory.EnumerateFileSystemEntries(parent, "v*"))
+        {
+            var name = Path.GetFileName(entry);
+            if (name == keep || name.Length < 2 || !name[1..].All(char.IsAsciiDigit)) continue;
+            try
+            {
+                if (Directory.Exists(entry)) Directory.Delete(entry, true);
+                else File.Delete(entry);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warn($"old content cache {entry} not removed: {e.Message}");
+            }
+        }
+    }
 }

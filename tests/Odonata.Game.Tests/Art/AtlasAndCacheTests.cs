@@ -121,6 +121,20 @@ public sealed class AtlasAndCacheTests : IDisposable
     }
 
     [Fact]
+    public async Task Storing_a_new_version_removes_the_copies_of_other_versions_only()
+    {
+        var old = Path.Combine(_folder, "art", "v999");
+        var other = Path.Combine(_folder, "art", "very-own");
+        Directory.CreateDirectory(old);
+        Directory.CreateDirectory(other);
+        File.WriteAllText(Path.Combine(old, "manifest.bin"), "stale");
+        await ArtLibrary.Build(_folder).Saved.WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.False(Directory.Exists(old));
+        Assert.True(Directory.Exists(other));
+        Assert.True(File.Exists(Path.Combine(_folder, "art", $"v{GameInfo.ContentVersion}", "manifest.bin")));
+    }
+
+    [Fact]
     public void Bleeding_colours_the_transparent_ring_but_leaves_it_transparent()
     {
         var t = new Texture(5, 5);

@@ -79,6 +79,7 @@ internal static class ArtCache
                 Directory.Delete(final, true);
             }
             Directory.Move(temp, final);
+            CacheWriter.PruneOtherVersions(final);
         }
         finally
         {

@@ -51,6 +51,7 @@ internal static class SoundCache
             }
             // Whole or not at all: a reader never sees half a file.
             File.Move(temp, file, overwrite: true);
+            CacheWriter.PruneOtherVersions(Path.GetDirectoryName(file)!);
         }
         finally
         {
