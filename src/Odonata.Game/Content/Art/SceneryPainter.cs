@@ -510,17 +510,60 @@ internal static class SceneryPainter
         return a * (u * u) + b * (2f * u * t) + c * (t * t);
     }
 
+    /// <summary>
+    /// An umbrella thorn from above: flat, layered pads of fine leaves on branches that show
+    /// between them, paler and yellower than any swamp or meadow tree.
+    /// </summary>
     public static Painted Acacia()
     {
         var rng = new Random(3004);
         using var s = new Sketch(2.2f, 2.0f);
-        Crown(s, rng, Vector2.Zero, 0.92f, 11, H("#8a9a3a"), H("#4a5a20"), H("#c8d070"), 0.78f);
-        // Fine leaves: a speckle of tiny dots all over.
-        for (var i = 0; i < 260; i++)
+        var bark = H("#5a3c20");
+        for (var i = 0; i < 6; i++)
         {
-            var at = Shapes.Polar(R(rng) * 360f, 1f) * new Vector2(0.85f, 0.66f) * MathF.Sqrt(R(rng));
-            using var dot = Shapes.Circle(at, 0.012f);
-            s.Fill(dot, (i & 1) == 0 ? H("#d8e088").WithAlpha(0.55f) : H("#3a4a18").WithAlpha(0.4f));
+            var a = i * 60f + R(rng, -18f, 18f);
+            var mid = Shapes.Polar(a + R(rng, -12f, 12f), 0.38f);
+            var end = Shapes.Polar(a + R(rng, -20f, 20f), R(rng, 0.7f, 0.85f));
+            using var branch = Shapes.SmoothOpen([Vector2.Zero, mid, end]);
+            s.Stroke(branch, Style.Darken(bark, 0.4f), 0.05f);
+            s.Stroke(branch, bark, 0.034f);
+            for (var k = 0; k < 2; k++)
+            {
+                var from = Vector2.Lerp(mid, end, R(rng, 0.2f, 0.7f));
+                s.Line(from, from + Shapes.Polar(a + (k == 0 ? 40f : -40f), R(rng, 0.12f, 0.2f)), bark, 0.014f);
+            }
+        }
+        using var trunk = Shapes.Circle(0f, 0f, 0.06f);
+        s.Lit(trunk, bark, 0.8f);
+
+        // Pads on a ring and a few inside, the lower-right ones first so the lit ones lie over them.
+        var pads = new List<(Vector2 At, float Rx, float Ry, float Turn)>();
+        for (var i = 0; i < 8; i++)
+        {
+            var a = i * 45f + R(rng, -14f, 14f);
+            pads.Add((Shapes.Polar(a, R(rng, 0.5f, 0.62f)) * new Vector2(1f, 0.88f), R(rng, 0.27f, 0.36f), R(rng, 0.18f, 0.24f), a + 90f));
+        }
+        for (var i = 0; i < 3; i++)
+            pads.Add((Shapes.Polar(i * 120f + R(rng, -20f, 20f), R(rng, 0.12f, 0.24f)), R(rng, 0.24f, 0.3f), R(rng, 0.18f, 0.22f), R(rng) * 180f));
+        pads.Sort((x, y) => (x.At.Y - x.At.X).CompareTo(y.At.Y - y.At.X));
+        var c = s.Canvas;
+        foreach (var (at, rx, ry, turn) in pads)
+        {
+            // Many small bumps: a soft, leafy edge rather than a slab's.
+            using var pad = Shapes.Blob(at, rx, ry, 26, 0.08f, rng, turn);
+            var tone = Style.Mix(H("#9aa040"), H("#b8b454"), R(rng));
+            s.Lit(pad, tone, 0.9f, Style.OutlineWidth, H("#3e4418").WithAlpha(0.7f));
+            c.Save();
+            c.ClipPath(pad, SKClipOperation.Intersect, true);
+            for (var k = 0; k < 170; k++)
+            {
+                var off = Shapes.Polar(R(rng) * 360f, MathF.Sqrt(R(rng))) * new Vector2(rx, ry);
+                var p = at + off;
+                var litSide = off.Y - off.X > R(rng, -0.1f, 0.1f);
+                using var leaflet = Shapes.Ellipse(p, R(rng, 0.006f, 0.011f), R(rng, 0.004f, 0.007f), R(rng) * 180f);
+                s.Fill(leaflet, litSide ? H("#e8e490").WithAlpha(0.55f) : H("#3a4214").WithAlpha(0.4f));
+            }
+            c.Restore();
         }
         return Done(s, "Environment/SandTree", true);
     }
