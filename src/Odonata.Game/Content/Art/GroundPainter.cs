@@ -160,15 +160,26 @@ internal static class GroundPainter
         var mossTone = H("#6a8a3a");
         return Paint(ArtPaths.Ground(World.Rocks), [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v, x, y) =>
         {
-            var (f1, f2) = Noise.Cells(u, v, 7, 21);
-            var edge = f2 - f1;
+            // Slabs with bent, uneven cracks (the cell grid warped by noise), each lit along its
+            // upper-left rim and shaded along its lower-right one, crazed with finer fractures.
+            var w1 = Noise.Fbm(u, v, 5, 3, 26) - 0.5f;
+            var w2 = Noise.Fbm(u, v, 5, 3, 27) - 0.5f;
+            float Crack(float uu, float vv)
+            {
+                var (a, b) = Noise.Cells(uu + 0.08f * w1, vv + 0.08f * w2, 6, 21);
+                return Smoothstep(0f, 0.09f, b - a);
+            }
+            var crack = Crack(u, v);
+            var inward = Crack(u + 0.005f, v + 0.005f);
+            var (g1, g2) = Noise.Cells(u + 0.12f * w2, v + 0.12f * w1, 13, 28);
+            var fracture = 1f - Smoothstep(0f, 0.035f, g2 - g1);
             var tone = Noise.Fbm(u, v, 4, 4, 22);
             var moss = Noise.Fbm(u, v, 5, 4, 23);
             var c = Color.Lerp(darkTone, lightTone, tone);
-            // Slabs lit on their upper-left edges, dark in the cracks between them.
-            var crack = Smoothstep(0f, 0.1f, edge);
-            c = c * (0.5f + 0.5f * crack);
-            c = Color.Lerp(c, mossTone, Smoothstep(0.58f, 0.7f, moss) * (1f - crack * 0.5f) * 0.8f);
+            c = c * (0.45f + 0.55f * crack) * (1f - 0.14f * fracture * crack);
+            c = Color.Lerp(c, lightTone * 1.18f, MathF.Max(0f, inward - crack) * 0.7f);
+            c = c * (1f - MathF.Max(0f, crack - inward) * 0.35f);
+            c = Color.Lerp(c, mossTone, Smoothstep(0.56f, 0.72f, moss) * (1f - crack * 0.5f) * 0.8f);
             var g = Noise.Grain(x, y, 24) * 0.03f;
             return new Color(c.R + g, c.G + g, c.B + g);
         }, (s, rng) =>
