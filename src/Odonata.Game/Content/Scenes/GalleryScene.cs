@@ -279,6 +279,7 @@ public sealed class GalleryBrowser : Behaviour
         stop.OnClick.AddListener(StopMusic);
         _nowPlaying = _ui.Text(f, "Now Playing", "Playing: nothing", 30f, new Vector2(760f, 70f), TextAnchor.MiddleLeft);
         _nowPlaying.BestFit = true;
+        _nowPlaying.Wrap = false;
         _nowPlaying.MinFontSize = 18f;
         _nowPlaying.Color = PlayingColour;
         At(_nowPlaying.RectTransform, new Vector2(0f, 1f), new Vector2(690f, -146f));
