@@ -149,31 +149,31 @@ public sealed class Weapons : Behaviour
         var prefs = GameObject.Engine.Prefs;
         if (_RocketNumber != 0) prefs.SetInt("R" + _RocketNumber.ToString(CultureInfo.InvariantCulture), _BulletsCoint);
 
-        if (Find(name) is { } spec)
+        if (Find(name) is { } entry)
         {
-            _Weapon = Templates.Load(spec.Model);
-            _Bullet = Templates.Load(spec.Projectile);
+            _Weapon = Templates.Load(entry.Model);
+            _Bullet = Templates.Load(entry.Projectile);
             if (_Weapon is not null)
             {
                 _NewWeapon = GameObject.Instantiate(_Weapon, Transform);
-                _NewWeapon.Transform.LocalPosition = spec.Mount;
+                _NewWeapon.Transform.LocalPosition = entry.Mount;
                 var model = _NewWeapon.Transform;
-                for (var i = 0; i < spec.FirePoints && i < model.ChildCount; i++) _FirePoints.Add(model.GetChild(i));
+                for (var i = 0; i < entry.FirePoints && i < model.ChildCount; i++) _FirePoints.Add(model.GetChild(i));
                 _animator = _NewWeapon.GetComponent<Animator>();
             }
-            _wait = spec.Delay;
-            _Demage = spec.Damage;
-            _Speed = spec.Speed;
-            _ParV = spec.Wobble;
-            _FireIS = spec.Flash;
-            _Automatic = spec.Automatic;
-            _Pice = spec.Splits;
-            if (spec.AmmoKey is { } key)
+            _wait = entry.Delay;
+            _Demage = entry.Damage;
+            _Speed = entry.Speed;
+            _ParV = entry.Wobble;
+            _FireIS = entry.Flash;
+            _Automatic = entry.Automatic;
+            _Pice = entry.Splits;
+            if (entry.AmmoKey is { } key)
             {
                 _BulletsCoint = prefs.GetInt(key, 0);
-                _RocketNumber = spec.Ammo;
-                _Napalm = spec.Name == Napalm;
-                if (_BulletsImg is not null && spec.Icon < _RSprites.Count) _BulletsImg.Sprite = _RSprites[spec.Icon];
+                _RocketNumber = entry.Ammo;
+                _Napalm = entry.Name == Napalm;
+                if (_BulletsImg is not null && entry.Icon < _RSprites.Count) _BulletsImg.Sprite = _RSprites[entry.Icon];
             }
         }
 
