@@ -68,6 +68,8 @@ public static class GameContent
 
         // The hero's shots, bursts and weapon models.
         Resources.HeroResources.Install(engine);
+        // After the hero's: enemy shots, hazards, napalm, and the big blast that replaces its plain burst.
+        Resources.HazardResources.Install(engine);
         Resources.PlaceResources.Install(engine);
     }
 
