@@ -25,6 +25,7 @@ public static class GameContent
         ArgumentNullException.ThrowIfNull(catalog);
         catalog.AddSetup(static (engine, _) => Install(engine));
         catalog.Add(ArtPreviewScene.Name, static (scene, _) => ArtPreviewScene.Build(scene, 0));
+        catalog.Add(MissionScene.Name, MissionScene.Build);
     }
 
     /// <summary>

@@ -2,6 +2,9 @@ using Odonata.Game.Content.Audio;
 
 namespace Odonata.Game.Tests.Audio;
 
+// The game's Progression folder would otherwise shadow the chord progression here.
+using Progression = Odonata.Game.Content.Audio.Progression;
+
 public class NotationTests
 {
     [Theory]

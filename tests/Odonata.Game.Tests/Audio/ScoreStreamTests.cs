@@ -3,6 +3,9 @@ using Odonata.Game.Content.Audio;
 
 namespace Odonata.Game.Tests.Audio;
 
+// The game's Progression folder would otherwise shadow the chord progression here.
+using Progression = Odonata.Game.Content.Audio.Progression;
+
 /// <summary>Holds its velocity as a flat level for its gate plus a tail: onsets and lengths show sample-exactly.</summary>
 internal sealed class Block(int tail = 0) : Instrument("block")
 {

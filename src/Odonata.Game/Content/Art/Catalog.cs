@@ -154,6 +154,20 @@ internal static class Catalog
         Add(ArtPaths.UiPause, AtlasGroup.Ui, UiPainter.Pause);
         Add(ArtPaths.UiCountdown, AtlasGroup.Ui, UiPainter.Countdown);
         Add(ArtPaths.UiMessage, AtlasGroup.Ui, UiPainter.MessageBackdrop);
+
+        // The mission HUD's own pieces.
+        Add(HudPaths.HitFlash, AtlasGroup.Ui, HudPainter.HitFlash);
+        Add(HudPaths.DeadVeil, AtlasGroup.Ui, HudPainter.DeadVeil);
+        Add(HudPaths.LostFlash, AtlasGroup.Ui, HudPainter.LostFlash);
+        Add(HudPaths.TopShade, AtlasGroup.Ui, HudPainter.TopShade);
+        Add(HudPaths.Mystery, AtlasGroup.Ui, HudPainter.Mystery);
+        Add(HudPaths.Plate, AtlasGroup.Ui, HudPainter.Plate);
+        Add(HudPaths.Rays, AtlasGroup.Ui, HudPainter.Rays);
+        Add(HudPaths.Next, AtlasGroup.Ui, HudPainter.Next);
+        Add(HudPaths.Trophy, AtlasGroup.Ui, HudPainter.Trophy);
+        Add(HudPaths.Spinner, AtlasGroup.Ui, HudPainter.Spinner);
+        Add(HudPaths.Ribbon, AtlasGroup.Ui, HudPainter.Ribbon);
+        Add(HudPaths.Star, AtlasGroup.Ui, HudPainter.Star);
         return list;
     }
 

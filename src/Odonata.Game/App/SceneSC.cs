@@ -1,0 +1,99 @@
+using Odonata.Engine;
+using Odonata.Engine.UI;
+using Odonata.Game.Core;
+using Odonata.Game.Effects;
+using Odonata.Game.Progression;
+using Pause = Odonata.Engine.Wait;
+
+namespace Odonata.Game.App;
+
+/// <summary>
+/// The way out of a scene: keeps what must survive the change in the store, darkens the screen,
+/// and loads the next scene in the background. Lives on the object "SceneManager".
+/// </summary>
+public sealed class SceneSC : Behaviour
+{
+    public Fade? _Foregroud;
+    public GameObject? _LoadImage;
+    public Message? _Message;
+    public bool _AutomaticLoad;
+    public string _SceneName = "";
+    public float _Time;
+    public LivesAndBonuses? _Bonuses;
+
+    /// <summary>Seconds the screen takes to darken before the load starts.</summary>
+    private const float LeaveDelay = 0.6f;
+
+    protected override void Start()
+    {
+        // Outside missions there is no hero, and so no coins to keep.
+        _Bonuses = GameObject.Find("Dragonfly")?.GetComponent<LivesAndBonuses>();
+        if (_AutomaticLoad) StartRoutine(Wait(_SceneName));
+    }
+
+    public IEnumerator<Pause> Wait(string scene)
+    {
+        yield return Pause.Seconds(_Time);
+        LoadScene(scene);
+    }
+
+    public void LoadScene(string scene)
+    {
+        // The volume slider of the settings is saved here once the settings exist.
+        // The hero's Weapons.Exit (ammunition and shield strength) is called here once the hero's weapons exist.
+        SaveMonets();
+        StartRoutine(Load(scene));
+    }
+
+    public void ToRoom(string mission)
+    {
+        SaveMonets();
+        var prefs = GameObject.Engine.Prefs;
+        prefs.SetString("Mission", mission);
+        prefs.SetInt("LevelChoose", 0);
+        LoadScene("Room");
+    }
+
+    public void ToRoomNew(string mission)
+    {
+        var prefs = GameObject.Engine.Prefs;
+        prefs.SetString("Mission", mission);
+        prefs.SetInt("LevelChoose", 0);
+        LoadScene("Room");
+    }
+
+    public void ToRoomChoose(int level)
+    {
+        var prefs = GameObject.Engine.Prefs;
+        prefs.SetInt("LevelChoose", 1);
+        prefs.SetString("Mission", "Choose");
+        prefs.SetInt("ChooseL", level);
+        LoadScene("Room");
+    }
+
+    public void SaveMonets()
+    {
+        if (_Bonuses.Exists()) GameObject.Engine.Prefs.SetInt("Monets", _Bonuses!.Monets());
+    }
+
+    public void ExitGame() => StartRoutine(Exit());
+
+    public IEnumerator<Pause> Exit()
+    {
+        // The volume slider of the settings is saved here once the settings exist.
+        _Foregroud?.FadeIn(0f);
+        yield return Pause.Seconds(LeaveDelay);
+        Application.Quit();
+    }
+
+    public IEnumerator<Pause> Load(string scene)
+    {
+        _Message?.Clear();
+        // The music fades out quickly (AudioVolume.VolDownFast) here once the music control exists.
+        if (_Foregroud is not null && _Foregroud.GetComponent<Image>() is not { Enabled: true })
+            _Foregroud.FadeIn(0f);
+        yield return Pause.Seconds(LeaveDelay);
+        _LoadImage?.SetActive(true);
+        SceneManager.LoadSceneAsync(scene);
+    }
+}
