@@ -2,6 +2,7 @@ using Odonata.Engine;
 using Odonata.Engine.Audio;
 using Odonata.Game.Content.Art;
 using Odonata.Game.Content.Audio;
+using Odonata.Game.Content.Resources;
 using Odonata.Game.Content.Scenes;
 
 namespace Odonata.Game.Content;
@@ -37,6 +38,7 @@ public static class GameContent
         ArgumentNullException.ThrowIfNull(engine);
         var art = engine.DataDirectory is { } folder ? ArtLibrary.ForDataFolder(folder) : ArtLibrary.Shared;
         art.RegisterInto(engine);
+        AmbientTemplates.Register(engine);
         var sounds = Sounds;
         foreach (var name in sounds.Names) engine.Templates.RegisterAsset(SoundsFolder + name, sounds.Get(name));
     }

@@ -88,6 +88,22 @@ public sealed class AtlasAndCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_cache_from_before_some_art_was_added_is_painted_over()
+    {
+        ArtLibrary.Build(_folder);
+        var cached = ArtCache.TryLoad(_folder)!;
+        var older = cached with { Items = cached.Items.Where(i => i.Path != "Enemys/Fly").ToList() };
+        ArtCache.Save(_folder, older, replace: true);
+        var again = ArtLibrary.Build(_folder);
+        Assert.False(again.Timings.FromCache);
+        Assert.True(again.Contains("Enemys/Fly"));
+        // The full set replaced the stale copy.
+        var third = ArtLibrary.Build(_folder);
+        Assert.True(third.Timings.FromCache);
+        Assert.True(third.Contains("Enemys/Fly"));
+    }
+
+    [Fact]
     public void A_damaged_cache_is_painted_over()
     {
         ArtLibrary.Build(_folder);

@@ -17,10 +17,11 @@ internal static class ArtCache
 
     public static string FolderFor(string dataFolder) => Path.Combine(dataFolder, "art", $"v{GameInfo.ContentVersion}");
 
-    public static void Save(string dataFolder, PackedArt art)
+    /// <param name="replace">Write over a copy already there (one found to lack art), instead of keeping it.</param>
+    public static void Save(string dataFolder, PackedArt art, bool replace = false)
     {
         var final = FolderFor(dataFolder);
-        if (File.Exists(Path.Combine(final, "manifest.bin"))) return;
+        if (!replace && File.Exists(Path.Combine(final, "manifest.bin"))) return;
         var temp = final + ".tmp-" + System.Environment.ProcessId + "-" + Guid.NewGuid().ToString("N");
         Directory.CreateDirectory(temp);
         try

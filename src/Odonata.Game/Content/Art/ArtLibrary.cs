@@ -58,10 +58,18 @@ public sealed class ArtLibrary
     public static ArtLibrary Build(string? cacheFolder = null)
     {
         var total = Stopwatch.StartNew();
+        var stale = false;
         if (cacheFolder is not null)
         {
             var load = Stopwatch.StartNew();
             var cached = ArtCache.TryLoad(cacheFolder);
+            if (cached is not null && MissingFrom(cached) is { } missing)
+            {
+                // Art added since the cache was written: paint it all again rather than show holes.
+                Log.Info($"art cache in {cacheFolder} lacks '{missing}'; painting afresh");
+                cached = null;
+                stale = true;
+            }
             if (cached is not null)
             {
                 var library = new ArtLibrary();
@@ -80,7 +88,7 @@ public sealed class ArtLibrary
             var save = Stopwatch.StartNew();
             try
             {
-                ArtCache.Save(cacheFolder, packed);
+                ArtCache.Save(cacheFolder, packed, replace: stale);
             }
             catch (IOException e)
             {
@@ -94,6 +102,19 @@ public sealed class ArtLibrary
         }
         fresh.Timings = new ArtTimings(paintMs, packMs, 0, saveMs, total.Elapsed.TotalMilliseconds, false);
         return fresh;
+    }
+
+    /// <summary>The first catalogue path that <paramref name="art"/> does not hold, or null when it holds them all.</summary>
+    private static string? MissingFrom(PackedArt art)
+    {
+        var held = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var item in art.Items) held.Add(item.Path);
+        foreach (var (path, _) in art.Tiles) held.Add(path);
+        foreach (var job in Catalog.Pictures())
+            if (!held.Contains(job.Path)) return job.Path;
+        foreach (var job in Catalog.Tiles())
+            if (!held.Contains(job.Path)) return job.Path;
+        return null;
     }
 
     public ArtTimings Timings { get; private set; } = new(0, 0, 0, 0, 0, false);
