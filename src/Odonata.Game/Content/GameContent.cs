@@ -27,6 +27,7 @@ public static class GameContent
         catalog.AddSetup(static (engine, _) => Install(engine));
         catalog.Add(ArtPreviewScene.Name, static (scene, _) => ArtPreviewScene.Build(scene, 0));
         catalog.Add(MissionScene.Name, MissionScene.Build);
+        catalog.Add(LandscapeScene.Name, LandscapeScene.Build);
     }
 
     /// <summary>
@@ -39,6 +40,7 @@ public static class GameContent
         var art = engine.DataDirectory is { } folder ? ArtLibrary.ForDataFolder(folder) : ArtLibrary.Shared;
         art.RegisterInto(engine);
         AmbientTemplates.Register(engine);
+        EnvironmentResources.Install(engine);
         var sounds = Sounds;
         foreach (var name in sounds.Names) engine.Templates.RegisterAsset(SoundsFolder + name, sounds.Get(name));
     }

@@ -435,7 +435,7 @@ internal static class TerrainPainter
         using var s = new Sketch(0.4f, 0.12f);
         using var smear = Shapes.Capsule(new Vector2(-0.16f, 0f), new Vector2(0.16f, 0f), 0.012f);
         using var shader = SKShader.CreateLinearGradient(new SKPoint(-0.16f, 0f), new SKPoint(0.16f, 0f),
-            [new SKColor(255, 240, 210, 0), new SKColor(255, 240, 210, 220)], [0f, 1f], SKShaderTileMode.Clamp);
+            [new SKColor(255, 240, 210, 220), new SKColor(255, 240, 210, 0)], [0f, 1f], SKShaderTileMode.Clamp);
         s.Fill(smear, shader);
         return Painted.Still(s, Grain);
     }
