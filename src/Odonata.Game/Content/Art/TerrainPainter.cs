@@ -22,6 +22,7 @@ internal static class TerrainPainter
     public const string Seed = "Environment/Seed";
     public const string Leaf = "Environment/Leaf";
     public const string Grain = "Environment/Grain";
+    public const string GroundShade = "Environment/GroundShade";
 
     /// <summary>Frames of a patch fill: one path per frame, "…/0", "…/1" and so on.</summary>
     public static string Patch(World world, int frame = 0) => $"Environment/Patch/{world}/{frame}";
@@ -67,6 +68,7 @@ internal static class TerrainPainter
     public static IEnumerable<(string Path, Func<Texture> Paint)> Tiles()
     {
         yield return (RiverBanks, PaintRiverBanks);
+        yield return (GroundShade, PaintGroundShade);
         foreach (var world in Enum.GetValues<World>())
         {
             for (var f = 0; f < PatchFrames(world); f++)
@@ -233,6 +235,27 @@ internal static class TerrainPainter
                 var colour = Style.Mix(p.Stone, p.StoneDark, R(rng) * 0.6f);
                 Wrapped(at, rx * 1.5f, q => SceneryPainter.Stone(s, new Random(seed), q, rx, rx * 0.8f, colour, wet: true));
             }
+        });
+    }
+
+    /// <summary>
+    /// Broad soft shading, darker and lighter drifts many ground tiles wide, laid over the ground so
+    /// its repeats do not line up into a grid. Grey with the strength in the alpha.
+    /// </summary>
+    private static Texture PaintGroundShade()
+    {
+        const int n = 256;
+        return Pixels(GroundShade, n, n, Style.PixelsPerUnit, (x, y) =>
+        {
+            var u = (x + 0.5f) / n;
+            var v = (y + 0.5f) / n;
+            var broad = Noise.Fbm(u, v, 3, 3, 151);
+            var fine = Noise.Fbm(u, v, 7, 2, 152);
+            var t = (broad - 0.5f) * 2.2f + (fine - 0.5f) * 0.6f;
+            // Below the middle: shade; above: sunlit.
+            return t < 0f
+                ? new Color(0.05f, 0.07f, 0.03f, Math.Clamp(-t * 0.38f, 0f, 0.34f))
+                : new Color(1f, 0.97f, 0.85f, Math.Clamp(t * 0.16f, 0f, 0.14f));
         });
     }
 

@@ -62,6 +62,14 @@ public static class LandscapeBuilder
         // Four corners outside the view: the curve through them bulges outward, never in.
         strip.SetControlPoints([new Vector2(-3.3f, -5.7f), new Vector2(3.3f, -5.7f), new Vector2(3.3f, 5.7f), new Vector2(-3.3f, 5.7f)]);
         strip.SortingOrder = GrassOrder;
+        var shade = new GameObject(engine, "Shade", grass.Transform);
+        shade.Transform.LocalPosition = new Vector3(0f, 0f, -0.01f);
+        var shading = shade.AddComponent<ShapeRenderer>();
+        shading.FillTexture = templates.LoadAsset<Texture>(TerrainPainter.GroundShade);
+        // One shading tile spans about twelve units: several ground tiles under each drift.
+        shading.FillDensity = 21f;
+        shading.SortingOrder = GrassOrder;
+        shade.AddComponent<SharedOutline>();
         var thunder = grass.AddComponent<AudioSource>();
         thunder.Clip = templates.LoadAsset<AudioClip>(GameContent.SoundsFolder + Sfx.ThunderFlash);
 
