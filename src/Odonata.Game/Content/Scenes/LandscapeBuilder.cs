@@ -42,6 +42,9 @@ public static class LandscapeBuilder
     /// <summary>Draw order of airborne weather (rain, motes, seeds): over the flyers, under the clouds.</summary>
     public const int WeatherOrder = 55;
 
+    /// <summary>Draw order of the rain's dimming of the ground: over the scenery, under its ripples and the flyers.</summary>
+    public const int OvercastOrder = -48;
+
     /// <summary>Draw order of the sunlight: over everything in the world.</summary>
     public const int SunlightOrder = 70;
 
@@ -86,10 +89,10 @@ public static class LandscapeBuilder
         water._ColorMission3 = new Color(1f, 0.98f, 0.94f);
         water._ColorMission4 = new Color(1f, 1f, 0.95f);
         water._ColorMission5 = new Color(1f, 1f, 1f);
-        water._ColorMission1Rain = new Color(0.66f, 0.72f, 0.7f);
-        water._ColorMission2Rain = new Color(0.68f, 0.71f, 0.76f);
-        water._ColorMission4Rain = new Color(0.7f, 0.78f, 0.74f);
-        water._ColorMission5Rain = new Color(0.66f, 0.74f, 0.8f);
+        water._ColorMission1Rain = new Color(0.8f, 0.86f, 0.84f);
+        water._ColorMission2Rain = new Color(0.82f, 0.85f, 0.9f);
+        water._ColorMission4Rain = new Color(0.82f, 0.9f, 0.86f);
+        water._ColorMission5Rain = new Color(0.8f, 0.88f, 0.94f);
         // Ground tiles a little larger than painted: fewer repeats across the view, still crisp.
         water._MIssion1Pix = 150;
         water._MIssion2Pix = 150;
@@ -308,7 +311,7 @@ public static class LandscapeBuilder
         drops.RateOverTime = 150f;
         drops.MaxParticles = 320;
         // Rings where they land, carried with the ground. Under everything that stands or flies.
-        var rings = Emitter(engine, root.Transform, "Ripples", TerrainPainter.RainRipple, -45, 1f);
+        var rings = Emitter(engine, root.Transform, "Ripples", TerrainPainter.RainRipple, OvercastOrder + 3, 1f);
         rings.Transform.Position = new Vector3(0f, 0f, 5.9f);
         rings.BoxSize = new Vector2(6f, 10.8f);
         rings.StartSpeed = EnvironmentResources.GroundSpeed;
@@ -319,6 +322,14 @@ public static class LandscapeBuilder
         rings.ColorOverLifetimeEnd = new Color(1f, 1f, 1f, 0f);
         rings.RateOverTime = 40f;
         rings.MaxParticles = 40;
+        // Overcast: the whole ground (banks, patches, stones, towers) dims alike under the rain
+        // clouds, farther up a little more; flyers stay bright over it.
+        var overcast = new GameObject(engine, "Overcast", root.Transform);
+        overcast.Transform.Position = new Vector3(0f, 0f, 4f);
+        var dim = overcast.AddComponent<SpriteRenderer>();
+        var gloom = Texture.VerticalGradient(8, 14, new Color(0.08f, 0.1f, 0.16f, 0.34f), new Color(0.08f, 0.1f, 0.16f, 0.22f), "overcast");
+        dim.Sprite = new Sprite(gloom, null, new Vector2(0.5f, 0.5f), 8f / 7.2f, "overcast");
+        dim.SortingOrder = OvercastOrder;
         var sound = root.AddComponent<AudioSource>();
         sound.Clip = engine.Templates.LoadAsset<AudioClip>(GameContent.SoundsFolder + Sfx.RainLoop);
         sound.Loop = true;
