@@ -40,7 +40,8 @@ public sealed class SceneSC : Behaviour
     public void LoadScene(string scene)
     {
         // The volume slider of the settings is saved here once the settings exist.
-        // The hero's Weapons.Exit (ammunition and shield strength) is called here once the hero's weapons exist.
+        // Outside missions there is no hero and nothing to keep.
+        GameObject.Find("Dragonfly")?.GetComponent<Hero.Weapons>()?.Exit();
         SaveMonets();
         StartRoutine(Load(scene));
     }

@@ -16,7 +16,9 @@ public sealed partial class LivesAndBonuses
     /// <summary>Every gun stops: the hero's, the mounted weapon's and the wingmen's.</summary>
     public void StopFire()
     {
-        // The hero's Dragonfly routines, Weapons.StopFire and each wingman's Helper.StopFire are stopped here once they exist.
+        GetComponent<Hero.Dragonfly>()?.StopAllRoutines();
+        GetComponent<Hero.Weapons>()?.StopFire();
+        // Each wingman's Helper.StopFire is called here once wingmen exist.
     }
 
     public void MissionCoplict()
@@ -147,9 +149,7 @@ public sealed partial class LivesAndBonuses
         NextScene();
     }
 
-    // The hero's own shield flag answers this once the hero exists; until then the fitting is the
-    // player's choice in the store, which is what the hero reads it from.
-    private bool ShieldFitted() => GameObject.Engine.Prefs.GetInt("HamletUse", 0) == 1;
+    private bool ShieldFitted() => GetComponent<Hero.Dragonfly>()?.Hamlet() ?? GameObject.Engine.Prefs.GetInt("HamletUse", 0) == 1;
 
     private void AddIcon(string sprite)
     {

@@ -239,13 +239,17 @@ public sealed partial class LivesAndBonuses : Behaviour
             case "WeaponX2":
                 // The pending end of an earlier bonus would cut this one short.
                 CancelInvoke();
-                // The hero's primary fire delay goes to 0.1 s here once the hero exists.
+                if (TheHero() is { } rapid) rapid._FireDelay = 0.1f;
                 Invoke(nameof(WX2Off), BonusSeconds);
                 AngleOff();
                 break;
             case "WeaponAngle":
                 CancelInvoke();
-                // The hero's angled fire is switched on and its fire delay set to 0.2 s here once the hero exists.
+                if (TheHero() is { } angled)
+                {
+                    angled.AngleFire(true);
+                    angled._FireDelay = 0.2f;
+                }
                 Invoke(nameof(AngleOff), BonusSeconds);
                 break;
             case "MonetSimple":
@@ -267,14 +271,16 @@ public sealed partial class LivesAndBonuses : Behaviour
     /// <summary>Rapid fire ends: the primary fire delay goes back to 0.2 s.</summary>
     public void WX2Off()
     {
-        // The hero's fire delay is reset here once the hero exists.
+        if (TheHero() is { } hero) hero._FireDelay = 0.2f;
     }
 
     /// <summary>Angled fire ends.</summary>
     public void AngleOff()
     {
-        // The hero's angled fire is switched off here once the hero exists.
+        TheHero()?.AngleFire(false);
     }
+
+    private Hero.Dragonfly? TheHero() => GetComponent<Hero.Dragonfly>();
 
     public void MonetsPlus(int monet) => _Monets += monet;
 
@@ -374,7 +380,7 @@ public sealed partial class LivesAndBonuses : Behaviour
     public void PlaceOn()
     {
         if (!_PlaceXS.Exists() || _Level == 4 || _Level == 20) return;
-        // The placed point's PlaceX.On is called here once delivery points exist.
+        _PlaceXS!.GetComponent<Objectives.PlaceX>()?.On();
     }
 
     private void Report()

@@ -21,7 +21,7 @@ public sealed class Message : Behaviour
     {
         if (_Text is not null) _Text.Content = message;
         // The fade-out still due from an earlier message would cut this one short.
-        _Fade?.CancelInvoke();
+        _Fade?.StopAllRoutines();
         _Fade?.FadeInOut(time);
     }
 

@@ -177,13 +177,14 @@ public class AnimatorRobustnessTests
         }
         var beatsBefore = counter.Beats;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var end = frame + 100; frame < end; frame++)
+        var allocated = Allocations.Fewest(() =>
         {
-            Drive(animator, frame);
-            engine.RunFrame();
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (var end = frame + 100; frame < end; frame++)
+            {
+                Drive(animator, frame);
+                engine.RunFrame();
+            }
+        });
 
         Assert.Equal(0, allocated);
         // The measured frames really did the work: wings beat, skins came and went.

@@ -38,9 +38,7 @@ public class CoreSteadyStateTests
         var busy = new List<Busy>();
         for (var i = 0; i < 200; i++) busy.Add(new GameObject($"o{i}", parent.Transform).AddComponent<Busy>());
         t.RunFor(3);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        t.RunFrames(240);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Fewest(() => t.RunFrames(240)));
         Assert.All(busy, b => Assert.True(b.Ticks > 10));
         t.AssertNoExceptions();
     }

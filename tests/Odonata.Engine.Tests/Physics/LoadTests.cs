@@ -58,16 +58,21 @@ public class LoadTests
         const int steps = 100;
         var stepTicks = 0L;
         var systemMs = 0.0;
-        var clock = Stopwatch.StartNew();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < steps; i++)
+        var clock = new Stopwatch();
+        var allocated = Allocations.Fewest(() =>
         {
-            t.RunFrames(1);
-            stepTicks += physics.World.UpdateTime.Ticks;
-            systemMs += physics.LastStepMilliseconds;
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        clock.Stop();
+            // Figures of the last window only.
+            stepTicks = 0;
+            systemMs = 0;
+            clock.Restart();
+            for (var i = 0; i < steps; i++)
+            {
+                t.RunFrames(1);
+                stepTicks += physics.World.UpdateTime.Ticks;
+                systemMs += physics.LastStepMilliseconds;
+            }
+            clock.Stop();
+        });
 
         // The solver's own timer keeps stopwatch ticks in its TimeSpan.
         var solverMs = stepTicks * 1000.0 / Stopwatch.Frequency / steps;

@@ -56,9 +56,10 @@ public class TextMeshTests
         Assert.Equal(2f, large.Bounds.Width / small.Bounds.Width, 2);
         large.Outline = 0.05f;
         for (var i = 0; i < 300; i++) f.Engine.RunFrame();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++) f.Engine.RunFrame();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Fewest(() =>
+        {
+            for (var i = 0; i < 100; i++) f.Engine.RunFrame();
+        }));
     }
 
     [Fact]

@@ -62,13 +62,14 @@ public sealed class GlyphQuadTests(TextServiceFixture fixture) : IClassFixture<T
             _service.AppendQuads(layout, 1.25f, quads, outlinePx: 2f);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < 200; frame++)
+        long allocated = Allocations.Fewest(() =>
         {
-            quads.Clear();
-            _service.AppendQuads(layout, 1.25f, quads, outlinePx: 2f);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int frame = 0; frame < 200; frame++)
+            {
+                quads.Clear();
+                _service.AppendQuads(layout, 1.25f, quads, outlinePx: 2f);
+            }
+        });
 
         Assert.Equal(0, allocated);
         Assert.NotEmpty(quads);

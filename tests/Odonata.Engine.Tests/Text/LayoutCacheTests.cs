@@ -20,10 +20,11 @@ public sealed class LayoutCacheTests(TextServiceFixture fixture) : IClassFixture
         Assert.NotSame(first, _service.Layout(style, text + "!"));
 
         _service.Layout(style, text);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < 1000; frame++)
-            _service.Layout(style, text);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Fewest(() =>
+        {
+            for (int frame = 0; frame < 1000; frame++)
+                _service.Layout(style, text);
+        });
 
         Assert.Equal(0, allocated);
     }

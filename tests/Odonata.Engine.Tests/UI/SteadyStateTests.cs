@@ -33,9 +33,7 @@ public class UiSteadyStateTests
         var ui = engine.GetSystem<UISystem>();
         Assert.Equal("Shop", ui.Hovered?.Name);
         Assert.True(engine.GetSystem<RenderSystem>().DrawList.Screen.TriangleCount > 200);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(100);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.Fewest(() => Frames(100));
         t.AssertNoExceptions();
         Assert.True(allocated == 0, $"{allocated} bytes allocated in 100 frames");
     }

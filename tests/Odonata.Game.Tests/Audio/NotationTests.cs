@@ -2,7 +2,7 @@ using Odonata.Game.Content.Audio;
 
 namespace Odonata.Game.Tests.Audio;
 
-// The game's Progression folder would otherwise shadow the chord progression here.
+// The game has an Odonata.Game.Progression namespace (menus and rewards); the chord progression is meant here.
 using Progression = Odonata.Game.Content.Audio.Progression;
 
 public class NotationTests

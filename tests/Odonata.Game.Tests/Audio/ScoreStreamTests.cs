@@ -3,7 +3,7 @@ using Odonata.Game.Content.Audio;
 
 namespace Odonata.Game.Tests.Audio;
 
-// The game's Progression folder would otherwise shadow the chord progression here.
+// The game has an Odonata.Game.Progression namespace (menus and rewards); the chord progression is meant here.
 using Progression = Odonata.Game.Content.Audio.Progression;
 
 /// <summary>Holds its velocity as a flat level for its gate plus a tail: onsets and lengths show sample-exactly.</summary>

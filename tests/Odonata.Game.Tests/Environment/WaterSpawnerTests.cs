@@ -181,7 +181,8 @@ public class WaterSpawnerTests
     [Fact]
     public void Released_copies_keep_coming_at_the_top_and_Stop_ends_every_stream()
     {
-        using var rig = new LandscapeRig(5, hero: true);
+        // No hero: the mission controller would add its delivery point under the spawner too.
+        using var rig = new LandscapeRig(5);
         rig.RunFor(60);
         var spawner = rig.Landscape.Spawner;
         var fresh = rig.Spawner.Children.Count(c => c.LocalPosition.Y > -0.5f);

@@ -155,6 +155,16 @@ internal static class Catalog
         Add(ArtPaths.UiCountdown, AtlasGroup.Ui, UiPainter.Countdown);
         Add(ArtPaths.UiMessage, AtlasGroup.Ui, UiPainter.MessageBackdrop);
 
+        // --- Ambient: drifting clouds and flickering light. ---
+        Add(AmbientPaths.Cloud1, AtlasGroup.Scenery, AmbientPainter.Cloud1);
+        Add(AmbientPaths.Cloud2, AtlasGroup.Scenery, AmbientPainter.Cloud2);
+        Add(AmbientPaths.RoomCloud, AtlasGroup.Ui, AmbientPainter.RoomCloud);
+        Add(AmbientPaths.RoomLight, AtlasGroup.Ui, AmbientPainter.RoomLight);
+        // --- end of ambient. ---
+
+        // Honours: rank badges, honour medals and the end-of-campaign screen.
+        foreach (var (path, group, paint) in HonoursPainter.Pictures()) Add(path, group, paint);
+
         // The mission HUD's own pieces.
         Add(HudPaths.HitFlash, AtlasGroup.Ui, HudPainter.HitFlash);
         Add(HudPaths.DeadVeil, AtlasGroup.Ui, HudPainter.DeadVeil);
@@ -168,13 +178,6 @@ internal static class Catalog
         Add(HudPaths.Spinner, AtlasGroup.Ui, HudPainter.Spinner);
         Add(HudPaths.Ribbon, AtlasGroup.Ui, HudPainter.Ribbon);
         Add(HudPaths.Star, AtlasGroup.Ui, HudPainter.Star);
-
-        // --- Ambient: drifting clouds and flickering light. ---
-        Add(AmbientPaths.Cloud1, AtlasGroup.Scenery, AmbientPainter.Cloud1);
-        Add(AmbientPaths.Cloud2, AtlasGroup.Scenery, AmbientPainter.Cloud2);
-        Add(AmbientPaths.RoomCloud, AtlasGroup.Ui, AmbientPainter.RoomCloud);
-        Add(AmbientPaths.RoomLight, AtlasGroup.Ui, AmbientPainter.RoomLight);
-        // --- end of ambient. ---
         list.AddRange(TerrainPictures());
         return list;
     }

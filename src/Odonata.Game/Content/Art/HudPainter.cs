@@ -148,7 +148,8 @@ internal static class HudPainter
     /// <summary>Soft golden rays behind a revealed badge.</summary>
     public static Painted Rays()
     {
-        using var s = new Sketch(2.4f, 2.4f);
+        // Soft all over: half the usual detail is plenty, and it leaves room on the page.
+        using var s = new Sketch(2.4f, 2.4f, pixelsPerUnit: 100f);
         const int count = 14;
         for (var i = 0; i < count; i++)
         {
@@ -229,7 +230,7 @@ internal static class HudPainter
     public static Painted Ribbon()
     {
         const float w = 3.4f, h = 0.62f;
-        using var s = new Sketch(w + 0.9f, h + 0.4f);
+        using var s = new Sketch(w + 0.9f, h + 0.4f, pixelsPerUnit: 150f);
         var dark = H("#9a5a12");
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {

@@ -85,6 +85,9 @@ internal sealed class IconRow : Component
 {
     public float Spacing = 200f;
 
+    /// <summary>Side every icon is given, whatever size its template brings.</summary>
+    public float Size = 170f;
+
     protected override void LateUpdate()
     {
         var n = Transform.ChildCount;
@@ -92,6 +95,7 @@ internal sealed class IconRow : Component
         {
             if (Transform.GetChild(i).GameObject.GetComponent<RectTransform>() is not { } rect) continue;
             rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
+            rect.SizeDelta = new Vector2(Size);
             rect.AnchoredPosition = new Vector2((i - (n - 1) * 0.5f) * Spacing, 0f);
         }
     }

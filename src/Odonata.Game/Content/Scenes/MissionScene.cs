@@ -66,6 +66,8 @@ public static class MissionScene
         loader._Foregroud = hud.Foreground;
         loader._Message = hud.Message;
         loader._LoadImage = hud.Loading;
+
+        HeroBuilder.Equip(hero, camera.GetComponent<Camera>()!, options);
     }
 
     /// <summary>
@@ -469,17 +471,18 @@ public static class MissionScene
             system.Sprite = Art(spritePath);
             system.StartColor = colour;
             system.StartSize = new FloatRange(size * 0.6f, size * 1.1f);
-            system.StartSpeed = new FloatRange(380f, 900f);
-            system.StartLifetime = new FloatRange(0.55f, 1.1f);
-            system.Gravity = new Vector2(0f, -1100f);
+            system.StartSpeed = new FloatRange(300f, 780f);
+            system.StartLifetime = new FloatRange(0.8f, 1.4f);
+            system.Gravity = new Vector2(0f, -750f);
             system.Shape = ParticleShape.Circle;
             system.ShapeRadius = 40f;
             system.RateOverTime = 0f;
             system.Bursts.Add(new ParticleBurst(0f, count));
             system.Duration = 0.1f;
             system.ColorOverLifetimeStart = Color.White;
-            system.ColorOverLifetimeEnd = Color.White.WithAlpha(0f);
-            system.SizeOverLifetimeEnd = 0.6f;
+            // Bright for most of the flight, gone by the end.
+            system.ColorOverLifetimeEnd = Color.White.WithAlpha(0.15f);
+            system.SizeOverLifetimeEnd = 0.75f;
             system.MaxParticles = count;
             rect.GameObject.AddComponent<UiParticles>().System = system;
             return system;
@@ -492,7 +495,9 @@ public static class MissionScene
             var p = panel.Transform;
             Picture(p, "Trophy", HudPaths.Trophy, new Vector2(0f, 360f), 1.45f).RaycastTarget = false;
             var content = _ui.Element(p, "Content", new Vector2(820f, 260f), new Vector2(0f, 20f));
-            content.GameObject.AddComponent<IconRow>().Spacing = 205f;
+            var row = content.GameObject.AddComponent<IconRow>();
+            row.Spacing = 200f;
+            row.Size = 180f;
             var button = ContinueButton(p, -230f);
             var pop = panel.GameObject.AddComponent<ScaleEffect>();
             pop._TimeForEffect = 0.35f;

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Odonata.Engine;
+
+namespace Odonata.Game.Hero;
+
+/// <summary>The main camera's short kicks (hits, deaths) and shakes (boss attacks, mines).</summary>
+public sealed class CameraSC : Behaviour
+{
+    public static readonly Vector3 Home = new(0f, 0f, -10f);
+
+    public Transform? _Camera;
+
+    protected override void Awake()
+    {
+        _Camera = Transform;
+        _Camera.Position = Home;
+    }
+
+    /// <summary>Up by <paramref name="power"/>, and down again 0.05 s later.</summary>
+    public IEnumerator<Wait> Explode(float power)
+    {
+        if (_Camera is null) yield break;
+        _Camera.Position += new Vector3(0f, power, 0f);
+        yield return Wait.Seconds(0.05f);
+        _Camera.Position -= new Vector3(0f, power, 0f);
+    }
+
+    public void ExpFX(float power)
+    {
+        if (GameObject.ActiveInHierarchy) StartRoutine(Explode(power));
+    }
+
+    public void Shake()
+    {
+        if (GameObject.ActiveInHierarchy) StartRoutine(ShakeRoutine());
+    }
+
+    private IEnumerator<Wait> ShakeRoutine()
+    {
+        if (_Camera is null) yield break;
+        var jolts = GameRandom.Range(4, 5);
+        for (var i = 0; i < jolts; i++)
+        {
+            _Camera.Position = new Vector3(GameRandom.Range(-0.1f, 0.1f), GameRandom.Range(-0.1f, 0.1f), -10f);
+            yield return Wait.Seconds(0.05f);
+        }
+        _Camera.Position = Home;
+    }
+}
