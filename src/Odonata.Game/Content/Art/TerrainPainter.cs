@@ -292,7 +292,7 @@ internal static class TerrainPainter
                     var v = (y + 0.5f) / n;
                     var streak = Noise.Fbm(u, v + phase * 0.33f, 3, 8, 3, 91);
                     var fleck = Noise.Fbm(u + phase * 0.33f, v, 8, 8, 2, 92);
-                    var a = Smoothstep(0.42f, 0.75f, streak * 0.7f + fleck * 0.3f);
+                    var a = Smoothstep(0.5f, 0.8f, streak * 0.7f + fleck * 0.3f);
                     return new Color(0.93f, 0.97f, 1f, a * 0.9f);
                 });
             }

@@ -34,7 +34,7 @@ public static class EnvironmentResources
         new(World.Rocks, "Environment/StoneSplash", new Color(1f, 1f, 1f, 0.8f), 1.0f, 0.85f),
         new(World.Sands, "Environment/SandSplash", new Color(1f, 1f, 1f, 0.75f), 1.15f, 0.85f),
         new(World.Meadows, "Environment/OnionSplash", new Color(1f, 1f, 1f, 0.85f), 1.0f, 0.85f),
-        new(World.River, "Environment/StonesRiver", new Color(1f, 1f, 1f, 0.7f), 0.55f, 0.7f),
+        new(World.River, "Environment/StonesRiver", new Color(1f, 1f, 1f, 0.5f), 0.5f, 0.65f),
     ];
 
     private sealed record Standing(string Path, float Speed, Vector2 ShadowOffset);
