@@ -36,6 +36,7 @@ public static class GameContent
         catalog.Add(GalleryScene.Name, static (scene, _) => GalleryScene.Build(scene));
         catalog.Add(EndWorldScene.Name, static (scene, _) => EndWorldScene.Build(scene));
         catalog.Add(MissionScene.Name, MissionScene.Build);
+        catalog.Add(LandscapeScene.Name, LandscapeScene.Build);
     }
 
     /// <summary>
@@ -73,6 +74,7 @@ public static class GameContent
         Resources.PlaceResources.Install(engine);
         // The enemies, with the bursts they die in (after the others, which may build richer ones).
         Resources.EnemyResources.Install(engine);
+        EnvironmentResources.Install(engine);
     }
 
     /// <summary>The clip registered as <paramref name="name"/> on the running engine, or null.</summary>

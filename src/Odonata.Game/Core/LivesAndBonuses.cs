@@ -360,9 +360,10 @@ public sealed partial class LivesAndBonuses : Behaviour
         Time.TimeScale = 1f;
         // No more waves: the spawner waits for a clear sky, then brings the boss or switches the point on.
         _Spawner?.StopSpawner(_Level);
-        // The background strip "Grass" and the scenery spawner are stopped here once they exist.
+        GameObject.Find("Grass")?.GetComponent<Water>()?.Stop();
         if (_WS is not null)
         {
+            _WS.GameObject.GetComponent<WaterSpawner>()?.Stop();
             for (var i = 0; i < _WS.ChildCount; i++)
                 StopScrolling(_WS.GetChild(i).GameObject);
         }
