@@ -326,7 +326,7 @@ public sealed partial class Enemy : Behaviour
                 }
                 break;
             case "Explode":
-                // Hit with the blast's Explode._Demage once the blast component lands.
+                if (obj.GetComponentInParent<Explode>() is { } blast) Hit(blast._Demage);
                 break;
             case "Napalm":
             case "Fugas":

@@ -44,6 +44,7 @@ public static class HazardResources
         foreach (var (path, sound) in Bursts) t.Register(path, () => Burst(engine, path, sound));
         // Replaces the plain burst of the hero's resources: the big rockets' and shells' blast hurts what it reaches.
         t.Register("Exp/ExpRocketBig", () => Blast(engine));
+        t.Register("Exp/FugasExp", () => MineBlast(engine));
 
         var emitter = EmitterController(engine);
         t.Register(ArtPaths.Laser, () => LaserGate(engine, emitter));
@@ -130,6 +131,29 @@ public static class HazardResources
             flicker._Xrange = 0.3f;
             flicker._Yrange = 0.2f;
         }
+        return obj;
+    }
+
+    /// <summary>A mine going off: its burst, and the charge it carries leaping as an arc through the enemies on screen.</summary>
+    private static GameObject MineBlast(Odonata.Engine.Engine engine)
+    {
+        // Long enough for an arc through a full sky; an arc that finds nobody simply goes with the burst.
+        var obj = Burst(engine, "Exp/FugasExp", Sfx.MineExplosion, atLeast: 12f);
+        var arc = new GameObject(engine, "ElectricArc", obj.Transform);
+        var line = arc.AddComponent<LineRenderer>();
+        line.TextureMode = LineTextureMode.Tile;
+        line.TileLength = 1.28f;
+        line.Width = 0.26f;
+        line.Blend = BlendMode.Additive;
+        line.SortingOrder = HeroLayers.Effect + 5;
+        line.Enabled = false;
+        var centr = new GameObject(engine, "Centr", arc.Transform).Transform;
+        var point = new GameObject(engine, "Point", arc.Transform).Transform;
+        var sparks = arc.AddComponent<ElectricArc>();
+        sparks._Centr = centr;
+        sparks._Point = point;
+        if (Templates.LoadAsset<Texture>(ArtPaths.LaserBeam) is { } bolt) sparks._Textures.Add(bolt);
+        if (Templates.LoadAsset<Texture>(HazardPaths.ArcBolt) is { } fork) sparks._Textures.Add(fork);
         return obj;
     }
 
