@@ -265,7 +265,8 @@ public static class HazardResources
         var flames = wall.AddComponent<ParticleSystem>();
         if (look is not null)
         {
-            (look.Emitters[0] with { BoxSize = Vector2.One, RateOverTime = 30f, MaxParticles = 400 }).ApplyTo(flames);
+            // Painted over, not added: a whole wall of added flame washes out to yellow on bright ground.
+            (look.Emitters[0] with { BoxSize = Vector2.One, RateOverTime = 30f, MaxParticles = 400, StartColor = Style.Hex("#ff7a1a").WithAlpha(0.85f), Blend = BlendMode.Alpha }).ApplyTo(flames);
             if (look.Emitters.Count > 1)
             {
                 var smoke = new GameObject(engine, "Smoke", wall.Transform);
