@@ -56,9 +56,8 @@ public sealed partial class Enemy
         var copy = GameObject.Instantiate(template, at, Quaternion.Identity);
         if (copy.GetComponent<EnemyBulet>() is { } bullet)
         {
-            // Until the projectiles' flight lands (EnemyBulet.SetVector and SetBullet), only the damage and the turn.
-            bullet._Demage = damage;
-            HeroRocket.TurnUpTo(copy.Transform, vector);
+            bullet.SetVector(vector);
+            bullet.SetBullet(damage, speed, wavy, divisor);
         }
         return copy;
     }

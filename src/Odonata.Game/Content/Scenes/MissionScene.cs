@@ -66,6 +66,7 @@ public static class MissionScene
         loader._Foregroud = hud.Foreground;
         loader._Message = hud.Message;
         loader._LoadImage = hud.Loading;
+        EnemyBuilder.Build(engine, controller);
 
         HeroBuilder.Equip(hero, camera.GetComponent<Camera>()!, options);
     }
