@@ -3,12 +3,25 @@ using Odonata.Engine;
 using Odonata.Engine.Physics;
 using Odonata.Engine.Rendering;
 using Odonata.Game.Enemies;
+using Odonata.Game.Tests.Hero;
 
 namespace Odonata.Game.Tests.Hazards;
 
 /// <summary>Standing targets for the hero's heavier effects: enemies that stay where they are put, children of "EnemysSpawner".</summary>
 internal static class HazardRig
 {
+    /// <summary>Keeps the mission's own waves out of a test: the spawner releases nothing more and its enemies go.</summary>
+    public static HeroRig Quiet(HeroRig rig)
+    {
+        if (GameObject.Find("EnemysSpawner") is { } spawner)
+        {
+            foreach (var b in spawner.GetComponents<Behaviour>()) b.StopAllRoutines();
+            foreach (var child in spawner.Transform.Children) GameObject.Destroy(child.GameObject);
+        }
+        rig.Frames(1);
+        return rig;
+    }
+
     public static Transform Spawner(Odonata.Engine.Engine engine) =>
         GameObject.Find("EnemysSpawner")?.Transform ?? new GameObject(engine, "EnemysSpawner").Transform;
 

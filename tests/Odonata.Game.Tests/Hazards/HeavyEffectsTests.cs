@@ -23,7 +23,7 @@ public sealed class HeavyEffectsTests
     [Fact]
     public void Napalm_with_one_round_fires_once_then_clicks()
     {
-        using var rig = NapalmRig();
+        using var rig = HazardRig.Quiet(NapalmRig());
         rig.Tap(Anywhere);
         var first = Assert.Single(Shots(rig));
         rig.RunFor(8.1);
@@ -36,7 +36,7 @@ public sealed class HeavyEffectsTests
     [Fact]
     public void Napalm_spreads_burns_three_wide_stops_hurting_past_five_and_goes_four_seconds_after_seven()
     {
-        using var rig = NapalmRig();
+        using var rig = HazardRig.Quiet(NapalmRig());
         var victim = HazardRig.Beetle(rig.Engine, new Vector2(2.2f, 0.5f));
         var bystander = HazardRig.Beetle(rig.Engine, new Vector2(-1f, 6.2f));
         rig.Tap(Anywhere);
@@ -68,7 +68,7 @@ public sealed class HeavyEffectsTests
     [InlineData(true)]
     public void Napalm_after_time_out_leaves_a_trail_that_does_not_move(bool timeUp)
     {
-        using var rig = NapalmRig();
+        using var rig = HazardRig.Quiet(NapalmRig());
         rig.Lives._Stop = timeUp;
         rig.Tap(Anywhere);
         var napalm = Assert.Single(Shots(rig));
@@ -87,7 +87,7 @@ public sealed class HeavyEffectsTests
     [Fact]
     public void A_blast_reaches_radius_one_within_a_fifth_of_a_second_and_then_does_no_harm()
     {
-        using var rig = new HeroRig();
+        using var rig = HazardRig.Quiet(new HeroRig());
         // Off the line of the hero's own gun.
         var near = HazardRig.Beetle(rig.Engine, new Vector2(2.6f, 1f));
         var lives = near._Lives;
@@ -110,7 +110,7 @@ public sealed class HeavyEffectsTests
     [Fact]
     public void The_big_blast_leaves_a_fire_that_flickers_round_its_spot_and_then_dies_down()
     {
-        using var rig = new HeroRig();
+        using var rig = HazardRig.Quiet(new HeroRig());
         var blast = GameObject.Instantiate(Templates.Load("Exp/ExpRocketBig")!, new Vector3(1f, 0f, 0f), Quaternion.Identity);
         rig.Frames(1);
         var fire = blast.GetComponentInChildren<FIreFX>()!;
@@ -134,7 +134,7 @@ public sealed class HeavyEffectsTests
     [Fact]
     public void An_arc_with_three_enemies_on_screen_kills_all_three_nearest_first_then_goes()
     {
-        using var rig = new HeroRig();
+        using var rig = HazardRig.Quiet(new HeroRig());
         var a = HazardRig.Beetle(rig.Engine, new Vector2(0.8f, 1f));
         var b = HazardRig.Beetle(rig.Engine, new Vector2(1.5f, -1f));
         var c = HazardRig.Beetle(rig.Engine, new Vector2(-2f, 2.5f));
@@ -159,7 +159,7 @@ public sealed class HeavyEffectsTests
     [Fact]
     public void An_arc_passes_over_a_target_that_other_fire_killed_on_the_way()
     {
-        using var rig = new HeroRig();
+        using var rig = HazardRig.Quiet(new HeroRig());
         var a = HazardRig.Beetle(rig.Engine, new Vector2(0.8f, 1f));
         var b = HazardRig.Beetle(rig.Engine, new Vector2(1.5f, -1f));
         var c = HazardRig.Beetle(rig.Engine, new Vector2(-2f, 2.5f));
@@ -183,7 +183,7 @@ public sealed class HeavyEffectsTests
     [Fact]
     public void An_arc_with_nobody_on_screen_does_nothing()
     {
-        using var rig = new HeroRig();
+        using var rig = HazardRig.Quiet(new HeroRig());
         var far = HazardRig.Beetle(rig.Engine, new Vector2(0f, 4.5f));
         var mine = GameObject.Instantiate(Templates.Load("Exp/FugasExp")!, new Vector3(0f, -3f, 0f), Quaternion.Identity);
         var arc = mine.GetComponentInChildren<ElectricArc>()!;

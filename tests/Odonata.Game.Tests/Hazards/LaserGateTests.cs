@@ -27,7 +27,7 @@ public sealed class LaserGateTests
     [Fact]
     public void The_emitters_sit_at_the_screen_edges_and_the_arc_spans_between_their_lenses()
     {
-        using var rig = new HeroRig();
+        using var rig = HazardRig.Quiet(new HeroRig());
         var gate = Gate(rig);
         Assert.Equal(-2.85f, gate._BoxLeft!.LocalPosition.X, 3);
         Assert.Equal(2.85f, gate._BoxRight!.LocalPosition.X, 3);
@@ -42,7 +42,7 @@ public sealed class LaserGateTests
     [Fact]
     public void After_six_seconds_of_countdown_the_arc_burns_for_one_and_hurts_the_hero_it_crosses()
     {
-        using var rig = new HeroRig();
+        using var rig = HazardRig.Quiet(new HeroRig());
         var gate = Gate(rig);
         var heroY = rig.HeroAt.Y;
         FireAt(gate, heroY);
@@ -79,10 +79,11 @@ public sealed class LaserGateTests
     [Fact]
     public void The_sixth_arc_always_sends_the_gate_home_and_earlier_ones_mostly_do_not()
     {
-        using var rig = new HeroRig();
+        using var rig = HazardRig.Quiet(new HeroRig());
         var gate = Gate(rig);
         var stayed = 0;
-        for (var k = 0; k < 8; k++)
+        // Well inside the level's clock: at time-out the gate leaves for good.
+        for (var k = 0; k < 5; k++)
         {
             gate._ReposNumber = 5;
             FireAt(gate, 0f);
@@ -96,13 +97,13 @@ public sealed class LaserGateTests
             rig.RunFor(7.3);
             if (gate._ReposNumber == 1) stayed++;
         }
-        Assert.InRange(stayed, 1, 8);
+        Assert.InRange(stayed, 1, 5);
     }
 
     [Fact]
     public void Home_above_the_view_it_comes_back_after_level_13s_wait_and_leaves_for_good_at_the_end()
     {
-        using var rig = new HeroRig(p => p.SetInt("Level", 13));
+        using var rig = HazardRig.Quiet(new HeroRig(p => p.SetInt("Level", 13)));
         var gate = Gate(rig, 6.9f);
         Assert.Equal(13, gate._Level);
         gate.StopAllRoutines();
