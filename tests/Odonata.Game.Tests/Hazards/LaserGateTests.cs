@@ -125,4 +125,18 @@ public sealed class LaserGateTests
         Assert.True(gate.Transform.Position.Y >= LaserBox.HomeY);
         Assert.Equal(0, gate.RunningRoutineCount);
     }
+
+    [Fact]
+    public void A_gate_told_to_leave_in_the_frame_it_is_made_never_comes_down()
+    {
+        using var rig = HazardRig.Quiet(new HeroRig(p => p.SetInt("Level", 13)));
+        var gate = GameObject.Instantiate(Templates.Load("Enemys/Laser")!, new Vector3(0f, 7f, 1f), Quaternion.Identity).GetComponent<LaserBox>()!;
+        gate.EndMission();
+        for (var i = 0; i < 100; i++)
+        {
+            rig.Frames(1);
+            Assert.True(gate.Transform.Position.Y >= LaserBox.HomeY);
+        }
+        Assert.Equal(0, gate.RunningRoutineCount);
+    }
 }

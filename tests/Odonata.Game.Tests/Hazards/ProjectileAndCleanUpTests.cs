@@ -121,12 +121,11 @@ public sealed class ProjectileAndCleanUpTests
     }
 
     [Fact]
-    public void The_boss_explosion_sets_off_nineteen_blasts_around_its_spot()
+    public void A_boss_s_death_burst_sets_off_nineteen_blasts_around_its_spot()
     {
         using var rig = HazardRig.Quiet(new HeroRig());
-        var obj = new GameObject(rig.Engine, "BossBigExp");
-        obj.Transform.Position = new Vector3(0f, 2f, 0f);
-        obj.AddComponent<FInalBossExp>();
+        var obj = Spawn("Exp/BossBigExp", new Vector2(0f, 2f));
+        Assert.NotNull(obj.GetComponent<FInalBossExp>());
         var seen = new Dictionary<string, HashSet<GameObject>>();
         for (var i = 0; i < 200; i++)
         {

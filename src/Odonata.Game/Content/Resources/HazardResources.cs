@@ -45,6 +45,7 @@ public static class HazardResources
         // Replaces the plain burst of the hero's resources: the big rockets' and shells' blast hurts what it reaches.
         t.Register("Exp/ExpRocketBig", () => Blast(engine));
         t.Register("Exp/FugasExp", () => MineBlast(engine));
+        t.Register("Exp/BossBigExp", () => BossBlast(engine));
 
         var emitter = EmitterController(engine);
         t.Register(ArtPaths.Laser, () => LaserGate(engine, emitter));
@@ -131,6 +132,15 @@ public static class HazardResources
             flicker._Xrange = 0.3f;
             flicker._Yrange = 0.2f;
         }
+        return obj;
+    }
+
+    /// <summary>A boss going down: its great burst, and the chains of smaller ones that follow it for a couple of seconds.</summary>
+    private static GameObject BossBlast(Odonata.Engine.Engine engine)
+    {
+        // The chains last up to 2.5 s and stop with their object.
+        var obj = Burst(engine, "Exp/BossBigExp", Sfx.BossExplosion, atLeast: 3f);
+        obj.AddComponent<FInalBossExp>();
         return obj;
     }
 
