@@ -32,6 +32,7 @@ public sealed class LaserBox : Behaviour
     public int _ReposNumber;
 
     private bool _burning;
+    private bool _leaving;
 
     protected override void Start()
     {
@@ -54,7 +55,8 @@ public sealed class LaserBox : Behaviour
         _Line = GetComponent<LineRenderer>();
         _Colider = GetComponent<BoxCollider2D>();
         _Level = GameObject.Engine.Prefs.GetInt("Level", 1);
-        StartRoutine(Reposition());
+        // Told to leave in the frame it was made: it never comes down.
+        if (!_leaving) StartRoutine(Reposition());
     }
 
     private static float RightEdge()
@@ -155,6 +157,7 @@ public sealed class LaserBox : Behaviour
     /// <summary>The mission is over: the gate leaves for good.</summary>
     public void EndMission()
     {
+        _leaving = true;
         if (_Ani1 is not null) _Ani1.Speed = 0f;
         if (_Ani2 is not null) _Ani2.Speed = 0f;
         StopAllRoutines();

@@ -17,7 +17,7 @@ public sealed class ProjectileAndCleanUpTests
     [InlineData("Bullets/TowerBulletS")]
     public void A_straight_shot_falls_three_units_a_second_and_goes_below_minus_seven(string template)
     {
-        using var rig = new HeroRig();
+        using var rig = HazardRig.Quiet(new HeroRig());
         var shot = Spawn(template, new Vector2(2.5f, 2f));
         Assert.Equal("BagBulet", shot.Tag);
         // Its own rule at the bottom, not the view's clean-up.
@@ -45,7 +45,7 @@ public sealed class ProjectileAndCleanUpTests
     [Fact]
     public void A_wavy_shot_swings_by_sin_y_over_its_divisor_each_step_and_faces_its_path()
     {
-        using var rig = new HeroRig();
+        using var rig = HazardRig.Quiet(new HeroRig());
         var shot = Spawn("Bullets/BeeBulet", new Vector2(0f, 4f));
         var bullet = shot.GetComponent<EnemyBulet>()!;
         bullet.SetVector(new Vector3(0f, 1f, 0f));
@@ -68,7 +68,7 @@ public sealed class ProjectileAndCleanUpTests
     [Fact]
     public void The_ray_grows_as_it_flies_down_its_front()
     {
-        using var rig = new HeroRig();
+        using var rig = HazardRig.Quiet(new HeroRig());
         var obj = new GameObject(rig.Engine, "Ray") { Tag = "Ray" };
         new GameObject(rig.Engine, "Shadow", obj.Transform);
         var ray = obj.AddComponent<MouseRay>();
@@ -92,7 +92,7 @@ public sealed class ProjectileAndCleanUpTests
     [InlineData(VectorInvisible.Left, -1f, false)]
     public void Leaving_the_view_removes_only_on_the_chosen_side(VectorInvisible side, float upOrDown, bool removed)
     {
-        using var rig = new HeroRig();
+        using var rig = HazardRig.Quiet(new HeroRig());
         var obj = new GameObject(rig.Engine, "Thing");
         obj.Transform.Position = new Vector3(1f, 0f, 0f);
         obj.AddComponent<SpriteRenderer>().Sprite = Templates.LoadAsset<Sprite>("Bullets/BagBulet");
@@ -111,7 +111,7 @@ public sealed class ProjectileAndCleanUpTests
     [Fact]
     public void Destroyed_removes_its_object_after_its_time()
     {
-        using var rig = new HeroRig();
+        using var rig = HazardRig.Quiet(new HeroRig());
         var obj = new GameObject(rig.Engine, "Short-lived");
         obj.AddComponent<Destroyed>()._Time = 1.5f;
         rig.RunFor(1.4);
@@ -121,12 +121,11 @@ public sealed class ProjectileAndCleanUpTests
     }
 
     [Fact]
-    public void The_boss_explosion_sets_off_nineteen_blasts_around_its_spot()
+    public void A_boss_s_death_burst_sets_off_nineteen_blasts_around_its_spot()
     {
-        using var rig = new HeroRig();
-        var obj = new GameObject(rig.Engine, "BossBigExp");
-        obj.Transform.Position = new Vector3(0f, 2f, 0f);
-        obj.AddComponent<FInalBossExp>();
+        using var rig = HazardRig.Quiet(new HeroRig());
+        var obj = Spawn("Exp/BossBigExp", new Vector2(0f, 2f));
+        Assert.NotNull(obj.GetComponent<FInalBossExp>());
         var seen = new Dictionary<string, HashSet<GameObject>>();
         for (var i = 0; i < 200; i++)
         {

@@ -129,7 +129,8 @@ public class MissionControllerTests
     [Fact]
     public void Rapid_fire_during_angled_fire_ends_the_angled_fire_and_lasts_twenty_seconds_itself()
     {
-        using var rig = new MissionRig(p => p.SetInt("Level", 9));
+        // Half a minute of level 9's waves would bring the hero down before the bonuses are over.
+        using var rig = new MissionRig(p => p.SetInt("Level", 9), god: true);
         rig.RunFor(0.5);
         rig.LB.Bonus("WeaponAngle");
         rig.RunFor(8);

@@ -191,6 +191,8 @@ internal static class Catalog
         new(ArtPaths.Ground(World.River), GroundPainter.RiverBank),
         new(ArtPaths.Water(World.River), GroundPainter.RiverWater),
         new(ArtPaths.LaserBeam, ObjectsPainter.LaserBeam),
+        // The electric arc's second bolt.
+        new(HazardPaths.ArcBolt, HazardPainter.ArcBolt),
         .. TerrainTiles(),
     ];
 

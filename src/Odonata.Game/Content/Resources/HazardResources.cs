@@ -44,6 +44,8 @@ public static class HazardResources
         foreach (var (path, sound) in Bursts) t.Register(path, () => Burst(engine, path, sound));
         // Replaces the plain burst of the hero's resources: the big rockets' and shells' blast hurts what it reaches.
         t.Register("Exp/ExpRocketBig", () => Blast(engine));
+        t.Register("Exp/FugasExp", () => MineBlast(engine));
+        t.Register("Exp/BossBigExp", () => BossBlast(engine));
 
         var emitter = EmitterController(engine);
         t.Register(ArtPaths.Laser, () => LaserGate(engine, emitter));
@@ -130,6 +132,38 @@ public static class HazardResources
             flicker._Xrange = 0.3f;
             flicker._Yrange = 0.2f;
         }
+        return obj;
+    }
+
+    /// <summary>A boss going down: its great burst, and the chains of smaller ones that follow it for a couple of seconds.</summary>
+    private static GameObject BossBlast(Odonata.Engine.Engine engine)
+    {
+        // The chains last up to 2.5 s and stop with their object.
+        var obj = Burst(engine, "Exp/BossBigExp", Sfx.BossExplosion, atLeast: 3f);
+        obj.AddComponent<FInalBossExp>();
+        return obj;
+    }
+
+    /// <summary>A mine going off: its burst, and the charge it carries leaping as an arc through the enemies on screen.</summary>
+    private static GameObject MineBlast(Odonata.Engine.Engine engine)
+    {
+        // Long enough for an arc through a full sky; an arc that finds nobody simply goes with the burst.
+        var obj = Burst(engine, "Exp/FugasExp", Sfx.MineExplosion, atLeast: 12f);
+        var arc = new GameObject(engine, "ElectricArc", obj.Transform);
+        var line = arc.AddComponent<LineRenderer>();
+        line.TextureMode = LineTextureMode.Tile;
+        line.TileLength = 1.28f;
+        line.Width = 0.26f;
+        line.Blend = BlendMode.Additive;
+        line.SortingOrder = HeroLayers.Effect + 5;
+        line.Enabled = false;
+        var centr = new GameObject(engine, "Centr", arc.Transform).Transform;
+        var point = new GameObject(engine, "Point", arc.Transform).Transform;
+        var sparks = arc.AddComponent<ElectricArc>();
+        sparks._Centr = centr;
+        sparks._Point = point;
+        if (Templates.LoadAsset<Texture>(ArtPaths.LaserBeam) is { } bolt) sparks._Textures.Add(bolt);
+        if (Templates.LoadAsset<Texture>(HazardPaths.ArcBolt) is { } fork) sparks._Textures.Add(fork);
         return obj;
     }
 
@@ -241,7 +275,8 @@ public static class HazardResources
         var flames = wall.AddComponent<ParticleSystem>();
         if (look is not null)
         {
-            (look.Emitters[0] with { BoxSize = Vector2.One, RateOverTime = 30f, MaxParticles = 400 }).ApplyTo(flames);
+            // Painted over, not added: a whole wall of added flame washes out to yellow on bright ground.
+            (look.Emitters[0] with { BoxSize = Vector2.One, RateOverTime = 30f, MaxParticles = 400, StartColor = Style.Hex("#ff7a1a").WithAlpha(0.85f), Blend = BlendMode.Alpha }).ApplyTo(flames);
             if (look.Emitters.Count > 1)
             {
                 var smoke = new GameObject(engine, "Smoke", wall.Transform);
