@@ -153,7 +153,8 @@ public sealed class SmallEnemyTests
         {
             rig.Frames(1);
             if (charged < 0 && animator.GetCurrentStateName() == "Cell") charged = rig.Now - start;
-            Assert.True(rig.Now - start < 14.2, "no shot after 14 s");
+            // At most 8 + 5 + 1.7 s.
+            Assert.True(rig.Now - start < 14.8, "no shot after 14.7 s");
         }
         var fired = rig.Now - start;
         // 6 to 8 s, then 3 to 5 s, then the 1.7 s charge.
