@@ -189,4 +189,36 @@ public sealed class SmallEnemyTests
         Assert.Equal(0, rig.LB._EnemeyLost);
         rig.AssertClean();
     }
+
+    [Fact]
+    public void The_scenerys_towers_carry_a_tower_beetle_that_counts_until_it_blows_up_low()
+    {
+        using var rig = new EnemyRig(3, god: true);
+        var end = rig.Now + 10;
+        while (rig.Spawner.Towers() == 0)
+        {
+            rig.Frames(1);
+            Assert.True(rig.Now < end, "no tower in 10 s");
+        }
+        var tower = rig.Mission.Find("SplashSpawner").Transform.Children.First(t => t.GameObject.CompareTag("Tower"));
+        var beetle = tower.GetChild(1).GameObject.GetComponent<Enemy>()!;
+        Assert.Equal(EnemyType.TowerBag, beetle._EnemyType);
+        Assert.Equal(73, beetle._Lives);
+        end = rig.Now + 120;
+        while (!beetle.GameObject.IsDestroyed)
+        {
+            rig.Frames(1);
+            Assert.True(rig.Now < end, $"the beetle rode on: {beetle.Transform.Position} {tower.Position} {beetle.RunningRoutineCount} {beetle.Enabled}");
+        }
+        // Below -2.25, at most the second of the pause after a shot (0.2 units of scrolling) late.
+        Assert.True(beetle.Transform.Position.Y < -2.25f && beetle.Transform.Position.Y > -2.46f, $"blew up at {beetle.Transform.Position.Y}");
+        rig.Frames(1);
+        Assert.False(tower.GameObject.IsDestroyed);
+        // Its platform alone: Towers() no longer counts it.
+        Assert.Equal(1, tower.ChildCount);
+        Assert.True(Shots(rig).Count >= 16);
+        Assert.Equal(0, rig.LB._Score);
+        Assert.Equal(0, rig.LB._EnemeyLost);
+        rig.AssertClean();
+    }
 }
