@@ -39,7 +39,7 @@ public sealed class SceneSC : Behaviour
 
     public void LoadScene(string scene)
     {
-        // The volume slider of the settings is saved here once the settings exist.
+        SaveVolume();
         // Outside missions there is no hero and nothing to keep.
         GameObject.Find("Dragonfly")?.GetComponent<Hero.Weapons>()?.Exit();
         SaveMonets();
@@ -72,6 +72,9 @@ public sealed class SceneSC : Behaviour
         LoadScene("Room");
     }
 
+    /// <summary>The settings on this object keep their slider's value; a scene without them has none to keep.</summary>
+    private void SaveVolume() => GetComponent<IVolumeSaver>()?.SaveVolume();
+
     public void SaveMonets()
     {
         if (_Bonuses.Exists()) GameObject.Engine.Prefs.SetInt("Monets", _Bonuses!.Monets());
@@ -81,7 +84,7 @@ public sealed class SceneSC : Behaviour
 
     public IEnumerator<Pause> Exit()
     {
-        // The volume slider of the settings is saved here once the settings exist.
+        SaveVolume();
         _Foregroud?.FadeIn(0f);
         yield return Pause.Seconds(LeaveDelay);
         Application.Quit();

@@ -28,6 +28,9 @@ public static class GameContent
         catalog.Add(ArtPreviewScene.Name, static (scene, _) => ArtPreviewScene.Build(scene, 0));
         catalog.Add(EndWorldScene.Name, static (scene, _) => EndWorldScene.Build(scene));
         catalog.Add(MissionScene.Name, MissionScene.Build);
+        catalog.Add(StartScene.Name, static (scene, _) => StartScene.Build(scene));
+        catalog.Add(MenuScene.Name, static (scene, _) => MenuScene.Build(scene));
+        catalog.Add(RoomScene.Name, static (scene, _) => RoomScene.Build(scene));
 
         // The hero alone, for looking at and scripted flights.
     }

@@ -178,6 +178,9 @@ internal static class Catalog
         Add(HudPaths.Spinner, AtlasGroup.Ui, HudPainter.Spinner);
         Add(HudPaths.Ribbon, AtlasGroup.Ui, HudPainter.Ribbon);
         Add(HudPaths.Star, AtlasGroup.Ui, HudPainter.Star);
+
+        // The start scene's logo and its eyes.
+        foreach (var (path, group, paint) in LogoPainter.Pictures()) Add(path, group, paint);
         return list;
     }
 
