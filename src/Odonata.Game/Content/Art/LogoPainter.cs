@@ -30,13 +30,15 @@ public static class LogoPainter
 
     internal static IEnumerable<(string Path, AtlasGroup Group, Func<Painted> Paint)> Pictures()
     {
-        yield return (EmblemPath, AtlasGroup.Ui, Emblem);
+        // The interface and scenery pages are full; the emblem is drawn alone, so any page with room does.
+        yield return (EmblemPath, AtlasGroup.Effects, Emblem);
         yield return (EyePath, AtlasGroup.Ui, Eye);
     }
 
     internal static Painted Emblem()
     {
-        using var s = new Sketch(EmblemSize, EmblemSize);
+        // Shown at most 900 canvas units wide, half that in the window: this is sharp enough and spares the atlas.
+        using var s = new Sketch(EmblemSize, EmblemSize, pixelsPerUnit: 140f);
         using var halo = Shapes.Circle(0, 0, 1.42f);
         s.Soft(halo, H("#ffc860").WithAlpha(0.45f), 0.12f);
 
