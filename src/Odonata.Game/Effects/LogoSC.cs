@@ -37,9 +37,13 @@ public sealed class LogoSC : Behaviour
 
     private static float H => Time.FixedDeltaTime;
 
+    // 5 × 0.02 in floats is a hair under 0.1: three steps stop short of 0.3 and a fourth would
+    // overshoot to 0.4. The targets are met within this much.
+    private const float Slack = 1e-4f;
+
     public IEnumerator<Yield> Step1()
     {
-        while (_LogoTR!.LocalScale.X < 0.3f)
+        while (_LogoTR!.LocalScale.X < 0.3f - Slack)
         {
             Grow(_LogoTR, 5f * H);
             if (_Logo is not null) _Logo.Color = new Color(_C.R, _C.G, _C.B, 3f * _LogoTR.LocalScale.X);
@@ -50,7 +54,7 @@ public sealed class LogoSC : Behaviour
 
     public IEnumerator<Yield> Step2()
     {
-        while (_LogoTR!.LocalScale.X < 0.5f)
+        while (_LogoTR!.LocalScale.X < 0.5f - Slack)
         {
             Grow(_LogoTR, H / 50f);
             yield return Yield.FixedStep;
@@ -73,7 +77,7 @@ public sealed class LogoSC : Behaviour
     public IEnumerator<Yield> EyaUp()
     {
         if (_EyaLeft is null) yield break;
-        while (_EyaLeft.LocalScale.X < 1f)
+        while (_EyaLeft.LocalScale.X < 1f - Slack)
         {
             Grow(_EyaLeft, 2f * H);
             CopyEye();
