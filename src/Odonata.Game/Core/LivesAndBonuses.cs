@@ -357,9 +357,10 @@ public sealed partial class LivesAndBonuses : Behaviour
     {
         Time.TimeScale = 1f;
         // The enemy spawner is told to stop its waves (StopSpawner with the level) here once it exists.
-        // The background strip "Grass" and the scenery spawner are stopped here once they exist.
+        GameObject.Find("Grass")?.GetComponent<Water>()?.Stop();
         if (_WS is not null)
         {
+            _WS.GameObject.GetComponent<WaterSpawner>()?.Stop();
             for (var i = 0; i < _WS.ChildCount; i++)
                 StopScrolling(_WS.GetChild(i).GameObject);
         }

@@ -181,7 +181,10 @@ internal sealed class SimCommand
         foreach (var write in a.Prefs) write.ApplyTo(store);
 
         var missions = new MissionLog();
-        var options = new RunOptions { Headless = true, Bot = a.Bot, God = a.God, Missions = missions };
+        // A throw-away data folder need not mean painting every run: the art and sound go to the
+        // user's cache folder, checked against the content version and the build.
+        var cache = a.DataDirectory is null ? RunSetup.UserCacheFolder() : null;
+        var options = new RunOptions { Headless = true, Bot = a.Bot, God = a.God, Missions = missions, ContentCacheDirectory = cache };
         var backend = new HeadlessBackend();
         backend.Enqueue(a.Input);
         var dumper = a.DumpPath is null ? null : new SceneDumper(a.DumpAt);

@@ -286,10 +286,11 @@ public class MissionControllerTests
         Assert.Equal(1f, lb._LivesImg!.FillAmount);
         Assert.Equal(0f, lb._EnemyLostImg!.FillAmount);
         // Every painted piece of the HUD is there: nothing that shows draws as a blank rectangle
-        // (the touch area is a clear image; the rounds icon is off while no weapon is held).
+        // (the touch area is a clear image; the rounds icon is off while no weapon is held; the
+        // lightning flash is a flat colour, hidden until it strikes).
         var blanks = rig.Engine.ActiveScene.AllObjects()
             .Select(o => o.GetComponent<Odonata.Engine.UI.Image>())
-            .Where(i => i is not null && i.Enabled && i.Color.A > 0 && i.Sprite is null && i.GameObject.Name is not ("Foreground" or "Badge"))
+            .Where(i => i is not null && i.GameObject.ActiveInHierarchy && i.Enabled && i.Color.A > 0 && i.Sprite is null && i.GameObject.Name is not ("Foreground" or "Badge"))
             .Select(i => i!.GameObject.Path).ToList();
         Assert.Empty(blanks);
         rig.AssertClean();
