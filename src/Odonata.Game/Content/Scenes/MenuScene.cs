@@ -25,8 +25,9 @@ public static class MenuScene
         var engine = scene.Engine;
         var camera = new GameObject(engine, "Main Camera");
         camera.Transform.Position = new Vector3(0, 0, -10);
-        camera.AddComponent<Camera>().Background = Style.Hex("#1d3a2a");
-        River(engine);
+        camera.AddComponent<Camera>().Background = Style.Of(World.River).GroundDark;
+        // The landscape takes the river look in this scene by its name.
+        LandscapeBuilder.Build(scene);
         var music = camera.AddComponent<AudioSource>();
         music.Clip = GameContent.Sound(Music.Menu);
         music.Loop = true;
@@ -144,58 +145,6 @@ public static class MenuScene
         keys._Back = no;
         holder.GameObject.SetActive(false);
         return holder.GameObject;
-    }
-
-    /// <summary>The river look: banks on both sides, water down the middle, all flowing slowly towards the player.</summary>
-    private static void River(Odonata.Engine.Engine engine)
-    {
-        var t = engine.Templates;
-        var flow = new GameObject(engine, "River");
-        var halfW = Camera.DefaultViewWidth / 2f;
-        var halfH = Camera.DefaultViewHeight / 2f;
-        var span = 0f;
-        if (t.LoadAsset<Texture>(ArtPaths.Ground(World.River)) is { } bank)
-            span = Tile(engine, flow.Transform, bank, -halfW, halfW, halfH, -100);
-        if (t.LoadAsset<Texture>(ArtPaths.Water(World.River)) is { } water)
-            Tile(engine, flow.Transform, water, -1.5f, 1.5f, halfH, -90);
-        var drift = flow.AddComponent<Drift>();
-        drift.Wrap = span;
-    }
-
-    /// <summary>Covers x from <paramref name="x0"/> to <paramref name="x1"/> and the view's height plus one tile, for the drift.</summary>
-    private static float Tile(Odonata.Engine.Engine engine, Transform parent, Texture texture, float x0, float x1, float top, int order)
-    {
-        var w = texture.Width / Style.PixelsPerUnit;
-        var h = texture.Height / Style.PixelsPerUnit;
-        for (var y = top + h; y > -top - h - 1e-3f; y -= h)
-        {
-            for (var x = x0; x < x1 - 1e-3f; x += w)
-            {
-                var piece = new GameObject(engine, "Tile", parent);
-                piece.Transform.Position = new Vector3(x, y, 5f);
-                var r = piece.AddComponent<SpriteRenderer>();
-                var width = MathF.Min(w, x1 - x);
-                r.Sprite = new Sprite(texture, new RectInt(0, 0, Math.Max(1, (int)MathF.Round(width * Style.PixelsPerUnit)), texture.Height), new Vector2(0f, 1f), Style.PixelsPerUnit, texture.Name);
-                r.SortingOrder = order;
-            }
-        }
-        return h;
-    }
-
-    /// <summary>Moves the river down and back by one tile, so it seems to flow for ever.</summary>
-    private sealed class Drift : Behaviour
-    {
-        public float Speed = 0.35f;
-        public float Wrap;
-
-        protected override void Update()
-        {
-            if (Wrap <= 0f) return;
-            var p = Transform.Position;
-            p.Y -= Speed * Time.DeltaTime;
-            if (p.Y < -Wrap) p.Y += Wrap;
-            Transform.Position = p;
-        }
     }
 
     /// <summary>Left and right arrows move the volume slider.</summary>
