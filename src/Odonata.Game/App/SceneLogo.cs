@@ -54,9 +54,9 @@ public sealed class SceneLogo : Behaviour
     {
         _GPGServices?.ActivateGPGS();
         _Foreground?.FadeIn();
-        var menu = GetComponent<ILanguageMenu>();
-        if (GameObject.Engine.Prefs.HasKey("Lang") || menu is null) Step2();
-        else menu.ShowLangMenu();
+        var settings = GetComponent<Setting>();
+        if (GameObject.Engine.Prefs.HasKey("Lang") || settings is null) Step2();
+        else settings.ShowLangMenu();
     }
 
     public void Step2()
@@ -64,7 +64,7 @@ public sealed class SceneLogo : Behaviour
         // The confirm control may be pressed again while the menu shrinks away.
         if (_leaving) return;
         _leaving = true;
-        GetComponent<ILanguageMenu>()?.HideLangMenu();
+        GetComponent<Setting>()?.HideLangMenu();
         Invoke(ToMenu, 1f);
     }
 

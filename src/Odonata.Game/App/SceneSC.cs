@@ -15,6 +15,7 @@ public sealed class SceneSC : Behaviour
 {
     public Fade? _Foregroud;
     public GameObject? _LoadImage;
+    public AudioVolume? _Audio;
     public Message? _Message;
     public bool _AutomaticLoad;
     public string _SceneName = "";
@@ -39,7 +40,7 @@ public sealed class SceneSC : Behaviour
 
     public void LoadScene(string scene)
     {
-        SaveVolume();
+        GetComponent<Setting>()?.SaveVolume();
         // Outside missions there is no hero and nothing to keep.
         GameObject.Find("Dragonfly")?.GetComponent<Hero.Weapons>()?.Exit();
         SaveMonets();
@@ -72,9 +73,6 @@ public sealed class SceneSC : Behaviour
         LoadScene("Room");
     }
 
-    /// <summary>The settings on this object keep their slider's value; a scene without them has none to keep.</summary>
-    private void SaveVolume() => GetComponent<IVolumeSaver>()?.SaveVolume();
-
     public void SaveMonets()
     {
         if (_Bonuses.Exists()) GameObject.Engine.Prefs.SetInt("Monets", _Bonuses!.Monets());
@@ -84,7 +82,7 @@ public sealed class SceneSC : Behaviour
 
     public IEnumerator<Pause> Exit()
     {
-        SaveVolume();
+        GetComponent<Setting>()?.SaveVolume();
         _Foregroud?.FadeIn(0f);
         yield return Pause.Seconds(LeaveDelay);
         Application.Quit();
@@ -93,7 +91,7 @@ public sealed class SceneSC : Behaviour
     public IEnumerator<Pause> Load(string scene)
     {
         _Message?.Clear();
-        // The music fades out quickly (AudioVolume.VolDownFast) here once the music control exists.
+        _Audio?.VolDownFast();
         if (_Foregroud is not null && _Foregroud.GetComponent<Image>() is not { Enabled: true })
             _Foregroud.FadeIn(0f);
         yield return Pause.Seconds(LeaveDelay);

@@ -33,7 +33,7 @@ public sealed partial class LivesAndBonuses
         StopFire();
         // The enemy spawner's routines are stopped here once it exists.
         yield return Wait.Seconds(_BossInLevel ? 3f : 1f);
-        // The music's victory cue (AudioVolume.Comlict) is played here once the music control exists.
+        _Audio?.Comlict();
         yield return Wait.Seconds(1f);
         _Massage?.GetMessage(MissionTexts.Completed(_lang), 4f);
         yield return Wait.Seconds(2f);
@@ -92,7 +92,7 @@ public sealed partial class LivesAndBonuses
         }
         _Massage?.GetMessage(MissionTexts.Failed(_lang, lost), 3.5f);
         yield return Wait.Seconds(2f);
-        // The music is lowered (AudioVolume.VolDown) here once the music control exists.
+        _Audio?.VolDown();
         _Foreground?.FadeIn(0f);
         _DeadImage?.FadeOut(0f);
         yield return Wait.Seconds(2f);

@@ -14,7 +14,7 @@ public class MenuAndHubTests
     {
         using var rig = new FlowRig(p => p.SetFloat("Volume", 0.5f), start: MenuScene.Name);
         rig.RunFor(0.3);
-        var slider = rig.Get<Slider>("Canvas/Settings/Panel/Volume");
+        var slider = rig.Get<Slider>("Settings/Settings Panel/Volume");
         Assert.Equal(0.5f, slider.Value);
         slider.Value = 0.8f;
         rig.Tap("Canvas/Buttons/Play");
@@ -32,26 +32,29 @@ public class MenuAndHubTests
     {
         using var rig = new FlowRig(start: MenuScene.Name);
         rig.RunFor(0.3);
-        var exitMenu = rig.Any("Canvas/Exit Menu");
+        var exitMenu = rig.Any("Settings/Exit Menu");
         rig.Key(Key.Escape);
         Assert.True(exitMenu.ActiveInHierarchy);
         // The dialog has the keys now: Esc closes it and leaves the menu where it was.
         rig.Key(Key.Escape);
+        rig.RunFor(0.4);
         Assert.False(exitMenu.ActiveInHierarchy);
         Assert.False(rig.Engine.QuitRequested);
 
         rig.Tap("Canvas/Buttons/Settings");
-        var settings = rig.Any("Canvas/Settings");
+        var settings = rig.Any("Settings/Settings Panel");
         Assert.True(settings.ActiveInHierarchy);
         rig.Key(Key.Right);
-        Assert.Equal(0.6f, rig.Get<Slider>("Canvas/Settings/Panel/Volume").Value, 3);
+        Assert.Equal(0.6f, rig.Get<Slider>("Settings/Settings Panel/Volume").Value, 3);
         rig.Key(Key.Escape);
+        rig.RunFor(0.4);
         Assert.False(settings.ActiveInHierarchy);
 
         rig.Key(Key.Escape);
+        rig.RunFor(0.3);
         rig.Key(Key.Enter);
         Assert.False(rig.Engine.QuitRequested);
-        rig.RunFor(0.7);
+        rig.RunFor(1.5);
         Assert.True(rig.Engine.QuitRequested);
         // Leaving the game keeps the volume too.
         Assert.Equal(0.6f, rig.Prefs.GetFloat("Volume"), 3);
@@ -64,16 +67,17 @@ public class MenuAndHubTests
         rig.RunFor(0.3);
         rig.Tap("Canvas/Buttons/Settings");
         rig.RunFor(0.3);
-        rig.Tap("Canvas/Settings/Panel/Language");
+        rig.Tap("Settings/Settings Panel/Language");
         rig.RunFor(0.3);
         rig.Key(Key.Down);
         Assert.Equal("Por", rig.Prefs.GetString("Lang"));
-        rig.Tap("Canvas/Language/Panel/Ger");
+        rig.Tap("Settings/Language Menu/Lang Ger");
         rig.Key(Key.Enter);
-        Assert.False(rig.Any("Canvas/Language").ActiveInHierarchy);
+        rig.RunFor(0.4);
+        Assert.False(rig.Get<Setting>("SceneManager").LangMenuShown);
         Assert.Equal("Ger", rig.Prefs.GetString("Lang"));
         Assert.Equal("Spielen", rig.Get<Text>("Canvas/Buttons/Play/Label").Content);
-        Assert.Equal("Einstellungen", rig.Get<Text>("Canvas/Settings/Panel/Title").Content);
+        Assert.Equal("Einstellungen", rig.Get<Text>("Settings/Settings Panel/Title").Content);
         rig.AssertClean();
     }
 

@@ -10,7 +10,7 @@ public class StartFlowTests
 {
     private const string Terms = "Canvas/Privacy";
     private const string Panel = Terms + "/Panel";
-    private const string Languages = "Canvas/Language";
+    private const string Languages = "Settings/Language Menu";
 
     private static Button Accept(FlowRig rig) => rig.Get<Button>(Panel + "/Accept");
     private static ScrollRect Scroll(FlowRig rig) => rig.Get<ScrollRect>(Panel + "/Terms");
@@ -51,19 +51,20 @@ public class StartFlowTests
         Assert.False(rig.Any(Terms).ActiveInHierarchy);
         Assert.Equal(1, rig.Prefs.GetInt("Privacy"));
         Assert.True(rig.Any(Languages).ActiveInHierarchy);
-        var menu = rig.Get<LanguageMenu>("SceneManager");
+        var menu = rig.Get<Setting>("SceneManager");
         Assert.Equal("Eng", rig.Prefs.GetString("Lang"));
-        Assert.Equal(menu._ChooseLangColor, menu._LangTexts[0].Color);
-        Assert.All(menu._LangTexts.Skip(1), t => Assert.Equal(menu._DefLangColor, t.Color));
+        Assert.Equal(menu._ChooseLangColor, menu._LangTexts[0]!.Color);
+        Assert.All(menu._LangTexts.Skip(1), t => Assert.Equal(menu._DefLangColor, t!.Color));
 
         rig.RunFor(0.4);
-        rig.Tap(Languages + "/Panel/Chn");
+        rig.Tap(Languages + "/Lang Chn");
         Assert.Equal("Chn", rig.Prefs.GetString("Lang"));
-        Assert.Equal(menu._ChooseLangColor, menu._LangTexts[7].Color);
-        Assert.Equal(menu._DefLangColor, menu._LangTexts[0].Color);
+        Assert.Equal(menu._ChooseLangColor, menu._LangTexts[7]!.Color);
+        Assert.Equal(menu._DefLangColor, menu._LangTexts[0]!.Color);
 
-        rig.Tap(Languages + "/Panel/Confirm");
+        rig.Tap(Languages + "/Confirm");
         var confirmed = rig.Now;
+        rig.RunFor(0.5);
         Assert.False(rig.Any(Languages).ActiveInHierarchy);
         // The loading text is in the chosen language once the menu closed.
         Assert.Equal("加载中…", rig.Get<Text>("Canvas/Load Text").Content);

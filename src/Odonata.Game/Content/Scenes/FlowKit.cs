@@ -20,7 +20,7 @@ internal static class FlowKit
     public static UIFactory Factory(Odonata.Engine.Engine engine) => new(engine);
 
     /// <summary>A painted button whose label follows the language when <paramref name="words"/> is given.</summary>
-    public static Button Button(Odonata.Engine.Engine engine, UIFactory ui, Transform parent, string name, string label, Vector2 size, string[]? words = null, float fontSize = 58f)
+    public static Button Button(Odonata.Engine.Engine engine, UIFactory ui, Transform parent, string name, string label, Vector2 size, string[]? words = null, float fontSize = 58f, Translater? translater = null)
     {
         var button = ui.Button(parent, name, label, size);
         if (button.GetComponent<Image>() is { } face && engine.Templates.LoadAsset<Sprite>(ArtPaths.UiButton) is { } normal)
@@ -38,7 +38,7 @@ internal static class FlowKit
             text.MinFontSize = 24f;
             text.RectTransform.OffsetMin = new Vector2(30f, 12f);
             text.RectTransform.OffsetMax = new Vector2(-30f, -8f);
-            if (words is not null) Localise(text, words);
+            if (words is not null) Localise(text, words, translater);
         }
         var click = button.GameObject.AddComponent<AudioSource>();
         button.OnClick.AddListener(() =>
@@ -48,19 +48,24 @@ internal static class FlowKit
         return button;
     }
 
-    public static Text Caption(UIFactory ui, Transform parent, string name, string content, float fontSize, Vector2 size, string[]? words = null)
+    public static Text Caption(UIFactory ui, Transform parent, string name, string content, float fontSize, Vector2 size, string[]? words = null, Translater? translater = null)
     {
         var text = HonoursPanel.Caption(ui, parent, name, content, fontSize, size);
-        if (words is not null) Localise(text, words);
+        if (words is not null) Localise(text, words, translater);
         return text;
     }
 
-    public static void Localise(Text text, string[] words)
+    /// <summary>
+    /// Gives <paramref name="text"/> its ten wordings; on <paramref name="translater"/>'s list it switches
+    /// with the rest of the scene when the language changes, and shows the stored language from the start.
+    /// </summary>
+    public static void Localise(Text text, string[] words, Translater? translater)
     {
-        var local = text.GameObject.AddComponent<LocalText>();
+        var local = text.GameObject.AddComponent<TranslaterText>();
+        local.Fill(words);
         local._Text = text;
-        local._Words = words;
-        local.Translate();
+        translater?._Texts.Add(local);
+        local.Translate(Odonata.Game.Content.Lang.Languages.Current(text.GameObject.Engine.Prefs));
     }
 
     /// <summary>A painted panel that pops up when shown; starts hidden unless <paramref name="shown"/>.</summary>
@@ -71,15 +76,6 @@ internal static class FlowKit
         pop._StartScale = 0.6f;
         panel.GameObject.SetActive(shown);
         return panel;
-    }
-
-    /// <summary>A dimmer over the whole screen that also takes the clicks meant for what is under a dialog.</summary>
-    public static GameObject Shade(UIFactory ui, Transform parent, string name, float alpha = 0.6f)
-    {
-        var shade = ui.Image(parent, name, Vector2.Zero, new Color(0.02f, 0.03f, 0.06f, alpha));
-        shade.RectTransform.Stretch();
-        shade.GameObject.SetActive(false);
-        return shade.GameObject;
     }
 
     /// <summary>The full-screen dark cover that <see cref="SceneSC"/> fades in on the way out.</summary>
@@ -119,5 +115,48 @@ internal static class FlowKit
     public sealed class Spinning : Behaviour
     {
         protected override void Update() => Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -Time.UnscaledDeltaTime * 5f);
+    }
+}
+
+/// <summary>Keyboard for the settings' panels: Enter on each panel's default control, Esc on its way back.</summary>
+internal static class MenuKeys
+{
+    public static void Language(SettingsUiParts parts)
+    {
+        Bind(parts.LangMenu, parts.LangConfirm, parts.LangConfirm);
+        parts.Setting.GameObject.AddComponent<LanguageKeys>()._Setting = parts.Setting;
+    }
+
+    public static void SettingsPanel(ScaleEffect panel)
+    {
+        var back = Child(panel, "Back");
+        Bind(panel, back, back);
+        if (panel.Transform.Find("Volume")?.GameObject.GetComponent<Slider>() is { } slider)
+            slider.GameObject.AddComponent<SliderKeys>()._Slider = slider;
+    }
+
+    public static void Exit(ScaleEffect panel) => Bind(panel, Child(panel, "Yes"), Child(panel, "No"));
+
+    private static Button? Child(ScaleEffect panel, string name) => panel.Transform.Find(name)?.GameObject.GetComponent<Button>();
+
+    private static void Bind(ScaleEffect panel, Button? enter, Button? back)
+    {
+        var keys = panel.GameObject.AddComponent<KeyButtons>();
+        keys._Default = enter;
+        keys._Back = back;
+    }
+
+    /// <summary>Left and right arrows move a slider by a tenth.</summary>
+    private sealed class SliderKeys : Behaviour
+    {
+        public Slider? _Slider;
+
+        protected override void Update()
+        {
+            if (_Slider is null) return;
+            var input = GameObject.Engine.Input;
+            if (input.GetKeyDown(Odonata.Engine.Backend.Key.Left)) _Slider.Value = Math.Clamp(_Slider.Value - 0.1f, 0f, 1f);
+            else if (input.GetKeyDown(Odonata.Engine.Backend.Key.Right)) _Slider.Value = Math.Clamp(_Slider.Value + 0.1f, 0f, 1f);
+        }
     }
 }

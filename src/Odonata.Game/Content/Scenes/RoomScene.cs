@@ -37,6 +37,7 @@ public static class RoomScene
         var ui = FlowKit.Factory(engine);
         var canvas = ui.Canvas("Canvas", RenderMode.ScreenSpace, sortingOrder: 10);
         var root = canvas.Transform;
+        var words = canvas.GameObject.AddComponent<Translater>();
         var manager = new GameObject(engine, "SceneManager");
         var loader = manager.AddComponent<SceneSC>();
 
@@ -61,7 +62,7 @@ public static class RoomScene
             go.Interactable = false;
             loader.LoadScene(MissionSceneName);
         });
-        var menu = FlowKit.Button(engine, ui, root, "Menu", FlowText.Menu[0], new Vector2(420f, 130f), FlowText.Menu, 50f);
+        var menu = FlowKit.Button(engine, ui, root, "Menu", FlowText.Menu[0], new Vector2(420f, 130f), FlowText.Menu, 50f, words);
         FlowKit.Place(menu.RectTransform, 0f, -660f);
         menu.OnClick.AddListener(() =>
         {

@@ -46,7 +46,7 @@ public static class StartScene
         var canvas = ui.Canvas("Canvas", RenderMode.ScreenSpace, sortingOrder: 10);
         var root = canvas.Transform;
 
-        var logo = Logo(engine, ui, root);
+        Logo(engine, ui, root);
 
         var foreground = ui.Image(root, "Foreground", Vector2.Zero, Color.Black);
         foreground.RectTransform.Stretch();
@@ -63,15 +63,17 @@ public static class StartScene
         flow._PrivacyDelay = PrivacyDelay;
 
         flow._Privacy = Terms(engine, ui, root, flow);
-        var languages = manager.AddComponent<LanguageMenu>();
-        LanguageChoice(engine, ui, root, languages, flow.Step2);
+        var settings = SettingsUi.Build(manager, new SettingsUiOptions());
+        // The first start's language menu leads on to the main menu rather than just closing.
+        settings.LangConfirm.OnClick.RemoveAllListeners();
+        settings.LangConfirm.OnClick.AddListener(flow.Step2);
+        MenuKeys.Language(settings);
 
-        var loading = FlowKit.Caption(ui, root, "Load Text", FlowText.Loading[0], 60f, new Vector2(900f, 90f), FlowText.Loading);
+        var loading = FlowKit.Caption(ui, root, "Load Text", FlowText.Loading[0], 60f, new Vector2(900f, 90f), FlowText.Loading, settings.Translater);
         loading.Color = FlowKit.Cream;
         FlowKit.Place(loading.RectTransform, 0f, -700f);
         loading.GameObject.SetActive(false);
         flow._LoadText = loading.GameObject;
-        _ = logo;
     }
 
     /// <summary>The emblem, its two eyes and the title under it, all growing with the logo.</summary>
@@ -159,46 +161,5 @@ public static class StartScene
 
         holder.GameObject.SetActive(false);
         return holder.GameObject;
-    }
-
-    /// <summary>The ten languages, each in its own words, and the confirm control.</summary>
-    internal static void LanguageChoice(Odonata.Engine.Engine engine, UIFactory ui, Transform root, LanguageMenu menu, Action confirm)
-    {
-        var holder = ui.Element(root, "Language", Vector2.Zero);
-        holder.Stretch();
-        var shade = ui.Image(holder.Transform, "Shade", Vector2.Zero, new Color(0.02f, 0.03f, 0.06f, 0.55f));
-        shade.RectTransform.Stretch();
-        var panel = FlowKit.Panel(engine, ui, holder.Transform, "Panel", new Vector2(900f, 1500f), shown: true);
-        FlowKit.Place(panel, 0f, 0f);
-
-        var title = FlowKit.Caption(ui, panel.Transform, "Title", FlowText.Language[0], 70f, new Vector2(800f, 100f), FlowText.Language);
-        title.Color = HonoursPanel.Gold;
-        HonoursPanel.Top(title.RectTransform, -50f);
-
-        var texts = new Text[FlowText.Codes.Length];
-        for (var i = 0; i < FlowText.Codes.Length; i++)
-        {
-            var code = FlowText.Codes[i];
-            var entry = ui.Image(panel.Transform, code, new Vector2(700f, 98f), Color.Clear);
-            HonoursPanel.Top(entry.RectTransform, -170f - i * 104f);
-            var button = entry.GameObject.AddComponent<Button>();
-            button.TargetGraphic = entry;
-            var name = HonoursPanel.Caption(ui, entry.Transform, "Text", FlowText.LanguageNames[i], 60f, Vector2.Zero);
-            name.RectTransform.Stretch();
-            name.RaycastTarget = false;
-            texts[i] = name;
-            button.OnClick.AddListener(() => menu.SetLang(code));
-        }
-
-        var ok = FlowKit.Button(engine, ui, panel.Transform, "Confirm", FlowText.Confirm[0], new Vector2(460f, 140f), FlowText.Confirm);
-        FlowKit.Place(ok.RectTransform, 0f, -640f);
-        ok.OnClick.AddListener(confirm);
-        var keys = panel.GameObject.AddComponent<KeyButtons>();
-        keys._Default = ok;
-        keys._Back = ok;
-
-        menu._LangMenu = holder.GameObject;
-        menu._LangTexts = texts;
-        holder.GameObject.SetActive(false);
     }
 }
