@@ -14,7 +14,7 @@ namespace Odonata.Game.Tests.Flow;
 /// </summary>
 internal sealed class FlowRig : IDisposable
 {
-    public FlowRig(Action<IPreferenceStore>? prefs = null, string start = StartScene.Name)
+    public FlowRig(Action<IPreferenceStore>? prefs = null, string start = StartScene.Name, Action<Odonata.Engine.Engine>? setUp = null)
     {
         Log.ToStderr = false;
         Prefs = new MemoryPreferenceStore();
@@ -25,6 +25,7 @@ internal sealed class FlowRig : IDisposable
         GameContent.AddTo(catalog);
         catalog.Install(Engine, new RunOptions { Headless = true, God = true });
         Engine.Scenes.Register("Bonus", static scene => new GameObject(scene.Engine, "Main Camera").AddComponent<Odonata.Engine.Rendering.Camera>());
+        setUp?.Invoke(Engine);
         Engine.Scenes.SceneLoaded += s => Scenes.Add(s.Name);
         Engine.Scenes.Start(start);
         if (Scenes.Count == 0 || Scenes[^1] != start) Scenes.Add(start);
