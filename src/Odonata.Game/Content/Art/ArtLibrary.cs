@@ -185,6 +185,9 @@ public sealed class ArtLibrary
     private void Fill(PackedArt packed)
     {
         _atlases.AddRange(packed.Atlases);
+        // Painted for a 1080-wide picture and mostly shown smaller.
+        foreach (var atlas in packed.Atlases) atlas.Mipmaps = true;
+        foreach (var (_, tile) in packed.Tiles) tile.Mipmaps = true;
         foreach (var item in packed.Items)
         {
             var kind = item.Frames.Count > 1 ? ArtKind.Animation : ArtKind.Sprite;
