@@ -61,7 +61,12 @@ public static class MenuScene
         var keys = buttons.GameObject.AddComponent<KeyButtons>();
         keys._Default = play;
         keys._Back = exit;
-        play.OnClick.AddListener(() => loader.LoadScene(HubScene));
+        play.OnClick.AddListener(() =>
+        {
+            // Once leaving, a second press would only start a second load.
+            play.Interactable = false;
+            loader.LoadScene(HubScene);
+        });
 
         options.OnClick.AddListener(() => SettingsUi.Show(settings.SettingsPanel!));
         exit.OnClick.AddListener(settings.Setting.ShowExitMenu);
