@@ -73,6 +73,8 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
 
     public bool CloseRequested => RL.WindowShouldClose();
 
+    public bool IsFocused => RL.IsWindowFocused();
+
     public int PictureWidth => _box.Width;
 
     public int PictureHeight => _box.Height;

@@ -22,6 +22,9 @@ public sealed class HeadlessBackend : IBackend
 
     public bool CloseRequested => false;
 
+    /// <summary>Whether the pretend window has the focus; tests switch it to play the player's switching away.</summary>
+    public bool IsFocused { get; set; } = true;
+
     public long PresentedFrames { get; private set; }
 
     /// <summary>Adds scripted events; each is delivered on the first frame whose game time has reached it.</summary>

@@ -19,4 +19,7 @@ public interface IBackend : IDisposable
 
     /// <summary>The player closed the window.</summary>
     bool CloseRequested { get; }
+
+    /// <summary>The window has the keyboard: a game pauses itself when the player switches away.</summary>
+    bool IsFocused => true;
 }

@@ -15,6 +15,7 @@ public sealed class SceneSC : Behaviour
 {
     public Fade? _Foregroud;
     public GameObject? _LoadImage;
+    public AudioVolume? _Audio;
     public Message? _Message;
     public bool _AutomaticLoad;
     public string _SceneName = "";
@@ -39,7 +40,7 @@ public sealed class SceneSC : Behaviour
 
     public void LoadScene(string scene)
     {
-        // The volume slider of the settings is saved here once the settings exist.
+        GetComponent<Setting>()?.SaveVolume();
         // Outside missions there is no hero and nothing to keep.
         GameObject.Find("Dragonfly")?.GetComponent<Hero.Weapons>()?.Exit();
         SaveMonets();
@@ -81,7 +82,7 @@ public sealed class SceneSC : Behaviour
 
     public IEnumerator<Pause> Exit()
     {
-        // The volume slider of the settings is saved here once the settings exist.
+        GetComponent<Setting>()?.SaveVolume();
         _Foregroud?.FadeIn(0f);
         yield return Pause.Seconds(LeaveDelay);
         Application.Quit();
@@ -90,7 +91,7 @@ public sealed class SceneSC : Behaviour
     public IEnumerator<Pause> Load(string scene)
     {
         _Message?.Clear();
-        // The music fades out quickly (AudioVolume.VolDownFast) here once the music control exists.
+        _Audio?.VolDownFast();
         if (_Foregroud is not null && _Foregroud.GetComponent<Image>() is not { Enabled: true })
             _Foregroud.FadeIn(0f);
         yield return Pause.Seconds(LeaveDelay);

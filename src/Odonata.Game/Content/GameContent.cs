@@ -37,6 +37,9 @@ public static class GameContent
         catalog.Add(EndWorldScene.Name, static (scene, _) => EndWorldScene.Build(scene));
         catalog.Add(MissionScene.Name, MissionScene.Build);
         catalog.Add(LandscapeScene.Name, LandscapeScene.Build);
+        catalog.Add(StartScene.Name, static (scene, _) => StartScene.Build(scene));
+        catalog.Add(MenuScene.Name, static (scene, _) => MenuScene.Build(scene));
+        catalog.Add(RoomScene.Name, static (scene, _) => RoomScene.Build(scene));
     }
 
     /// <summary>

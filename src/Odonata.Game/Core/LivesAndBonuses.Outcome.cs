@@ -34,7 +34,7 @@ public sealed partial class LivesAndBonuses
         // The boss's escort streams end with the mission.
         _Spawner?.StopAllRoutines();
         yield return Wait.Seconds(_BossInLevel ? 3f : 1f);
-        // The music's victory cue (AudioVolume.Comlict) is played here once the music control exists.
+        _Audio?.Comlict();
         yield return Wait.Seconds(1f);
         _Massage?.GetMessage(MissionTexts.Completed(_lang), 4f);
         yield return Wait.Seconds(2f);
@@ -93,7 +93,7 @@ public sealed partial class LivesAndBonuses
         }
         _Massage?.GetMessage(MissionTexts.Failed(_lang, lost), 3.5f);
         yield return Wait.Seconds(2f);
-        // The music is lowered (AudioVolume.VolDown) here once the music control exists.
+        _Audio?.VolDown();
         _Foreground?.FadeIn(0f);
         _DeadImage?.FadeOut(0f);
         yield return Wait.Seconds(2f);

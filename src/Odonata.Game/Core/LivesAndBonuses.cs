@@ -66,6 +66,7 @@ public sealed partial class LivesAndBonuses : Behaviour
     public ScaleEffect? _MCImage;
     public GPGServices? _GPGS;
     public SceneSC? _Scene;
+    public AudioVolume? _Audio;
     public ScaleEffect? _GPGSBoard;
     public Transform? _GPGSContent;
 
@@ -155,6 +156,7 @@ public sealed partial class LivesAndBonuses : Behaviour
         _ExplodeBig = Templates.Load("Exp/ExplodeBag");
         _ExplodeSmall = Templates.Load("Exp/ExplodeSmall");
         _Scene = GameObject.Find("SceneManager")?.GetComponent<SceneSC>() ?? _Scene;
+        _Audio ??= GameObject.Find("Main Camera")?.GetComponent<AudioVolume>();
 
         SpawnEscort();
 
@@ -203,7 +205,7 @@ public sealed partial class LivesAndBonuses : Behaviour
     public void Hit(int hit)
     {
         if (_GameOver || God) return;
-        // The phone vibrated here when _Vibrate was set; a desktop has nothing to shake.
+        if (_Vibrate) Platform.Vibration.Vibrate();
         _Lives -= hit * 5;
         if (_LivesImg is not null) _LivesImg.FillAmount = _Lives / 100f;
         _HitImage?.FadeInOut(0f);

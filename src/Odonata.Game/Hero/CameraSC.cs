@@ -30,6 +30,22 @@ public sealed class CameraSC : Behaviour
         if (GameObject.ActiveInHierarchy) StartRoutine(Explode(power));
     }
 
+    /// <summary>Aside by <paramref name="power"/> and back 0.06 s later: the desktop's stand-in for the phone's buzz.</summary>
+    public void Jolt(float power)
+    {
+        if (GameObject.ActiveInHierarchy) StartRoutine(JoltRoutine(power));
+    }
+
+    private IEnumerator<Wait> JoltRoutine(float power)
+    {
+        if (_Camera is null) yield break;
+        _Camera.Position += new Vector3(power, 0f, 0f);
+        yield return Wait.Seconds(0.03f);
+        _Camera.Position -= new Vector3(2f * power, 0f, 0f);
+        yield return Wait.Seconds(0.03f);
+        _Camera.Position += new Vector3(power, 0f, 0f);
+    }
+
     public void Shake()
     {
         if (GameObject.ActiveInHierarchy) StartRoutine(ShakeRoutine());

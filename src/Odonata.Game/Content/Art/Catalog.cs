@@ -179,6 +179,9 @@ internal static class Catalog
         Add(HudPaths.Ribbon, AtlasGroup.Ui, HudPainter.Ribbon);
         Add(HudPaths.Star, AtlasGroup.Ui, HudPainter.Star);
         list.AddRange(TerrainPictures());
+
+        // The start scene's logo and its eyes.
+        foreach (var (path, group, paint) in LogoPainter.Pictures()) Add(path, group, paint);
         return list;
     }
 

@@ -11,6 +11,7 @@ using Odonata.Game.Core;
 using Odonata.Game.Effects;
 using Odonata.Game.Progression;
 using Odonata.Game.Services;
+using AppRadio = Odonata.Game.App.Radio;
 using UiImage = Odonata.Engine.UI.Image;
 
 namespace Odonata.Game.Content.Scenes;
@@ -69,6 +70,58 @@ public static class MissionScene
         EnemyBuilder.Build(engine, controller);
 
         HeroBuilder.Equip(hero, camera.GetComponent<Camera>()!, options);
+
+        var audio = Sound(engine, camera, hud.BossSign);
+        controller._Audio = audio;
+        loader._Audio = audio;
+        PauseMenu(loader, controller, audio);
+    }
+
+    /// <summary>The world's music on the camera, under the scene's master volume, and the radio beside it.</summary>
+    private static AudioVolume Sound(Engine.Engine engine, GameObject camera, Fade bossSign)
+    {
+        AudioClip? Clip(string name) => engine.Templates.LoadAsset<AudioClip>(GameContent.SoundsFolder + name);
+        var player = camera.AddComponent<AudioSource>();
+        var melody = camera.AddComponent<LevelMelody>();
+        melody._Mission1 = Clip(Music.Swamp);
+        melody._Mission2 = Clip(Music.Rocks);
+        melody._Mission3 = Clip(Music.Sands);
+        melody._Mission4 = Clip(Music.Meadows);
+        melody._Mission5 = Clip(Music.River);
+        var radioObject = new GameObject(engine, "Radio");
+        radioObject.AddComponent<AudioSource>();
+        var radio = radioObject.AddComponent<AppRadio>();
+        radio._Radio1 = Clip(Sfx.RadioChatterA);
+        radio._Radio2 = Clip(Sfx.RadioChatterB);
+        var audio = camera.AddComponent<AudioVolume>();
+        audio._Melody = player;
+        audio._Radio = radio;
+        audio._BossClip = Clip(Music.Boss);
+        audio._ComplictClip = Clip(Music.MissionComplete);
+        audio._BossImage = bossSign;
+        return audio;
+    }
+
+    /// <summary>The pause menu, opened by the pause button, by Esc and by the window losing the focus.</summary>
+    private static void PauseMenu(SceneSC loader, LivesAndBonuses controller, AudioVolume audio)
+    {
+        var parts = SettingsUi.Build(loader.GameObject, new SettingsUiOptions { PauseMenu = true, Audio = audio, Radio = audio._Radio });
+        var setting = parts.Setting;
+        controller._PauseBtn?.OnClick.AddListener(setting.ShowPauseMenu);
+        var leaving = false;
+        parts.LeaveMission?.OnClick.AddListener(() =>
+        {
+            if (leaving) return;
+            leaving = true;
+            // Leaving waits on the game clock; the hero is out of harm's way for that last moment.
+            setting.HidePauseMenu();
+            controller.God = true;
+            loader.ToRoom("Quit");
+        });
+        var keys = loader.GameObject.AddComponent<PauseKeys>();
+        keys._Setting = setting;
+        keys._Countdown = parts.Countdown;
+        keys._LAndB = controller;
     }
 
     /// <summary>
@@ -138,6 +191,7 @@ public static class MissionScene
         public Fade Foreground { get; }
         public Message Message { get; }
         public GameObject Loading { get; }
+        public Fade BossSign { get; }
 
         public Hud(Engine.Engine engine, LivesAndBonuses lb, string lang, int level)
         {
@@ -173,6 +227,23 @@ public static class MissionScene
             (lb._GPGSBoard, lb._GPGSContent) = HonoursBoard(lb);
 
             Loading = LoadingMark();
+            BossSign = BossMark();
+        }
+
+        /// <summary>A skull under the top bar while the boss theme plays.</summary>
+        private Fade BossMark()
+        {
+            var image = Picture(_root, "Boss Sign", ArtPaths.UiSkull, Vector2.Zero, 1.3f);
+            Pin(image.RectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -30f));
+            image.RaycastTarget = false;
+            image.Opacity = 0f;
+            image.Enabled = false;
+            var fade = image.GameObject.AddComponent<Fade>();
+            fade._Awake = false;
+            fade._OnEnable = false;
+            fade._TimeFaidIn = 0.5f;
+            fade._TimeFaidOut = 0.5f;
+            return fade;
         }
 
         // --- building blocks ---
@@ -265,7 +336,6 @@ public static class MissionScene
             Pin(image.RectTransform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-16f, -18f));
             var button = image.GameObject.AddComponent<Button>();
             button.TargetGraphic = image;
-            // The pause menu opens from here once it exists.
             return button;
         }
 

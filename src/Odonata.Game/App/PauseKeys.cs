@@ -1,0 +1,53 @@
+using Odonata.Engine;
+using Odonata.Engine.Backend;
+using Odonata.Game.Core;
+
+namespace Odonata.Game.App;
+
+/// <summary>
+/// The desktop's ways into and out of the mission's pause menu: Esc opens it and steps back out of
+/// it, and the game pauses itself when the window loses the focus.
+/// </summary>
+public sealed class PauseKeys : Behaviour
+{
+    public Setting? _Setting;
+    public ResumeCountdown? _Countdown;
+    public LivesAndBonuses? _LAndB;
+
+    private bool _focused = true;
+
+    /// <summary>The mission is still being played: once it is won or lost there is nothing to pause.</summary>
+    private bool CanPause => _LAndB is { _GameOver: false } lb && lb._PauseBtn is not { Interactable: false };
+
+    protected override void Update()
+    {
+        if (_Setting is null) return;
+        var focused = GameObject.Engine.Backend.IsFocused;
+        var lost = _focused && !focused;
+        _focused = focused;
+        if (lost)
+        {
+            _Countdown?.Cancel();
+            if (!_Setting.Paused && CanPause) _Setting.ShowPauseMenu();
+        }
+        if (GameObject.Engine.Input.GetKeyDown(Key.Escape)) Escape();
+    }
+
+    private void Escape()
+    {
+        var s = _Setting!;
+        if (_Countdown is { Counting: true })
+            _Countdown.Cancel();
+        else if (s.ExitMenuShown)
+            s.HideExitMenu(false);
+        else if (s.LangMenuShown)
+            s.HideLangMenu();
+        else if (s.Paused)
+        {
+            if (_Countdown is not null) _Countdown.Resume();
+            else s.HidePauseMenu();
+        }
+        else if (CanPause)
+            s.ShowPauseMenu();
+    }
+}
