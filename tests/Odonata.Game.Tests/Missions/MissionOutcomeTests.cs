@@ -185,7 +185,7 @@ public class MissionOutcomeTests
         {
             p.SetInt("Level", 6);
             p.SetInt("Rank", 6);
-        }, MissionRig.IconTemplate);
+        }, MissionRig.IconTemplate, god: true); // untouched by the waves, as "Invulnerable" needs
         var client = SignIn(rig);
         client.Confirms = _ => false;
         rig.RunFor(0.3);
