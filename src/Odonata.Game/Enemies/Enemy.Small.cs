@@ -6,7 +6,7 @@ using Odonata.Game.Hero;
 namespace Odonata.Game.Enemies;
 
 /// <summary>
-/// The routines of the seven small kinds, as Part 3.3 tells them: one step is one physics step,
+/// The routines of the seven small kinds: one step is one physics step,
 /// "facing" a point turns the enemy's front (its local down side) to it, and "stop all" also ends a
 /// hit flash in progress.
 /// </summary>

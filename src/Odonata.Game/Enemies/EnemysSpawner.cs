@@ -1,5 +1,7 @@
 using System.Numerics;
 using Odonata.Engine;
+using Odonata.Engine.Rendering;
+using Odonata.Game.App;
 using Odonata.Game.Core;
 using Odonata.Game.Hero;
 
@@ -51,8 +53,8 @@ public sealed class EnemysSpawner : Behaviour
     public float _TimeBee;
     public float _TimeMosquito;
     public int _level = 1;
-    // The music control (AudioVolume, Part 9.4) on the main camera is taken here once it exists.
     public LivesAndBonuses? _LAndB;
+    public AudioVolume? _Audio;
     public Transform? _SplashSpawner;
     public int _Def = 1;
     public bool _IsTest;
@@ -130,6 +132,7 @@ public sealed class EnemysSpawner : Behaviour
             if (_level >= 13) _Laser = Templates.Load(LaserPath);
             if (BossPath(_level) is { } boss) _Boss = Templates.Load(boss);
         }
+        _Audio = Camera.Main?.GetComponent<AudioVolume>();
         _IsTest = GameObject.Engine.Prefs.GetInt("Test", 0) == 1;
         if (_IsTest) return;
 
@@ -226,7 +229,8 @@ public sealed class EnemysSpawner : Behaviour
             yield return Wait.Seconds(0.3f);
             e = Count();
         }
-        // The music control's AudioVolume.Boss (banner and boss music, in every level) is called here once it exists.
+        // The banner and the boss music come in every level, delivery point or boss.
+        _Audio?.Boss();
         if (_LAndB is { _BossInLevel: false })
         {
             _LAndB.StopFire();

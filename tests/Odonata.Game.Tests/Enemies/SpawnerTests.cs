@@ -1,6 +1,7 @@
 using System.Numerics;
 using Odonata.Engine;
 using Odonata.Engine.Rendering;
+using Odonata.Game.App;
 using Odonata.Game.Content.Scenes;
 using Odonata.Game.Enemies;
 using Odonata.Game.Hero;
@@ -126,7 +127,7 @@ public sealed class SpawnerTests
     }
 
     [Fact]
-    public void The_final_phase_of_level_two_stops_the_heros_fire_and_switches_the_point_on()
+    public void The_final_phase_of_level_two_shows_the_banner_stops_the_heros_fire_and_switches_the_point_on()
     {
         using var rig = new EnemyRig(2, quiet: false, god: true);
         rig.RunFor(12);
@@ -141,8 +142,11 @@ public sealed class SpawnerTests
         foreach (var c in rig.Spawner.Transform.Children) c.GameObject.GetComponent<Enemy>()!.DeathNoScore();
         rig.Frames(1);
         Assert.Equal(0, rig.Spawner.Transform.ChildCount);
+        var banner = Camera.Main!.GetComponent<AudioVolume>()!._BossImage!.GetComponent<Odonata.Engine.UI.Image>()!;
+        Assert.False(banner.Enabled && banner.Opacity > 0f);
         rig.RunFor(0.35);
-        // The banner and boss music (AudioVolume.Boss) play here once the music control exists.
+        // The banner comes up as the final phase begins.
+        Assert.True(banner.Enabled && banner.Opacity > 0f);
         var hero = rig.Mission.Find("Dragonfly");
         Assert.True(hero.GetComponent<Weapons>()!._StopFire);
         Assert.Equal(0, hero.GetComponent<Dragonfly>()!.RunningRoutineCount);
