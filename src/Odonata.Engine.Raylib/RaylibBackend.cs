@@ -404,7 +404,14 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         }
         gpu.Version = texture.Version;
         var native = new Texture2D { Id = gpu.Id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        RL.SetTextureFilter(native, texture.Filter == Rendering.TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
+        var filter = texture.Filter == Rendering.TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear;
+        if (texture.Mipmaps && filter == Raylib_cs.TextureFilter.Bilinear)
+        {
+            // Built on the GPU from level 0, so an update above needs them made again.
+            RL.GenTextureMipmaps(ref native);
+            if (native.Mipmaps > 1) filter = Raylib_cs.TextureFilter.Trilinear;
+        }
+        RL.SetTextureFilter(native, filter);
         RL.SetTextureWrap(native, texture.Wrap == Rendering.TextureWrap.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
         return gpu.Id;
     }

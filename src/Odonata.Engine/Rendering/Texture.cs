@@ -42,6 +42,8 @@ public sealed class Texture : IDisposable
     /// <summary>Width × height × 4 bytes, R G B A per pixel. Call <see cref="MarkChanged"/> after writing.</summary>
     public byte[] Pixels { get; }
 
+    private bool _mipmaps;
+
     public int Version { get; private set; } = 1;
 
     public bool IsDisposed { get; private set; }
@@ -65,6 +67,21 @@ public sealed class Texture : IDisposable
         {
             if (_wrap == value) return;
             _wrap = value;
+            Version++;
+        }
+    }
+
+    /// <summary>
+    /// Keep pre-shrunk copies for drawing below the painted size: smoother and steadier when a
+    /// small window shows pictures painted for a large one. Meant for pictures that rarely change.
+    /// </summary>
+    public bool Mipmaps
+    {
+        get => _mipmaps;
+        set
+        {
+            if (_mipmaps == value) return;
+            _mipmaps = value;
             Version++;
         }
     }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Odonata.Engine;
 using Odonata.Engine.Audio;
 using Odonata.Game.Content.Art;
@@ -6,6 +7,9 @@ using Odonata.Game.Content.Resources;
 using Odonata.Game.Content.Scenes;
 
 namespace Odonata.Game.Content;
+
+/// <summary>The game's painted art and synthesised sound, as one start-up made them.</summary>
+public sealed record ContentSet(ArtLibrary Art, SoundLibrary Sounds);
 
 /// <summary>
 /// What every engine of the game starts with: the painted art and the synthesised sound in its
@@ -16,7 +20,11 @@ public static class GameContent
     /// <summary>Sound clips are resources at this folder + their name ("Sounds/Coin").</summary>
     public const string SoundsFolder = "Sounds/";
 
+    /// <summary>Where the sound library itself is registered, for code that wants every clip.</summary>
+    public const string SoundLibraryAssetPath = "Audio/Library";
+
     private static readonly Lazy<SoundLibrary> SharedSounds = new(() => SoundLibrary.Build(), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly ConcurrentDictionary<string, Lazy<SoundLibrary>> CachedSounds = new(StringComparer.Ordinal);
 
     /// <summary>The sounds of this process, made once on first use.</summary>
     public static SoundLibrary Sounds => SharedSounds.Value;
@@ -24,31 +32,52 @@ public static class GameContent
     public static void AddTo(SceneCatalog catalog)
     {
         ArgumentNullException.ThrowIfNull(catalog);
-        catalog.AddSetup(static (engine, _) => Install(engine));
-        catalog.Add(ArtPreviewScene.Name, static (scene, _) => ArtPreviewScene.Build(scene, 0));
+        catalog.AddSetup(static (engine, options) => Install(engine, options.ContentCacheDirectory));
+        catalog.Add(GalleryScene.Name, static (scene, _) => GalleryScene.Build(scene));
         catalog.Add(EndWorldScene.Name, static (scene, _) => EndWorldScene.Build(scene));
         catalog.Add(MissionScene.Name, MissionScene.Build);
-
-        // The hero alone, for looking at and scripted flights.
+        catalog.Add(LandscapeScene.Name, LandscapeScene.Build);
+        catalog.Add(StartScene.Name, static (scene, _) => StartScene.Build(scene));
+        catalog.Add(MenuScene.Name, static (scene, _) => MenuScene.Build(scene));
+        catalog.Add(RoomScene.Name, static (scene, _) => RoomScene.Build(scene));
     }
 
     /// <summary>
-    /// Registers art and sound on <paramref name="engine"/>. With a data folder the art is read back
-    /// from its cache there (painted and stored the first time); without one it is painted once per process.
+    /// Art and sound kept in <paramref name="cacheFolder"/> (read back from there, or made and
+    /// stored), or made once per process without one. Each is made once per folder and process;
+    /// the two are made side by side.
     /// </summary>
-    public static void Install(Odonata.Engine.Engine engine)
+    public static ContentSet Load(string? cacheFolder)
+    {
+        var sounds = Task.Run(() => cacheFolder is null
+            ? Sounds
+            : CachedSounds.GetOrAdd(Path.GetFullPath(cacheFolder), static f => new Lazy<SoundLibrary>(() => SoundLibrary.Load(f), LazyThreadSafetyMode.ExecutionAndPublication)).Value);
+        var art = cacheFolder is null ? ArtLibrary.Shared : ArtLibrary.ForDataFolder(cacheFolder);
+        return new ContentSet(art, sounds.GetAwaiter().GetResult());
+    }
+
+    /// <summary>
+    /// Registers art and sound on <paramref name="engine"/>, kept in <paramref name="cacheFolder"/>
+    /// or else the engine's data folder; without either they are made once per process.
+    /// </summary>
+    public static void Install(Odonata.Engine.Engine engine, string? cacheFolder = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        var art = engine.DataDirectory is { } folder ? ArtLibrary.ForDataFolder(folder) : ArtLibrary.Shared;
+        var (art, sounds) = Load(cacheFolder ?? engine.DataDirectory);
         art.RegisterInto(engine);
+        foreach (var name in sounds.Names) engine.Templates.RegisterAsset(SoundsFolder + name, sounds.Get(name));
+        engine.Templates.RegisterAsset(SoundLibraryAssetPath, sounds);
         AmbientTemplates.Register(engine);
         Resources.GpgsResources.Register(engine);
-        var sounds = Sounds;
-        foreach (var name in sounds.Names) engine.Templates.RegisterAsset(SoundsFolder + name, sounds.Get(name));
 
         // The hero's shots, bursts and weapon models.
         Resources.HeroResources.Install(engine);
+        // After the hero's: enemy shots, hazards, napalm, and the big blast that replaces its plain burst.
+        Resources.HazardResources.Install(engine);
         Resources.PlaceResources.Install(engine);
+        // The enemies, with the bursts they die in (after the others, which may build richer ones).
+        Resources.EnemyResources.Install(engine);
+        EnvironmentResources.Install(engine);
     }
 
     /// <summary>The clip registered as <paramref name="name"/> on the running engine, or null.</summary>

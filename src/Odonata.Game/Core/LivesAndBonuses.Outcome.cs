@@ -31,7 +31,8 @@ public sealed partial class LivesAndBonuses
     private IEnumerator<Wait> Complete()
     {
         StopFire();
-        // The enemy spawner's routines are stopped here once it exists.
+        // The boss's escort streams end with the mission.
+        _Spawner?.StopAllRoutines();
         yield return Wait.Seconds(_BossInLevel ? 3f : 1f);
         _Audio?.Comlict();
         yield return Wait.Seconds(1f);

@@ -61,6 +61,7 @@ public sealed partial class LivesAndBonuses : Behaviour
     public Fade? _LostImage;
     public Message? _Massage;
     public Fade? _Foreground;
+    public Enemies.EnemysSpawner? _Spawner;
     public Button? _PauseBtn;
     public ScaleEffect? _MCImage;
     public GPGServices? _GPGS;
@@ -99,7 +100,7 @@ public sealed partial class LivesAndBonuses : Behaviour
     /// <summary>Where this mission is reported (the command line's run report); none in play.</summary>
     public IMissionReporter? Reporter { get; set; }
 
-    /// <summary>Hits cost nothing: for runs that test the flow rather than the fight.</summary>
+    /// <summary>Hits cost nothing and lost enemies fail nothing: for runs that test the flow rather than the fight.</summary>
     public bool God { get; set; }
 
     /// <summary>How this mission has gone so far, as reported.</summary>
@@ -223,7 +224,8 @@ public sealed partial class LivesAndBonuses : Behaviour
         if (_EnemyLostImg is not null) _EnemyLostImg.FillAmount = _EnemeyLost / 100f;
         _LostImage?.FadeInOut(0f);
         Report();
-        if (_EnemeyLost > 100) Death(true);
+        // Under --god the count goes on but fails nothing: such runs test the flow, not the fight.
+        if (_EnemeyLost > 100 && !God) Death(true);
     }
 
     public void Score(int score)
@@ -358,10 +360,12 @@ public sealed partial class LivesAndBonuses : Behaviour
     public void TimeOff()
     {
         Time.TimeScale = 1f;
-        // The enemy spawner is told to stop its waves (StopSpawner with the level) here once it exists.
-        // The background strip "Grass" and the scenery spawner are stopped here once they exist.
+        // No more waves: the spawner waits for a clear sky, then brings the boss or switches the point on.
+        _Spawner?.StopSpawner(_Level);
+        GameObject.Find("Grass")?.GetComponent<Water>()?.Stop();
         if (_WS is not null)
         {
+            _WS.GameObject.GetComponent<WaterSpawner>()?.Stop();
             for (var i = 0; i < _WS.ChildCount; i++)
                 StopScrolling(_WS.GetChild(i).GameObject);
         }

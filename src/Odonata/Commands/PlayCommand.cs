@@ -7,7 +7,7 @@ using Odonata.Scenes;
 
 namespace Odonata.Commands;
 
-internal sealed record PlayArgs(string? Scene, int? Level, string? DataDirectory, ulong? Seed, bool Fullscreen, bool Mute);
+internal sealed record PlayArgs(string? Scene, int? Level, string? DataDirectory, ulong? Seed, bool Fullscreen, bool Mute, bool God = false);
 
 /// <summary>`odonata play` (and plain `odonata`): the game in a window, until the player closes it.</summary>
 internal sealed class PlayCommand
@@ -23,13 +23,14 @@ internal sealed class PlayCommand
     private readonly Option<string> _seed = new("--seed") { Description = "Seed of the run's random numbers", HelpName = "S" };
     private readonly Option<bool> _fullscreen = new("--fullscreen") { Description = "Fill the screen" };
     private readonly Option<bool> _mute = new("--mute") { Description = "No sound" };
+    private readonly Option<bool> _god = new("--god") { Description = "The player cannot lose lives, nor the mission through lost enemies" };
 
     public PlayCommand(CliContext ctx)
     {
         _ctx = ctx;
         Command = new Command("play", "Play in a window (the default command)")
         {
-            _scene, _level, _dataDir, _seed, _fullscreen, _mute,
+            _scene, _level, _dataDir, _seed, _fullscreen, _mute, _god,
         };
         Command.SetAction(parsed => Run(new PlayArgs(
             parsed.GetValue(_scene),
@@ -37,7 +38,8 @@ internal sealed class PlayCommand
             parsed.GetValue(_dataDir),
             parsed.GetValue(_seed) is { } seed ? Values.ParseSeed(seed) : null,
             parsed.GetValue(_fullscreen),
-            parsed.GetValue(_mute))));
+            parsed.GetValue(_mute),
+            parsed.GetValue(_god))));
     }
 
     public Command Command { get; }
@@ -69,7 +71,7 @@ internal sealed class PlayCommand
 
         var backend = _ctx.Window(new PlayOptions(scene, a.Level, dataDir, a.Seed, a.Fullscreen, a.Mute));
         using var engine = new Engine.Engine(new EngineOptions { Backend = backend, Prefs = store, Seed = a.Seed, DataDirectory = dataDir });
-        _ctx.Scenes.Install(engine, new RunOptions { Headless = backend.IsHeadless });
+        _ctx.Scenes.Install(engine, new RunOptions { Headless = backend.IsHeadless, God = a.God });
         engine.Scenes.Start(scene);
         while (!engine.QuitRequested) engine.RunFrame();
         return Cli.Ok;

@@ -46,4 +46,42 @@ internal static class RunSetup
             throw new UsageException($"--data-dir: cannot use '{given}': {e.Message}");
         }
     }
+
+    /// <summary>
+    /// The per-user cache folder for content that can always be made again (painted art,
+    /// synthesised sound): <c>$XDG_CACHE_HOME/odonata</c> or <c>~/.cache/odonata</c>,
+    /// <c>%LOCALAPPDATA%\Odonata\Cache</c>, <c>~/Library/Caches/Odonata</c>. Null when it cannot be
+    /// made: the run then paints afresh.
+    /// </summary>
+    public static string? UserCacheFolder()
+    {
+        try
+        {
+            string root;
+            if (OperatingSystem.IsWindows())
+            {
+                root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Odonata", "Cache");
+            }
+            else
+            {
+                var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+                if (OperatingSystem.IsMacOS())
+                {
+                    root = Path.Combine(home, "Library", "Caches", "Odonata");
+                }
+                else
+                {
+                    // A relative XDG_CACHE_HOME is invalid by the XDG rules and is ignored.
+                    var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+                    root = Path.Combine(string.IsNullOrWhiteSpace(xdg) || !Path.IsPathRooted(xdg) ? Path.Combine(home, ".cache") : xdg, "odonata");
+                }
+            }
+            if (!Path.IsPathRooted(root)) return null;
+            return Directory.CreateDirectory(root).FullName;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return null;
+        }
+    }
 }

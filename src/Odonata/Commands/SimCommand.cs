@@ -47,7 +47,7 @@ internal sealed class SimCommand
     private readonly Option<string> _seconds = new("--seconds") { Description = "Seconds of game time to run (default 60)", HelpName = "T" };
     private readonly Option<string> _untilScene = new("--until-scene") { Description = "Stop when the game switches to this scene", HelpName = "NAME" };
     private readonly Option<bool> _bot = new("--bot") { Description = "Let a scripted player fly" };
-    private readonly Option<bool> _god = new("--god") { Description = "The player cannot lose lives" };
+    private readonly Option<bool> _god = new("--god") { Description = "The player cannot lose lives, nor the mission through lost enemies" };
     private readonly Option<string> _input = new("--input") { Description = "Input script: lines 'T down|move|up X Y' or 'T key|keyup NAME', T in game seconds", HelpName = "FILE" };
     private readonly Option<string> _dumpAt = new("--dump-at") { Description = "Game times at which to dump the scene, comma separated (needs --dump)", HelpName = "T1,T2,..." };
     private readonly Option<string> _dump = new("--dump") { Description = "Write the scene dumps to this JSON file (needs --dump-at)", HelpName = "FILE" };
@@ -181,7 +181,10 @@ internal sealed class SimCommand
         foreach (var write in a.Prefs) write.ApplyTo(store);
 
         var missions = new MissionLog();
-        var options = new RunOptions { Headless = true, Bot = a.Bot, God = a.God, Missions = missions };
+        // A throw-away data folder need not mean painting every run: the art and sound go to the
+        // user's cache folder, checked against the content version and the build.
+        var cache = a.DataDirectory is null ? RunSetup.UserCacheFolder() : null;
+        var options = new RunOptions { Headless = true, Bot = a.Bot, God = a.God, Missions = missions, ContentCacheDirectory = cache };
         var backend = new HeadlessBackend();
         backend.Enqueue(a.Input);
         var dumper = a.DumpPath is null ? null : new SceneDumper(a.DumpAt);

@@ -28,7 +28,13 @@ public sealed class AtlasAndCacheTests : IDisposable
     {
         var art = ArtLibrary.Shared;
         Assert.Equal(Enum.GetValues<AtlasGroup>().Length, art.Atlases.Count);
-        Assert.All(art.Atlases, a => Assert.True(a.Width == a.Height && a.Width is 2048 or 4096, a.ToString()));
+        // Pages are cut to the rows they use: as wide as a page, no taller, and nearly full at the bottom.
+        Assert.All(art.Atlases, a => Assert.True(a.Width == ArtLibrary.AtlasSize && a.Height <= ArtLibrary.AtlasSize && a.Height % 64 == 0, a.ToString()));
+        foreach (var page in art.Atlases)
+        {
+            var lowest = AllSprites(art).Where(s => s.Texture == page).Max(s => s.Rect.Bottom);
+            Assert.InRange(page.Height - lowest, 0, 64 + 2);
+        }
         Assert.All(AllSprites(art), s => Assert.Contains(s.Texture, art.Atlases));
         // Things drawn together share a page: every enemy and shot is on the hero's.
         var characters = art.Get(ArtPaths.Hero(HeroLook.Standard)).Texture;
@@ -64,10 +70,11 @@ public sealed class AtlasAndCacheTests : IDisposable
     }
 
     [Fact]
-    public void A_cached_library_reads_back_the_same_art()
+    public async Task A_cached_library_reads_back_the_same_art()
     {
         var painted = ArtLibrary.Build(_folder);
         Assert.False(painted.Timings.FromCache);
+        await painted.Saved.WaitAsync(TimeSpan.FromSeconds(30));
         var loaded = ArtLibrary.Build(_folder);
         Assert.True(loaded.Timings.FromCache);
 
@@ -88,9 +95,9 @@ public sealed class AtlasAndCacheTests : IDisposable
     }
 
     [Fact]
-    public void A_cache_from_before_some_art_was_added_is_painted_over()
+    public async Task A_cache_from_before_some_art_was_added_is_painted_over()
     {
-        ArtLibrary.Build(_folder);
+        await ArtLibrary.Build(_folder).Saved.WaitAsync(TimeSpan.FromSeconds(30));
         var cached = ArtCache.TryLoad(_folder)!;
         var older = cached with { Items = cached.Items.Where(i => i.Path != "Enemys/Fly").ToList() };
         ArtCache.Save(_folder, older, replace: true);
@@ -98,20 +105,50 @@ public sealed class AtlasAndCacheTests : IDisposable
         Assert.False(again.Timings.FromCache);
         Assert.True(again.Contains("Enemys/Fly"));
         // The full set replaced the stale copy.
+        await again.Saved.WaitAsync(TimeSpan.FromSeconds(30));
         var third = ArtLibrary.Build(_folder);
         Assert.True(third.Timings.FromCache);
         Assert.True(third.Contains("Enemys/Fly"));
     }
 
     [Fact]
-    public void A_damaged_cache_is_painted_over()
+    public async Task A_damaged_cache_is_painted_over()
     {
-        ArtLibrary.Build(_folder);
+        await ArtLibrary.Build(_folder).Saved.WaitAsync(TimeSpan.FromSeconds(30));
         var atlas = Path.Combine(_folder, "art", $"v{GameInfo.ContentVersion}", "atlas0.rgba");
         using (var f = File.OpenWrite(atlas)) f.SetLength(f.Length / 2);
         var again = ArtLibrary.Build(_folder);
         Assert.False(again.Timings.FromCache);
         Assert.True(again.Contains("Enemys/Fly"));
+    }
+
+    [Fact]
+    public async Task A_copy_made_by_another_build_of_the_painters_is_painted_over()
+    {
+        await ArtLibrary.Build(_folder).Saved.WaitAsync(TimeSpan.FromSeconds(30));
+        var manifest = Path.Combine(_folder, "art", $"v{GameInfo.ContentVersion}", "manifest.bin");
+        var bytes = File.ReadAllBytes(manifest);
+        // After the magic text (a length byte and 11 letters), the format and the version: the build stamp.
+        bytes[1 + 11 + 4 + 4] ^= 0xff;
+        File.WriteAllBytes(manifest, bytes);
+        var again = ArtLibrary.Build(_folder);
+        Assert.False(again.Timings.FromCache);
+        await again.Saved.WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.True(ArtLibrary.Build(_folder).Timings.FromCache);
+    }
+
+    [Fact]
+    public async Task Storing_a_new_version_removes_the_copies_of_other_versions_only()
+    {
+        var old = Path.Combine(_folder, "art", "v999");
+        var other = Path.Combine(_folder, "art", "very-own");
+        Directory.CreateDirectory(old);
+        Directory.CreateDirectory(other);
+        File.WriteAllText(Path.Combine(old, "manifest.bin"), "stale");
+        await ArtLibrary.Build(_folder).Saved.WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.False(Directory.Exists(old));
+        Assert.True(Directory.Exists(other));
+        Assert.True(File.Exists(Path.Combine(_folder, "art", $"v{GameInfo.ContentVersion}", "manifest.bin")));
     }
 
     [Fact]

@@ -45,7 +45,8 @@ public class TileTests
         var t = ArtLibrary.Shared.Tile(path);
         Assert.Equal(TextureWrap.Repeat, t.Wrap);
         Assert.InRange(SeamRatio(t, acrossColumns: true), 0f, 1.6f);
-        if (path != ArtPaths.LaserBeam) Assert.InRange(SeamRatio(t, acrossColumns: false), 0f, 1.6f);
+        // Line textures repeat along their length only.
+        if (path != ArtPaths.LaserBeam && path != HazardPaths.ArcBolt) Assert.InRange(SeamRatio(t, acrossColumns: false), 0f, 1.6f);
     }
 
     [Fact]

@@ -129,7 +129,8 @@ public class MissionControllerTests
     [Fact]
     public void Rapid_fire_during_angled_fire_ends_the_angled_fire_and_lasts_twenty_seconds_itself()
     {
-        using var rig = new MissionRig(p => p.SetInt("Level", 9));
+        // Half a minute of level 9's waves would bring the hero down before the bonuses are over.
+        using var rig = new MissionRig(p => p.SetInt("Level", 9), god: true);
         rig.RunFor(0.5);
         rig.LB.Bonus("WeaponAngle");
         rig.RunFor(8);
@@ -286,10 +287,11 @@ public class MissionControllerTests
         Assert.Equal(1f, lb._LivesImg!.FillAmount);
         Assert.Equal(0f, lb._EnemyLostImg!.FillAmount);
         // Every painted piece of the HUD is there: nothing that shows draws as a blank rectangle
-        // (the touch area is a clear image; the rounds icon is off while no weapon is held).
+        // (the touch area is a clear image; the rounds icon is off while no weapon is held; the
+        // lightning flash is a flat colour, hidden until it strikes).
         var blanks = rig.Engine.ActiveScene.AllObjects()
             .Select(o => o.GetComponent<Odonata.Engine.UI.Image>())
-            .Where(i => i is not null && i.Enabled && i.Color.A > 0 && i.Sprite is null && i.GameObject.Name is not ("Foreground" or "Badge"))
+            .Where(i => i is not null && i.GameObject.ActiveInHierarchy && i.Enabled && i.Color.A > 0 && i.Sprite is null && i.GameObject.Name is not ("Foreground" or "Badge"))
             .Select(i => i!.GameObject.Path).ToList();
         Assert.Empty(blanks);
         rig.AssertClean();

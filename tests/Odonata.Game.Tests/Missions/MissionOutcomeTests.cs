@@ -77,7 +77,7 @@ public class MissionOutcomeTests
             p.SetInt("Rank", 12);
             p.SetInt("Monets", 1000);
             p.SetInt("Score", 5000);
-        });
+        }, god: true); // the beetles already in the sky dive on after the win
         rig.RunFor(0.5);
         rig.LB.Score(321);
         rig.LB.Bonus("MonetBig");
@@ -185,7 +185,7 @@ public class MissionOutcomeTests
         {
             p.SetInt("Level", 6);
             p.SetInt("Rank", 6);
-        }, MissionRig.IconTemplate);
+        }, MissionRig.IconTemplate, god: true); // untouched by the waves, as "Invulnerable" needs
         var client = SignIn(rig);
         client.Confirms = _ => false;
         rig.RunFor(0.3);

@@ -20,8 +20,9 @@ internal sealed class HonoursFixture : IDisposable
         foreach (var (key, value) in prefs) Engine.Prefs.SetInt(key, value);
         var catalog = new SceneCatalog();
         GameContent.AddTo(catalog);
-        catalog.Add("Menu", static (scene, _) => new GameObject(scene.Engine, "Main Camera"));
         catalog.Install(Engine, new RunOptions { Headless = true });
+        // An empty menu: what the back control leads to is all that is looked at.
+        Engine.Scenes.Register("Menu", static scene => new GameObject(scene.Engine, "Main Camera"));
     }
 
     public Odonata.Engine.Engine Engine { get; }

@@ -8,12 +8,13 @@ namespace Odonata.Game.Content.Art;
 /// <summary>
 /// The packed art kept in the data folder: raw atlas and tile pixels plus a manifest of every
 /// sprite's page, rectangle, pivot and scale, in a folder named by <see cref="GameInfo.ContentVersion"/>.
-/// A copy of another version is never read, so bumping the version repaints.
+/// A copy of another version is never read, so bumping the version repaints; nor is a copy made
+/// by another build of the game, so a painter changed without a bump cannot show stale art.
 /// </summary>
 internal static class ArtCache
 {
     private const string Magic = "ODONATA-ART";
-    private const int Format = 1;
+    private const int Format = 2;
 
     public static string FolderFor(string dataFolder) => Path.Combine(dataFolder, "art", $"v{GameInfo.ContentVersion}");
 
@@ -21,7 +22,7 @@ internal static class ArtCache
     public static void Save(string dataFolder, PackedArt art, bool replace = false)
     {
         var final = FolderFor(dataFolder);
-        if (!replace && File.Exists(Path.Combine(final, "manifest.bin"))) return;
+        if (!replace && IsCurrent(Path.Combine(final, "manifest.bin"))) return;
         var temp = final + ".tmp-" + System.Environment.ProcessId + "-" + Guid.NewGuid().ToString("N");
         Directory.CreateDirectory(temp);
         try
@@ -41,6 +42,7 @@ internal static class ArtCache
                 w.Write(Magic);
                 w.Write(Format);
                 w.Write(GameInfo.ContentVersion);
+                w.Write(GameInfo.BuildId.ToByteArray());
                 w.Write(art.Atlases.Count);
                 foreach (var a in art.Atlases)
                 {
@@ -71,8 +73,15 @@ internal static class ArtCache
                 }
             }
             Directory.CreateDirectory(Path.GetDirectoryName(final)!);
-            if (Directory.Exists(final)) Directory.Delete(final, true);
+            if (Directory.Exists(final))
+            {
+                // Another run may have finished first; its copy is as good as ours, unless ours
+                // replaces one found lacking.
+                if (!replace && IsCurrent(Path.Combine(final, "manifest.bin"))) return;
+                Directory.Delete(final, true);
+            }
             Directory.Move(temp, final);
+            CacheWriter.PruneOtherVersions(final);
         }
         finally
         {
@@ -90,7 +99,7 @@ internal static class ArtCache
         {
             using var stream = File.OpenRead(manifest);
             using var r = new BinaryReader(stream, Encoding.UTF8);
-            if (r.ReadString() != Magic || r.ReadInt32() != Format || r.ReadInt32() != GameInfo.ContentVersion) return null;
+            if (!HeaderIsCurrent(r)) return null;
             var atlasCount = r.ReadInt32();
             var atlases = new Texture[atlasCount];
             for (var i = 0; i < atlasCount; i++)
@@ -134,6 +143,23 @@ internal static class ArtCache
         {
             Log.Warn($"art cache in {folder} not used: {e.Message}");
             return null;
+        }
+    }
+
+    private static bool HeaderIsCurrent(BinaryReader r) =>
+        r.ReadString() == Magic && r.ReadInt32() == Format && r.ReadInt32() == GameInfo.ContentVersion && new Guid(r.ReadBytes(16)) == GameInfo.BuildId;
+
+    private static bool IsCurrent(string manifest)
+    {
+        if (!File.Exists(manifest)) return false;
+        try
+        {
+            using var r = new BinaryReader(File.OpenRead(manifest), Encoding.UTF8);
+            return HeaderIsCurrent(r);
+        }
+        catch (Exception e) when (e is IOException or EndOfStreamException or ArgumentException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 

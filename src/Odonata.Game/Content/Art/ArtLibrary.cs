@@ -11,7 +11,7 @@ namespace Odonata.Game.Content.Art;
 public sealed record ArtEntry(string Path, ArtKind Kind, AtlasGroup? Group, int FrameCount, bool HasShadow, float FramesPerSecond);
 
 /// <summary>How long the library took to come into being, in milliseconds.</summary>
-public sealed record ArtTimings(double PaintMs, double PackMs, double LoadMs, double SaveMs, double TotalMs, bool FromCache);
+public sealed record ArtTimings(double PaintMs, double PackMs, double LoadMs, double TotalMs, bool FromCache);
 
 /// <summary>
 /// All the game's painted art, by resource path: sprites and their frames and shadows packed into
@@ -54,7 +54,11 @@ public sealed class ArtLibrary
     public static ArtLibrary ForDataFolder(string dataFolder) =>
         CachedLibraries.GetOrAdd(Path.GetFullPath(dataFolder), static folder => new Lazy<ArtLibrary>(() => Build(folder), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 
-    /// <summary>A fresh library: painted, or with <paramref name="cacheFolder"/> read back from (or stored to) there.</summary>
+    /// <summary>
+    /// A fresh library: painted, or with <paramref name="cacheFolder"/> read back from there. A
+    /// fresh painting is stored there in the background (see <see cref="Saved"/>): the game need
+    /// not wait for the disk, and the process does not end before the copy is whole.
+    /// </summary>
     public static ArtLibrary Build(string? cacheFolder = null)
     {
         var total = Stopwatch.StartNew();
@@ -74,7 +78,7 @@ public sealed class ArtLibrary
             {
                 var library = new ArtLibrary();
                 library.Fill(cached);
-                library.Timings = new ArtTimings(0, 0, load.Elapsed.TotalMilliseconds, 0, total.Elapsed.TotalMilliseconds, true);
+                library.Timings = new ArtTimings(0, 0, load.Elapsed.TotalMilliseconds, total.Elapsed.TotalMilliseconds, true);
                 return library;
             }
         }
@@ -82,25 +86,8 @@ public sealed class ArtLibrary
         var (packed, paintMs, packMs) = Paint();
         var fresh = new ArtLibrary();
         fresh.Fill(packed);
-        double saveMs = 0;
-        if (cacheFolder is not null)
-        {
-            var save = Stopwatch.StartNew();
-            try
-            {
-                ArtCache.Save(cacheFolder, packed, replace: stale);
-            }
-            catch (IOException e)
-            {
-                Log.Warn($"art cache not written: {e.Message}");
-            }
-            catch (UnauthorizedAccessException e)
-            {
-                Log.Warn($"art cache not written: {e.Message}");
-            }
-            saveMs = save.Elapsed.TotalMilliseconds;
-        }
-        fresh.Timings = new ArtTimings(paintMs, packMs, 0, saveMs, total.Elapsed.TotalMilliseconds, false);
+        if (cacheFolder is not null) fresh.Saved = CacheWriter.Start("art", () => ArtCache.Save(cacheFolder, packed, replace: stale));
+        fresh.Timings = new ArtTimings(paintMs, packMs, 0, total.Elapsed.TotalMilliseconds, false);
         return fresh;
     }
 
@@ -117,7 +104,10 @@ public sealed class ArtLibrary
         return null;
     }
 
-    public ArtTimings Timings { get; private set; } = new(0, 0, 0, 0, 0, false);
+    /// <summary>Done once a freshly painted library is in its cache folder (or could not be put there).</summary>
+    public Task Saved { get; private set; } = Task.CompletedTask;
+
+    public ArtTimings Timings { get; private set; } = new(0, 0, 0, 0, false);
 
     /// <summary>Every path in catalogue order.</summary>
     public IReadOnlyList<ArtEntry> Entries => _order;
@@ -190,14 +180,14 @@ public sealed class ArtLibrary
         t.RegisterAsset(LibraryAssetPath, this);
     }
 
-    /// <summary>Paints and packs everything once more and reports how long it took: a benchmark, not used by the game.</summary>
-    public static ArtTimings Benchmark(string? cacheFolder = null) => Build(cacheFolder).Timings;
-
     // --- building ---
 
     private void Fill(PackedArt packed)
     {
         _atlases.AddRange(packed.Atlases);
+        // Painted for a 1080-wide picture and mostly shown smaller.
+        foreach (var atlas in packed.Atlases) atlas.Mipmaps = true;
+        foreach (var (_, tile) in packed.Tiles) tile.Mipmaps = true;
         foreach (var item in packed.Items)
         {
             var kind = item.Frames.Count > 1 ? ArtKind.Animation : ArtKind.Sprite;
@@ -230,8 +220,9 @@ public sealed class ArtLibrary
         var tiles = Catalog.Tiles();
         var painted = new Painted[pictures.Count];
         var tileTextures = new Texture[tiles.Count];
-        // Tiles are the longest jobs: start them first.
-        Parallel.For(0, tiles.Count + pictures.Count, i =>
+        // One job per grab, tiles (the longest) first, then the catalogue's order, which opens with
+        // the many-framed flyers: a long job picked up late would otherwise hold up the end.
+        Parallel.ForEach(Partitioner.Create(Enumerable.Range(0, tiles.Count + pictures.Count), EnumerablePartitionerOptions.NoBuffering), i =>
         {
             if (i < tiles.Count) tileTextures[i] = tiles[i].Paint();
             else painted[i - tiles.Count] = pictures[i - tiles.Count].Paint();
@@ -249,7 +240,10 @@ public sealed class ArtLibrary
         return (new PackedArt(atlases, items, tileList), paintMs, packMs);
     }
 
-    /// <summary>Packs one group's pictures, tallest first, opening another page only when one is full.</summary>
+    /// <summary>
+    /// Packs one group's pictures, tallest first, opening another page only when one is full. A
+    /// page is cut to the rows it uses, which the upload, the memory and the cache all feel.
+    /// </summary>
     private static List<Texture> Pack(AtlasGroup group, IReadOnlyList<PaintJob> jobs, Painted[] painted, PackedItem[] items)
     {
         // Each picture goes in cut to its painted pixels; the pivot moves with the cut.
@@ -270,29 +264,42 @@ public sealed class ArtLibrary
             var h = b.Area.Height.CompareTo(a.Area.Height);
             return h != 0 ? h : b.Area.Width.CompareTo(a.Area.Width);
         });
-        var pages = new List<TextureAtlas>();
-        var sprites = new Dictionary<(int, int), Sprite>();
-        foreach (var (job, frame, image, area) in images)
+
+        // Room first, pixels after: only then is each page's height known.
+        var shelves = new List<TextureAtlas>();
+        var heights = new List<int>();
+        var places = new (int Page, RectInt Rect)[images.Count];
+        for (var i = 0; i < images.Count; i++)
         {
+            var (_, _, image, area) = images[i];
+            var page = -1;
             RectInt rect = default;
-            TextureAtlas? home = null;
-            foreach (var page in pages)
+            for (var p = 0; p < shelves.Count && page < 0; p++)
+                if (shelves[p].TryReserve(area.Width, area.Height, out rect)) page = p;
+            if (page < 0)
             {
-                if (!page.TryReserve(area.Width, area.Height, out rect)) continue;
-                home = page;
-                break;
-            }
-            if (home is null)
-            {
-                home = new TextureAtlas(AtlasSize, AtlasSize, Padding, $"atlas-{group.ToString().ToLowerInvariant()}-{pages.Count}");
-                pages.Add(home);
-                if (!home.TryReserve(area.Width, area.Height, out rect))
+                shelves.Add(new TextureAtlas(AtlasSize, AtlasSize, Padding, "shelf"));
+                heights.Add(0);
+                page = shelves.Count - 1;
+                if (!shelves[page].TryReserve(area.Width, area.Height, out rect))
                     throw new InvalidOperationException($"{image.Texture.Name} ({area.Width}x{area.Height}) is larger than an atlas page");
             }
-            Blit(image.Texture, area, home.Texture, rect, Padding);
-            sprites[(job, frame)] = new Sprite(home.Texture, rect, TrimmedPivot(image, area), image.PixelsPerUnit, image.Texture.Name);
+            places[i] = (page, rect);
+            heights[page] = Math.Max(heights[page], rect.Bottom + Padding);
         }
-        foreach (var page in pages) page.Texture.MarkChanged();
+        var pages = new List<Texture>(shelves.Count);
+        for (var p = 0; p < shelves.Count; p++)
+            pages.Add(new Texture(AtlasSize, Math.Min(AtlasSize, (heights[p] + 63) / 64 * 64), $"atlas-{group.ToString().ToLowerInvariant()}-{p}"));
+
+        var sprites = new Dictionary<(int, int), Sprite>();
+        for (var i = 0; i < images.Count; i++)
+        {
+            var (job, frame, image, area) = images[i];
+            var (page, rect) = places[i];
+            Blit(image.Texture, area, pages[page], rect, Padding);
+            sprites[(job, frame)] = new Sprite(pages[page], rect, TrimmedPivot(image, area), image.PixelsPerUnit, image.Texture.Name);
+        }
+        foreach (var page in pages) page.MarkChanged();
         for (var j = 0; j < jobs.Count; j++)
         {
             if (jobs[j].Group != group) continue;
@@ -300,7 +307,7 @@ public sealed class ArtLibrary
             for (var f = 0; f < frames.Length; f++) frames[f] = sprites[(j, f)];
             items[j] = new PackedItem(jobs[j].Path, group, frames, sprites.GetValueOrDefault((j, -1)), painted[j].FramesPerSecond);
         }
-        return pages.Select(p => p.Texture).ToList();
+        return pages;
     }
 
     private const int Padding = 2;

@@ -178,6 +178,10 @@ internal static class Catalog
         Add(HudPaths.Spinner, AtlasGroup.Ui, HudPainter.Spinner);
         Add(HudPaths.Ribbon, AtlasGroup.Ui, HudPainter.Ribbon);
         Add(HudPaths.Star, AtlasGroup.Ui, HudPainter.Star);
+        list.AddRange(TerrainPictures());
+
+        // The start scene's logo and its eyes.
+        foreach (var (path, group, paint) in LogoPainter.Pictures()) Add(path, group, paint);
         return list;
     }
 
@@ -190,6 +194,9 @@ internal static class Catalog
         new(ArtPaths.Ground(World.River), GroundPainter.RiverBank),
         new(ArtPaths.Water(World.River), GroundPainter.RiverWater),
         new(ArtPaths.LaserBeam, ObjectsPainter.LaserBeam),
+        // The electric arc's second bolt.
+        new(HazardPaths.ArcBolt, HazardPainter.ArcBolt),
+        .. TerrainTiles(),
     ];
 
     public static readonly IReadOnlyList<(string Path, World World)> Places =
@@ -209,4 +216,12 @@ internal static class Catalog
         World.Meadows => "Environment/TowerOnion",
         _ => "Environment/TowerRiver",
     };
+
+    // --- Terrain: the river banks, the patch fills and the weather of the landscapes. ---
+    private static IEnumerable<PaintJob> TerrainPictures() =>
+        TerrainPainter.Pictures().Select(p => new PaintJob(p.Path, p.Group, p.Paint));
+
+    private static IEnumerable<TileJob> TerrainTiles() =>
+        TerrainPainter.Tiles().Select(t => new TileJob(t.Path, t.Paint));
+    // --- end of terrain. ---
 }

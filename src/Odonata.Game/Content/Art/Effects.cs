@@ -32,13 +32,14 @@ internal static class Effects
         var droplet = sprite(ArtPaths.ParticleDroplet);
         var wing = sprite(ArtPaths.ParticleWing);
 
-        FlashLook Flash(float size, Color? colour = null, float life = 0.14f) => new(flash, size, life, colour ?? new Color(1f, 0.9f, 0.7f));
+        // Long enough to be seen at 60 frames a second, short enough not to hide the next shot.
+        FlashLook Flash(float size, Color? colour = null, float life = 0.2f) => new(flash, size, life, colour ?? new Color(1f, 0.9f, 0.7f));
 
         EmitterLook Sparks(int count, float k, Color colour, float speed = 3f) => new()
         {
             Sprite = spark, Name = "Sparks", StartColor = colour, Bursts = [new ParticleBurst(0f, count)],
-            StartSize = new FloatRange(0.06f * k, 0.13f * k), StartSpeed = new FloatRange(speed * 0.35f * k, speed * k),
-            StartLifetime = new FloatRange(0.18f, 0.42f), ShapeRadius = 0.04f * k, Gravity = new Vector2(0, -1.5f),
+            StartSize = new FloatRange(0.08f * k, 0.16f * k), StartSpeed = new FloatRange(speed * 0.35f * k, speed * k),
+            StartLifetime = new FloatRange(0.22f, 0.5f), ShapeRadius = 0.04f * k, Gravity = new Vector2(0, -1.5f),
             ColorOverLifetimeEnd = new Color(1f, 0.4f, 0.2f, 0f), SizeOverLifetimeEnd = 0.4f, Blend = BlendMode.Additive,
             MaxParticles = count, SortingOffset = 3,
         };
@@ -64,8 +65,8 @@ internal static class Effects
         EmitterLook Debris(Sprite s, int count, float k, Color colour, string name = "Debris") => new()
         {
             Sprite = s, Name = name, StartColor = colour, Bursts = [new ParticleBurst(0f, count)],
-            StartSize = new FloatRange(0.05f * k, 0.11f * k), StartSpeed = new FloatRange(0.8f * k, 2.4f * k),
-            StartLifetime = new FloatRange(0.35f, 0.7f), ShapeRadius = 0.05f * k, Gravity = new Vector2(0, -2.5f),
+            StartSize = new FloatRange(0.07f * k, 0.14f * k), StartSpeed = new FloatRange(0.8f * k, 2.4f * k),
+            StartLifetime = new FloatRange(0.4f, 0.75f), ShapeRadius = 0.05f * k, Gravity = new Vector2(0, -2.5f),
             ColorOverLifetimeStart = Color.White, ColorOverLifetimeEnd = new Color(0.6f, 0.6f, 0.6f, 0f), SizeOverLifetimeEnd = 0.7f,
             MaxParticles = count, SortingOffset = 1,
         };
@@ -77,6 +78,9 @@ internal static class Effects
             ColorOverLifetimeEnd = new Color(1f, 1f, 1f, 0f), SizeOverLifetimeEnd = 6f, Blend = BlendMode.Additive,
             MaxParticles = 1, SortingOffset = 4,
         };
+
+        // The quick pale ring of a small thing bursting: it tells a kill from a miss at a glance.
+        EmitterLook Pop(float k, Color colour) => Shock(k * 0.45f, colour) with { Name = "Pop", StartLifetime = 0.22f, SizeOverLifetimeEnd = 4f };
 
         EmitterLook Rising(Sprite s, int count, Color colour, float size, string name) => new()
         {
@@ -95,16 +99,16 @@ internal static class Effects
         return
         [
             // Hits and small bursts.
-            new EffectLook("Exp/ExplodeSmall", [Smoke(3, 0.6f, null, 0.6f), Sparks(10, 0.7f, H("#ffd070"))], Flash(0.5f)),
-            new EffectLook("Exp/ExpBullet", [Sparks(7, 0.5f, H("#ffe08a"), 2.2f)], Flash(0.32f, H("#ffd070"), 0.08f)),
+            new EffectLook("Exp/ExplodeSmall", [Smoke(3, 0.6f, null, 0.6f), Fireball(4, 0.4f), Sparks(12, 0.7f, H("#ffd070"))], Flash(0.6f)),
+            new EffectLook("Exp/ExpBullet", [Sparks(8, 0.55f, H("#ffe08a"), 2.2f)], Flash(0.42f, H("#ffd070"), 0.12f)),
             new EffectLook("Exp/ExpCatM", [Smoke(3, 0.6f, null, 0.7f), Fireball(6, 0.55f), Sparks(8, 0.6f, H("#ffc060"))], Flash(0.6f)),
 
             // Insect deaths: bits of shell, a splash and a puff, in the creature's colours.
-            new EffectLook("Exp/ExplodeSmall2", [Smoke(2, 0.5f, new Color(0.8f, 0.78f, 0.72f, 0.5f), 0.6f), Debris(chip, 10, 0.8f, H("#b04a2a")), Sparks(8, 0.6f, H("#ffd070"))], Flash(0.55f)),
-            new EffectLook("Exp/ExplodeBag2", [Smoke(5, 0.9f, new Color(0.7f, 0.68f, 0.6f, 0.5f), 0.8f), Debris(chip, 16, 1.2f, H("#6a5a3a")), Debris(droplet, 10, 0.9f, H("#c8d040"), "Goo"), Sparks(14, 0.9f, H("#ffd070"))], Flash(0.9f)),
-            new EffectLook("Exp/ExplodeBee2", [Smoke(4, 0.7f, new Color(0.8f, 0.78f, 0.7f, 0.5f), 0.7f), Debris(chip, 10, 0.9f, H("#e8b02a")), Debris(wing, 4, 1.3f, Color.White, "Wings"), Sparks(12, 0.8f, H("#ffd070"))], Flash(0.8f)),
-            new EffectLook("Exp/ExplodeFly2", [Smoke(2, 0.45f, new Color(0.8f, 0.8f, 0.75f, 0.45f), 0.5f), Debris(droplet, 8, 0.6f, H("#8ac83a"), "Goo"), Debris(wing, 3, 1f, Color.White, "Wings")], Flash(0.45f, H("#e0ffb0"))),
-            new EffectLook("Exp/ExplodeMosquito2", [Smoke(2, 0.4f, new Color(0.8f, 0.75f, 0.75f, 0.45f), 0.5f), Debris(droplet, 8, 0.55f, H("#d0282a"), "Blood")], Flash(0.35f, H("#ffc0b0"))),
+            new EffectLook("Exp/ExplodeSmall2", [Smoke(2, 0.5f, new Color(0.8f, 0.78f, 0.72f, 0.5f), 0.6f), Debris(chip, 12, 0.9f, H("#c8542a")), Sparks(10, 0.6f, H("#ffd070")), Pop(0.6f, new Color(1f, 0.9f, 0.75f, 0.7f))], Flash(0.6f)),
+            new EffectLook("Exp/ExplodeBag2", [Smoke(5, 0.9f, new Color(0.7f, 0.68f, 0.6f, 0.5f), 0.8f), Debris(chip, 18, 1.2f, H("#8a7040")), Debris(droplet, 12, 1f, H("#d4e040"), "Goo"), Sparks(16, 0.9f, H("#ffd070")), Pop(0.9f, new Color(1f, 0.95f, 0.7f, 0.7f))], Flash(0.95f)),
+            new EffectLook("Exp/ExplodeBee2", [Smoke(4, 0.7f, new Color(0.8f, 0.78f, 0.7f, 0.5f), 0.7f), Debris(chip, 12, 0.95f, H("#f0b82a")), Debris(wing, 4, 1.3f, Color.White, "Wings"), Sparks(14, 0.8f, H("#ffd070")), Pop(0.8f, new Color(1f, 0.92f, 0.6f, 0.7f))], Flash(0.85f)),
+            new EffectLook("Exp/ExplodeFly2", [Smoke(2, 0.45f, new Color(0.8f, 0.8f, 0.75f, 0.45f), 0.5f), Debris(droplet, 10, 0.7f, H("#9ad83a"), "Goo"), Debris(wing, 3, 1f, Color.White, "Wings"), Pop(0.55f, new Color(0.9f, 1f, 0.75f, 0.7f))], Flash(0.55f, H("#e0ffb0"))),
+            new EffectLook("Exp/ExplodeMosquito2", [Smoke(2, 0.4f, new Color(0.8f, 0.75f, 0.75f, 0.45f), 0.5f), Debris(droplet, 10, 0.65f, H("#e0302e"), "Blood"), Pop(0.5f, new Color(1f, 0.85f, 0.8f, 0.7f))], Flash(0.45f, H("#ffc0b0"))),
 
             // Fire and blasts.
             Explosion("Exp/ExplodeBag", 1.5f),

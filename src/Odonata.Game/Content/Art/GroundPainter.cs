@@ -77,8 +77,8 @@ internal static class GroundPainter
     {
         var deepTone = H("#26311f");
         var murkTone = H("#485430");
-        var siltTone = H("#67653a");
-        var algaeTone = H("#55752a");
+        var siltTone = H("#6a5832");
+        var algaeTone = H("#52702a");
         return Paint(ArtPaths.Ground(World.Swamp), [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v, x, y) =>
         {
             var n = Noise.Fbm(u, v, 4, 5, 11);
@@ -86,8 +86,9 @@ internal static class GroundPainter
             var silt = Noise.Fbm(u + 0.2f * warp, v + 0.2f * warp, 5, 4, 13);
             var film = Noise.Fbm(u, v, 6, 3, 14);
             var c = Color.Lerp(deepTone, murkTone, n);
-            c = Color.Lerp(c, siltTone, Smoothstep(0.55f, 0.75f, silt) * 0.6f);
-            c = Color.Lerp(c, algaeTone, Smoothstep(0.6f, 0.72f, film) * 0.7f);
+            // Peaty silt in brown drifts, a soft film of algae over the rest.
+            c = Color.Lerp(c, siltTone, Smoothstep(0.5f, 0.76f, silt) * 0.72f);
+            c = Color.Lerp(c, algaeTone, Smoothstep(0.56f, 0.8f, film) * 0.55f);
             var g = Noise.Grain(x, y, 15) * 0.015f;
             return new Color(c.R + g, c.G + g, c.B + g);
         }, (s, rng) =>
@@ -133,6 +134,22 @@ internal static class GroundPainter
                     s.Lit(pad, H("#5f8a2c"), 0.8f, 0.006f);
                 });
             }
+            // Tufts of reed standing out of the water, each with its soft shade to the lower right.
+            for (var i = 0; i < 16; i++)
+            {
+                var at = Anywhere(rng);
+                var blades = new List<(Vector2 Tip, float Width, Color Colour)>();
+                var count = rng.Next(6, 12);
+                for (var k = 0; k < count; k++)
+                    blades.Add((Shapes.Polar(R(rng) * 360f, R(rng, 0.05f, 0.13f)), R(rng, 0.005f, 0.009f), Color.Lerp(H("#3e4a1c"), H("#98a450"), R(rng))));
+                Wrapped(at, 0.16f, q =>
+                {
+                    using var shade = Shapes.Ellipse(q + new Vector2(0.035f, -0.02f), 0.07f, 0.05f, 0f);
+                    s.Soft(shade, new Color(0.05f, 0.07f, 0.03f, 0.35f), 0.025f);
+                    foreach (var (tip, width, colour) in blades)
+                        s.Line(q, q + tip, colour, width);
+                });
+            }
         }, 16);
     }
 
@@ -143,15 +160,26 @@ internal static class GroundPainter
         var mossTone = H("#6a8a3a");
         return Paint(ArtPaths.Ground(World.Rocks), [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v, x, y) =>
         {
-            var (f1, f2) = Noise.Cells(u, v, 7, 21);
-            var edge = f2 - f1;
+            // Slabs with bent, uneven cracks (the cell grid warped by noise), each lit along its
+            // upper-left rim and shaded along its lower-right one, crazed with finer fractures.
+            var w1 = Noise.Fbm(u, v, 5, 3, 26) - 0.5f;
+            var w2 = Noise.Fbm(u, v, 5, 3, 27) - 0.5f;
+            float Crack(float uu, float vv)
+            {
+                var (a, b) = Noise.Cells(uu + 0.08f * w1, vv + 0.08f * w2, 6, 21);
+                return Smoothstep(0f, 0.09f, b - a);
+            }
+            var crack = Crack(u, v);
+            var inward = Crack(u + 0.005f, v + 0.005f);
+            var (g1, g2) = Noise.Cells(u + 0.12f * w2, v + 0.12f * w1, 13, 28);
+            var fracture = 1f - Smoothstep(0f, 0.035f, g2 - g1);
             var tone = Noise.Fbm(u, v, 4, 4, 22);
             var moss = Noise.Fbm(u, v, 5, 4, 23);
             var c = Color.Lerp(darkTone, lightTone, tone);
-            // Slabs lit on their upper-left edges, dark in the cracks between them.
-            var crack = Smoothstep(0f, 0.1f, edge);
-            c = c * (0.5f + 0.5f * crack);
-            c = Color.Lerp(c, mossTone, Smoothstep(0.58f, 0.7f, moss) * (1f - crack * 0.5f) * 0.8f);
+            c = c * (0.45f + 0.55f * crack) * (1f - 0.14f * fracture * crack);
+            c = Color.Lerp(c, lightTone * 1.18f, MathF.Max(0f, inward - crack) * 0.7f);
+            c = c * (1f - MathF.Max(0f, crack - inward) * 0.35f);
+            c = Color.Lerp(c, mossTone, Smoothstep(0.56f, 0.72f, moss) * (1f - crack * 0.5f) * 0.8f);
             var g = Noise.Grain(x, y, 24) * 0.03f;
             return new Color(c.R + g, c.G + g, c.B + g);
         }, (s, rng) =>
@@ -295,33 +323,63 @@ internal static class GroundPainter
     }
 
     /// <summary>Blue water flowing down the screen: long streaks, caustic light and flecks of foam.</summary>
+    /// <summary>
+    /// Open river water from above, flowing down the screen: depth in long soft bands along the
+    /// current, curved threads of light only where the surface is rough, thin bright streaks and
+    /// flecks of foam riding the flow.
+    /// </summary>
     public static Texture RiverWater()
     {
-        var deepTone = H("#1c5f9c");
-        var shallowTone = H("#3a8dd0");
-        var streakTone = H("#7cc6f2");
-        var glintTone = H("#bfe8ff");
+        var deepTone = H("#174f86");
+        var midTone = H("#2a73b6");
+        var shallowTone = H("#4596d6");
+        var streakTone = H("#8fd0f5");
+        var glintTone = H("#d8f3ff");
         return Paint(ArtPaths.Water(World.River), [MethodImpl(MethodImplOptions.AggressiveOptimization)] (u, v, x, y) =>
         {
-            var n = Noise.Fbm(u, v, 3, 3, 61);
-            var streak = Noise.Fbm(u, v, 10, 2, 3, 62);
-            var (f1, f2) = Noise.Cells(u + 0.04f * n, v + 0.04f * n, 9, 63);
-            var caustic = 1f - Smoothstep(0f, 0.09f, f2 - f1);
-            var c = Color.Lerp(deepTone, shallowTone, n);
-            c = Color.Lerp(c, streakTone, Smoothstep(0.62f, 0.8f, streak) * 0.55f);
-            c = Color.Lerp(c, glintTone, caustic * 0.35f);
-            var g = Noise.Grain(x, y, 64) * 0.012f;
+            // Everything is drawn out along v, the way the current runs.
+            var depth = Noise.Fbm(u, v, 3, 1, 4, 61);
+            var warp = Noise.Fbm(u, v, 4, 2, 3, 66) - 0.5f;
+            var rough = Smoothstep(0.42f, 0.72f, Noise.Fbm(u, v, 3, 2, 3, 67));
+            // Ridges of smooth noise make curved threads of light, as a rippled surface throws them.
+            var r1 = 1f - MathF.Abs(2f * Noise.Fbm(u + 0.05f * warp, v + 0.12f * warp, 7, 3, 2, 63) - 1f);
+            var r2 = 1f - MathF.Abs(2f * Noise.Fbm(u - 0.04f * warp, v + 0.1f * warp, 10, 4, 2, 69) - 1f);
+            var ripple = MathF.Max(MathF.Pow(r1, 10f), MathF.Pow(r2, 12f) * 0.8f) * rough;
+            var streak = Noise.Fbm(u + 0.03f * warp, v, 24, 2, 3, 62);
+            var trough = Noise.Fbm(u, v, 14, 2, 2, 68);
+            var c = depth < 0.5f
+                ? Color.Lerp(deepTone, midTone, Smoothstep(0.2f, 0.5f, depth))
+                : Color.Lerp(midTone, shallowTone, Smoothstep(0.5f, 0.8f, depth));
+            c = Color.Lerp(c, deepTone, Smoothstep(0.55f, 0.25f, trough) * 0.35f);
+            c = Color.Lerp(c, streakTone, Smoothstep(0.64f, 0.85f, streak) * 0.5f);
+            c = Color.Lerp(c, glintTone, ripple * 0.32f);
+            // Light from the upper left: the near side of every swell a touch brighter.
+            var lit = Noise.Fbm(u - 0.004f, v - 0.004f, 3, 1, 4, 61) - depth;
+            var g = Noise.Grain(x, y, 64) * 0.01f + lit * 1.5f;
             return new Color(c.R + g, c.G + g, c.B + g);
         }, (s, rng) =>
         {
-            for (var i = 0; i < 40; i++)
+            // Foam and glints riding the current: long and thin along the flow.
+            for (var i = 0; i < 60; i++)
             {
                 var at = Anywhere(rng);
-                var len = R(rng, 0.05f, 0.14f);
+                var len = R(rng, 0.06f, 0.24f);
+                var width = R(rng, 0.004f, 0.01f);
+                var alpha = R(rng, 0.1f, 0.32f);
+                var turn = R(rng, -4f, 4f);
                 Wrapped(at, len, q =>
                 {
-                    using var fleck = Shapes.Ellipse(q, 0.01f, len * 0.5f, 0f);
-                    s.Soft(fleck, new Color(1f, 1f, 1f, 0.35f), 0.006f);
+                    using var fleck = Shapes.Ellipse(q, width, len * 0.5f, turn);
+                    s.Soft(fleck, new Color(1f, 1f, 1f, alpha), 0.005f);
+                });
+            }
+            for (var i = 0; i < 30; i++)
+            {
+                var at = Anywhere(rng);
+                Wrapped(at, 0.02f, q =>
+                {
+                    using var glint = Shapes.Ellipse(q, 0.007f, 0.012f, 0f);
+                    s.Soft(glint, new Color(1f, 1f, 1f, 0.6f), 0.004f);
                 });
             }
         }, 65);

@@ -77,10 +77,14 @@ internal static class Noise
 
     /// <summary>Distances to the nearest and second-nearest feature points of a wrapping cell grid, in cells.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static (float F1, float F2) Cells(float u, float v, int period, int seed)
+    public static (float F1, float F2) Cells(float u, float v, int period, int seed) => Cells(u, v, period, period, seed);
+
+    /// <summary>As <see cref="Cells(float, float, int, int)"/> with more cells across than down (or the other way): stretched cells.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static (float F1, float F2) Cells(float u, float v, int periodX, int periodY, int seed)
     {
-        var x = u * period;
-        var y = v * period;
+        var x = u * periodX;
+        var y = v * periodY;
         var cx = (int)MathF.Floor(x);
         var cy = (int)MathF.Floor(y);
         float f1 = 9f, f2 = 9f;
@@ -89,8 +93,8 @@ internal static class Noise
             {
                 var gx = cx + dx;
                 var gy = cy + dy;
-                var wx = Wrap(gx, period);
-                var wy = Wrap(gy, period);
+                var wx = Wrap(gx, periodX);
+                var wy = Wrap(gy, periodY);
                 var px = gx + Rand(wx, wy, seed);
                 var py = gy + Rand(wx, wy, seed + 7);
                 var d = MathF.Sqrt((px - x) * (px - x) + (py - y) * (py - y));

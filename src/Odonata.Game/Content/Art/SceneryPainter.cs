@@ -190,13 +190,21 @@ internal static class SceneryPainter
         var rng = new Random(1001);
         using var s = new Sketch(2.2f, 2.2f);
         Crown(s, rng, Vector2.Zero, 0.95f, 9, H("#55702a"), H("#2c3c18"), H("#9aab4a"));
-        // Hanging moss strands over the crown.
-        for (var i = 0; i < 14; i++)
+        // Beards of hanging moss: soft grey-green tufts of a few drooping strands, seen from above.
+        for (var i = 0; i < 11; i++)
         {
             var a = R(rng) * 360f;
-            var from = Shapes.Polar(a, R(rng, 0.2f, 0.8f));
-            using var strand = Shapes.SmoothOpen([from, from + Shapes.Polar(a + 30f, 0.08f), from + Shapes.Polar(a - 10f, 0.16f)]);
-            s.Stroke(strand, H("#a8a870").WithAlpha(0.6f), 0.012f);
+            var from = Shapes.Polar(a, R(rng, 0.25f, 0.78f));
+            var strands = rng.Next(3, 6);
+            for (var k = 0; k < strands; k++)
+            {
+                var lean = a + R(rng, -40f, 40f);
+                var length = R(rng, 0.06f, 0.13f);
+                var start = from + Shapes.Polar(R(rng) * 360f, 0.025f);
+                using var strand = Shapes.SmoothOpen([start, start + Shapes.Polar(lean, length * 0.5f) + new Vector2(0.01f, -0.01f), start + Shapes.Polar(lean + 15f, length)]);
+                s.SoftStroke(strand, H("#2c3418").WithAlpha(0.22f), 0.03f, 0.014f);
+                s.SoftStroke(strand, H("#8e9464").WithAlpha(0.5f), 0.016f, 0.006f);
+            }
         }
         _ = p;
         return Done(s, "Environment/Tree", true);
@@ -502,17 +510,60 @@ internal static class SceneryPainter
         return a * (u * u) + b * (2f * u * t) + c * (t * t);
     }
 
+    /// <summary>
+    /// An umbrella thorn from above: flat, layered pads of fine leaves on branches that show
+    /// between them, paler and yellower than any swamp or meadow tree.
+    /// </summary>
     public static Painted Acacia()
     {
         var rng = new Random(3004);
         using var s = new Sketch(2.2f, 2.0f);
-        Crown(s, rng, Vector2.Zero, 0.92f, 11, H("#8a9a3a"), H("#4a5a20"), H("#c8d070"), 0.78f);
-        // Fine leaves: a speckle of tiny dots all over.
-        for (var i = 0; i < 260; i++)
+        var bark = H("#5a3c20");
+        for (var i = 0; i < 6; i++)
         {
-            var at = Shapes.Polar(R(rng) * 360f, 1f) * new Vector2(0.85f, 0.66f) * MathF.Sqrt(R(rng));
-            using var dot = Shapes.Circle(at, 0.012f);
-            s.Fill(dot, (i & 1) == 0 ? H("#d8e088").WithAlpha(0.55f) : H("#3a4a18").WithAlpha(0.4f));
+            var a = i * 60f + R(rng, -18f, 18f);
+            var mid = Shapes.Polar(a + R(rng, -12f, 12f), 0.38f);
+            var end = Shapes.Polar(a + R(rng, -20f, 20f), R(rng, 0.7f, 0.85f));
+            using var branch = Shapes.SmoothOpen([Vector2.Zero, mid, end]);
+            s.Stroke(branch, Style.Darken(bark, 0.4f), 0.05f);
+            s.Stroke(branch, bark, 0.034f);
+            for (var k = 0; k < 2; k++)
+            {
+                var from = Vector2.Lerp(mid, end, R(rng, 0.2f, 0.7f));
+                s.Line(from, from + Shapes.Polar(a + (k == 0 ? 40f : -40f), R(rng, 0.12f, 0.2f)), bark, 0.014f);
+            }
+        }
+        using var trunk = Shapes.Circle(0f, 0f, 0.06f);
+        s.Lit(trunk, bark, 0.8f);
+
+        // Pads on a ring and a few inside, the lower-right ones first so the lit ones lie over them.
+        var pads = new List<(Vector2 At, float Rx, float Ry, float Turn)>();
+        for (var i = 0; i < 8; i++)
+        {
+            var a = i * 45f + R(rng, -14f, 14f);
+            pads.Add((Shapes.Polar(a, R(rng, 0.5f, 0.62f)) * new Vector2(1f, 0.88f), R(rng, 0.27f, 0.36f), R(rng, 0.18f, 0.24f), a + 90f));
+        }
+        for (var i = 0; i < 3; i++)
+            pads.Add((Shapes.Polar(i * 120f + R(rng, -20f, 20f), R(rng, 0.12f, 0.24f)), R(rng, 0.24f, 0.3f), R(rng, 0.18f, 0.22f), R(rng) * 180f));
+        pads.Sort((x, y) => (x.At.Y - x.At.X).CompareTo(y.At.Y - y.At.X));
+        var c = s.Canvas;
+        foreach (var (at, rx, ry, turn) in pads)
+        {
+            // Many small bumps: a soft, leafy edge rather than a slab's.
+            using var pad = Shapes.Blob(at, rx, ry, 26, 0.08f, rng, turn);
+            var tone = Style.Mix(H("#9aa040"), H("#b8b454"), R(rng));
+            s.Lit(pad, tone, 0.9f, Style.OutlineWidth, H("#3e4418").WithAlpha(0.7f));
+            c.Save();
+            c.ClipPath(pad, SKClipOperation.Intersect, true);
+            for (var k = 0; k < 170; k++)
+            {
+                var off = Shapes.Polar(R(rng) * 360f, MathF.Sqrt(R(rng))) * new Vector2(rx, ry);
+                var p = at + off;
+                var litSide = off.Y - off.X > R(rng, -0.1f, 0.1f);
+                using var leaflet = Shapes.Ellipse(p, R(rng, 0.006f, 0.011f), R(rng, 0.004f, 0.007f), R(rng) * 180f);
+                s.Fill(leaflet, litSide ? H("#e8e490").WithAlpha(0.55f) : H("#3a4214").WithAlpha(0.4f));
+            }
+            c.Restore();
         }
         return Done(s, "Environment/SandTree", true);
     }
@@ -659,47 +710,78 @@ internal static class SceneryPainter
             case World.Sands:
             {
                 path = "Environment/TowerSand";
-                using var mound = Shapes.Blob(Vector2.Zero, 0.62f, 0.6f, 12, 0.08f, rng);
-                using (var shader = SKShader.CreateRadialGradient(new SKPoint(-0.12f, 0.12f), 0.7f,
-                           [Style.Sk(H("#f0cc88")), Style.Sk(H("#c8924a")), Style.Sk(H("#8a5a2a"))], [0f, 0.55f, 1f], SKShaderTileMode.Clamp))
-                    s.Fill(mound, shader);
-                s.Stroke(mound, H("#6a4220"), Style.OutlineWidth);
-                for (var i = 0; i < 10; i++)
+                // A termite mound: a ring of weathered turrets round a flat crown where the beetle sits.
+                using var mound = Shapes.Blob(Vector2.Zero, 0.6f, 0.58f, 12, 0.07f, rng);
+                s.Lit(mound, H("#c89452"), 1f, Style.OutlineWidth, H("#5a3818"));
+                var turrets = new List<(Vector2 At, float R)>();
+                for (var i = 0; i < 8; i++)
                 {
-                    var a = i * 36f + R(rng, -10f, 10f);
-                    using var ridge = Shapes.SmoothOpen([Shapes.Polar(a, 0.3f), Shapes.Polar(a + 8f, 0.45f), Shapes.Polar(a + 4f, 0.58f)]);
-                    s.Stroke(ridge, H("#8a5a2a").WithAlpha(0.45f), 0.014f);
+                    var a = i * 45f + R(rng, -12f, 12f);
+                    turrets.Add((Shapes.Polar(a, R(rng, 0.36f, 0.44f)), R(rng, 0.12f, 0.19f)));
                 }
-                for (var i = 0; i < 6; i++)
+                // Lower right first, so the lit turrets overlap the shaded ones as from above-left.
+                turrets.Sort((x, y) => (x.At.Y - x.At.X).CompareTo(y.At.Y - y.At.X));
+                foreach (var (at, r) in turrets)
                 {
-                    using var hole = Shapes.Ellipse(Shapes.Polar(R(rng) * 360f, R(rng, 0.35f, 0.5f)), 0.03f, 0.02f, R(rng) * 180f);
-                    s.Fill(hole, H("#3a2410"));
+                    using var turret = Shapes.Blob(at, r, r * 0.92f, 9, 0.12f, rng);
+                    s.Lit(turret, Style.Mix(H("#d8a460"), H("#b07a3a"), R(rng)), 1.2f, Style.OutlineWidth * 0.8f, H("#6a4220"));
+                    for (var k = 0; k < 3; k++)
+                    {
+                        var from = at + Shapes.Polar(R(rng) * 360f, r * 0.3f);
+                        s.Line(from, from + Shapes.Polar(R(rng, 230f, 310f), r * 0.5f), H("#8a5a2a").WithAlpha(0.45f), 0.008f);
+                    }
+                    using var vent = Shapes.Ellipse(at + new Vector2(r * 0.1f, -r * 0.05f), r * 0.22f, r * 0.16f, R(rng) * 180f);
+                    s.Fill(vent, H("#3a2410"));
                 }
-                using var top = Shapes.Circle(0, 0, 0.3f);
-                s.Lit(top, H("#e0b070"), 0.5f);
+                using var crown = Shapes.Blob(Vector2.Zero, 0.3f, 0.29f, 10, 0.05f, rng);
+                s.Lit(crown, H("#e6bc7a"), 0.7f, Style.OutlineWidth, H("#7a5028"));
+                for (var i = 0; i < 5; i++)
+                {
+                    using var hole = Shapes.Ellipse(Shapes.Polar(R(rng) * 360f, R(rng, 0.08f, 0.22f)), 0.022f, 0.016f, R(rng) * 180f);
+                    s.Fill(hole, H("#4a2c12"));
+                }
+                s.Rim(mound, H("#5a3416").WithAlpha(0.55f), 0.08f);
                 break;
             }
             case World.Meadows:
             {
                 path = "Environment/TowerOnion";
+                // A straw skep from above: a dome of coils, each lit on its upper-left side and bound
+                // with stitches, the little door at the bottom edge.
                 using var skep = Shapes.Circle(0, 0, 0.6f);
-                s.Lit(skep, H("#d8b050"), 0.8f);
+                s.Lit(skep, H("#d2a848"), 1.2f, Style.OutlineWidth * 1.2f, H("#6a4a14"));
                 var c = s.Canvas;
                 c.Save();
                 c.ClipPath(skep, SKClipOperation.Intersect, true);
-                for (var i = 1; i < 10; i++)
+                for (var i = 9; i >= 1; i--)
                 {
-                    using var coil = Shapes.Circle(0, 0, 0.066f * i);
-                    s.Stroke(coil, H("#a8802a").WithAlpha(0.8f), 0.018f);
-                    s.Stroke(coil, H("#f0d890").WithAlpha(0.5f), 0.006f);
+                    var r = 0.066f * i;
+                    using var groove = Shapes.Circle(0, 0, r);
+                    s.Stroke(groove, H("#7a5418").WithAlpha(0.85f), 0.013f);
+                    using var lit = Shapes.Arc(Vector2.Zero, r - 0.02f, 70f, 200f);
+                    s.Stroke(lit, H("#fff0b8").WithAlpha(0.55f), 0.011f);
+                    using var shade = Shapes.Arc(Vector2.Zero, r - 0.02f, 250f, 380f);
+                    s.Stroke(shade, H("#8a6020").WithAlpha(0.4f), 0.014f);
+                    var stitches = 4 + i * 2;
+                    for (var k = 0; k < stitches; k++)
+                    {
+                        var a = k * 360f / stitches + i * 17f;
+                        s.Line(Shapes.Polar(a, r - 0.03f), Shapes.Polar(a + 2f, r + 0.004f), H("#6a4410").WithAlpha(0.7f), 0.009f);
+                    }
                 }
+                for (var i = 0; i < 90; i++)
+                {
+                    var at = Shapes.Polar(R(rng) * 360f, R(rng, 0.05f, 0.58f));
+                    var along = MathF.Atan2(at.Y, at.X) * 180f / MathF.PI + 90f;
+                    s.Line(at, at + Shapes.Polar(along + R(rng, -10f, 10f), R(rng, 0.025f, 0.05f)), H("#f4dc90").WithAlpha(0.4f), 0.004f);
+                }
+                using var knob = Shapes.Circle(-0.01f, 0.01f, 0.06f);
+                s.Lit(knob, H("#b88a30"), 1f, Style.OutlineWidth * 0.8f, H("#6a4a14"));
                 c.Restore();
-                for (var i = 0; i < 8; i++)
-                {
-                    var a = i * 45f;
-                    s.Line(Shapes.Polar(a, 0.07f), Shapes.Polar(a, 0.58f), H("#7a5a20").WithAlpha(0.5f), 0.008f);
-                }
-                using var entrance = Shapes.Ellipse(new Vector2(0.0f, -0.56f), 0.08f, 0.04f, 0f);
+                s.Rim(skep, H("#5a3a0c").WithAlpha(0.5f), 0.09f);
+                using var board = Shapes.RoundRect(0f, -0.6f, 0.2f, 0.06f, 0.02f);
+                s.Lit(board, H("#8a6a3a"), 0.8f, Style.OutlineWidth * 0.7f);
+                using var entrance = Shapes.Ellipse(new Vector2(0.0f, -0.555f), 0.075f, 0.035f, 0f);
                 s.Fill(entrance, H("#2a1c0c"));
                 break;
             }

@@ -203,6 +203,14 @@ internal static class Shapes
         return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
     }
 
+    /// <summary>An open arc about <paramref name="c"/>, from <paramref name="from"/> degrees round to <paramref name="to"/> (anticlockwise, y up).</summary>
+    public static SKPath Arc(Vector2 c, float radius, float from, float to, int steps = 24)
+    {
+        Span<Vector2> points = stackalloc Vector2[steps + 1];
+        for (var i = 0; i <= steps; i++) points[i] = c + Polar(from + (to - from) * i / steps, radius);
+        return Polyline(points);
+    }
+
     public static Vector2 Polar(float degrees, float length)
     {
         var a = degrees * MathF.PI / 180f;

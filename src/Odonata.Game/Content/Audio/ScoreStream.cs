@@ -24,6 +24,23 @@ public static class ScoreStream
         return AudioClip.FromStream(score.Name, Synth.SampleRate, Channels, length, () => new Reader(compiled));
     }
 
+    /// <summary>
+    /// A clip of a score whose length is already known: composed and compiled on a pool thread
+    /// from now on, off the start-up path. A playing that starts before then waits for it.
+    /// </summary>
+    public static AudioClip Deferred(string name, double length, Func<Score> compose)
+    {
+        ArgumentNullException.ThrowIfNull(compose);
+        var compiled = new Lazy<Compiled>(() =>
+        {
+            var c = Compile(compose());
+            if (c.Loop) _ = c.Seam;
+            return c;
+        }, LazyThreadSafetyMode.ExecutionAndPublication);
+        Task.Run(() => compiled.Value);
+        return AudioClip.FromStream(name, Synth.SampleRate, Channels, length, () => new Reader(compiled.Value));
+    }
+
     /// <summary>A fresh reader of the score, as the clip opens for each playing.</summary>
     public static IAudioStreamReader Open(Score score) => new Reader(Compile(score));
 

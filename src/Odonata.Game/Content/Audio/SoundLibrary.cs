@@ -31,6 +31,7 @@ public sealed class SoundLibrary
 
     public IEnumerable<string> Names => _clips.Keys;
 
+    /// <summary>How long the effects took to synthesise, or to read back.</summary>
     public TimeSpan EffectsBuildTime { get; }
 
     /// <param name="parallel">Effects on every core, and the music's loop seams worked out in the background.</param>
@@ -48,6 +49,34 @@ public sealed class SoundLibrary
         Log.Info($"sound: {effects.Length} effects in {effectsTime.TotalMilliseconds:0} ms, {music.Length} music streams in {(watch.Elapsed - effectsTime).TotalMilliseconds:0} ms");
         return new SoundLibrary(effects, music, table.ToDictionary(e => e.Name, e => e.Volume), effectsTime);
     }
+
+    /// <summary>
+    /// The sounds, with the effects read back from <paramref name="cacheFolder"/> and the music
+    /// composed in the background when a copy for this content is there; else built, and stored
+    /// there in the background (see <see cref="Saved"/>).
+    /// </summary>
+    public static SoundLibrary Load(string? cacheFolder)
+    {
+        if (cacheFolder is null) return Build();
+        var watch = Stopwatch.StartNew();
+        var stored = SoundCache.TryLoad(cacheFolder, Sfx.All.Select(e => e.Name).ToList(), Audio.Music.All.Select(m => m.Name).ToList());
+        if (stored is not null)
+        {
+            var effects = stored.Effects.Select(e => AudioClip.FromSamples(e.Name, e.Samples, e.SampleRate, e.Channels)).ToArray();
+            var music = Audio.Music.All.Select((m, i) => ScoreStream.Deferred(m.Name, stored.Music[i].Length, m.Compose)).ToArray();
+            Log.Info($"sound: {effects.Length} effects read back in {watch.Elapsed.TotalMilliseconds:0} ms");
+            return new SoundLibrary(effects, music, Sfx.All.ToDictionary(e => e.Name, e => e.Volume), watch.Elapsed) { FromCache = true };
+        }
+        var built = Build();
+        built.Saved = CacheWriter.Start("sound", () => SoundCache.Save(cacheFolder, built));
+        return built;
+    }
+
+    /// <summary>True when the effects were read back from a cache rather than synthesised.</summary>
+    public bool FromCache { get; private init; }
+
+    /// <summary>Done once freshly made sounds are in their cache folder (or could not be put there).</summary>
+    public Task Saved { get; private set; } = Task.CompletedTask;
 
     public AudioClip Get(string name) =>
         _clips.TryGetValue(name, out var clip) ? clip : throw new KeyNotFoundException($"no sound called '{name}'");

@@ -50,7 +50,7 @@ public static class MissionScene
         var camera = new GameObject(engine, "Main Camera");
         camera.Transform.Position = new Vector3(0f, 0f, -10f);
         camera.AddComponent<Camera>().Background = Style.Of(world).GroundDark;
-        Ground(engine, world);
+        LandscapeBuilder.Build(scene);
 
         var hero = Hero(engine, prefs.GetInt("Skin", 1));
         var controller = hero.AddComponent<LivesAndBonuses>();
@@ -66,6 +66,7 @@ public static class MissionScene
         loader._Foregroud = hud.Foreground;
         loader._Message = hud.Message;
         loader._LoadImage = hud.Loading;
+        EnemyBuilder.Build(engine, controller);
 
         HeroBuilder.Equip(hero, camera.GetComponent<Camera>()!, options);
 
@@ -120,28 +121,6 @@ public static class MissionScene
             GameObject.Destroy(effect, look.Lifetime + 0.2f);
             return effect;
         });
-    }
-
-    /// <summary>Covers the view with the world's ground until the landscape has its own strip.</summary>
-    private static void Ground(Engine.Engine engine, World world)
-    {
-        if (engine.Templates.LoadAsset<Texture>(ArtPaths.Ground(world)) is not { } texture) return;
-        var ground = new GameObject(engine, "Ground");
-        var tile = texture.Width / Style.PixelsPerUnit;
-        var tileH = texture.Height / Style.PixelsPerUnit;
-        var halfW = Camera.DefaultViewWidth / 2f;
-        var halfH = Camera.DefaultViewHeight / 2f;
-        for (var y = halfH; y > -halfH - 1e-3f; y -= tileH)
-        {
-            for (var x = -halfW; x < halfW - 1e-3f; x += tile)
-            {
-                var piece = new GameObject(engine, "Tile", ground.Transform);
-                piece.Transform.Position = new Vector3(x, y, 5f);
-                var r = piece.AddComponent<SpriteRenderer>();
-                r.Sprite = new Sprite(texture, null, new Vector2(0f, 1f), Style.PixelsPerUnit, texture.Name);
-                r.SortingOrder = -100;
-            }
-        }
     }
 
     private static GameObject Hero(Engine.Engine engine, int skin)

@@ -17,6 +17,12 @@ public sealed class RunOptions
     /// <summary>sim --god: the player is not to lose lives.</summary>
     public bool God { get; init; }
 
+    /// <summary>
+    /// Where painted art and synthesised sound are kept between runs, when not in the data folder
+    /// (a simulation's data folder is thrown away, its content cache need not be).
+    /// </summary>
+    public string? ContentCacheDirectory { get; init; }
+
     /// <summary>Where the mission controller tells how each mission went.</summary>
     public IMissionReporter Missions { get; init; } = new MissionLog();
 }

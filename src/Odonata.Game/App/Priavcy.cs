@@ -1,0 +1,26 @@
+using Odonata.Engine;
+using Odonata.Engine.UI;
+
+namespace Odonata.Game.App;
+
+/// <summary>
+/// The privacy terms panel: its accept control wakes up once the terms were scrolled to their end,
+/// and stays awake after that.
+/// </summary>
+public sealed class Priavcy : Behaviour
+{
+    public ScrollRect? _Scroll;
+    public Button? _AcceptBtn;
+
+    protected override void Awake()
+    {
+        if (_AcceptBtn is not null) _AcceptBtn.Interactable = false;
+        _Scroll?.OnValueChanged.AddListener(_ => ChekBtn());
+    }
+
+    public void ChekBtn()
+    {
+        if (_Scroll is null || _AcceptBtn is null) return;
+        if (MathF.Round(_Scroll.VerticalNormalizedPosition * 100f, MidpointRounding.AwayFromZero) == 0f) _AcceptBtn.Interactable = true;
+    }
+}

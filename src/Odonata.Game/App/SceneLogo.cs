@@ -1,0 +1,76 @@
+using Odonata.Engine;
+using Odonata.Game.Effects;
+using Odonata.Game.Services;
+
+namespace Odonata.Game.App;
+
+/// <summary>
+/// The start scene's flow: the privacy terms once, the sign-in, the language once, then the main
+/// menu. Runs beside the logo animation, not after it.
+/// </summary>
+public sealed class SceneLogo : Behaviour
+{
+    public const string MenuScene = "Menu";
+
+    public FadeLogo? _Foreground;
+    public GameObject? _LoadText;
+    public GameObject? _Privacy;
+    public float _PrivacyDelay;
+    public GPGServices? _GPGServices;
+
+    private bool _leaving;
+
+    protected override void Start()
+    {
+        _GPGServices = GetComponent<GPGServices>();
+        Invoke(Privacy, _PrivacyDelay);
+    }
+
+    public void Privacy()
+    {
+        if (GameObject.Engine.Prefs.GetInt("Privacy", 0) != 0)
+        {
+            Step1();
+            return;
+        }
+        _Privacy?.SetActive(true);
+    }
+
+    public void PrivacyAccept()
+    {
+        _Privacy?.SetActive(false);
+        GameObject.Engine.Prefs.SetInt("Privacy", 1);
+        Step1();
+    }
+
+    /// <summary>Quits at once and keeps nothing, so the terms come again next time.</summary>
+    public void PrivacyDecline()
+    {
+        _Privacy?.SetActive(false);
+        Application.Quit();
+    }
+
+    public void Step1()
+    {
+        _GPGServices?.ActivateGPGS();
+        _Foreground?.FadeIn();
+        var settings = GetComponent<Setting>();
+        if (GameObject.Engine.Prefs.HasKey("Lang") || settings is null) Step2();
+        else settings.ShowLangMenu();
+    }
+
+    public void Step2()
+    {
+        // The confirm control may be pressed again while the menu shrinks away.
+        if (_leaving) return;
+        _leaving = true;
+        GetComponent<Setting>()?.HideLangMenu();
+        Invoke(ToMenu, 1f);
+    }
+
+    public void ToMenu()
+    {
+        _LoadText?.SetActive(true);
+        SceneManager.LoadScene(MenuScene);
+    }
+}

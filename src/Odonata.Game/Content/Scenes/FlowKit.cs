@@ -1,0 +1,162 @@
+using System.Numerics;
+using Odonata.Engine;
+using Odonata.Engine.Audio;
+using Odonata.Engine.Rendering;
+using Odonata.Engine.UI;
+using Image = Odonata.Engine.UI.Image;
+using Odonata.Game.App;
+using Odonata.Game.Content.Art;
+using Odonata.Game.Content.Audio;
+using Odonata.Game.Effects;
+
+namespace Odonata.Game.Content.Scenes;
+
+/// <summary>The pieces the start scene, the main menu and the hub share: painted buttons and panels, captions, the dark cover.</summary>
+internal static class FlowKit
+{
+    public static readonly Color Cream = Style.Hex("#fbf2dc");
+    public static readonly Color ButtonInk = Style.Hex("#3a1e04");
+
+    public static UIFactory Factory(Odonata.Engine.Engine engine) => new(engine);
+
+    /// <summary>A painted button whose label follows the language when <paramref name="words"/> is given.</summary>
+    public static Button Button(Odonata.Engine.Engine engine, UIFactory ui, Transform parent, string name, string label, Vector2 size, string[]? words = null, float fontSize = 58f, Translater? translater = null)
+    {
+        var button = ui.Button(parent, name, label, size);
+        if (button.GetComponent<Image>() is { } face && engine.Templates.LoadAsset<Sprite>(ArtPaths.UiButton) is { } normal)
+        {
+            face.Sprite = normal;
+            face.Type = Image.ImageType.Simple;
+            face.Color = Color.White;
+        }
+        if (button.GetComponentInChildren<Text>() is { } text)
+        {
+            text.Color = ButtonInk;
+            text.FontSize = fontSize;
+            text.Wrap = false;
+            text.BestFit = true;
+            text.MinFontSize = 24f;
+            text.RectTransform.OffsetMin = new Vector2(30f, 12f);
+            text.RectTransform.OffsetMax = new Vector2(-30f, -8f);
+            if (words is not null) Localise(text, words, translater);
+        }
+        var click = button.GameObject.AddComponent<AudioSource>();
+        button.OnClick.AddListener(() =>
+        {
+            if (GameContent.Sound(Sfx.UiClick) is { } clip) click.PlayOneShot(clip);
+        });
+        return button;
+    }
+
+    public static Text Caption(UIFactory ui, Transform parent, string name, string content, float fontSize, Vector2 size, string[]? words = null, Translater? translater = null)
+    {
+        var text = HonoursPanel.Caption(ui, parent, name, content, fontSize, size);
+        if (words is not null) Localise(text, words, translater);
+        return text;
+    }
+
+    /// <summary>
+    /// Gives <paramref name="text"/> its ten wordings; on <paramref name="translater"/>'s list it switches
+    /// with the rest of the scene when the language changes, and shows the stored language from the start.
+    /// </summary>
+    public static void Localise(Text text, string[] words, Translater? translater)
+    {
+        var local = text.GameObject.AddComponent<TranslaterText>();
+        local.Fill(words);
+        local._Text = text;
+        translater?._Texts.Add(local);
+        local.Translate(Odonata.Game.Content.Lang.Languages.Current(text.GameObject.Engine.Prefs));
+    }
+
+    /// <summary>A painted panel that pops up when shown; starts hidden unless <paramref name="shown"/>.</summary>
+    public static RectTransform Panel(Odonata.Engine.Engine engine, UIFactory ui, Transform parent, string name, Vector2 size, bool shown = false)
+    {
+        var panel = HonoursPanel.Frame(engine, ui, parent, name, size);
+        var pop = panel.GameObject.AddComponent<ScaleEffect>();
+        pop._StartScale = 0.6f;
+        panel.GameObject.SetActive(shown);
+        return panel;
+    }
+
+    /// <summary>The full-screen dark cover that <see cref="SceneSC"/> fades in on the way out.</summary>
+    public static Fade Foreground(UIFactory ui, Transform parent)
+    {
+        var image = ui.Image(parent, "Foreground", Vector2.Zero, Color.Black);
+        image.RectTransform.Stretch();
+        image.Enabled = false;
+        var fade = image.GameObject.AddComponent<Fade>();
+        fade._TypeFade = Fade.TypeEffect.FadeIn;
+        fade._Awake = false;
+        fade._OnEnable = false;
+        fade._TimeFaidIn = 0.5f;
+        return fade;
+    }
+
+    /// <summary>The turning spinner shown while the next scene loads.</summary>
+    public static GameObject LoadImage(Odonata.Engine.Engine engine, UIFactory ui, Transform parent)
+    {
+        var spinner = ui.Image(parent, "Loading", new Vector2(140f), Color.White, engine.Templates.LoadAsset<Sprite>(HudPaths.Spinner));
+        spinner.RaycastTarget = false;
+        var place = spinner.RectTransform;
+        place.AnchorMin = place.AnchorMax = new Vector2(1f, 0f);
+        place.AnchoredPosition = new Vector2(-120f, 120f);
+        spinner.GameObject.AddComponent<Spinning>();
+        spinner.GameObject.SetActive(false);
+        return spinner.GameObject;
+    }
+
+    public static void Place(RectTransform rect, float x, float y)
+    {
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
+        rect.AnchoredPosition = new Vector2(x, y);
+    }
+
+    /// <summary>Turns its element on real time, so it spins while a scene loads.</summary>
+    public sealed class Spinning : Behaviour
+    {
+        protected override void Update() => Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -Time.UnscaledDeltaTime * 5f);
+    }
+}
+
+/// <summary>Keyboard for the settings' panels: Enter on each panel's default control, Esc on its way back.</summary>
+internal static class MenuKeys
+{
+    public static void Language(SettingsUiParts parts)
+    {
+        Bind(parts.LangMenu, parts.LangConfirm, parts.LangConfirm);
+        parts.Setting.GameObject.AddComponent<LanguageKeys>()._Setting = parts.Setting;
+    }
+
+    public static void SettingsPanel(ScaleEffect panel)
+    {
+        var back = Child(panel, "Back");
+        Bind(panel, back, back);
+        if (panel.Transform.Find("Volume")?.GameObject.GetComponent<Slider>() is { } slider)
+            slider.GameObject.AddComponent<SliderKeys>()._Slider = slider;
+    }
+
+    public static void Exit(ScaleEffect panel) => Bind(panel, Child(panel, "Yes"), Child(panel, "No"));
+
+    private static Button? Child(ScaleEffect panel, string name) => panel.Transform.Find(name)?.GameObject.GetComponent<Button>();
+
+    private static void Bind(ScaleEffect panel, Button? enter, Button? back)
+    {
+        var keys = panel.GameObject.AddComponent<KeyButtons>();
+        keys._Default = enter;
+        keys._Back = back;
+    }
+
+    /// <summary>Left and right arrows move a slider by a tenth.</summary>
+    private sealed class SliderKeys : Behaviour
+    {
+        public Slider? _Slider;
+
+        protected override void Update()
+        {
+            if (_Slider is null) return;
+            var input = GameObject.Engine.Input;
+            if (input.GetKeyDown(Odonata.Engine.Backend.Key.Left)) _Slider.Value = Math.Clamp(_Slider.Value - 0.1f, 0f, 1f);
+            else if (input.GetKeyDown(Odonata.Engine.Backend.Key.Right)) _Slider.Value = Math.Clamp(_Slider.Value + 0.1f, 0f, 1f);
+        }
+    }
+}

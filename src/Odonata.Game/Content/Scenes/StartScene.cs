@@ -1,0 +1,165 @@
+using System.Numerics;
+using Odonata.Engine;
+using Odonata.Engine.Audio;
+using Odonata.Engine.Rendering;
+using Odonata.Engine.UI;
+using Image = Odonata.Engine.UI.Image;
+using Odonata.Game.App;
+using Odonata.Game.Content.Art;
+using Odonata.Game.Effects;
+using Odonata.Game.Services;
+
+namespace Odonata.Game.Content.Scenes;
+
+/// <summary>
+/// "Start", the first scene: the logo pops up and blinks while the flow asks for the privacy terms
+/// and the language on the first start, then the main menu loads.
+/// </summary>
+public static class StartScene
+{
+    public const string Name = "Start";
+
+    /// <summary>Seconds of logo before the terms (or, later, the way to the menu): long enough to see it blink.</summary>
+    public const float PrivacyDelay = 2f;
+
+    /// <summary>Canvas size of the logo's element; its scale (0 to 0.5) makes it 0 to 900 units wide.</summary>
+    public const float LogoSize = 1800f;
+
+    private static readonly Vector2 TermsSize = new(960f, 1560f);
+
+    public static void Build(Scene scene)
+    {
+        var engine = scene.Engine;
+        var camera = new GameObject(engine, "Main Camera");
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        camera.AddComponent<Camera>().Background = Style.Hex("#06121a");
+        if (engine.Templates.LoadAsset<Sprite>(HonoursPainter.BackdropPath) is { } sky)
+        {
+            var back = new GameObject(engine, "Backdrop");
+            var r = back.AddComponent<SpriteRenderer>();
+            r.Sprite = sky;
+            r.SortingOrder = -100;
+            r.Color = new Color(0.45f, 0.5f, 0.6f);
+        }
+
+        var ui = FlowKit.Factory(engine);
+        var canvas = ui.Canvas("Canvas", RenderMode.ScreenSpace, sortingOrder: 10);
+        var root = canvas.Transform;
+
+        Logo(engine, ui, root);
+
+        var foreground = ui.Image(root, "Foreground", Vector2.Zero, Color.Black);
+        foreground.RectTransform.Stretch();
+        foreground.Enabled = false;
+        var cover = foreground.GameObject.AddComponent<FadeLogo>();
+        cover._TypeFade = FadeLogo.TypeEffect.FadeIn;
+        cover._Awake = false;
+        cover._Time = 0.8f;
+
+        var manager = new GameObject(engine, "SceneManager");
+        var flow = manager.AddComponent<SceneLogo>();
+        manager.AddComponent<GPGServices>();
+        flow._Foreground = cover;
+        flow._PrivacyDelay = PrivacyDelay;
+
+        flow._Privacy = Terms(engine, ui, root, flow);
+        var settings = SettingsUi.Build(manager, new SettingsUiOptions());
+        // The first start's language menu leads on to the main menu rather than just closing.
+        settings.LangConfirm.OnClick.RemoveAllListeners();
+        settings.LangConfirm.OnClick.AddListener(flow.Step2);
+        MenuKeys.Language(settings);
+
+        var loading = FlowKit.Caption(ui, root, "Load Text", FlowText.Loading[0], 60f, new Vector2(900f, 90f), FlowText.Loading, settings.Translater);
+        loading.Color = FlowKit.Cream;
+        FlowKit.Place(loading.RectTransform, 0f, -700f);
+        loading.GameObject.SetActive(false);
+        flow._LoadText = loading.GameObject;
+    }
+
+    /// <summary>The emblem, its two eyes and the title under it, all growing with the logo.</summary>
+    private static LogoSC Logo(Odonata.Engine.Engine engine, UIFactory ui, Transform root)
+    {
+        var t = engine.Templates;
+        var image = ui.Image(root, "Logo", new Vector2(LogoSize), Color.White.WithAlpha(0f), t.LoadAsset<Sprite>(LogoPainter.EmblemPath));
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        FlowKit.Place(image.RectTransform, 0f, 180f);
+        image.Transform.LocalScale = new Vector3(0f, 0f, 1f);
+
+        var unit = LogoSize / LogoPainter.EmblemSize;
+        var eyes = new Transform[2];
+        for (var i = 0; i < 2; i++)
+        {
+            var side = i == 0 ? 1f : -1f;
+            var eye = ui.Image(image.Transform, i == 0 ? "Eye Left" : "Eye Right", new Vector2(LogoPainter.EyeSize * unit), Color.White, t.LoadAsset<Sprite>(LogoPainter.EyePath));
+            eye.RaycastTarget = false;
+            eye.RectTransform.AnchoredPosition = new Vector2(side * LogoPainter.EyeAt.X * unit, LogoPainter.EyeAt.Y * unit);
+            eye.Transform.LocalScale = new Vector3(0f, 0f, 1f);
+            eyes[i] = eye.Transform;
+        }
+
+        var title = HonoursPanel.Caption(ui, image.Transform, "Title", "ODONATA", 330f, new Vector2(LogoSize, 420f));
+        title.Color = HonoursPanel.Gold;
+        title.OutlineWidth = 22f;
+        title.RectTransform.AnchoredPosition = new Vector2(0f, -LogoSize * 0.5f - 120f);
+
+        var logo = image.GameObject.AddComponent<LogoSC>();
+        logo._Delay = 0.3f;
+        logo._EyaLeft = eyes[0];
+        logo._EyaRight = eyes[1];
+        return logo;
+    }
+
+    private static GameObject Terms(Odonata.Engine.Engine engine, UIFactory ui, Transform root, SceneLogo flow)
+    {
+        var holder = ui.Element(root, "Privacy", Vector2.Zero);
+        holder.Stretch();
+        var shade = ui.Image(holder.Transform, "Shade", Vector2.Zero, new Color(0.02f, 0.03f, 0.06f, 0.55f));
+        shade.RectTransform.Stretch();
+        var panel = FlowKit.Panel(engine, ui, holder.Transform, "Panel", TermsSize, shown: true);
+        FlowKit.Place(panel, 0f, 0f);
+
+        var title = FlowKit.Caption(ui, panel.Transform, "Title", FlowText.TermsTitle, 66f, new Vector2(860f, 90f));
+        title.Color = HonoursPanel.Gold;
+        HonoursPanel.Top(title.RectTransform, -50f);
+
+        var view = new Vector2(840f, 1040f);
+        var scroll = ui.ScrollView(panel.Transform, "Terms", view, 0f, out var content);
+        HonoursPanel.Top(scroll.RectTransform, -160f);
+        if (scroll.GetComponent<Image>() is { } well) well.Color = new Color(0.02f, 0.03f, 0.06f, 0.6f);
+        var text = ui.Text(content.Transform, "Text", FlowText.Terms, 40f, Vector2.Zero, TextAnchor.UpperLeft);
+        text.Wrap = true;
+        text.LineSpacing = 1.2f;
+        text.Color = FlowKit.Cream;
+        text.RectTransform.Stretch();
+        text.RectTransform.OffsetMin = new Vector2(24f, 0f);
+        text.RectTransform.OffsetMax = new Vector2(-24f, -20f);
+        // The text is laid out at the view's width; measured, or a generous guess where nothing measures.
+        var height = MathF.Max(text.PreferredHeight + 60f, view.Y * 1.8f);
+        content.SizeDelta = new Vector2(0f, height);
+        scroll.GameObject.AddComponent<ScrollKeys>()._Scroll = scroll;
+
+        var hint = FlowKit.Caption(ui, panel.Transform, "Hint", FlowText.ScrollHint, 36f, new Vector2(840f, 56f));
+        hint.Color = new Color(0.9f, 0.88f, 0.8f, 0.8f);
+        hint.Outline = false;
+        HonoursPanel.Top(hint.RectTransform, -1215f);
+
+        var accept = FlowKit.Button(engine, ui, panel.Transform, "Accept", FlowText.Accept, new Vector2(400f, 140f));
+        FlowKit.Place(accept.RectTransform, 210f, -660f);
+        accept.OnClick.AddListener(flow.PrivacyAccept);
+        var decline = FlowKit.Button(engine, ui, panel.Transform, "Decline", FlowText.Decline, new Vector2(400f, 140f));
+        FlowKit.Place(decline.RectTransform, -210f, -660f);
+        decline.OnClick.AddListener(flow.PrivacyDecline);
+
+        var terms = panel.GameObject.AddComponent<Priavcy>();
+        terms._Scroll = scroll;
+        terms._AcceptBtn = accept;
+        accept.Interactable = false;
+        var keys = panel.GameObject.AddComponent<KeyButtons>();
+        keys._Default = accept;
+        keys._Back = decline;
+
+        holder.GameObject.SetActive(false);
+        return holder.GameObject;
+    }
+}

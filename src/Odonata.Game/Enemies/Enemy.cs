@@ -1,0 +1,381 @@
+using System.Numerics;
+using Odonata.Engine;
+using Odonata.Engine.Animation;
+using Odonata.Engine.Physics;
+using Odonata.Engine.Rendering;
+using Odonata.Engine.UI;
+using Odonata.Game.Core;
+using Odonata.Game.Hero;
+
+namespace Odonata.Game.Enemies;
+
+/// <summary>The thirteen kinds of enemy; the kind is the one value an enemy's template stores.</summary>
+public enum EnemyType
+{
+    BagSmall = 0,
+    BagBig = 1,
+    Fly = 2,
+    Bee = 3,
+    Mosquito = 4,
+    ButterFly = 5,
+    TowerBag = 6,
+    Boss1 = 7,
+    Boss2 = 8,
+    Boss3 = 9,
+    Boss4 = 10,
+    Boss5 = 11,
+    Boss6 = 12,
+}
+
+/// <summary>
+/// Every hostile creature of a mission: its lives, speed, score and weight on the lost-enemy count by
+/// kind, taking hits, dying with or without score, ramming the hero and its allies, getting away,
+/// and the boss life bar. The kinds' movement and attacks are in the other parts of this class.
+/// </summary>
+public sealed partial class Enemy : Behaviour
+{
+    /// <summary>Below this height an enemy that leaves the view has got past the hero.</summary>
+    public const float LostBelow = -4.8f;
+
+    public EnemyType _EnemyType;
+    public SpriteRenderer? _Sprite;
+    public int _Lives;
+    public float _Speed = 0.6f;
+    public Template? _Explode;
+    public Template? _BagBulet;
+    public Template? _BulletHit;
+    public Template? _BeeBulet;
+    public Template? _BossBulet1;
+    public Template? _BossBulet2;
+    public Template? _BossBulet3;
+    public Template? _Fire;
+    public Transform? _Enemy;
+    public Transform? _Hero;
+    public CameraSC? _Camera;
+    public int _vector = 1;
+    public Rigidbody2D? _Rig;
+    public Vector3 _LastPos;
+    public float _ExpForce = 0.02f;
+    public int _HitForce;
+    public bool _Attack;
+    public LivesAndBonuses? _LAndB;
+    public int _ScoreForDead;
+    public int _LostCont;
+    public bool _Dead;
+    public bool _BeeAttack;
+    public Animator? _Animator;
+    public Color _EnemyColor = Color.White;
+    public GameObject? _BossObj;
+    public GameObject? _BossLiveObj;
+    public Image? _BossLIveFill;
+    public float _BoosLiveValue;
+    public Transform? _Shadow;
+    public float _StartX;
+
+    /// <summary>Kinds whose name begins with "Boss": the one test every boss rule uses.</summary>
+    public static bool IsBossKind(EnemyType kind) => kind.ToString().StartsWith("Boss", StringComparison.Ordinal);
+
+    public bool IsBoss => IsBossKind(_EnemyType);
+
+    // A body with two colliders (the hero's hull and shield) would be met twice.
+    private readonly Dictionary<GameObject, int> _touching = new();
+
+    protected override void Awake()
+    {
+        var level = GameObject.Engine.Prefs.GetInt("Level", 1);
+        _Enemy = Transform;
+        var hero = GameObject.Find("Dragonfly");
+        _Hero = hero?.Transform;
+        _Camera = Camera.Main?.GetComponent<CameraSC>();
+        _Rig = GetComponent<Rigidbody2D>();
+        _LAndB = hero?.GetComponent<LivesAndBonuses>();
+        _BulletHit = Templates.Load("Exp/ExpBullet");
+        _Animator = GetComponent<Animator>();
+
+        string? explode = null;
+        switch (_EnemyType)
+        {
+            case EnemyType.BagSmall:
+                Kind(5, 1.2f + level / 200f, "Exp/ExplodeSmall2", 0.04f, 3, 3, 15, ref explode);
+                break;
+            case EnemyType.BagBig:
+                Kind(level + 50, 0.4f + level / 50f, "Exp/ExplodeBag2", 0.06f, 10, 15, 35, ref explode);
+                break;
+            case EnemyType.Fly:
+                Kind(1, 5f, "Exp/ExplodeFly2", 0.03f, 1, 1, 7, ref explode);
+                break;
+            case EnemyType.Bee:
+                Kind(level + 40, 3f, "Exp/ExplodeBee2", 0.04f, 5, 6, 20, ref explode);
+                break;
+            case EnemyType.Mosquito:
+                Kind(1, 8f, "Exp/ExplodeMosquito2", 0.02f, 1, 1, 4, ref explode);
+                break;
+            case EnemyType.ButterFly:
+                Kind(60, 0.8f, "Exp/ExplodeBag2", 0.06f, 10, 15, 35, ref explode);
+                break;
+            case EnemyType.TowerBag:
+                // The tower beetle does not move: its speed is left as it is.
+                Kind(level + 70, _Speed, "Exp/ExpTowerS", 0.08f, 10, 50, 30, ref explode);
+                break;
+            case EnemyType.Boss1:
+                Kind(600, 1f, "Exp/BossBigExp", 0.08f, 100, 150, 25, ref explode);
+                break;
+            case EnemyType.Boss2:
+                Kind(1000, 1f, "Exp/BossBigExp", 0.08f, 100, 350, 25, ref explode);
+                break;
+            case EnemyType.Boss3:
+                Kind(1400, 3f, "Exp/BossBigExp", 0.08f, 100, 450, 25, ref explode);
+                break;
+            case EnemyType.Boss4:
+                Kind(1600, 4f, "Exp/BossBigExp", 0.08f, 100, 550, 25, ref explode);
+                break;
+            case EnemyType.Boss5:
+                Kind(1800, 6f, "Exp/BossBigExp", 0.08f, 100, 650, 25, ref explode);
+                break;
+            case EnemyType.Boss6:
+                Kind(3000, 6f, "Exp/BossBigExp", 0.08f, 100, 650, 25, ref explode);
+                break;
+        }
+        if (explode is not null) _Explode = Templates.Load(explode);
+
+        if (_EnemyType == EnemyType.Boss2)
+        {
+            var t = Transform;
+            _Sprite = t.ChildCount > 0 && t.GetChild(0).ChildCount > 0
+                ? t.GetChild(0).GetChild(0).GameObject.GetComponent<SpriteRenderer>()
+                : null;
+        }
+        else
+        {
+            _Sprite = GetComponent<SpriteRenderer>();
+        }
+        if (_Sprite is not null) _EnemyColor = _Sprite.Color;
+    }
+
+    private void Kind(int lives, float speed, string explode, float expForce, int hitForce, int score, int lost, ref string? explodePath)
+    {
+        _Lives = lives;
+        _Speed = speed;
+        explodePath = explode;
+        _ExpForce = expForce;
+        _HitForce = hitForce;
+        _ScoreForDead = score;
+        _LostCont = lost;
+    }
+
+    protected override void Start()
+    {
+        // Each kind's routine first, then its templates: the routines use them only after their first wait.
+        switch (_EnemyType)
+        {
+            case EnemyType.BagSmall:
+                StartRoutine(GoBagSmall());
+                break;
+            case EnemyType.BagBig:
+                StartRoutine(GoBagBig());
+                StartRoutine(BagBigAttack());
+                _BagBulet = Templates.Load("Bullets/BagBulet");
+                break;
+            case EnemyType.Fly:
+                StartRoutine(GoFly());
+                break;
+            case EnemyType.Bee:
+                StartRoutine(GoBee());
+                _BeeBulet = Templates.Load("Bullets/BeeBulet");
+                break;
+            case EnemyType.Mosquito:
+                StartRoutine(GoMosquito());
+                break;
+            case EnemyType.ButterFly:
+                StartRoutine(GoButterFly());
+                StartRoutine(BagBigAttack());
+                _BagBulet = Templates.Load("Bullets/BagBulet");
+                break;
+            case EnemyType.TowerBag:
+                StartRoutine(GoTowerBag());
+                _BagBulet = Templates.Load("Bullets/TowerBulletS");
+                _Fire = Templates.Load("Exp/SwampFire");
+                break;
+            default:
+                StartBoss();
+                break;
+        }
+    }
+
+    /// <summary>The boss kinds' projectiles; their entry routines (GoBoss1 .. GoBoss6) come with the bosses.</summary>
+    private void StartBoss()
+    {
+        switch (_EnemyType)
+        {
+            case EnemyType.Boss1:
+                BossTemplates("Bullets/BagBulet2", "Bullets/BagBulet3", null);
+                break;
+            case EnemyType.Boss2:
+                BossTemplates("Bullets/Yazk", "Bullets/Boss2Bullet", null);
+                break;
+            case EnemyType.Boss3:
+                BossTemplates("Bullets/MouseRay", "Bullets/BagBulet", null);
+                break;
+            case EnemyType.Boss4:
+                BossTemplates("Bullets/Boss2Bullet", "Bullets/BossImpact", "Bullets/BossImpactBullet");
+                break;
+            case EnemyType.Boss5:
+                BossTemplates("Bullets/Boss2Bullet", null, null);
+                break;
+            case EnemyType.Boss6:
+                BossTemplates("Bullets/Boss2Bullet", "Bullets/BossImpact", null);
+                break;
+        }
+        _Fire = Templates.Load("Exp/Fire");
+    }
+
+    private void BossTemplates(string first, string? second, string? third)
+    {
+        _BossBulet1 = Templates.Load(first);
+        if (second is not null) _BossBulet2 = Templates.Load(second);
+        if (third is not null) _BossBulet3 = Templates.Load(third);
+    }
+
+    public void SetSpeed(float speed) => _Speed = speed;
+
+    public void SetVector(int v) => _vector = v;
+
+    // --- taking hits and dying ---
+
+    /// <summary>Takes <paramref name="damage"/> lives: refreshes a boss's bar, then flashes or dies.</summary>
+    public void Hit(int damage)
+    {
+        _Lives -= damage;
+        if (_BossLIveFill is not null)
+        {
+            var fill = _BoosLiveValue > 0f ? _Lives / _BoosLiveValue : 0f;
+            _BossLIveFill.FillAmount = fill <= 0f ? 0f : fill;
+        }
+        if (_Lives <= 0)
+        {
+            Death();
+            return;
+        }
+        if (!IsDestroyed && GameObject.ActiveInHierarchy) StartRoutine(HitFX());
+    }
+
+    /// <summary>The red flash and the sideways jolt; each flash undoes exactly its own jolt.</summary>
+    public IEnumerator<Wait> HitFX()
+    {
+        var d = GameRandom.Range(0, 1) == 1 ? -0.01f : 0.01f;
+        if (_Sprite is not null) _Sprite.Color = new Color(1f, 0.3f, 0.3f, 0.8f);
+        Transform.Position += new Vector3(d, 0f, 0f);
+        yield return Wait.Seconds(0.02f);
+        if (_Sprite is not null) _Sprite.Color = _EnemyColor;
+        Transform.Position -= new Vector3(d, 0f, 0f);
+    }
+
+    /// <summary>Dies with its score; a boss's death completes the mission.</summary>
+    public void Death()
+    {
+        // A second call (an arc reaching an enemy another shot has just killed) must not score twice.
+        if (_Dead) return;
+        _Dead = true;
+        _LAndB?.Score(_ScoreForDead);
+        _Camera?.ExpFX(_ExpForce);
+        Blow();
+        if (IsBoss)
+        {
+            if (_EnemyType == EnemyType.Boss2 && _BossObj.Exists()) GameObject.Destroy(_BossObj);
+            _LAndB?.MissionCoplict();
+        }
+        GameObject.Destroy(GameObject);
+    }
+
+    /// <summary>Dies without score and without completing anything: rammed.</summary>
+    public void DeathNoScore()
+    {
+        if (_Dead) return;
+        _Dead = true;
+        _Camera?.ExpFX(_ExpForce);
+        Blow();
+        GameObject.Destroy(GameObject);
+    }
+
+    private void Blow()
+    {
+        if (_Explode is not null) GameObject.Instantiate(_Explode, Transform.Position, Quaternion.Identity);
+    }
+
+    // --- contacts ---
+
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        var obj = other.GameObject;
+        if (obj.IsDestroyed) return;
+        var seen = _touching.GetValueOrDefault(obj);
+        _touching[obj] = seen + 1;
+        if (seen > 0 || _Dead) return;
+        switch (obj.Tag)
+        {
+            case "bullet":
+                if (_BulletHit is not null) GameObject.Instantiate(_BulletHit, obj.Transform.Position, Quaternion.Identity);
+                GameObject.Destroy(obj);
+                Hit(1);
+                break;
+            case "Rocket":
+                if (obj.GetComponentInParent<HeroRocket>() is { } rocket)
+                {
+                    Hit(rocket._Demage);
+                    rocket.Explode();
+                }
+                break;
+            case "Explode":
+                if (obj.GetComponentInParent<Explode>() is { } blast) Hit(blast._Demage);
+                break;
+            case "Napalm":
+            case "Fugas":
+                Hit(100);
+                break;
+            case "Player":
+                obj.GetComponent<Dragonfly>()?.Hit(_HitForce, Transform.Position);
+                if (IsBoss) Hit(0);
+                else DeathNoScore();
+                break;
+            case "Guest":
+            case "Helper":
+                // The guest's Guest.Hit and the wingman's Helper.Hit (_HitForce × 10) are called here once they exist.
+                if (!IsBoss) DeathNoScore();
+                break;
+        }
+    }
+
+    protected override void OnTriggerExit2D(Collider2D other)
+    {
+        var obj = other.GameObject;
+        if (!_touching.TryGetValue(obj, out var n)) return;
+        if (n <= 1) _touching.Remove(obj);
+        else _touching[obj] = n - 1;
+    }
+
+    /// <summary>Leaving the view low, or anywhere while attacking, is getting away.</summary>
+    protected override void OnBecameInvisible()
+    {
+        if (Transform.Position.Y >= LostBelow && !_Attack) return;
+        if (!_Dead) _LAndB?.EnemyLost(_LostCont);
+        GameObject.Destroy(GameObject);
+    }
+
+    // --- the boss life bar ---
+
+    /// <summary>The first step of every boss's entry: shows "BossLives" and makes the present lives its 100 %.</summary>
+    public void BossLives()
+    {
+        _BossLiveObj = GameObject.Find("BossLives");
+        if (_BossLiveObj is null) return;
+        var bar = _BossLiveObj.Transform;
+        if (bar.ChildCount > 0) bar.GetChild(0).GameObject.SetActive(true);
+        if (bar.ChildCount > 1)
+        {
+            var fill = bar.GetChild(1).GameObject;
+            fill.SetActive(true);
+            _BossLIveFill = fill.GetComponent<Image>();
+        }
+        _BoosLiveValue = _Lives;
+    }
+}

@@ -1,0 +1,38 @@
+using System.Numerics;
+using Odonata.Engine;
+
+namespace Odonata.Game.Enemies;
+
+/// <summary>A boss going down: three chains of delayed explosions scattered round its spot, running side by side.</summary>
+public sealed class FInalBossExp : Behaviour
+{
+    public Template? _Exp1;
+    public Template? _Exp2;
+    public Template? _Exp3;
+
+    protected override void Start()
+    {
+        _Exp1 = Templates.Load("Exp/ExplodeBoss1");
+        _Exp2 = Templates.Load("Exp/ExplodeBig");
+        _Exp3 = Templates.Load("Exp/WoodExplode");
+        StartRoutine(Exp1());
+        StartRoutine(Exp2());
+        StartRoutine(Exp3());
+    }
+
+    public IEnumerator<Wait> Exp1() => Chain(_Exp1, 4, 2f, 0.2f, 0.5f);
+
+    public IEnumerator<Wait> Exp2() => Chain(_Exp2, 5, 1f, 0.2f, 0.5f);
+
+    public IEnumerator<Wait> Exp3() => Chain(_Exp3, 10, 1f, 0.03f, 0.1f);
+
+    private IEnumerator<Wait> Chain(Template? template, int copies, float dx, float shortest, float longest)
+    {
+        for (var i = 0; i < copies; i++)
+        {
+            var offset = new Vector3(GameRandom.Range(-dx, dx), GameRandom.Range(-0.5f, 0.5f), 0f);
+            if (template is not null) GameObject.Instantiate(template, Transform.Position + offset, Quaternion.Identity);
+            yield return Wait.Seconds(GameRandom.Range(shortest, longest));
+        }
+    }
+}

@@ -1,0 +1,132 @@
+using Odonata.Engine;
+using Odonata.Engine.Backend;
+using Odonata.Engine.UI;
+using Odonata.Game.App;
+using Odonata.Game.Content.Scenes;
+
+namespace Odonata.Game.Tests.Flow;
+
+public class StartFlowTests
+{
+    private const string Terms = "Canvas/Privacy";
+    private const string Panel = Terms + "/Panel";
+    private const string Languages = "Settings/Language Menu";
+
+    private static Button Accept(FlowRig rig) => rig.Get<Button>(Panel + "/Accept");
+    private static ScrollRect Scroll(FlowRig rig) => rig.Get<ScrollRect>(Panel + "/Terms");
+
+    [Fact]
+    public void First_start_asks_for_the_terms_then_the_language_then_opens_the_menu_a_second_after_confirming()
+    {
+        using var rig = new FlowRig();
+        rig.RunFor(StartScene.PrivacyDelay - 0.2);
+        Assert.False(rig.Any(Terms).ActiveInHierarchy);
+        rig.RunFor(0.5);
+        Assert.True(rig.Any(Terms).ActiveInHierarchy);
+
+        // Not yet read: the accept control does nothing.
+        Assert.False(Accept(rig).IsInteractable());
+        rig.Tap(Panel + "/Accept");
+        rig.RunFor(0.2);
+        Assert.True(rig.Any(Terms).ActiveInHierarchy);
+        Assert.False(rig.Prefs.HasKey("Privacy"));
+
+        // Half way down is not the end.
+        rig.DragUp(Scroll(rig).RectTransform, 300f);
+        rig.RunFor(0.5);
+        Assert.InRange(Scroll(rig).VerticalNormalizedPosition, 0.01f, 0.99f);
+        Assert.False(Accept(rig).IsInteractable());
+        for (var i = 0; i < 6 && Scroll(rig).VerticalNormalizedPosition > 0f; i++)
+        {
+            rig.DragUp(Scroll(rig).RectTransform, 900f);
+            rig.RunFor(0.3);
+        }
+        Assert.True(Accept(rig).IsInteractable());
+        // Scrolling back up does not lock it again.
+        rig.Key(Key.Home);
+        Assert.Equal(1f, Scroll(rig).VerticalNormalizedPosition, 3);
+        Assert.True(Accept(rig).IsInteractable());
+
+        rig.Tap(Panel + "/Accept");
+        Assert.False(rig.Any(Terms).ActiveInHierarchy);
+        Assert.Equal(1, rig.Prefs.GetInt("Privacy"));
+        Assert.True(rig.Any(Languages).ActiveInHierarchy);
+        var menu = rig.Get<Setting>("SceneManager");
+        Assert.Equal("Eng", rig.Prefs.GetString("Lang"));
+        Assert.Equal(menu._ChooseLangColor, menu._LangTexts[0]!.Color);
+        Assert.All(menu._LangTexts.Skip(1), t => Assert.Equal(menu._DefLangColor, t!.Color));
+
+        rig.RunFor(0.4);
+        rig.Tap(Languages + "/Lang Chn");
+        Assert.Equal("Chn", rig.Prefs.GetString("Lang"));
+        Assert.Equal(menu._ChooseLangColor, menu._LangTexts[7]!.Color);
+        Assert.Equal(menu._DefLangColor, menu._LangTexts[0]!.Color);
+
+        rig.Tap(Languages + "/Confirm");
+        var confirmed = rig.Now;
+        rig.RunFor(0.5);
+        Assert.False(rig.Any(Languages).ActiveInHierarchy);
+        // The loading text is in the chosen language once the menu closed.
+        Assert.Equal("加载中…", rig.Get<Text>("Canvas/Load Text").Content);
+        rig.RunUntil(() => rig.Scene != StartScene.Name, 3);
+        Assert.Equal(MenuScene.Name, rig.Scene);
+        Assert.InRange(rig.Now - confirmed, 0.95, 1.1);
+        rig.AssertClean();
+    }
+
+    [Fact]
+    public void Declining_the_terms_quits_at_once_and_keeps_nothing()
+    {
+        using var rig = new FlowRig();
+        rig.RunFor(StartScene.PrivacyDelay + 0.4);
+        // Esc backs out of the terms the way the decline control does.
+        rig.Key(Key.Escape);
+        Assert.True(rig.Engine.QuitRequested);
+        // Nothing stored: "Privacy" stays absent, so the terms come again at the next start.
+        Assert.Empty(rig.Prefs.Snapshot());
+        rig.RunFor(1);
+        Assert.Equal(StartScene.Name, rig.Scene);
+    }
+
+    [Theory]
+    [InlineData("Fra")]
+    // A code outside the ten counts as chosen as well.
+    [InlineData("Xyz")]
+    public void Later_starts_skip_the_terms_and_the_language_and_go_to_the_menu(string lang)
+    {
+        using var rig = new FlowRig(p =>
+        {
+            p.SetInt("Privacy", 1);
+            p.SetString("Lang", lang);
+        });
+        var seenTerms = false;
+        var seenLanguages = false;
+        rig.RunUntil(() =>
+        {
+            if (rig.Scene == StartScene.Name)
+            {
+                seenTerms |= rig.Any(Terms).ActiveInHierarchy;
+                seenLanguages |= rig.Any(Languages).ActiveInHierarchy;
+            }
+            return rig.Scene != StartScene.Name;
+        }, 6);
+        Assert.Equal(MenuScene.Name, rig.Scene);
+        Assert.False(seenTerms);
+        Assert.False(seenLanguages);
+        Assert.InRange(rig.Now, StartScene.PrivacyDelay + 0.95, StartScene.PrivacyDelay + 1.2);
+        Assert.Equal(lang, rig.Prefs.GetString("Lang"));
+        rig.AssertClean();
+    }
+
+    [Fact]
+    public void The_scripted_first_start_accepts_picks_a_language_and_reaches_a_mission()
+    {
+        using var rig = new FlowRig();
+        var script = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Flow", "Fixtures", "first-start.input"));
+        rig.Backend.Enqueue(InputScript.Parse(script));
+        rig.RunFor(12);
+        Assert.Equal(["Start", "Menu", "Room", "Mission"], rig.Scenes);
+        Assert.Equal((1, "Chn"), (rig.Prefs.GetInt("Privacy"), rig.Prefs.GetString("Lang")));
+        rig.AssertClean();
+    }
+}
