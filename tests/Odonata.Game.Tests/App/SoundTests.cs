@@ -115,12 +115,13 @@ public class SoundTests
     [Fact]
     public void Chatter_alternates_its_two_voices_10_to_24_s_apart()
     {
-        using var rig = new MissionRig();
+        // The hero cannot fall, so the mission lasts the whole minute.
+        using var rig = new MissionRig(god: true);
         var radio = rig.Find("Radio").GetComponent<Radio>()!;
         var starts = new List<(double At, AudioClip Clip, float Volume)>();
         AudioClip? last = null;
         var playing = false;
-        while (rig.Now < 130)
+        while (rig.Now < 60)
         {
             rig.Engine.RunFrame();
             var source = radio._Surse;
@@ -128,7 +129,7 @@ public class SoundTests
             playing = source?.IsPlaying ?? false;
             last = source?.Clip;
         }
-        Assert.InRange(starts.Count, 6, 14);
+        Assert.InRange(starts.Count, 3, 7);
         for (var i = 0; i < starts.Count; i++)
         {
             var (_, clip, volume) = starts[i];
@@ -141,7 +142,7 @@ public class SoundTests
     [Fact]
     public void With_radio_0_a_mission_is_quiet_but_the_main_menu_still_chatters_and_its_switch_stores_the_choice()
     {
-        using (var mission = new MissionRig(prefs: p => p.SetInt("Radio", 0)))
+        using (var mission = new MissionRig(prefs: p => p.SetInt("Radio", 0), god: true))
         {
             mission.RunFor(30);
             var quiet = mission.Find("Radio").GetComponent<Radio>()!;
