@@ -178,3 +178,32 @@ internal static class MusicNames
     public const string Menu = Music.Menu;
     public const string MissionComplete = Music.MissionComplete;
 }
+
+public class SceneVolumeTests
+{
+    /// <summary>Every scene of the game comes in from the silence the last one left and rises to the stored volume.</summary>
+    [Theory]
+    [InlineData("Start")]
+    [InlineData("Menu")]
+    [InlineData("Room")]
+    [InlineData("EndWorld")]
+    [InlineData("Mission")]
+    public void Each_scene_rises_from_silence_to_the_stored_volume(string name)
+    {
+        Log.ToStderr = false;
+        var prefs = new Odonata.Engine.Storage.MemoryPreferenceStore();
+        prefs.SetFloat("Volume", 0.7f);
+        prefs.SetInt("Privacy", 1);
+        prefs.SetString("Lang", "Eng");
+        using var engine = new Odonata.Engine.Engine(new EngineOptions { Backend = new Odonata.Engine.Backend.HeadlessBackend(1.0 / 60.0), Prefs = prefs, Seed = 2 });
+        var catalog = new SceneCatalog();
+        GameContent.AddTo(catalog);
+        catalog.Install(engine, new RunOptions { Headless = true, God = true });
+        AudioListener.Volume = 0f;
+        engine.Scenes.Start(name);
+        engine.RunFrames(3);
+        Assert.InRange(AudioListener.Volume, 0.005f, 0.05f);
+        engine.RunFrames(90);
+        Assert.Equal(0.7f, AudioListener.Volume);
+    }
+}

@@ -46,6 +46,7 @@ public static class EndWorldScene
         var camera = new GameObject(engine, "Main Camera");
         camera.Transform.Position = new Vector3(0, 0, -10);
         camera.AddComponent<Camera>().Background = Style.Hex("#0b0d2a");
+        SceneSound.Ramp(camera);
         var soundtrack = camera.AddComponent<Soundtrack>();
         soundtrack.Fanfare = GameContent.Sound(Music.MissionComplete);
         soundtrack.Theme = GameContent.Sound(Music.Menu);

@@ -25,6 +25,7 @@ public static class RoomScene
         var camera = new GameObject(engine, "Main Camera");
         camera.Transform.Position = new Vector3(0, 0, -10);
         camera.AddComponent<Camera>().Background = Style.Hex("#0e1f2c");
+        SceneSound.Ramp(camera);
         if (t.LoadAsset<Sprite>(HonoursPainter.BackdropPath) is { } sky)
         {
             var back = new GameObject(engine, "Backdrop");

@@ -44,6 +44,16 @@ public static class SceneSound
         return audio;
     }
 
+    /// <summary>
+    /// The master volume alone, for a scene whose sounds are played by its own parts: every scene
+    /// comes in from silence (the last one went out to it) and rises to the stored volume.
+    /// </summary>
+    public static AudioVolume Ramp(GameObject camera)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        return camera.AddComponent<AudioVolume>();
+    }
+
     /// <summary>The world's music of "Level" on the camera's player.</summary>
     public static LevelMelody Melody(GameObject camera)
     {

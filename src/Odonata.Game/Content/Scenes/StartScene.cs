@@ -33,6 +33,7 @@ public static class StartScene
         var camera = new GameObject(engine, "Main Camera");
         camera.Transform.Position = new Vector3(0, 0, -10);
         camera.AddComponent<Camera>().Background = Style.Hex("#06121a");
+        SceneSound.Ramp(camera);
         if (engine.Templates.LoadAsset<Sprite>(HonoursPainter.BackdropPath) is { } sky)
         {
             var back = new GameObject(engine, "Backdrop");
