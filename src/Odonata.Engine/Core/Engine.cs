@@ -80,6 +80,12 @@ public sealed class Engine : IDisposable
     public RandomSource Random { get; }
     public Clock Clock { get; }
     public InputState Input { get; }
+
+    /// <summary>
+    /// Raised each frame right after the backend's input, before anything reads it: a second
+    /// device (an autopilot's virtual finger) adds its events here, as a real one would.
+    /// </summary>
+    public event Action<InputState>? InputPolled;
     public TemplateRegistry Templates { get; }
     public SceneDirector Scenes { get; }
     public Scene ActiveScene { get; private set; }
@@ -136,6 +142,7 @@ public sealed class Engine : IDisposable
         Clock.BeginFrame(realDelta);
         Input.BeginFrame();
         Backend.PollInput(Input, Clock.InputTime);
+        InputPolled?.Invoke(Input);
 
         var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         var steps = Clock.TakeFixedSteps();

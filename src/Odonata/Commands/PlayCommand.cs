@@ -7,7 +7,7 @@ using Odonata.Scenes;
 
 namespace Odonata.Commands;
 
-internal sealed record PlayArgs(string? Scene, int? Level, string? DataDirectory, ulong? Seed, bool Fullscreen, bool Mute, bool God = false);
+internal sealed record PlayArgs(string? Scene, int? Level, string? DataDirectory, ulong? Seed, bool Fullscreen, bool Mute, bool God = false, bool Bot = false);
 
 /// <summary>`odonata play` (and plain `odonata`): the game in a window, until the player closes it.</summary>
 internal sealed class PlayCommand
@@ -24,13 +24,14 @@ internal sealed class PlayCommand
     private readonly Option<bool> _fullscreen = new("--fullscreen") { Description = "Fill the screen" };
     private readonly Option<bool> _mute = new("--mute") { Description = "No sound" };
     private readonly Option<bool> _god = new("--god") { Description = "The player cannot lose lives, nor the mission through lost enemies" };
+    private readonly Option<bool> _bot = new("--bot") { Description = "An autopilot flies the missions, through the touch area like a player" };
 
     public PlayCommand(CliContext ctx)
     {
         _ctx = ctx;
         Command = new Command("play", "Play in a window (the default command)")
         {
-            _scene, _level, _dataDir, _seed, _fullscreen, _mute, _god,
+            _scene, _level, _dataDir, _seed, _fullscreen, _mute, _god, _bot,
         };
         Command.SetAction(parsed => Run(new PlayArgs(
             parsed.GetValue(_scene),
@@ -39,7 +40,8 @@ internal sealed class PlayCommand
             parsed.GetValue(_seed) is { } seed ? Values.ParseSeed(seed) : null,
             parsed.GetValue(_fullscreen),
             parsed.GetValue(_mute),
-            parsed.GetValue(_god))));
+            parsed.GetValue(_god),
+            parsed.GetValue(_bot))));
     }
 
     public Command Command { get; }
@@ -71,7 +73,7 @@ internal sealed class PlayCommand
 
         var backend = _ctx.Window(new PlayOptions(scene, a.Level, dataDir, a.Seed, a.Fullscreen, a.Mute));
         using var engine = new Engine.Engine(new EngineOptions { Backend = backend, Prefs = store, Seed = a.Seed, DataDirectory = dataDir });
-        _ctx.Scenes.Install(engine, new RunOptions { Headless = backend.IsHeadless, God = a.God });
+        _ctx.Scenes.Install(engine, new RunOptions { Headless = backend.IsHeadless, God = a.God, Bot = a.Bot });
         engine.Scenes.Start(scene);
         while (!engine.QuitRequested) engine.RunFrame();
         return Cli.Ok;

@@ -69,6 +69,7 @@ public static class MissionScene
         EnemyBuilder.Build(engine, controller);
 
         HeroBuilder.Equip(hero, camera.GetComponent<Camera>()!, options);
+        if (options.Bot) new GameObject(engine, "Autopilot").AddComponent<Automation.Autopilot>();
 
         var audio = Sound(engine, camera, hud.BossSign);
         controller._Audio = audio;

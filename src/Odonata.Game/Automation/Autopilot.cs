@@ -1,0 +1,423 @@
+using System.Numerics;
+using Odonata.Engine;
+using Odonata.Engine.Backend;
+using Odonata.Engine.Physics;
+using Odonata.Engine.Rendering;
+using Odonata.Game.Enemies;
+using Odonata.Game.Hero;
+using Odonata.Game.Objectives;
+
+namespace Odonata.Game.Automation;
+
+/// <summary>
+/// The autopilot of --bot: it looks at the sky as a player would and flies with a virtual finger on
+/// the touch area, through the engine's input like any pointer. It never moves the hero or calls
+/// the game itself, so what it shows is what a player could do.
+/// </summary>
+public sealed class Autopilot : Behaviour
+{
+    /// <summary>How fast the hero may be dragged: quick, but a finger's pace, not a jump.</summary>
+    public const float HeroSpeed = 7f;
+
+    /// <summary>How far ahead the dodging looks, in seconds.</summary>
+    public const float Lookahead = 0.7f;
+
+    private const float TimeStep = 0.05f;
+    private const float RamHorizon = 0.3f;
+    // The hero's hull, half its width and height.
+    private static readonly Vector2 HeroHalf = new(0.42f, 0.5f);
+    private const float Margin = 0.35f;
+    private const float PreferredY = -3.7f;
+    private const float BulletSpeed = 5f;
+    private const float TapEvery = 1.2f;
+
+    // Where the finger rests relative to the hero: the finger travels half as far as the hero, so
+    // with this anchor it stays in the middle of the screen, clear of the corner buttons.
+    private static readonly Vector2 FingerOffset = new(0f, 0.5f);
+
+    public Transform? _Hero;
+    public Toch? _Toch;
+    public Weapons? _Weapons;
+    public Dragonfly? _Dragonfly;
+    public Vector2 _Goal;
+    public Vector2 _Steer;
+    public bool _Held;
+    public float _NextTap;
+    public int _Threats;
+
+    private readonly Queue<(PointerPhase Phase, Vector2 World)?> _pending = new();
+    private readonly List<(PointerPhase Phase, Vector2 World)> _now = new();
+    private readonly Dictionary<GameObject, Vector2> _lastSeen = new();
+    private readonly Dictionary<GameObject, Vector2> _seenNow = new();
+    private readonly Dictionary<GameObject, Vector2> _velocity = new();
+    private readonly Dictionary<GameObject, Vector2> _drift = new();
+    private readonly Dictionary<GameObject, Vector2> _lastDrift = new();
+    private readonly List<Threat> _threats = new();
+    private readonly List<Collider2D> _colliders = new();
+    private readonly List<Vector2> _candidates = new();
+    private Vector2 _anchorHero;
+    private Engine.Engine? _engine;
+
+    private readonly record struct Threat(Vector2 Min, Vector2 Max, Vector2 Velocity, float Weight, float Horizon, bool Soft);
+
+    protected override void Awake()
+    {
+        _engine = GameObject.Engine;
+        _engine.InputPolled += Push;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_engine is not null) _engine.InputPolled -= Push;
+    }
+
+    protected override void Start()
+    {
+        var hero = GameObject.Find("Dragonfly");
+        _Hero = hero?.Transform;
+        _Dragonfly = hero?.GetComponent<Dragonfly>();
+        _Weapons = hero?.GetComponent<Weapons>();
+        _Toch = GameObject.Find("Toch")?.GetComponent<Toch>();
+    }
+
+    // The finger's events of last frame's decision reach the input before the touch area reads it.
+    private void Push(InputState input)
+    {
+        if (_pending.Count == 0) return;
+        var step = _pending.Dequeue();
+        if (step is not { } e) return;
+        var camera = Camera.Main;
+        if (camera is null) return;
+        input.PushPointer(e.Phase, camera.WorldToCanvasPoint(new Vector3(e.World, 0f)));
+    }
+
+    protected override void Update()
+    {
+        if (_Hero is null || _Toch is null) return;
+        var dt = Time.DeltaTime;
+        var stopped = dt <= 0f;
+        if (!_Toch.Enabled || !_Toch.GameObject.ActiveInHierarchy || _Dragonfly is { _Landing: true } || stopped)
+        {
+            // Landed, landing or paused: a lifted finger, nothing more.
+            if (_Held && _pending.Count == 0 && !stopped) Lift();
+            return;
+        }
+        if (_pending.Count > 0) return; // a tap or a fresh press is on its way
+
+        var hero = new Vector2(_Hero.Position.X, _Hero.Position.Y);
+        if (!_Held)
+        {
+            Press(hero);
+            return;
+        }
+        // A shaken camera or a clamp can leave the hero off the finger's line: press again.
+        if (Vector2.Distance(_Steer, hero) > 0.25f)
+        {
+            Lift();
+            _pending.Enqueue(null);
+            return;
+        }
+
+        See(dt);
+        if (System.Environment.GetEnvironmentVariable("BOT_DEBUG") == "1") Debug(hero);
+        var place = SwitchedOnPlace();
+        var aim = place ?? Aim(hero);
+        _aimDbg = aim?.ToString() ?? "-";
+        _Goal = Choose(hero, aim, place is not null);
+        var move = _Goal - _Steer;
+        var most = HeroSpeed * dt;
+        if (move.Length() > most) move = Vector2.Normalize(move) * most;
+        if (move.LengthSquared() > 1e-8f)
+        {
+            _Steer = Clamp(_Steer + move);
+            _pending.Enqueue((PointerPhase.Move, Finger(_Steer)));
+        }
+
+        if (place is null && WantsTap(hero)) Tap();
+    }
+
+    private int _lastLives = -1;
+    private void Debug(Vector2 hero)
+    {
+        var lives = GameObject.Find("Dragonfly")?.GetComponent<Odonata.Game.Core.LivesAndBonuses>()?.Lives() ?? 0;
+        if (_lastLives >= 0 && lives < _lastLives)
+        {
+            var near = _prevNear;
+            System.Console.Error.WriteLine($"t={Time.GameTime:0.0} hit {_lastLives}->{lives} hero {hero.X:0.00},{hero.Y:0.00} steer {_Steer.X:0.00},{_Steer.Y:0.00}{near}");
+        }
+        _lastLives = lives;
+        var lost = GameObject.Find("Dragonfly")?.GetComponent<Odonata.Game.Core.LivesAndBonuses>()?._EnemeyLost ?? 0;
+        if (lost > _lastLost) System.Console.Error.WriteLine($"t={Time.GameTime:0.0} lost {_lastLost}->{lost} hero {hero.X:0.00},{hero.Y:0.00} low:{_prevLow}");
+        _lastLost = lost;
+        if (Time.FrameCount % 15 == 0 && Time.GameTime > 3 && Time.GameTime < 8.3)
+        {
+            var all = "";
+            foreach (var o in GameObject.FindGameObjectsWithTag("Enemy")) { var p = o.Transform.Position; all += $" {o.Name[..3]}@{p.X:0.0},{p.Y:0.0}L{o.GetComponent<Enemy>()?._Lives}"; }
+            System.Console.Error.WriteLine($"t={Time.GameTime:0.00} hero {hero.X:0.00},{hero.Y:0.00} goal {_Goal.X:0.00},{_Goal.Y:0.00} aim {_aimDbg} |{all}");
+        }
+        _prevLow = "";
+        foreach (var o in GameObject.FindGameObjectsWithTag("Enemy"))
+        {
+            var p = o.Transform.Position;
+            if (p.Y < -3.5f || MathF.Abs(p.X) > 2.6f) _prevLow += $" {o.Name}@{p.X:0.00},{p.Y:0.00} L{o.GetComponent<Enemy>()?._Lives}";
+        }
+        _prevNear = "";
+        foreach (var tag in new[] { "BagBulet", "Ray", "Demage", "Enemy" })
+            foreach (var o in GameObject.FindGameObjectsWithTag(tag))
+            {
+                var p = o.Transform.Position;
+                if (Vector2.Distance(new Vector2(p.X, p.Y), hero) < 1.5f)
+                {
+                    var b = o.GetComponentInChildren<Collider2D>()?.Bounds;
+                    var v = _lastSeen.TryGetValue(o, out var w) ? (new Vector2(p.X, p.Y) - w) / Time.DeltaTime : default;
+                    _prevNear += $" {tag}:{o.Name}@{p.X:0.00},{p.Y:0.00} v{v.X:0.0},{v.Y:0.0} b{b?.Size.X:0.00}x{b?.Size.Y:0.00}";
+                }
+            }
+    }
+    private string _prevNear = "";
+    private string _prevLow = "";
+    private int _lastLost;
+    private string _aimDbg = "";
+
+    // --- the finger ---
+
+    private Vector2 Finger(Vector2 heroTarget) => _anchorFinger + (heroTarget - _anchorHero) / 2f;
+
+    private Vector2 _anchorFinger;
+
+    private void Press(Vector2 hero)
+    {
+        _anchorHero = hero;
+        _Steer = hero;
+        _anchorFinger = hero / 2f + FingerOffset;
+        _pending.Enqueue((PointerPhase.Down, _anchorFinger));
+        _Held = true;
+    }
+
+    private void Lift()
+    {
+        _pending.Enqueue((PointerPhase.Up, Finger(_Steer)));
+        _Held = false;
+    }
+
+    /// <summary>The selected weapon fires on a short tap: lift, touch and lift again, then hold on.</summary>
+    private void Tap()
+    {
+        _NextTap = Time.GameTime + TapEvery;
+        var at = Finger(_Steer);
+        _pending.Enqueue((PointerPhase.Up, at));
+        _pending.Enqueue((PointerPhase.Down, at));
+        _pending.Enqueue((PointerPhase.Up, at));
+        _Held = false;
+    }
+
+    private bool WantsTap(Vector2 hero)
+    {
+        if (Time.GameTime < _NextTap || _Weapons is null || _Weapons._BulletsCoint <= 0 || !_Toch!._MayToFire) return false;
+        // A group ahead, or one tough enemy, is worth a round.
+        var ahead = 0;
+        var tough = false;
+        foreach (var obj in GameObject.FindGameObjectsWithTag("Enemy"))
+        {
+            if (obj.GetComponent<Enemy>() is not { _Dead: false } enemy) continue;
+            var p = obj.Transform.Position;
+            if (p.Y < hero.Y || p.Y > 4.5f || MathF.Abs(p.X - hero.X) > 1.2f) continue;
+            ahead++;
+            if (enemy._Lives >= 20) tough = true;
+        }
+        return ahead >= 3 || tough;
+    }
+
+    // --- what it sees ---
+
+    private void See(float dt)
+    {
+        _threats.Clear();
+        _seenNow.Clear();
+        _velocity.Clear();
+        _drift.Clear();
+        AddTagged("BagBulet", dt, 1f, Lookahead);
+        AddTagged("Ray", dt, 1.5f, Lookahead);
+        AddTagged("Demage", dt, 1.5f, Lookahead);
+        // An enemy coming straight on is also in the line of fire: keep shooting, step aside late.
+        AddTagged("Enemy", dt, 0.8f, RamHorizon);
+        _lastSeen.Clear();
+        foreach (var (k, v) in _seenNow) _lastSeen[k] = v;
+        _lastDrift.Clear();
+        foreach (var (k, v) in _drift) _lastDrift[k] = v;
+        _Threats = _threats.Count;
+    }
+
+    private void AddTagged(string tag, float dt, float weight, float horizon)
+    {
+        foreach (var obj in GameObject.FindGameObjectsWithTag(tag))
+        {
+            var enemy = obj.GetComponent<Enemy>();
+            if (enemy is { _Dead: true }) continue;
+            var p = obj.Transform.Position;
+            var at = new Vector2(p.X, p.Y);
+            _seenNow[obj] = at;
+            var v = _lastSeen.TryGetValue(obj, out var was) && dt > 0f ? (at - was) / dt : Vector2.Zero;
+            if (v.Length() > 20f) v = Vector2.Zero; // a jump, not a flight
+            _velocity[obj] = v;
+            // The aim leads by the drift, not by a beetle's side-to-side wobble.
+            _drift[obj] = _lastDrift.TryGetValue(obj, out var d) ? Vector2.Lerp(d, v, 0.08f) : Vector2.Zero;
+            _colliders.AddRange(obj.GetComponentsInChildren<Collider2D>());
+            var any = false;
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            foreach (var c in _colliders)
+            {
+                var b = c.Bounds;
+                min = Vector2.Min(min, b.Min);
+                max = Vector2.Max(max, b.Max);
+                any = true;
+            }
+            _colliders.Clear();
+            if (!any)
+            {
+                min = at - new Vector2(0.15f);
+                max = at + new Vector2(0.15f);
+            }
+                        // A weak enemy straight above meets the gun's whole stream before it can reach the hero.
+            var soft = enemy is { IsBoss: false, _Lives: <= 5 };
+            _threats.Add(new Threat(min, max, v, weight, horizon, soft));
+        }
+    }
+
+    private static Vector2? SwitchedOnPlace()
+    {
+        foreach (var obj in GameObject.FindGameObjectsWithTag("Place"))
+        {
+            if (obj.GetComponentInParent<PlaceX>() is { } place && place.IsOn())
+            {
+                var p = place.Transform.Position;
+                return new Vector2(p.X, p.Y);
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Where to be to shoot: under the enemy nearest to getting away, led by the bullets' flight.</summary>
+    private Vector2? Aim(Vector2 hero)
+    {
+        GameObject? best = null;
+        var bestScore = float.MaxValue;
+        _shots.Clear();
+        foreach (var b in GameObject.FindGameObjectsWithTag("bullet"))
+        {
+            var q = b.Transform.Position;
+            _shots.Add(new Vector2(q.X, q.Y));
+        }
+        foreach (var obj in GameObject.FindGameObjectsWithTag("Enemy"))
+        {
+            if (!Shootable(obj, hero, out var enemy)) continue;
+            var p = obj.Transform.Position;
+            // Enough rounds already on their way: on to the next one while they fly.
+            if (enemy._Lives <= InFlight(new Vector2(p.X, p.Y))) continue;
+            var score = p.Y - enemy._LostCont * 0.03f + MathF.Abs(p.X - hero.X) * 0.4f;
+            // Staying on one target beats flitting between two of a row.
+            if (obj == _target) score -= 1.5f;
+            if (score >= bestScore) continue;
+            bestScore = score;
+            best = obj;
+        }
+        _target = best;
+        if (best is null) return null;
+        var at = best.Transform.Position;
+        var flight = (at.Y - hero.Y) / BulletSpeed;
+        // Only a real drift is worth leading: chasing a wobble throws the stream off a slow target.
+        var drift = _drift.GetValueOrDefault(best).X;
+        var x = MathF.Abs(drift) > 0.5f ? at.X + drift * flight : at.X;
+        return new Vector2(Math.Clamp(x, Toch.MinX, Toch.MaxX), PreferredY);
+    }
+
+    private static bool Shootable(GameObject obj, Vector2 hero, out Enemy enemy)
+    {
+        enemy = obj.GetComponent<Enemy>()!;
+        if (enemy is null or { _Dead: true }) return false;
+        var p = obj.Transform.Position;
+        return p.Y <= 5.2f && p.Y >= hero.Y + 0.6f && p.X >= Toch.MinX - 0.3f && p.X <= Toch.MaxX + 0.3f;
+    }
+
+    private GameObject? _target;
+    private readonly List<Vector2> _shots = new();
+
+    private int InFlight(Vector2 at)
+    {
+        var n = 0;
+        foreach (var q in _shots)
+            if (q.Y < at.Y && MathF.Abs(q.X - at.X) < 0.13f) n++;
+        return n;
+    }
+
+    // --- the choice ---
+
+    private Vector2 Choose(Vector2 hero, Vector2? aim, bool landing)
+    {
+        _candidates.Clear();
+        for (var i = 0; i <= 10; i++)
+        for (var j = 0; j <= 5; j++)
+            _candidates.Add(new Vector2(Toch.MinX + (Toch.MaxX - Toch.MinX) * i / 10f, Toch.MinY + (Toch.MaxY - Toch.MinY) * j / 5f));
+        _candidates.Add(_Steer);
+        if (aim is { } a)
+        {
+            _candidates.Add(Clamp(a));
+            _candidates.Add(Clamp(new Vector2(a.X, hero.Y)));
+        }
+        var best = _Steer;
+        var bestCost = float.MaxValue;
+        foreach (var c in _candidates)
+        {
+            var cost = Danger(c);
+            if (aim is { } t)
+            {
+                cost += (landing ? 4f : 2f) * MathF.Abs(c.X - t.X);
+                cost += (landing ? 4f : 0.6f) * MathF.Abs(c.Y - t.Y);
+            }
+            else
+            {
+                cost += 0.5f * MathF.Abs(c.Y - PreferredY) + 0.3f * MathF.Abs(c.X);
+            }
+            cost += 0.3f * Vector2.Distance(c, _Steer);
+            if (cost < bestCost)
+            {
+                bestCost = cost;
+                best = c;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>How close the way to <paramref name="to"/> runs past anything that hurts, over the next moments.</summary>
+    private float Danger(Vector2 to)
+    {
+        var from = _Steer;
+        var path = to - from;
+        var length = path.Length();
+        var dir = length > 1e-5f ? path / length : Vector2.Zero;
+        var cost = 0f;
+        foreach (var th in _threats)
+        {
+            if (th.Soft && th.Min.Y > to.Y + HeroHalf.Y && MathF.Abs((th.Min.X + th.Max.X) / 2f - to.X) < 0.1f) continue;
+            for (var t = 0f; t <= th.Horizon + 1e-4f; t += TimeStep)
+            {
+                var at = from + dir * MathF.Min(length, HeroSpeed * t);
+                var shift = th.Velocity * t;
+                var dx = MathF.Max(0f, MathF.Max(th.Min.X - HeroHalf.X + shift.X - at.X, at.X - th.Max.X - HeroHalf.X - shift.X));
+                var dy = MathF.Max(0f, MathF.Max(th.Min.Y - HeroHalf.Y + shift.Y - at.Y, at.Y - th.Max.Y - HeroHalf.Y - shift.Y));
+                var gap = MathF.Sqrt(dx * dx + dy * dy);
+                if (gap >= Margin) continue;
+                var near = (Margin - gap) / Margin;
+                cost += th.Weight * 60f * near * near * (1.2f - t / th.Horizon);
+            }
+        }
+        // Parked on the box's edge there is only one way out.
+        var edge = MathF.Min(to.X - Toch.MinX, Toch.MaxX - to.X);
+        if (edge < 0.3f) cost += (0.3f - edge) * 2f;
+        return cost;
+    }
+
+    private static Vector2 Clamp(Vector2 p) =>
+        new(Math.Clamp(p.X, Toch.MinX, Toch.MaxX), Math.Clamp(p.Y, Toch.MinY, Toch.MaxY));
+}
