@@ -30,6 +30,9 @@ public sealed class Autopilot : Behaviour
     private const float PreferredY = -3.7f;
     private const float BulletSpeed = 5f;
     private const float TapEvery = 1.2f;
+    // Rounds a second the gun lands on a target under it, and where small beetles leave their row.
+    private const float GunDamage = 12f;
+    private const float DiveLine = -1.3f;
 
     // Where the finger rests relative to the hero: the finger travels half as far as the hero, so
     // with this anchor it stays in the middle of the screen, clear of the corner buttons.
@@ -119,10 +122,8 @@ public sealed class Autopilot : Behaviour
         }
 
         See(dt);
-        if (System.Environment.GetEnvironmentVariable("BOT_DEBUG") == "1") Debug(hero);
         var place = SwitchedOnPlace();
         var aim = place ?? Aim(hero);
-        _aimDbg = aim?.ToString() ?? "-";
         _Goal = Choose(hero, aim, place is not null);
         var move = _Goal - _Steer;
         var most = HeroSpeed * dt;
@@ -135,49 +136,6 @@ public sealed class Autopilot : Behaviour
 
         if (place is null && WantsTap(hero)) Tap();
     }
-
-    private int _lastLives = -1;
-    private void Debug(Vector2 hero)
-    {
-        var lives = GameObject.Find("Dragonfly")?.GetComponent<Odonata.Game.Core.LivesAndBonuses>()?.Lives() ?? 0;
-        if (_lastLives >= 0 && lives < _lastLives)
-        {
-            var near = _prevNear;
-            System.Console.Error.WriteLine($"t={Time.GameTime:0.0} hit {_lastLives}->{lives} hero {hero.X:0.00},{hero.Y:0.00} steer {_Steer.X:0.00},{_Steer.Y:0.00}{near}");
-        }
-        _lastLives = lives;
-        var lost = GameObject.Find("Dragonfly")?.GetComponent<Odonata.Game.Core.LivesAndBonuses>()?._EnemeyLost ?? 0;
-        if (lost > _lastLost) System.Console.Error.WriteLine($"t={Time.GameTime:0.0} lost {_lastLost}->{lost} hero {hero.X:0.00},{hero.Y:0.00} low:{_prevLow}");
-        _lastLost = lost;
-        if (Time.FrameCount % 15 == 0 && Time.GameTime > 3 && Time.GameTime < 8.3)
-        {
-            var all = "";
-            foreach (var o in GameObject.FindGameObjectsWithTag("Enemy")) { var p = o.Transform.Position; all += $" {o.Name[..3]}@{p.X:0.0},{p.Y:0.0}L{o.GetComponent<Enemy>()?._Lives}"; }
-            System.Console.Error.WriteLine($"t={Time.GameTime:0.00} hero {hero.X:0.00},{hero.Y:0.00} goal {_Goal.X:0.00},{_Goal.Y:0.00} aim {_aimDbg} |{all}");
-        }
-        _prevLow = "";
-        foreach (var o in GameObject.FindGameObjectsWithTag("Enemy"))
-        {
-            var p = o.Transform.Position;
-            if (p.Y < -3.5f || MathF.Abs(p.X) > 2.6f) _prevLow += $" {o.Name}@{p.X:0.00},{p.Y:0.00} L{o.GetComponent<Enemy>()?._Lives}";
-        }
-        _prevNear = "";
-        foreach (var tag in new[] { "BagBulet", "Ray", "Demage", "Enemy" })
-            foreach (var o in GameObject.FindGameObjectsWithTag(tag))
-            {
-                var p = o.Transform.Position;
-                if (Vector2.Distance(new Vector2(p.X, p.Y), hero) < 1.5f)
-                {
-                    var b = o.GetComponentInChildren<Collider2D>()?.Bounds;
-                    var v = _lastSeen.TryGetValue(o, out var w) ? (new Vector2(p.X, p.Y) - w) / Time.DeltaTime : default;
-                    _prevNear += $" {tag}:{o.Name}@{p.X:0.00},{p.Y:0.00} v{v.X:0.0},{v.Y:0.0} b{b?.Size.X:0.00}x{b?.Size.Y:0.00}";
-                }
-            }
-    }
-    private string _prevNear = "";
-    private string _prevLow = "";
-    private int _lastLost;
-    private string _aimDbg = "";
 
     // --- the finger ---
 
@@ -315,9 +273,18 @@ public sealed class Autopilot : Behaviour
             var p = obj.Transform.Position;
             // Enough rounds already on their way: on to the next one while they fly.
             if (enemy._Lives <= InFlight(new Vector2(p.X, p.Y))) continue;
-            var score = p.Y - enemy._LostCont * 0.03f + MathF.Abs(p.X - hero.X) * 0.4f;
-            // Staying on one target beats flitting between two of a row.
-            if (obj == _target) score -= 1.5f;
+            // Most urgent first: the least time to spare between killing it and losing it (a small
+            // beetle is lost to the gun once it dives off its row), the costly ones a little sooner.
+            var drift = _drift.GetValueOrDefault(obj);
+            var fall = MathF.Max(0.3f, -drift.Y);
+            var line = enemy._EnemyType == EnemyType.BagSmall && !enemy._Attack ? DiveLine : Enemy.LostBelow;
+            var left = (p.Y - line) / fall;
+            var kill = enemy._Lives / GunDamage + (p.Y - hero.Y) / BulletSpeed + MathF.Abs(p.X - hero.X) / HeroSpeed;
+            var slack = left - kill;
+            // Past saving is past aiming at.
+            if (slack < -1f) continue;
+            var score = slack - enemy._LostCont * 0.02f + (drift.Length() > 2.5f ? 1.5f : 0f);
+            if (obj == _target) score -= 0.6f;
             if (score >= bestScore) continue;
             bestScore = score;
             best = obj;
@@ -325,10 +292,13 @@ public sealed class Autopilot : Behaviour
         _target = best;
         if (best is null) return null;
         var at = best.Transform.Position;
-        var flight = (at.Y - hero.Y) / BulletSpeed;
-        // Only a real drift is worth leading: chasing a wobble throws the stream off a slow target.
-        var drift = _drift.GetValueOrDefault(best).X;
-        var x = MathF.Abs(drift) > 0.5f ? at.X + drift * flight : at.X;
+        // Lead by where the rounds meet it: a darting one by its flight now, a slow one only by a
+        // real drift, since chasing a wobble throws the stream off a slow target.
+        var raw = _velocity.GetValueOrDefault(best);
+        var trend = _drift.GetValueOrDefault(best);
+        var v = trend.Length() > 2.5f ? raw : MathF.Abs(trend.X) > 0.5f ? trend : Vector2.Zero;
+        var meet = MathF.Max(0f, at.Y - (hero.Y + HeroHalf.Y)) / MathF.Max(1f, BulletSpeed - MathF.Min(v.Y, 0f));
+        var x = at.X + v.X * MathF.Min(meet, 0.8f);
         return new Vector2(Math.Clamp(x, Toch.MinX, Toch.MaxX), PreferredY);
     }
 

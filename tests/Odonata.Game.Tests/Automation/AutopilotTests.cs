@@ -1,0 +1,133 @@
+using System.Numerics;
+using Odonata.Engine;
+using Odonata.Engine.Backend;
+using Odonata.Engine.Rendering;
+using Odonata.Engine.Storage;
+using Odonata.Game.Automation;
+using Odonata.Game.Content;
+using Odonata.Game.Content.Scenes;
+using Odonata.Game.Core;
+using Odonata.Game.Hero;
+using Odonata.Game.Objectives;
+
+namespace Odonata.Game.Tests.Automation;
+
+public sealed class AutopilotTests
+{
+    /// <summary>A mission on a headless engine, with or without the autopilot, and empty scenes to leave to.</summary>
+    private sealed class Flight : IDisposable
+    {
+        public Flight(int level, bool bot, bool test = false, bool god = false)
+        {
+            Log.ToStderr = false;
+            Prefs.SetInt("Level", level);
+            Prefs.SetInt("LevelChoose", 0);
+            if (test) Prefs.SetInt("Test", 1);
+            Engine = new Odonata.Engine.Engine(new EngineOptions { Backend = new HeadlessBackend(1.0 / 60.0), Prefs = Prefs, Seed = 1 });
+            var catalog = new SceneCatalog();
+            GameContent.AddTo(catalog);
+            catalog.Install(Engine, new RunOptions { Headless = true, Bot = bot, God = god, Missions = Missions });
+            foreach (var name in new[] { "Room", "Menu", "Bonus", "EndWorld" })
+                Engine.Scenes.Register(name, static scene => new GameObject(scene.Engine, "Main Camera").AddComponent<Camera>());
+            Engine.Scenes.Start(MissionScene.Name);
+        }
+
+        public MemoryPreferenceStore Prefs { get; } = new();
+        public Odonata.Engine.Engine Engine { get; }
+        public MissionLog Missions { get; } = new();
+
+        /// <summary>Pointer moves seen in the input so far, whoever made them.</summary>
+        public int Moves { get; private set; }
+
+        /// <summary>One frame, counting the drags its input carried.</summary>
+        public void Step()
+        {
+            Engine.RunFrame();
+            foreach (var e in Engine.Input.PointerEvents)
+                if (e.Phase == PointerPhase.Move) Moves++;
+        }
+
+        public void Run(double seconds)
+        {
+            var end = Engine.Clock.GameTime + seconds - 1e-9;
+            while (Engine.Clock.GameTime < end) Step();
+        }
+
+        public MissionRecord Record => Missions.Missions.Single();
+
+        public Transform Hero => GameObject.Find("Dragonfly")!.Transform;
+
+        public void Dispose() => Engine.Dispose();
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(14)]
+    public void Finds_the_switched_on_delivery_point_and_lands_without_help(int level)
+    {
+        // Test mode: a 40-second clock at ten times the pace and no waves, so the run is all about
+        // the landing, and the bot must find the point and fly into it through the touch area.
+        using var f = new Flight(level, bot: true, test: true);
+        var place = (PlaceX?)null;
+        var end = f.Engine.Clock.GameTime + 120;
+        while (f.Record.Outcome == MissionOutcome.None && f.Engine.Clock.GameTime < end)
+        {
+            f.Step();
+            place ??= GameObject.FindWithTag("Place")?.GetComponentInParent<PlaceX>();
+        }
+        Assert.Equal(MissionOutcome.Won, f.Record.Outcome);
+        Assert.NotNull(place);
+        Assert.True(place!.IsOn());
+        var at = f.Hero.Position;
+        Assert.True(Vector2.Distance(new Vector2(at.X, at.Y), new Vector2(place.Transform.Position.X, place.Transform.Position.Y)) < 1.5f);
+        Assert.True(f.Moves > 10, "the hero got there without the finger moving");
+    }
+
+    [Fact]
+    public void Flies_a_wave_inside_the_box_by_the_finger_alone_and_outdoes_a_hero_left_alone()
+    {
+        const double seconds = 40;
+        using var idle = new Flight(2, bot: false);
+        idle.Run(seconds);
+
+        using var f = new Flight(2, bot: true);
+        var end = f.Engine.Clock.GameTime + seconds;
+        var last = f.Hero.Position;
+        var movedWithoutFinger = 0;
+        var dragonfly = f.Hero.GameObject.GetComponent<Dragonfly>()!;
+        while (f.Engine.Clock.GameTime < end)
+        {
+            var before = f.Moves;
+            f.Step();
+            var p = f.Hero.Position;
+            if (dragonfly._Landing) break;
+            Assert.InRange(p.X, Toch.MinX - 1e-4f, Toch.MaxX + 1e-4f);
+            Assert.InRange(p.Y, Toch.MinY - 1e-4f, Toch.MaxY + 1e-4f);
+            if (p != last && f.Moves == before) movedWithoutFinger++;
+            last = p;
+        }
+        // Every step the hero took came with a drag in that frame's input.
+        Assert.Equal(0, movedWithoutFinger);
+        Assert.True(f.Moves > 100);
+        // It shoots more down and is hit less than a hero sitting at the start.
+        Assert.True(f.Record.Score > idle.Record.Score, $"bot {f.Record.Score} vs idle {idle.Record.Score}");
+        Assert.True(f.Record.Lives > idle.Record.Lives, $"bot {f.Record.Lives} lives vs idle {idle.Record.Lives}");
+        Assert.True(f.Record.Lives >= 70, $"bot down to {f.Record.Lives} lives");
+    }
+
+    [Fact]
+    public void Lets_go_of_the_finger_when_the_touch_area_is_switched_off()
+    {
+        using var f = new Flight(2, bot: true);
+        f.Run(3);
+        Assert.True(f.Engine.Input.PointerHeld);
+        GameObject.Find("Toch")!.GetComponent<Toch>()!.Enabled = false;
+        f.Run(0.2);
+        Assert.False(f.Engine.Input.PointerHeld);
+        var still = f.Hero.Position;
+        var moves = f.Moves;
+        f.Run(2);
+        Assert.Equal(still, f.Hero.Position);
+        Assert.Equal(moves, f.Moves);
+    }
+}
