@@ -27,7 +27,10 @@ public sealed class Autopilot : Behaviour
     // The hero's hull, half its width and height.
     private static readonly Vector2 HeroHalf = new(0.42f, 0.5f);
     private const float Margin = 0.35f;
-    private const float PreferredY = -3.7f;
+    // Close under the rows, where the rounds reach them soonest and a small beetle dives past rather
+    // than down on the hero; with nothing about, lower down.
+    private const float PreferredY = -1.3f;
+    private const float WaitingY = -3f;
     private const float BulletSpeed = 5f;
     private const float TapEvery = 1.2f;
     // Rounds a second the gun lands on a target under it, and where small beetles leave their row.
@@ -347,7 +350,8 @@ public sealed class Autopilot : Behaviour
             }
             else
             {
-                cost += 0.5f * MathF.Abs(c.Y - PreferredY) + 0.3f * MathF.Abs(c.X);
+                // Nothing to shoot: wait low in the middle, with the most room to see what comes.
+                cost += 0.5f * MathF.Abs(c.Y - WaitingY) + 0.3f * MathF.Abs(c.X);
             }
             cost += 0.3f * Vector2.Distance(c, _Steer);
             if (cost < bestCost)
