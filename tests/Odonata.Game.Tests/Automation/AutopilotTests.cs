@@ -84,6 +84,16 @@ public sealed class AutopilotTests
     }
 
     [Fact]
+    public void Wins_a_whole_mission_without_god_mode()
+    {
+        using var f = new Flight(2, bot: true);
+        var end = f.Engine.Clock.GameTime + 400;
+        while (f.Record.Outcome == MissionOutcome.None && f.Engine.Clock.GameTime < end) f.Step();
+        Assert.Equal(MissionOutcome.Won, f.Record.Outcome);
+        Assert.True(f.Record.Lost <= 100 && f.Record.Lives > 0, $"won with {f.Record.Lives} lives and {f.Record.Lost} lost");
+    }
+
+    [Fact]
     public void Flies_a_wave_inside_the_box_by_the_finger_alone_and_outdoes_a_hero_left_alone()
     {
         const double seconds = 40;
