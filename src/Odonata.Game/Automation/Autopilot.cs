@@ -17,13 +17,13 @@ namespace Odonata.Game.Automation;
 public sealed class Autopilot : Behaviour
 {
     /// <summary>How fast the hero may be dragged: quick, but a finger's pace, not a jump.</summary>
-    public const float HeroSpeed = 7f;
+    public const float HeroSpeed = 9f;
 
     /// <summary>How far ahead the dodging looks, in seconds.</summary>
     public const float Lookahead = 0.7f;
 
     private const float TimeStep = 0.05f;
-    private const float RamHorizon = 0.3f;
+    private const float RamHorizon = 0.25f;
     // The hero's hull, half its width and height.
     private static readonly Vector2 HeroHalf = new(0.42f, 0.5f);
     private const float Margin = 0.35f;
@@ -373,7 +373,7 @@ public sealed class Autopilot : Behaviour
         var cost = 0f;
         foreach (var th in _threats)
         {
-            if (th.Soft && th.Min.Y > to.Y + HeroHalf.Y && MathF.Abs((th.Min.X + th.Max.X) / 2f - to.X) < 0.1f) continue;
+            if (th.Soft && th.Min.Y > to.Y + HeroHalf.Y && MathF.Abs((th.Min.X + th.Max.X) / 2f - to.X) < 0.12f) continue;
             for (var t = 0f; t <= th.Horizon + 1e-4f; t += TimeStep)
             {
                 var at = from + dir * MathF.Min(length, HeroSpeed * t);
