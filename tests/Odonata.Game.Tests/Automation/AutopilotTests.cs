@@ -68,19 +68,27 @@ public sealed class AutopilotTests
         // Test mode: a 40-second clock at ten times the pace and no waves, so the run is all about
         // the landing, and the bot must find the point and fly into it through the touch area.
         using var f = new Flight(level, bot: true, test: true);
-        var place = (PlaceX?)null;
+        PlaceX? place = null;
+        var movesWhenOn = -1;
         var end = f.Engine.Clock.GameTime + 120;
         while (f.Record.Outcome == MissionOutcome.None && f.Engine.Clock.GameTime < end)
         {
             f.Step();
-            place ??= GameObject.FindWithTag("Place")?.GetComponentInParent<PlaceX>();
+            if (place is null && GameObject.FindWithTag("Place")?.GetComponentInParent<PlaceX>() is { } found)
+            {
+                // Off to one side, where waiting in the middle does not land the hero by itself.
+                place = found;
+                var p = place.Transform.Position;
+                place.Transform.Position = new Vector3(1.6f, p.Y, p.Z);
+            }
+            if (movesWhenOn < 0 && place is not null && place.IsOn()) movesWhenOn = f.Moves;
         }
         Assert.Equal(MissionOutcome.Won, f.Record.Outcome);
         Assert.NotNull(place);
-        Assert.True(place!.IsOn());
         var at = f.Hero.Position;
-        Assert.True(Vector2.Distance(new Vector2(at.X, at.Y), new Vector2(place.Transform.Position.X, place.Transform.Position.Y)) < 1.5f);
-        Assert.True(f.Moves > 10, "the hero got there without the finger moving");
+        var goal = place!.Transform.Position;
+        Assert.True(Vector2.Distance(new Vector2(at.X, at.Y), new Vector2(goal.X, goal.Y)) < 0.5f, $"landed at {at}, the point is at {goal}");
+        Assert.True(movesWhenOn >= 0 && f.Moves - movesWhenOn > 5, "the hero got there without the finger moving once the point was on");
     }
 
     [Fact]
