@@ -52,7 +52,6 @@ public sealed class Autopilot : Behaviour
     public int _Threats;
 
     private readonly Queue<(PointerPhase Phase, Vector2 World)?> _pending = new();
-    private readonly List<(PointerPhase Phase, Vector2 World)> _now = new();
     private readonly Dictionary<GameObject, Vector2> _lastSeen = new();
     private readonly Dictionary<GameObject, Vector2> _seenNow = new();
     private readonly Dictionary<GameObject, Vector2> _velocity = new();

@@ -17,9 +17,10 @@ public sealed class AutopilotTests
     /// <summary>A mission on a headless engine, with or without the autopilot, and empty scenes to leave to.</summary>
     private sealed class Flight : IDisposable
     {
-        public Flight(int level, bool bot, bool test = false, bool god = false)
+        public Flight(int level, bool bot, bool test = false, bool god = false, Action<IPreferenceStore>? prefs = null)
         {
             Log.ToStderr = false;
+            prefs?.Invoke(Prefs);
             Prefs.SetInt("Level", level);
             Prefs.SetInt("LevelChoose", 0);
             if (test) Prefs.SetInt("Test", 1);
@@ -131,6 +132,25 @@ public sealed class AutopilotTests
         Assert.True(f.Record.Score > idle.Record.Score, $"bot {f.Record.Score} vs idle {idle.Record.Score}");
         Assert.True(f.Record.Lives > idle.Record.Lives, $"bot {f.Record.Lives} lives vs idle {idle.Record.Lives}");
         Assert.True(f.Record.Lives >= 70, $"bot down to {f.Record.Lives} lives");
+    }
+
+    [Fact]
+    public void Taps_the_selected_weapon_at_the_rows_and_keeps_flying()
+    {
+        using var f = new Flight(2, bot: true, prefs: p =>
+        {
+            p.SetString("Weapon", Weapons.DobleRocket);
+            p.SetInt("R1", 20);
+        });
+        var weapons = f.Hero.GameObject.GetComponent<Weapons>()!;
+        f.Run(1);
+        var start = weapons._BulletsCoint;
+        Assert.Equal(20, start);
+        f.Run(40);
+        Assert.InRange(weapons._BulletsCoint, 0, start - 3);
+        // Between the taps the finger went back to steering.
+        Assert.True(f.Engine.Input.PointerHeld);
+        Assert.True(f.Record.Lives > 0);
     }
 
     [Fact]
