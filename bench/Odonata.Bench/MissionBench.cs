@@ -50,7 +50,7 @@ public static class MissionBench
         int Gen0, int Gen1, int Gen2, int LiveObjects, int LiveObjectsMax, int Exceptions);
 
     /// <summary>Headless: warms up, then measures the peak minute.</summary>
-    public static Figures Step(int streams = 1)
+    public static Figures Step(int streams = 1, AllocationSampler? sampler = null)
     {
         using var engine = Start(new HeadlessBackend(1.0 / 60.0), streams);
         while (engine.Clock.GameTime < WarmUpSeconds) engine.RunFrame();
@@ -64,6 +64,7 @@ public static class MissionBench
         var end = startTime + MeasureSeconds;
         long steps = 0;
         var liveMax = 0;
+        if (sampler is not null) sampler.On = true;
         var wall = Stopwatch.StartNew();
         while (engine.Clock.GameTime < end)
         {
@@ -72,6 +73,7 @@ public static class MissionBench
             liveMax = Math.Max(liveMax, engine.LiveObjectCount);
         }
         wall.Stop();
+        if (sampler is not null) sampler.On = false;
         var threadBytes = GC.GetAllocatedBytesForCurrentThread() - thread;
         var processBytes = GC.GetTotalAllocatedBytes(precise: true) - process;
         var game = engine.Clock.GameTime - startTime;
@@ -91,9 +93,15 @@ public static class MissionBench
             engine.ExceptionCount);
     }
 
-    public static Dictionary<string, object> StepJson()
+    /// <summary>The step figures; with <paramref name="allocations"/>, the measured minute's allocations by type go to stderr.</summary>
+    public static Dictionary<string, object> StepJson(bool allocations = false)
     {
-        var f = Step();
+        // The first mission of a process runs while the JIT is still tiering the code up: reported
+        // apart, and the steady figures come from a second mission.
+        var first = Step();
+        using var sampler = allocations ? new AllocationSampler() : null;
+        var f = Step(sampler: sampler);
+        foreach (var (type, bytes) in sampler?.Top(25) ?? []) Console.Error.WriteLine($"{bytes,12:N0}  {type}");
         return new Dictionary<string, object>
         {
             ["bench"] = "step",
@@ -112,6 +120,8 @@ public static class MissionBench
             ["liveObjects"] = f.LiveObjects,
             ["liveObjectsMax"] = f.LiveObjectsMax,
             ["exceptions"] = f.Exceptions,
+            ["gameOverWallFirstRun"] = first.GameOverWall,
+            ["bytesPerStepFirstRun"] = first.BytesPerStep,
         };
     }
 

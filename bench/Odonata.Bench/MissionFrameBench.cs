@@ -9,7 +9,7 @@ namespace Odonata.Bench;
 /// </summary>
 public static class MissionFrameBench
 {
-    public static Dictionary<string, object> Run(int frames)
+    public static Dictionary<string, object> Run(int frames, bool listBatches = false)
     {
         var backend = new RaylibBackend(Path.Combine(Path.GetTempPath(), "odonata-bench"), sound: false) { TargetFrameRate = 100000 };
         using var engine = MissionBench.Start(backend);
@@ -26,6 +26,14 @@ public static class MissionFrameBench
             calls.Add(backend.LastBatchCount);
         }
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (listBatches)
+        {
+            // What the last frame's draw calls were: a texture or blend change is a new one.
+            var list = engine.GetSystem<Odonata.Engine.Rendering.RenderSystem>().DrawList;
+            foreach (var layer in new[] { list.World, list.Screen })
+                foreach (var b in layer.Batches)
+                    Console.Error.WriteLine($"{layer.Name,-7} {b.Texture?.Name ?? "(none)",-24} {b.Blend,-12} {b.TriangleCount,6} triangles");
+        }
         return new Dictionary<string, object>
         {
             ["bench"] = "frame",

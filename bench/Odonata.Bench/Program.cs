@@ -19,20 +19,20 @@ switch (name)
         Console.WriteLine(ContentStartupBench.Json(ContentStartupBench.Run(Rounds(args, 3))));
         return 0;
     case "step":
-        Console.WriteLine(JsonSerializer.Serialize(MissionBench.StepJson()));
+        Console.WriteLine(JsonSerializer.Serialize(MissionBench.StepJson(args.Contains("--allocations"))));
         return 0;
     case "scale":
         Console.WriteLine(JsonSerializer.Serialize(MissionBench.ScaleJson(Rounds(args, 2))));
         return 0;
     case "frame":
-        Console.WriteLine(JsonSerializer.Serialize(MissionFrameBench.Run(frames)));
+        Console.WriteLine(JsonSerializer.Serialize(MissionFrameBench.Run(frames, args.Contains("--batches"))));
         return 0;
     case "startup":
         Console.WriteLine(JsonSerializer.Serialize(StartupBench.Run(Rounds(args, 3))));
         return 0;
     default:
         Console.Error.WriteLine("usage: Odonata.Bench engine-frame [--window] [--frames N] | content-startup [--rounds N]"
-            + " | step | scale [--rounds N] | frame [--frames N] | startup [--rounds N]");
+            + " | step [--allocations] | scale [--rounds N] | frame [--frames N] [--batches] | startup [--rounds N]");
         return 2;
 }
 
