@@ -27,12 +27,18 @@ switch (name)
     case "frame":
         Console.WriteLine(JsonSerializer.Serialize(MissionFrameBench.Run(frames, args.Contains("--batches"))));
         return 0;
+    case "soak":
+        var minutes = 30.0;
+        for (var i = 0; i < args.Length - 1; i++)
+            if (args[i] == "--minutes") minutes = double.Parse(args[i + 1], CultureInfo.InvariantCulture);
+        Console.WriteLine(JsonSerializer.Serialize(SoakBench.Run(minutes)));
+        return 0;
     case "startup":
         Console.WriteLine(JsonSerializer.Serialize(StartupBench.Run(Rounds(args, 3))));
         return 0;
     default:
         Console.Error.WriteLine("usage: Odonata.Bench engine-frame [--window] [--frames N] | content-startup [--rounds N]"
-            + " | step [--allocations] | scale [--rounds N] | frame [--frames N] [--batches] | startup [--rounds N]");
+            + " | step [--allocations] | scale [--rounds N] | frame [--frames N] [--batches] | startup [--rounds N] | soak [--minutes M]");
         return 2;
 }
 
