@@ -16,12 +16,35 @@ switch (name)
         Console.WriteLine(JsonSerializer.Serialize(EngineFrameBench.Run(window, frames)));
         return 0;
     case "content-startup":
-        var rounds = 3;
+        Console.WriteLine(ContentStartupBench.Json(ContentStartupBench.Run(Rounds(args, 3))));
+        return 0;
+    case "step":
+        Console.WriteLine(JsonSerializer.Serialize(MissionBench.StepJson(args.Contains("--allocations"))));
+        return 0;
+    case "scale":
+        Console.WriteLine(JsonSerializer.Serialize(MissionBench.ScaleJson(Rounds(args, 2))));
+        return 0;
+    case "frame":
+        Console.WriteLine(JsonSerializer.Serialize(MissionFrameBench.Run(frames, args.Contains("--batches"))));
+        return 0;
+    case "soak":
+        var minutes = 30.0;
         for (var i = 0; i < args.Length - 1; i++)
-            if (args[i] == "--rounds") rounds = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
-        Console.WriteLine(ContentStartupBench.Json(ContentStartupBench.Run(rounds)));
+            if (args[i] == "--minutes") minutes = double.Parse(args[i + 1], CultureInfo.InvariantCulture);
+        Console.WriteLine(JsonSerializer.Serialize(SoakBench.Run(minutes)));
+        return 0;
+    case "startup":
+        Console.WriteLine(JsonSerializer.Serialize(StartupBench.Run(Rounds(args, 3))));
         return 0;
     default:
-        Console.Error.WriteLine("usage: Odonata.Bench engine-frame [--window] [--frames N] | content-startup [--rounds N]");
+        Console.Error.WriteLine("usage: Odonata.Bench engine-frame [--window] [--frames N] | content-startup [--rounds N]"
+            + " | step [--allocations] | scale [--rounds N] | frame [--frames N] [--batches] | startup [--rounds N] | soak [--minutes M]");
         return 2;
+}
+
+static int Rounds(string[] args, int fallback)
+{
+    for (var i = 0; i < args.Length - 1; i++)
+        if (args[i] == "--rounds") return int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+    return fallback;
 }

@@ -276,9 +276,12 @@ public sealed class Engine : IDisposable
     {
         obj.IsDestroyed = true;
         Objects.OnDestroyed(obj);
-        foreach (var c in obj.Components) MarkDestroyed(c);
-        foreach (var child in obj.Transform.Children)
-            if (!child.GameObject.IsDestroyed) MarkDestroyed(child.GameObject);
+        // Indexed: a foreach over the read-only views boxes an enumerator per destroyed object.
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++) MarkDestroyed(components[i]);
+        var t = obj.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+            if (t.GetChild(i).GameObject is { IsDestroyed: false } child) MarkDestroyed(child);
     }
 
     private void MarkDestroyed(Component c)

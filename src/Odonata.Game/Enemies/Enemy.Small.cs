@@ -77,7 +77,7 @@ public sealed partial class Enemy
         StartRoutine(BagSmallAttack());
     }
 
-    public IEnumerator<Wait> BagSmallRight() => Wobble(0.05f, 0.2f, BagSmallRight);
+    public IEnumerator<Wait> BagSmallRight() => Wobble(0.05f, 0.2f);
 
     public IEnumerator<Wait> BagSmallAttack()
     {
@@ -92,16 +92,19 @@ public sealed partial class Enemy
     }
 
     /// <summary>Sideways to a new spot near the start x, then again: a beetle's wobble.</summary>
-    private IEnumerator<Wait> Wobble(float range, float speed, Func<IEnumerator<Wait>> again)
+    private IEnumerator<Wait> Wobble(float range, float speed)
     {
-        var newX = _StartX + GameRandom.Range(-range, range);
-        var raz = newX > Position.X ? speed : -speed;
-        while (MathF.Abs(Position.X - newX) > 0.01f)
+        // One routine for the whole wobble: a new one per leg cost an allocation every few steps per beetle.
+        while (true)
         {
-            Position += new Vector3(raz * Dt, 0f, 0f);
-            yield return Wait.FixedStep;
+            var newX = _StartX + GameRandom.Range(-range, range);
+            var raz = newX > Position.X ? speed : -speed;
+            while (MathF.Abs(Position.X - newX) > 0.01f)
+            {
+                Position += new Vector3(raz * Dt, 0f, 0f);
+                yield return Wait.FixedStep;
+            }
         }
-        StartRoutine(again());
     }
 
     // --- big beetle and butterfly ---
@@ -117,7 +120,7 @@ public sealed partial class Enemy
         }
     }
 
-    public IEnumerator<Wait> BagBigRight() => Wobble(0.1f, 0.1f, BagBigRight);
+    public IEnumerator<Wait> BagBigRight() => Wobble(0.1f, 0.1f);
 
     public IEnumerator<Wait> BagBigAttack()
     {

@@ -59,6 +59,12 @@ public sealed class EnemysSpawner : Behaviour
     public int _Def = 1;
     public bool _IsTest;
 
+    /// <summary>
+    /// How many times over each stream runs, the copies spread evenly through its interval. The
+    /// game always flies 1; the benchmarks raise it, before the first frame, to load the scene twice as hard.
+    /// </summary>
+    public int Streams { get; set; } = 1;
+
     /// <summary>The boss template of a boss level, or null.</summary>
     public static string? BossPath(int level) => level switch
     {
@@ -136,12 +142,16 @@ public sealed class EnemysSpawner : Behaviour
         _IsTest = GameObject.Engine.Prefs.GetInt("Test", 0) == 1;
         if (_IsTest) return;
 
-        StartRoutine(LadyBag5(_DelayLadyBag5));
-        StartRoutine(LadyBag3(_DelayLadyBag3));
-        StartRoutine(Fly(_DelayFly));
-        StartRoutine(Bag(_DelayBag));
-        StartRoutine(Moquito(_DelayMosquito));
-        if (_level >= 4) StartRoutine(Bee(_DelayBee));
+        for (var k = 0; k < Math.Max(1, Streams); k++)
+        {
+            var lag = (float)k / Math.Max(1, Streams);
+            StartRoutine(LadyBag5(_DelayLadyBag5 + lag * _TimeLadyBag5));
+            StartRoutine(LadyBag3(_DelayLadyBag3 + lag * _TimeLadyBag3));
+            StartRoutine(Fly(_DelayFly + lag * _TimeFly));
+            StartRoutine(Bag(_DelayBag + lag * _TimeBag));
+            StartRoutine(Moquito(_DelayMosquito + lag * _TimeMosquito));
+            if (_level >= 4) StartRoutine(Bee(_DelayBee + lag * _TimeBee));
+        }
         if (_level >= 13) StartRoutine(LaserSpawn());
     }
 

@@ -41,8 +41,8 @@ public sealed class ElectricArc : Behaviour
     {
         _Enemys.Clear();
         if (_EnemysSpawner is null || _EnemysSpawner.GameObject.IsDestroyed) return 0;
-        foreach (var child in _EnemysSpawner.Children)
-            if (!child.GameObject.IsDestroyed && child.Position.Y < OnScreenBelow) _Enemys.Add(child);
+        for (var i = 0; i < _EnemysSpawner.ChildCount; i++)
+            if (_EnemysSpawner.GetChild(i) is { GameObject.IsDestroyed: false } child && child.Position.Y < OnScreenBelow) _Enemys.Add(child);
         return _Enemys.Count;
     }
 

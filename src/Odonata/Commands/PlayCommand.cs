@@ -7,7 +7,7 @@ using Odonata.Scenes;
 
 namespace Odonata.Commands;
 
-internal sealed record PlayArgs(string? Scene, int? Level, string? DataDirectory, ulong? Seed, bool Fullscreen, bool Mute, bool God = false, bool Bot = false);
+internal sealed record PlayArgs(string? Scene, int? Level, string? DataDirectory, ulong? Seed, bool Fullscreen, bool Mute, bool God = false, string? StartupMark = null, bool Bot = false);
 
 /// <summary>`odonata play` (and plain `odonata`): the game in a window, until the player closes it.</summary>
 internal sealed class PlayCommand
@@ -24,6 +24,7 @@ internal sealed class PlayCommand
     private readonly Option<bool> _fullscreen = new("--fullscreen") { Description = "Fill the screen" };
     private readonly Option<bool> _mute = new("--mute") { Description = "No sound" };
     private readonly Option<bool> _god = new("--god") { Description = "The player cannot lose lives, nor the mission through lost enemies" };
+    private readonly Option<string> _startupMark = new("--startup-mark") { Description = "Write the seconds from process start to the first frame into this file", HelpName = "FILE" };
     private readonly Option<bool> _bot = new("--bot") { Description = "An autopilot flies the missions, through the touch area like a player" };
 
     public PlayCommand(CliContext ctx)
@@ -31,7 +32,7 @@ internal sealed class PlayCommand
         _ctx = ctx;
         Command = new Command("play", "Play in a window (the default command)")
         {
-            _scene, _level, _dataDir, _seed, _fullscreen, _mute, _god, _bot,
+            _scene, _level, _dataDir, _seed, _fullscreen, _mute, _god, _startupMark, _bot,
         };
         Command.SetAction(parsed => Run(new PlayArgs(
             parsed.GetValue(_scene),
@@ -41,6 +42,7 @@ internal sealed class PlayCommand
             parsed.GetValue(_fullscreen),
             parsed.GetValue(_mute),
             parsed.GetValue(_god),
+            StartupMark.CheckPath(parsed.GetValue(_startupMark)),
             parsed.GetValue(_bot))));
     }
 
@@ -75,7 +77,12 @@ internal sealed class PlayCommand
         using var engine = new Engine.Engine(new EngineOptions { Backend = backend, Prefs = store, Seed = a.Seed, DataDirectory = dataDir });
         _ctx.Scenes.Install(engine, new RunOptions { Headless = backend.IsHeadless, God = a.God, Bot = a.Bot });
         engine.Scenes.Start(scene);
-        while (!engine.QuitRequested) engine.RunFrame();
+        var mark = new StartupMark(a.StartupMark);
+        while (!engine.QuitRequested)
+        {
+            engine.RunFrame();
+            mark.AfterFrame();
+        }
         return Cli.Ok;
     }
 }

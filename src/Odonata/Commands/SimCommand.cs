@@ -24,7 +24,8 @@ internal sealed record SimArgs(
     IReadOnlyList<ScriptedInput> Input,
     IReadOnlyList<double> DumpAt,
     string? DumpPath,
-    string? ReportPath);
+    string? ReportPath,
+    string? StartupMark = null);
 
 /// <summary>
 /// `odonata sim`: a headless run as fast as the machine allows, ending on game time, on reaching
@@ -52,6 +53,7 @@ internal sealed class SimCommand
     private readonly Option<string> _dumpAt = new("--dump-at") { Description = "Game times at which to dump the scene, comma separated (needs --dump)", HelpName = "T1,T2,..." };
     private readonly Option<string> _dump = new("--dump") { Description = "Write the scene dumps to this JSON file (needs --dump-at)", HelpName = "FILE" };
     private readonly Option<string> _report = new("--report") { Description = "Write a JSON report of the run", HelpName = "FILE" };
+    private readonly Option<string> _startupMark = new("--startup-mark") { Description = "Write the seconds from process start to the first frame into this file", HelpName = "FILE" };
 
     public SimCommand(CliContext ctx)
     {
@@ -59,7 +61,7 @@ internal sealed class SimCommand
         Command = new Command("sim", "Run a scene headless, as fast as possible; exits 1 if the game threw any exception")
         {
             _scene, _level, _int, _float, _text, _dataDir, _seed, _seconds, _untilScene,
-            _bot, _god, _input, _dumpAt, _dump, _report,
+            _bot, _god, _input, _dumpAt, _dump, _report, _startupMark,
         };
         Command.SetAction(parsed => Run(Read(parsed)));
     }
@@ -113,7 +115,8 @@ internal sealed class SimCommand
         var input = parsed.GetValue(_input) is { } file ? ReadInput(file) : [];
 
         return new SimArgs(scene, prefs, parsed.GetValue(_dataDir), seed, seconds, until,
-            parsed.GetValue(_bot), parsed.GetValue(_god), input, dumpAt, dumpPath, reportPath);
+            parsed.GetValue(_bot), parsed.GetValue(_god), input, dumpAt, dumpPath, reportPath,
+            StartupMark.CheckPath(parsed.GetValue(_startupMark)));
     }
 
     private static IReadOnlyList<ScriptedInput> ReadInput(string path)
@@ -202,9 +205,11 @@ internal sealed class SimCommand
         engine.Scenes.Start(a.Scene);
 
         var end = a.Seconds - Tolerance;
+        var mark = new StartupMark(a.StartupMark);
         while (engine.Clock.GameTime < end && !engine.QuitRequested && !reached)
         {
             engine.RunFrame();
+            mark.AfterFrame();
             dumper?.AfterFrame(engine);
         }
         // Quitting is part of the run: what the game does on the way out counts.

@@ -34,6 +34,7 @@ public sealed class CliArgumentTests : IDisposable
         { "sim|--scene|Empty|--dump|{dir}/d.json|--dump-at|1,,2", "--dump-at" },
         { "sim|--scene|Empty|--report|{dir}/missing/r.json", "does not exist" },
         { "sim|--scene|Empty|--report|{dir}", "is a folder" },
+        { "sim|--scene|Empty|--startup-mark|{dir}/missing/m.txt", "--startup-mark" },
         { "play|--scene|Nope", "Nope" },
         { "play|--level|-2", "--level" },
         { "prefs|set|X|abc|--data-dir|{dir}", "abc" },

@@ -43,6 +43,32 @@ public sealed class SimRunTests : IDisposable
     }
 
     [Fact]
+    public void The_startup_mark_is_written_at_the_first_frame_with_the_seconds_since_the_process_began()
+    {
+        var seenAtFirstFrame = new List<bool>();
+        var mark = _cli.PathOf("mark.txt");
+        _cli.Scenes.Add("Probe", (scene, _) =>
+            new GameObject(scene.Engine, "probe").AddComponent<ProbeFrames>().Seen = () => seenAtFirstFrame.Add(File.Exists(mark)));
+
+        var result = _cli.Run("sim", "--scene", "Probe", "--seconds", "0.5", "--startup-mark", mark);
+
+        Assert.Equal(0, result.Code);
+        // Not there while the first frame runs, there from the second on.
+        Assert.False(seenAtFirstFrame[0]);
+        Assert.All(seenAtFirstFrame.Skip(1), Assert.True);
+        var seconds = double.Parse(File.ReadAllText(mark), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(seconds, 0, (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds + 0.05);
+        Assert.False(File.Exists(mark + ".part"));
+    }
+
+    private sealed class ProbeFrames : Behaviour
+    {
+        public Action? Seen;
+
+        protected override void Update() => Seen?.Invoke();
+    }
+
+    [Fact]
     public void Values_from_the_command_line_are_in_the_store_before_the_scene_is_built()
     {
         var seen = new Dictionary<string, object>();

@@ -42,4 +42,21 @@ public class CoreSteadyStateTests
         Assert.All(busy, b => Assert.True(b.Ticks > 10));
         t.AssertNoExceptions();
     }
+
+    [Fact]
+    public void Finding_a_component_down_the_tree_allocates_nothing()
+    {
+        using var t = new TestEngine();
+        var root = new GameObject("root");
+        var middle = new GameObject("middle", root.Transform);
+        new GameObject("side", root.Transform);
+        var deep = new GameObject("deep", middle.Transform).AddComponent<Busy>();
+        var found = (Busy?)null;
+
+        Assert.Equal(0, Allocations.Fewest(() =>
+        {
+            for (var i = 0; i < 100; i++) found = root.GetComponentInChildren<Busy>();
+        }));
+        Assert.Same(deep, found);
+    }
 }

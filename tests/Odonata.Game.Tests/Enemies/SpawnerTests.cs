@@ -96,6 +96,32 @@ public sealed class SpawnerTests
     }
 
     [Fact]
+    public void Doubled_streams_release_twice_the_enemies_half_an_interval_apart()
+    {
+        static List<(string Name, EnemyType Kind, double At, Vector3 Local)> Run(int streams)
+        {
+            using var rig = new EnemyRig(20, quiet: false, god: true, setUp: e => e.Scenes.SceneLoaded += scene =>
+                GameObject.Find("EnemysSpawner")!.GetComponent<EnemysSpawner>()!.Streams = streams);
+            var seen = rig.Releases(45);
+            rig.AssertClean();
+            return seen;
+        }
+        var one = Run(1);
+        var two = Run(2);
+        foreach (var kind in one.Select(r => r.Kind).Distinct())
+        {
+            // Whole releases (a formation is several enemies at one moment), each stream's end may cut one.
+            var ones = one.Where(r => r.Kind == kind).Select(r => r.At).Distinct().ToList();
+            var twos = two.Where(r => r.Kind == kind).Select(r => r.At).Distinct().ToList();
+            Assert.InRange(twos.Count, 2 * ones.Count - 1, 2 * ones.Count + 1);
+            // The first copy keeps the game's own times; the second falls between them.
+            Assert.All(ones, t => Assert.Contains(twos, u => Math.Abs(u - t) < 0.05));
+        }
+        var fives = two.Where(r => r.Kind == EnemyType.BagSmall && r.Local.Y > 0.9f).Select(r => r.At).Distinct().Order().ToList();
+        Assert.InRange(fives[1] - fives[0], 2.45, 2.55);
+    }
+
+    [Fact]
     public void The_flies_of_a_pair_swing_to_opposite_sides()
     {
         using var rig = new EnemyRig(2, quiet: false, god: true);

@@ -101,7 +101,11 @@ public sealed class EffectLook
         Path = path;
         Emitters = emitters;
         Flash = flash;
+        // Built once: every burst used to make its flash's settings and an iterator afresh.
+        _systems = flash is null ? [.. emitters] : [.. emitters, flash.AsEmitter()];
     }
+
+    private readonly EmitterLook[] _systems;
 
     public string Path { get; }
 
@@ -124,7 +128,7 @@ public sealed class EffectLook
         ArgumentNullException.ThrowIfNull(engine);
         var root = new GameObject(engine, Path, parent);
         root.Transform.Position = position;
-        foreach (var emitter in Flash is { } f ? Emitters.Append(f.AsEmitter()) : Emitters)
+        foreach (var emitter in _systems)
         {
             var child = new GameObject(engine, emitter.Name, root.Transform);
             var system = child.AddComponent<ParticleSystem>();
