@@ -20,8 +20,11 @@ public static class MissionBench
     public const double WarmUpSeconds = 60;
     public const double MeasureSeconds = 60;
 
-    /// <summary>True once the autopilot can fly the bench; until then the hero only stays alive.</summary>
-    public const bool Bot = false;
+    /// <summary>
+    /// The autopilot flies the bench; god mode as well, because it still loses level 20 to the lost
+    /// count within a minute and the measured minute must be the waves, not the failure screen.
+    /// </summary>
+    public const bool Bot = true;
 
     /// <summary>The shared content cache of every bench run, so only the first run paints.</summary>
     public static string CacheFolder => Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "odonata-bench-cache")).FullName;
@@ -36,7 +39,7 @@ public static class MissionBench
         var engine = new Odonata.Engine.Engine(new EngineOptions { Backend = backend, Prefs = prefs, Seed = Seed });
         var catalog = new SceneCatalog();
         GameContent.AddTo(catalog);
-        catalog.Install(engine, new RunOptions { Headless = backend.IsHeadless, God = !Bot, Bot = Bot, ContentCacheDirectory = CacheFolder });
+        catalog.Install(engine, new RunOptions { Headless = backend.IsHeadless, God = true, Bot = Bot, ContentCacheDirectory = CacheFolder });
         engine.Scenes.SceneLoaded += _ =>
         {
             if (GameObject.Find("EnemysSpawner")?.GetComponent<EnemysSpawner>() is { } spawner) spawner.Streams = streams;
@@ -108,7 +111,7 @@ public static class MissionBench
             ["level"] = Level,
             ["seed"] = Seed,
             ["bot"] = Bot,
-            ["god"] = !Bot,
+            ["god"] = true,
             ["gameSeconds"] = MeasureSeconds,
             ["stepsPerSecond"] = f.StepsPerSecond,
             ["gameOverWall"] = f.GameOverWall,
