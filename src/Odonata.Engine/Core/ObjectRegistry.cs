@@ -71,10 +71,17 @@ internal sealed class ObjectRegistry
     public List<GameObject> FindAllWithTag(string tag)
     {
         var result = new List<GameObject>();
+        FindAllWithTag(tag, result);
+        return result;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first): for callers that look every frame.</summary>
+    public void FindAllWithTag(string tag, List<GameObject> results)
+    {
+        results.Clear();
         if (_byTag.TryGetValue(tag, out var list))
             foreach (var obj in list)
-                if (obj.ActiveInHierarchy) result.Add(obj);
-        return result;
+                if (obj.ActiveInHierarchy) results.Add(obj);
     }
 
     public void Clear()

@@ -59,6 +59,7 @@ public sealed class Autopilot : Behaviour
     private readonly Dictionary<GameObject, Vector2> _lastDrift = new();
     private readonly List<Threat> _threats = new();
     private readonly List<Collider2D> _colliders = new();
+    private readonly List<GameObject> _tagged = new();
     private readonly List<Vector2> _candidates = new();
     private Vector2 _anchorHero;
     private Engine.Engine? _engine;
@@ -177,7 +178,7 @@ public sealed class Autopilot : Behaviour
         // A group ahead, or one tough enemy, is worth a round.
         var ahead = 0;
         var tough = false;
-        foreach (var obj in GameObject.FindGameObjectsWithTag("Enemy"))
+        foreach (var obj in Tagged("Enemy"))
         {
             if (obj.GetComponent<Enemy>() is not { _Dead: false } enemy) continue;
             var p = obj.Transform.Position;
@@ -186,6 +187,13 @@ public sealed class Autopilot : Behaviour
             if (enemy._Lives >= 20) tough = true;
         }
         return ahead >= 3 || tough;
+    }
+
+    /// <summary>The active objects with <paramref name="tag"/>, in a list kept between calls: the autopilot looks every frame.</summary>
+    private List<GameObject> Tagged(string tag)
+    {
+        GameObject.FindGameObjectsWithTag(tag, _tagged);
+        return _tagged;
     }
 
     // --- what it sees ---
@@ -210,7 +218,7 @@ public sealed class Autopilot : Behaviour
 
     private void AddTagged(string tag, float dt, float weight, float horizon)
     {
-        foreach (var obj in GameObject.FindGameObjectsWithTag(tag))
+        foreach (var obj in Tagged(tag))
         {
             var enemy = obj.GetComponent<Enemy>();
             if (enemy is { _Dead: true }) continue;
@@ -222,7 +230,7 @@ public sealed class Autopilot : Behaviour
             _velocity[obj] = v;
             // The aim leads by the drift, not by a beetle's side-to-side wobble.
             _drift[obj] = _lastDrift.TryGetValue(obj, out var d) ? Vector2.Lerp(d, v, 0.08f) : Vector2.Zero;
-            _colliders.AddRange(obj.GetComponentsInChildren<Collider2D>());
+            obj.GetComponentsInChildren(_colliders);
             var any = false;
             var min = new Vector2(float.MaxValue);
             var max = new Vector2(float.MinValue);
@@ -245,9 +253,9 @@ public sealed class Autopilot : Behaviour
         }
     }
 
-    private static Vector2? SwitchedOnPlace()
+    private Vector2? SwitchedOnPlace()
     {
-        foreach (var obj in GameObject.FindGameObjectsWithTag("Place"))
+        foreach (var obj in Tagged("Place"))
         {
             if (obj.GetComponentInParent<PlaceX>() is { } place && place.IsOn())
             {
@@ -264,12 +272,12 @@ public sealed class Autopilot : Behaviour
         GameObject? best = null;
         var bestScore = float.MaxValue;
         _shots.Clear();
-        foreach (var b in GameObject.FindGameObjectsWithTag("bullet"))
+        foreach (var b in Tagged("bullet"))
         {
             var q = b.Transform.Position;
             _shots.Add(new Vector2(q.X, q.Y));
         }
-        foreach (var obj in GameObject.FindGameObjectsWithTag("Enemy"))
+        foreach (var obj in Tagged("Enemy"))
         {
             if (!Shootable(obj, hero, out var enemy)) continue;
             var p = obj.Transform.Position;

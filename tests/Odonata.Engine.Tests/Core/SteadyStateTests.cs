@@ -59,4 +59,34 @@ public class CoreSteadyStateTests
         }));
         Assert.Same(deep, found);
     }
+
+    [Fact]
+    public void Looking_up_by_tag_and_down_the_tree_into_a_kept_list_allocates_nothing()
+    {
+        using var t = new TestEngine();
+        var root = new GameObject("root") { Tag = "Enemy" };
+        var child = new GameObject("child", root.Transform) { Tag = "Enemy" };
+        var hidden = new GameObject("hidden") { Tag = "Enemy" };
+        hidden.SetActive(false);
+        root.AddComponent<Busy>();
+        child.AddComponent<Busy>();
+        var tagged = new List<GameObject> { hidden };
+        var below = new List<Busy>();
+        GameObject.FindGameObjectsWithTag("Enemy", tagged);
+        root.GetComponentsInChildren(below);
+
+        Assert.Equal(0, Allocations.Fewest(() =>
+        {
+            for (var i = 0; i < 100; i++)
+            {
+                GameObject.FindGameObjectsWithTag("Enemy", tagged);
+                root.GetComponentsInChildren(below);
+            }
+        }));
+        // Cleared first, active objects only, in the order the overloads that make a list give.
+        Assert.Equal(GameObject.FindGameObjectsWithTag("Enemy"), tagged);
+        Assert.Equal([root, child], tagged);
+        Assert.Equal(root.GetComponentsInChildren<Busy>(), below);
+        Assert.Equal(2, below.Count);
+    }
 }
