@@ -3,103 +3,28 @@ namespace Odonata.Engine.Storage;
 /// <summary>A preference store that lives only as long as the object: for tests and sims.</summary>
 public sealed class MemoryPreferenceStore : IPreferenceStore
 {
-    private readonly Lock _gate = new();
-    private readonly PreferenceMap _map = new();
-    private bool _disposed;
+    // The file store without its file: one set of rules for keys, texts and disposal.
+    private readonly PreferenceStore _store = PreferenceStore.Unsaved();
 
-    public int GetInt(string key, int defaultValue = 0)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (_gate)
-        {
-            ThrowIfDisposed();
-            return _map.GetInt(key, defaultValue);
-        }
-    }
+    public int GetInt(string key, int defaultValue = 0) => _store.GetInt(key, defaultValue);
 
-    public float GetFloat(string key, float defaultValue = 0f)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (_gate)
-        {
-            ThrowIfDisposed();
-            return _map.GetFloat(key, defaultValue);
-        }
-    }
+    public float GetFloat(string key, float defaultValue = 0f) => _store.GetFloat(key, defaultValue);
 
-    public string GetString(string key, string defaultValue = "")
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (_gate)
-        {
-            ThrowIfDisposed();
-            return _map.GetString(key, defaultValue);
-        }
-    }
+    public string GetString(string key, string defaultValue = "") => _store.GetString(key, defaultValue);
 
-    public bool HasKey(string key)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (_gate)
-        {
-            ThrowIfDisposed();
-            return _map.Contains(key);
-        }
-    }
+    public bool HasKey(string key) => _store.HasKey(key);
 
-    public void SetInt(string key, int value) => Set(key, PreferenceValue.OfInt(value));
+    public void SetInt(string key, int value) => _store.SetInt(key, value);
 
-    public void SetFloat(string key, float value) => Set(key, PreferenceValue.OfFloat(value));
+    public void SetFloat(string key, float value) => _store.SetFloat(key, value);
 
-    public void SetString(string key, string value)
-    {
-        PreferenceMap.CheckText(value, nameof(value));
-        Set(key, PreferenceValue.OfText(value));
-    }
+    public void SetString(string key, string value) => _store.SetString(key, value);
 
-    public void DeleteKey(string key)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (_gate)
-        {
-            ThrowIfDisposed();
-            _map.Remove(key);
-        }
-    }
+    public void DeleteKey(string key) => _store.DeleteKey(key);
 
-    public void DeleteAll()
-    {
-        lock (_gate)
-        {
-            ThrowIfDisposed();
-            _map.Clear();
-        }
-    }
+    public void DeleteAll() => _store.DeleteAll();
 
-    public IReadOnlyList<KeyValuePair<string, object>> Snapshot()
-    {
-        lock (_gate)
-        {
-            ThrowIfDisposed();
-            return _map.Snapshot();
-        }
-    }
+    public IReadOnlyList<KeyValuePair<string, object>> Snapshot() => _store.Snapshot();
 
-    public void Dispose()
-    {
-        lock (_gate)
-            _disposed = true;
-    }
-
-    private void Set(string key, PreferenceValue value)
-    {
-        PreferenceMap.CheckText(key, nameof(key));
-        lock (_gate)
-        {
-            ThrowIfDisposed();
-            _map.Set(key, value);
-        }
-    }
-
-    private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
+    public void Dispose() => _store.Dispose();
 }

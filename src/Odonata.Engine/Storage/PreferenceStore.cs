@@ -268,8 +268,11 @@ public sealed class PreferenceStore : IPreferenceStore
     private static PreferenceStore InMemory(string reason)
     {
         Log.Error($"Preferences: {reason}; settings will not be saved this session.");
-        return new PreferenceStore(null, null, new PreferenceMap());
+        return Unsaved();
     }
+
+    /// <summary>A store with no file behind it: same rules, nothing kept past the object.</summary>
+    internal static PreferenceStore Unsaved() => new(null, null, new PreferenceMap());
 
     private static PreferenceStore OpenExisting(string path)
     {
