@@ -59,7 +59,102 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         RL.SetExitKey(KeyboardKey.Null);
         if (fullscreen) RL.ToggleFullscreen();
         UpdateLayout();
+        _shader = LoadTileShader();
+        _tilesLocation = RL.GetShaderLocation(_shader, "tiles");
         if (sound) _audio = new RaylibAudio();
+    }
+
+
+    // The default shader plus tiles wrapped inside their rectangle of a page. A vertex names its
+    // tile by number in its z (2D drawing has no use for it; 0: no tile); the rectangles, in page
+    // pixels, are a uniform table. The gradients of the unwrapped coordinates pick the mipmap
+    // level, so a seam does not flash a tiny level.
+    private const int TileSlots = 64;
+
+    private const string TileVertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform vec4 tiles[64];
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        flat out vec4 fragTile;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            int slot = int(vertexPosition.z + 0.5);
+            fragTile = slot > 0 ? tiles[slot - 1] : vec4(0.0);
+            gl_Position = mvp * vec4(vertexPosition.xy, 0.0, 1.0);
+        }
+        """;
+
+    private const string TileFragmentShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        flat in vec4 fragTile;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 texel;
+            if (fragTile.z > 0.0)
+            {
+                vec2 page = vec2(textureSize(texture0, 0));
+                vec2 scale = fragTile.zw / page;
+                vec2 at = (fragTile.xy + fract(fragTexCoord) * fragTile.zw) / page;
+                texel = textureGrad(texture0, at, dFdx(fragTexCoord) * scale, dFdy(fragTexCoord) * scale);
+            }
+            else
+            {
+                texel = texture(texture0, fragTexCoord);
+            }
+            finalColor = texel * colDiffuse * fragColor;
+        }
+        """;
+
+    private readonly Shader _shader;
+    private readonly int _tilesLocation;
+    private readonly Dictionary<RectInt, int> _tileSlots = new();
+    private readonly Vector4[] _tileTable = new Vector4[TileSlots];
+    private bool _tileTableChanged;
+
+    /// <summary>The slot of a tile rectangle in the shader's table, 1 up; 0 when the table is full.</summary>
+    private int TileSlot(RectInt rect)
+    {
+        if (_tileSlots.TryGetValue(rect, out var slot)) return slot;
+        if (_tileSlots.Count == TileSlots)
+        {
+            Log.Error($"more than {TileSlots} tile rectangles: {rect} draws without repeating");
+            _tileSlots[rect] = 0;
+            return 0;
+        }
+        slot = _tileSlots.Count + 1;
+        _tileSlots[rect] = slot;
+        _tileTable[slot - 1] = new Vector4(rect.X, rect.Y, rect.Width, rect.Height);
+        _tileTableChanged = true;
+        return slot;
+    }
+
+    /// <summary>Gives the shader the rectangles the layer's vertices name, before anything of it is drawn.</summary>
+    private void PrepareTiles(DrawLayer layer)
+    {
+        foreach (ref readonly var v in layer.Vertices)
+            if (v.Tile.Width > 0) TileSlot(v.Tile);
+        if (!_tileTableChanged) return;
+        _tileTableChanged = false;
+        RL.SetShaderValueV(_shader, _tilesLocation, _tileTable, ShaderUniformDataType.Vec4, TileSlots);
+    }
+
+    private static Shader LoadTileShader()
+    {
+        var shader = RL.LoadShaderFromMemory(TileVertexShader, TileFragmentShader);
+        if (!RL.IsShaderValid(shader)) Log.Error("the tile shader did not compile: tiles packed on a page will not repeat");
+        return shader;
     }
 
     private readonly RaylibAudio? _audio;
@@ -351,6 +446,8 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         var indices = layer.Indices;
         var blend = Rendering.BlendMode.Alpha;
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        PrepareTiles(layer);
+        RL.BeginShaderMode(_shader);
         foreach (var batch in layer.Batches)
         {
             if (batch.IndexCount == 0) continue;
@@ -367,18 +464,26 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
             Rlgl.SetTexture(texture);
             var fed = Stopwatch.GetTimestamp();
             var end = batch.FirstIndex + batch.IndexCount;
+            var tile = default(RectInt);
+            var slot = 0f;
             for (var i = batch.FirstIndex; i < end; i++)
             {
                 ref readonly var v = ref vertices[indices[i]];
+                if (v.Tile != tile)
+                {
+                    tile = v.Tile;
+                    slot = tile.Width > 0 ? _tileSlots[tile] : 0f;
+                }
                 Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
                 Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-                Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+                Rlgl.Vertex3f(v.Position.X, v.Position.Y, slot);
             }
             _feedTicks += Stopwatch.GetTimestamp() - fed;
             Rlgl.End();
             Rlgl.SetTexture(0);
         }
         Rlgl.DrawRenderBatchActive();
+        RL.EndShaderMode();
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
         return layer.BatchCount;
     }
@@ -466,6 +571,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         _disposed = true;
         foreach (var gpu in _textures.Values) Rlgl.UnloadTexture(gpu.Id);
         _textures.Clear();
+        RL.UnloadShader(_shader);
         _audio?.Dispose();
         RL.CloseWindow();
     }

@@ -16,11 +16,18 @@ public struct DrawVertex
     public Vector2 Uv;
     public Color32 Color;
 
-    public DrawVertex(Vector2 position, Vector2 uv, Color32 color)
+    /// <summary>
+    /// Where a repeating texture sits on the batch's page, in page pixels (width 0: not a tile).
+    /// <see cref="Uv"/> then counts repeats of that tile, and the backend wraps it inside the rectangle.
+    /// </summary>
+    public RectInt Tile;
+
+    public DrawVertex(Vector2 position, Vector2 uv, Color32 color, RectInt tile = default)
     {
         Position = position;
         Uv = uv;
         Color = color;
+        Tile = tile;
     }
 }
 
@@ -51,6 +58,15 @@ public sealed class DrawLayer
     private Texture? _texture;
     private BlendMode _blend;
     private bool _open;
+    private RectInt _tile;
+
+    // Scratch of the batch merge, kept between frames.
+    private int[] _spareIndices = new int[1536];
+    private DrawBatch[] _spareBatches = new DrawBatch[64];
+    private Rect[] _bounds = new Rect[64];
+    private int[] _nextInGroup = new int[64];
+    private int[] _groupHead = new int[64];
+    private int[] _groupTail = new int[64];
 
     internal DrawLayer(string name, LayerView view)
     {
@@ -78,11 +94,21 @@ public sealed class DrawLayer
         _batchCount = 0;
         _open = false;
         _texture = null;
+        _tile = default;
     }
 
-    /// <summary>What the next triangles are drawn with; a change starts a new batch.</summary>
+    /// <summary>
+    /// What the next triangles are drawn with; a change starts a new batch. A repeating texture
+    /// packed on a page draws from the page, so tiles of one page share a batch with each other.
+    /// </summary>
     public void SetMaterial(Texture? texture, BlendMode blend = BlendMode.Alpha)
     {
+        _tile = default;
+        if (texture?.Page is { } page)
+        {
+            _tile = texture.PageRect;
+            texture = page;
+        }
         if (_open && texture == _texture && blend == _blend) return;
         _texture = texture;
         _blend = blend;
@@ -100,7 +126,7 @@ public sealed class DrawLayer
     public int AddVertex(Vector2 position, Vector2 uv, Color32 color)
     {
         if (_vertexCount == _vertices.Length) Affine2D.Grow(ref _vertices, _vertexCount + 1);
-        _vertices[_vertexCount] = new DrawVertex(position, uv, color);
+        _vertices[_vertexCount] = new DrawVertex(position, uv, color, _tile);
         return _vertexCount++;
     }
 
@@ -134,6 +160,99 @@ public sealed class DrawLayer
         var bl = topLeft + new Vector2(0, size.Y * down);
         AddQuad(topLeft, bl, bl + new Vector2(size.X, 0), topLeft + new Vector2(size.X, 0),
             uvMin, new Vector2(uvMin.X, uvMax.Y), uvMax, new Vector2(uvMax.X, uvMin.Y), Color32.From(color));
+    }
+
+    /// <summary>
+    /// Fewer batches for the same picture: a batch joins an earlier one of the same material when
+    /// nothing drawn between them overlaps it, so it can be drawn earlier without covering or being
+    /// covered by anything it did not before. Overlap is judged by bounding boxes (touching counts),
+    /// so whatever may share a pixel keeps its order. Returns how many batches were merged away.
+    /// </summary>
+    public int MergeBatches()
+    {
+        var n = _batchCount;
+        if (n > 0 && _batches[n - 1].IndexCount == 0) n--;
+        if (n < 3) return 0;
+        Affine2D.Grow(ref _bounds, n);
+        Affine2D.Grow(ref _nextInGroup, n);
+        Affine2D.Grow(ref _groupHead, n);
+        Affine2D.Grow(ref _groupTail, n);
+        Affine2D.Grow(ref _spareBatches, n);
+        var groups = 0;
+        var filled = 0;
+        for (var j = 0; j < n; j++)
+        {
+            var batch = _batches[j];
+            _nextInGroup[j] = -1;
+            if (batch.IndexCount == 0) continue;
+            filled++;
+            var box = BoundsOf(batch);
+            var target = -1;
+            for (var g = groups - 1; g >= 0; g--)
+            {
+                var group = _spareBatches[g];
+                if (group.Texture == batch.Texture && group.Blend == batch.Blend)
+                {
+                    target = g;
+                    break;
+                }
+                if (_bounds[g].Overlaps(box)) break;
+            }
+            if (target < 0)
+            {
+                target = groups++;
+                _spareBatches[target] = batch with { FirstIndex = 0, IndexCount = 0 };
+                _bounds[target] = box;
+                _groupHead[target] = j;
+            }
+            else
+            {
+                var b = _bounds[target];
+                _bounds[target] = new Rect(MathF.Min(b.XMin, box.XMin), MathF.Min(b.YMin, box.YMin), MathF.Max(b.XMax, box.XMax), MathF.Max(b.YMax, box.YMax));
+                _nextInGroup[_groupTail[target]] = j;
+            }
+            _groupTail[target] = j;
+            ref var kept = ref _spareBatches[target];
+            kept = kept with { IndexCount = kept.IndexCount + batch.IndexCount };
+        }
+        var merged = filled - groups;
+        if (merged == 0) return 0;
+        // Lay the index runs out again group by group.
+        if (_spareIndices.Length < _indices.Length) _spareIndices = new int[_indices.Length];
+        var at = 0;
+        for (var g = 0; g < groups; g++)
+        {
+            ref var group = ref _spareBatches[g];
+            group = group with { FirstIndex = at };
+            for (var j = _groupHead[g]; j >= 0; j = _nextInGroup[j])
+            {
+                var batch = _batches[j];
+                Array.Copy(_indices, batch.FirstIndex, _spareIndices, at, batch.IndexCount);
+                at += batch.IndexCount;
+            }
+        }
+        (_indices, _spareIndices) = (_spareIndices, _indices);
+        (_batches, _spareBatches) = (_spareBatches, _batches);
+        _batchCount = groups;
+        // Whatever comes next starts a batch of its own.
+        _open = false;
+        return merged;
+    }
+
+    private Rect BoundsOf(in DrawBatch batch)
+    {
+        var end = batch.FirstIndex + batch.IndexCount;
+        var p = _vertices[_indices[batch.FirstIndex]].Position;
+        float xMin = p.X, xMax = p.X, yMin = p.Y, yMax = p.Y;
+        for (var i = batch.FirstIndex + 1; i < end; i++)
+        {
+            p = _vertices[_indices[i]].Position;
+            if (p.X < xMin) xMin = p.X;
+            else if (p.X > xMax) xMax = p.X;
+            if (p.Y < yMin) yMin = p.Y;
+            else if (p.Y > yMax) yMax = p.Y;
+        }
+        return new Rect(xMin, yMin, xMax, yMax);
     }
 }
 

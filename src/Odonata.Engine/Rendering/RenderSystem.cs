@@ -130,6 +130,7 @@ public sealed class RenderSystem : EngineSystem
         list.World.Clear();
         list.Screen.Clear();
         var camera = MainCamera;
+        MergedBatches = 0;
         list.HasCamera = camera is not null;
         if (camera is not null)
         {
@@ -156,6 +157,7 @@ public sealed class RenderSystem : EngineSystem
                     Engine.ReportException(r, "draw", e);
                 }
             }
+            MergedBatches = list.World.MergeBatches();
         }
         if (_screenSourcesDirty)
         {
@@ -173,7 +175,11 @@ public sealed class RenderSystem : EngineSystem
                 Engine.ReportException(null, $"screen layer {_screenSources[i].GetType().Name}", e);
             }
         }
+        MergedBatches += list.Screen.MergeBatches();
     }
+
+    /// <summary>Batches the last frame saved by drawing non-overlapping work of one material together.</summary>
+    public int MergedBatches { get; private set; }
 
     private void RefreshOrder()
     {

@@ -88,6 +88,21 @@ public sealed class Texture : IDisposable
 
     public Vector2 Size => new(Width, Height);
 
+    /// <summary>
+    /// The page a copy of this repeating texture was packed on (see <see cref="TileAtlas"/>), or
+    /// null. Draws of this texture then come from the page, wrapped inside <see cref="PageRect"/>.
+    /// </summary>
+    public Texture? Page { get; private set; }
+
+    /// <summary>Where the copy sits on <see cref="Page"/>, in page pixels.</summary>
+    public RectInt PageRect { get; private set; }
+
+    internal void PlaceOnPage(Texture page, RectInt rect)
+    {
+        Page = page;
+        PageRect = rect;
+    }
+
     public void MarkChanged() => Version++;
 
     public Color GetPixel(int x, int y)

@@ -39,6 +39,7 @@ public sealed class ArtLibrary
     private readonly Dictionary<string, EffectLook> _effects = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture> _tiles = new(StringComparer.Ordinal);
     private readonly List<Texture> _atlases = new();
+    private readonly List<Texture> _tilePages = new();
 
     private ArtLibrary()
     {
@@ -117,6 +118,9 @@ public sealed class ArtLibrary
 
     public IEnumerable<Texture> Tiles => _tiles.Values;
 
+    /// <summary>The pages the tiles are packed on: what their fills and lines draw from.</summary>
+    public IReadOnlyList<Texture> TilePages => _tilePages;
+
     public bool Contains(string path) => _entries.ContainsKey(path);
 
     public ArtEntry Entry(string path) =>
@@ -187,7 +191,10 @@ public sealed class ArtLibrary
         _atlases.AddRange(packed.Atlases);
         // Painted for a 1080-wide picture and mostly shown smaller.
         foreach (var atlas in packed.Atlases) atlas.Mipmaps = true;
-        foreach (var (_, tile) in packed.Tiles) tile.Mipmaps = true;
+        // Every tile on one page: the ground, its shade, the patches and the banks then draw
+        // in one batch instead of one each.
+        _tilePages.AddRange(TileAtlas.Pack(packed.Tiles.Select(t => t.Texture).ToList(), AtlasSize, 2 * AtlasSize, TileAtlas.DefaultBorder, "tiles"));
+        foreach (var page in _tilePages) page.Mipmaps = true;
         foreach (var item in packed.Items)
         {
             var kind = item.Frames.Count > 1 ? ArtKind.Animation : ArtKind.Sprite;

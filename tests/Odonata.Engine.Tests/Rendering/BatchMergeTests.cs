@@ -1,0 +1,188 @@
+using System.Numerics;
+using Odonata.Engine.Rendering;
+
+namespace Odonata.Engine.Tests.Rendering;
+
+public class BatchMergeTests
+{
+    private static readonly Sprite A = new(RenderFixture.Plain(name: "A"));
+    private static readonly Sprite B = new(RenderFixture.Plain(name: "B"));
+
+    private static string Textures(DrawLayer layer) =>
+        string.Concat(layer.Batches.ToArray().Select(b => b.Texture!.Name + (b.Blend == BlendMode.Additive ? "+" : "")));
+
+    // Sprites are one unit square, drawn in the order given (sorting order = place in the list).
+    [Theory]
+    [InlineData("A@-2,3 B@2,3 A@-2,0 B@2,0 A@-2,-3", "AB")]           // apart: one batch a texture
+    [InlineData("A@0,0 B@0.5,0 A@1,0", "ABA")]                        // the B covers both As' edges
+    [InlineData("A@0,0 B@0.5,0 A@2.5,0", "AB")]                       // the second A is clear of B: drawn with the first
+    [InlineData("A@0,0 B@2,0 A@2.5,0", "ABA")]                        // the second A is over B: stays above it
+    [InlineData("A@0,0 B@1,0 A@2,0", "ABA")]                          // touching edges count as overlap
+    [InlineData("A@-2,0 B@2,0 A+@-2,2 B@-2,3 A+@2,3", "ABA+B")]         // additive A is another material; B@-2,3 touches A+@-2,2
+    [InlineData("A@-2,0 B@2,0 A+@-2,2 B@0,-3 A+@2,3", "ABA+")]          // nothing in the way: two materials, three batches
+    public void Batches_of_one_material_merge_across_draws_they_do_not_overlap(string layout, string batches)
+    {
+        using var f = new RenderFixture();
+        var i = 0;
+        foreach (var item in layout.Split(' '))
+        {
+            var (name, at) = (item[..item.IndexOf('@')], item[(item.IndexOf('@') + 1)..].Split(','));
+            var r = f.AddSprite($"S{i}", new Vector3(float.Parse(at[0]), float.Parse(at[1]), 0), name[0] == 'A' ? A : B, order: i++);
+            if (name.EndsWith('+')) r.Blend = BlendMode.Additive;
+        }
+        f.Engine.RunFrames(1);
+        Assert.Equal(batches, Textures(f.World));
+        Assert.Equal(layout.Split(' ').Length - batches.Count(char.IsUpper), f.Render.MergedBatches);
+        Assert.Equal(layout.Split(' ').Length * 2, f.World.TriangleCount);
+    }
+
+    [Fact]
+    public void Merging_keeps_every_overlapping_pair_in_its_drawn_order_and_every_triangle_once()
+    {
+        var rng = new Random(11);
+        var sprites = new[] { A, B, new Sprite(RenderFixture.Plain(50, "C")) };
+        for (var round = 0; round < 30; round++)
+        {
+            using var f = new RenderFixture();
+            var count = rng.Next(5, 40);
+            var boxes = new List<Rect>();
+            var materials = new List<(Texture, BlendMode)>();
+            for (var i = 0; i < count; i++)
+            {
+                var at = new Vector3(rng.NextSingle() * 6f - 3f, rng.NextSingle() * 10f - 5f, 0);
+                var r = f.AddSprite($"S{i}", at, sprites[rng.Next(sprites.Length)], order: i);
+                if (rng.Next(4) == 0) r.Blend = BlendMode.Additive;
+                boxes.Add(r.Bounds);
+                materials.Add((r.Sprite!.Texture, r.Blend));
+            }
+            f.Engine.RunFrames(1);
+            var layer = f.World;
+            // Vertices stay where they were built (four a sprite, in drawn order); only the index runs move.
+            var drawnAt = new int[count];
+            Array.Fill(drawnAt, -1);
+            var indices = layer.Indices;
+            for (var k = 0; k < indices.Length; k += 6)
+            {
+                var sprite = indices[k] / 4;
+                Assert.Equal(-1, drawnAt[sprite]);
+                drawnAt[sprite] = k;
+            }
+            Assert.DoesNotContain(-1, drawnAt.Where((_, s) => boxes[s].Overlaps(new Rect(-3, -16f / 3f, 3, 16f / 3f))));
+            for (var a = 0; a < count; a++)
+                for (var b = a + 1; b < count; b++)
+                    if (drawnAt[a] >= 0 && drawnAt[b] >= 0 && boxes[a].Overlaps(boxes[b]))
+                        Assert.True(drawnAt[a] < drawnAt[b], $"round {round}: sprite {b} now draws under sprite {a}");
+            // Each batch is one material over a contiguous run, and the runs cover the indices once.
+            var next = 0;
+            foreach (var batch in layer.Batches)
+            {
+                Assert.Equal(next, batch.FirstIndex);
+                next += batch.IndexCount;
+                for (var k = batch.FirstIndex; k < batch.FirstIndex + batch.IndexCount; k += 6)
+                    Assert.Equal((batch.Texture!, batch.Blend), materials[indices[k] / 4]);
+            }
+            Assert.Equal(indices.Length, next);
+        }
+    }
+
+    [Fact]
+    public void Screen_layer_merges_too_and_what_is_added_after_a_merge_starts_its_own_batch()
+    {
+        var layer = new DrawLayer("screen", new LayerView(0, 1080, 1920, 0));
+        var ui = new Texture(4, 4, "ui");
+        var glyphs = new Texture(4, 4, "glyphs");
+        layer.AddRect(ui, new Vector2(0, 0), new Vector2(100, 100), Vector2.Zero, Vector2.One, Color.White);
+        layer.AddRect(glyphs, new Vector2(10, 10), new Vector2(50, 20), Vector2.Zero, Vector2.One, Color.White);
+        layer.AddRect(ui, new Vector2(500, 0), new Vector2(100, 100), Vector2.Zero, Vector2.One, Color.White);
+        layer.AddRect(glyphs, new Vector2(510, 10), new Vector2(50, 20), Vector2.Zero, Vector2.One, Color.White);
+        Assert.Equal(2, layer.MergeBatches());
+        Assert.Equal("ui glyphs", string.Join(' ', layer.Batches.ToArray().Select(b => b.Texture!.Name)));
+        layer.AddRect(glyphs, new Vector2(900, 900), new Vector2(5, 5), Vector2.Zero, Vector2.One, Color.White);
+        Assert.Equal(3, layer.BatchCount);
+        Assert.Equal(0, layer.Batches[1].FirstIndex - layer.Batches[0].IndexCount);
+        Assert.Equal(layer.Batches[1].FirstIndex + layer.Batches[1].IndexCount, layer.Batches[2].FirstIndex);
+    }
+}
+
+public class TileAtlasTests
+{
+    private static Texture Tile(int w, int h, string name, int seed)
+    {
+        var rng = new Random(seed);
+        var t = new Texture(w, h, name) { Wrap = TextureWrap.Repeat };
+        rng.NextBytes(t.Pixels);
+        return t;
+    }
+
+    [Fact]
+    public void Tiles_go_on_one_page_ringed_by_their_own_opposite_edges()
+    {
+        var tiles = new[] { Tile(32, 16, "wide", 1), Tile(8, 40, "tall", 2), Tile(5, 3, "tiny", 3) };
+        var pages = TileAtlas.Pack(tiles, width: 128, maxHeight: 256, border: 4);
+        var page = Assert.Single(pages);
+        Assert.Equal(64, page.Height); // 40 + 2 × 4 rows, rounded up to 64
+        foreach (var t in tiles)
+        {
+            Assert.Same(page, t.Page);
+            var r = t.PageRect;
+            Assert.Equal((t.Width, t.Height), (r.Width, r.Height));
+            // Every pixel of the copy and its border is the tile's pixel at that place, wrapped.
+            for (var y = -4; y < t.Height + 4; y++)
+                for (var x = -4; x < t.Width + 4; x++)
+                    Assert.Equal(t.GetPixel(((x % t.Width) + t.Width) % t.Width, ((y % t.Height) + t.Height) % t.Height), page.GetPixel(r.X + x, r.Y + y));
+        }
+        var boxes = tiles.Select(t => new Rect(t.PageRect.X - 4, t.PageRect.Y - 4, t.PageRect.Right + 4 - 0.5f, t.PageRect.Bottom + 4 - 0.5f)).ToArray();
+        Assert.False(boxes[0].Overlaps(boxes[1]) || boxes[0].Overlaps(boxes[2]) || boxes[1].Overlaps(boxes[2]));
+    }
+
+    [Fact]
+    public void A_full_page_opens_another_and_a_tile_larger_than_a_page_is_refused()
+    {
+        var tiles = Enumerable.Range(0, 5).Select(i => Tile(56, 56, $"t{i}", i)).ToArray();
+        var pages = TileAtlas.Pack(tiles, width: 128, maxHeight: 128, border: 4);
+        Assert.Equal(2, pages.Count);
+        Assert.Equal(4, tiles.Count(t => t.Page == pages[0]));
+        Assert.Throws<InvalidOperationException>(() => TileAtlas.Pack([Tile(200, 8, "huge", 9)], width: 128, maxHeight: 128));
+        Assert.Throws<InvalidOperationException>(() => TileAtlas.Pack([tiles[0]], width: 128, maxHeight: 128));
+    }
+
+    [Fact]
+    public void Fills_and_lines_of_different_tiles_on_a_page_draw_in_one_batch_naming_their_rectangle()
+    {
+        using var f = new RenderFixture();
+        var ground = Tile(64, 64, "ground", 4);
+        var beam = Tile(16, 8, "beam", 5);
+        var page = Assert.Single(TileAtlas.Pack([ground, beam], width: 256, maxHeight: 256));
+
+        var shapeObject = new GameObject(f.Engine, "Ground");
+        var shape = shapeObject.AddComponent<ShapeRenderer>();
+        shape.SetControlPoints([new Vector2(-2, -2), new Vector2(2, -2), new Vector2(2, 2), new Vector2(-2, 2)]);
+        shape.FillTexture = ground;
+        shape.FillDensity = 32; // two repeats a unit
+        var lineObject = new GameObject(f.Engine, "Beam");
+        var line = lineObject.AddComponent<LineRenderer>();
+        line.SetPositions([new Vector2(-2, 0), new Vector2(2, 0)]);
+        line.Texture = beam;
+        line.TextureMode = LineTextureMode.Tile;
+        line.TileLength = 0.5f;
+        line.SortingOrder = 1;
+        f.Engine.RunFrames(1);
+
+        var batch = Assert.Single(f.World.Batches.ToArray());
+        Assert.Same(page, batch.Texture);
+        var v = f.World.Vertices;
+        var shapeVertices = shape.Outline.Length;
+        for (var i = 0; i < v.Length; i++)
+            Assert.Equal(i < shapeVertices ? ground.PageRect : beam.PageRect, v[i].Tile);
+        // Coordinates still count repeats of the tile, as on a texture of its own.
+        Assert.Equal(8f, v[^1].Uv.X, 3);
+        Assert.Equal(shape.FillUvAt(shape.Outline[0]), v[0].Uv);
+
+        // A sprite on the page's texture itself is not a tile.
+        var sprite = f.AddSprite("Plain", new Vector3(0, 3, 0), new Sprite(page), order: 2);
+        f.Engine.RunFrames(1);
+        Assert.Equal(default, f.World.Vertices[^1].Tile);
+        Assert.Single(f.World.Batches.ToArray());
+        _ = sprite;
+    }
+}
