@@ -30,7 +30,7 @@ public static class MissionBench
     public static string CacheFolder => Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "odonata-bench-cache")).FullName;
 
     /// <summary>A mission engine on <paramref name="backend"/>, its spawner running each stream <paramref name="streams"/> times over.</summary>
-    public static Odonata.Engine.Engine Start(IBackend backend, int streams = 1)
+    public static Odonata.Engine.Engine Start(IBackend backend, int streams = 1, string scene = MissionScene.Name)
     {
         Log.ToStderr = false;
         var prefs = new MemoryPreferenceStore();
@@ -44,7 +44,7 @@ public static class MissionBench
         {
             if (GameObject.Find("EnemysSpawner")?.GetComponent<EnemysSpawner>() is { } spawner) spawner.Streams = streams;
         };
-        engine.Scenes.Start(MissionScene.Name);
+        engine.Scenes.Start(scene);
         return engine;
     }
 

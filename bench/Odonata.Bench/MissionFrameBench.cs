@@ -9,11 +9,13 @@ namespace Odonata.Bench;
 /// </summary>
 public static class MissionFrameBench
 {
-    public static Dictionary<string, object> Run(int frames, bool listBatches = false)
+    public static Dictionary<string, object> Run(int frames, bool listBatches = false, string? scene = null, bool listRenderers = false)
     {
         var backend = new RaylibBackend(Path.Combine(Path.GetTempPath(), "odonata-bench"), sound: false) { TargetFrameRate = 100000 };
-        using var engine = MissionBench.Start(backend);
-        while (engine.Clock.GameTime < MissionBench.WarmUpSeconds) engine.RunFrame();
+        // Another scene (the menus) is measured after a short settling instead of the mission's warm-up.
+        using var engine = scene is null ? MissionBench.Start(backend) : MissionBench.Start(backend, scene: scene);
+        var warmUp = scene is null ? MissionBench.WarmUpSeconds : 5;
+        while (engine.Clock.GameTime < warmUp) engine.RunFrame();
         var cpu = new List<double>(frames);
         var calls = new List<double>(frames);
         var gen0 = GC.CollectionCount(0);
@@ -29,14 +31,21 @@ public static class MissionFrameBench
         if (listBatches)
         {
             // What the last frame's draw calls were: a texture or blend change is a new one.
-            var list = engine.GetSystem<Odonata.Engine.Rendering.RenderSystem>().DrawList;
+            var render = engine.GetSystem<Odonata.Engine.Rendering.RenderSystem>();
+            var list = render.DrawList;
+            // What drew, in order: which renderers, at which order and depth, on which texture.
+            if (listRenderers)
+                foreach (var r in render.Renderers)
+                    if (r.IsVisible)
+                        Console.Error.WriteLine($"  {r.GameObject.Name,-28} {r.GetType().Name,-16} order {r.SortingOrder,4} z {r.Transform.Position.Z,6:0.00} {(r as Odonata.Engine.Rendering.SpriteRenderer)?.Sprite?.Texture.Name ?? (r as Odonata.Engine.Rendering.ShapeRenderer)?.FillTexture?.Name ?? (r as Odonata.Engine.Rendering.ParticleSystem)?.Sprite?.Texture.Name}");
             foreach (var layer in new[] { list.World, list.Screen })
                 foreach (var b in layer.Batches)
-                    Console.Error.WriteLine($"{layer.Name,-7} {b.Texture?.Name ?? "(none)",-24} {b.Blend,-12} {b.TriangleCount,6} triangles");
+                    Console.Error.WriteLine($"{layer.Name,-7} {b.Texture?.Name ?? "(none)",-24} {b.Blend,-12} {b.TriangleCount,6} triangles  {b.Texture?.Width}x{b.Texture?.Height}");
         }
         return new Dictionary<string, object>
         {
             ["bench"] = "frame",
+            ["scene"] = scene ?? "Mission",
             ["level"] = MissionBench.Level,
             ["bot"] = MissionBench.Bot,
             ["frames"] = frames,

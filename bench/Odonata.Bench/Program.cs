@@ -25,7 +25,10 @@ switch (name)
         Console.WriteLine(JsonSerializer.Serialize(MissionBench.ScaleJson(Rounds(args, 2))));
         return 0;
     case "frame":
-        Console.WriteLine(JsonSerializer.Serialize(MissionFrameBench.Run(frames, args.Contains("--batches"))));
+        string? scene = null;
+        for (var i = 0; i < args.Length - 1; i++)
+            if (args[i] == "--scene") scene = args[i + 1];
+        Console.WriteLine(JsonSerializer.Serialize(MissionFrameBench.Run(frames, args.Contains("--batches") || args.Contains("--renderers"), scene, args.Contains("--renderers"))));
         return 0;
     case "soak":
         var minutes = 30.0;
@@ -38,7 +41,7 @@ switch (name)
         return 0;
     default:
         Console.Error.WriteLine("usage: Odonata.Bench engine-frame [--window] [--frames N] | content-startup [--rounds N]"
-            + " | step [--allocations] | scale [--rounds N] | frame [--frames N] [--batches] | startup [--rounds N] | soak [--minutes M]");
+            + " | step [--allocations] | scale [--rounds N] | frame [--frames N] [--batches] [--renderers] [--scene NAME] | startup [--rounds N] | soak [--minutes M]");
         return 2;
 }
 

@@ -10,16 +10,29 @@ namespace Odonata.Engine.Rendering;
 public sealed class TextureAtlas
 {
     private readonly List<(int X, int Y, int Width)> _skyline = new();
+    private readonly string _name;
+    private Texture? _texture;
 
     public TextureAtlas(int width = 1024, int height = 1024, int padding = 2, string name = "atlas")
     {
         if (padding < 0) throw new ArgumentOutOfRangeException(nameof(padding));
-        Texture = new Texture(width, height, name);
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"{width}x{height} is not a texture size");
+        Width = width;
+        Height = height;
+        _name = name;
         Padding = padding;
         _skyline.Add((0, 0, width));
     }
 
-    public Texture Texture { get; }
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>The page; its pixels are made on first use, so an atlas only asked for room costs none.</summary>
+    public Texture Texture => _texture ??= new Texture(Width, Height, _name);
+
+    /// <summary>The lowest row any reservation reaches, padding included.</summary>
+    public int UsedHeight { get; private set; }
 
     public int Padding { get; }
 
@@ -48,6 +61,7 @@ public sealed class TextureAtlas
         }
         if (best < 0) return false;
         Place(best, bestX, bestY, w, h);
+        UsedHeight = Math.Max(UsedHeight, bestY + h);
         rect = new RectInt(bestX + Padding, bestY + Padding, width, height);
         Count++;
         return true;
@@ -57,14 +71,14 @@ public sealed class TextureAtlas
     private int FitAt(int i, int w, int h)
     {
         var x = _skyline[i].X;
-        if (x + w > Texture.Width) return -1;
+        if (x + w > Width) return -1;
         var y = 0;
         var left = w;
         for (var j = i; left > 0; j++)
         {
             if (j >= _skyline.Count) return -1;
             y = Math.Max(y, _skyline[j].Y);
-            if (y + h > Texture.Height) return -1;
+            if (y + h > Height) return -1;
             left -= _skyline[j].Width;
         }
         return y;

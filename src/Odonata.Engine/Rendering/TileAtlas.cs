@@ -2,64 +2,72 @@ namespace Odonata.Engine.Rendering;
 
 /// <summary>
 /// Packs repeating textures (ground, water, patches, beams) onto shared pages, so fills and lines
-/// that tile different textures still draw in one batch. Each copy is ringed by a border taken
-/// from its opposite edges, as the tile itself repeats: filtering and the first few mipmap levels
-/// see the same neighbours at a seam as a texture that wraps on its own. The backend wraps the
-/// texture coordinates inside the copy's rectangle.
+/// that tile different textures still draw in one batch, with each other and with the sprites of
+/// a page they are added to. Each copy is ringed by a border taken from its opposite edges, as
+/// the tile itself repeats: filtering and the first few mipmap levels see the same neighbours at
+/// a seam as a texture that wraps on its own. The backend wraps the texture coordinates inside
+/// the copy's rectangle.
 /// </summary>
 public static class TileAtlas
 {
-    /// <summary>Pixels of wrapped border: 8 keeps seams clean down to mipmap level 3.</summary>
+    /// <summary>Pixels of wrapped border (a multiple of 8): 8 keeps seams clean down to mipmap level 3.</summary>
     public const int DefaultBorder = 8;
 
     /// <summary>
-    /// Puts every tile on a page, tallest first in shelves; a page is as tall as its shelves (in
-    /// steps of 64 rows) and a new one opens past <paramref name="maxHeight"/>. Each tile then
-    /// draws from its page (<see cref="Texture.Page"/>).
+    /// Puts every tile on a page, tallest first, each in the lowest place it fits; a page is as
+    /// tall as what it holds (in steps of 64 rows), and another opens when one reaches
+    /// <paramref name="maxHeight"/>. With <paramref name="onto"/>, the first page is a copy of that
+    /// texture with the tiles under it (when it is <paramref name="width"/> wide): whatever drew
+    /// from it must then draw from the copy. Each tile then draws from its page (<see cref="Texture.Page"/>).
     /// </summary>
-    public static IReadOnlyList<Texture> Pack(IReadOnlyList<Texture> tiles, int width = 2048, int maxHeight = 4096, int border = DefaultBorder, string name = "tiles")
+    public static IReadOnlyList<Texture> Pack(IReadOnlyList<Texture> tiles, int width = 2048, int maxHeight = 4096, int border = DefaultBorder, string name = "tiles", Texture? onto = null)
     {
         ArgumentNullException.ThrowIfNull(tiles);
-        if (border < 0) throw new ArgumentOutOfRangeException(nameof(border));
+        if (border < 0 || border % Step != 0) throw new ArgumentOutOfRangeException(nameof(border), $"{border} is not a whole number of {Step}-pixel steps");
+        if (onto is not null && (onto.Width != width || onto.Height >= maxHeight || onto.Height % Step != 0))
+            throw new ArgumentException($"{onto} is not a {width}-wide page with room under it", nameof(onto));
         var order = tiles.Distinct().OrderByDescending(t => t.Height).ThenByDescending(t => t.Width).ToList();
+        var top = onto?.Height ?? 0;
+        var rooms = new List<TextureAtlas> { new(width, maxHeight - top, border) };
         var places = new List<(Texture Tile, int Page, RectInt Rect)>(order.Count);
-        var heights = new List<int>();
-        int x = 0, y = 0, shelf = 0, page = -1;
         foreach (var tile in order)
         {
             if (tile.Page is not null) throw new InvalidOperationException($"{tile} is already on {tile.Page}");
-            var w = tile.Width + 2 * border;
-            var h = tile.Height + 2 * border;
-            if (w > width || h > maxHeight) throw new InvalidOperationException($"{tile} does not fit a {width}x{maxHeight} page");
-            if (page < 0 || x + w > width)
+            if (Align(tile.Width) + 2 * border > width || Align(tile.Height) + 2 * border > maxHeight)
+                throw new InvalidOperationException($"{tile} does not fit a {width}x{maxHeight} page");
+            // Room in whole steps of 8 pixels keeps every copy where it sits on the first mipmap
+            // levels exactly as its own texture would: each shrunk texel averages the same pixels.
+            var page = 0;
+            RectInt rect;
+            while (!rooms[page].TryReserve(Align(tile.Width), Align(tile.Height), out rect))
             {
-                // A new shelf under the last one, or a new page when the page is full.
-                y += shelf;
-                x = 0;
-                shelf = 0;
-                if (page < 0 || y + h > maxHeight)
-                {
-                    page++;
-                    heights.Add(0);
-                    y = 0;
-                }
+                if (++page == rooms.Count) rooms.Add(new TextureAtlas(width, maxHeight, border));
             }
-            places.Add((tile, page, new RectInt(x + border, y + border, tile.Width, tile.Height)));
-            x += w;
-            shelf = Math.Max(shelf, h);
-            heights[page] = Math.Max(heights[page], y + h);
+            places.Add((tile, page, rect with { Width = tile.Width, Height = tile.Height }));
         }
-        var pages = new List<Texture>(heights.Count);
-        for (var p = 0; p < heights.Count; p++)
-            pages.Add(new Texture(width, Math.Min(maxHeight, (heights[p] + 63) / 64 * 64), heights.Count == 1 ? name : $"{name}-{p}"));
+        var pages = new List<Texture>(rooms.Count);
+        for (var p = 0; p < rooms.Count; p++)
+        {
+            var offset = p == 0 ? top : 0;
+            var height = Math.Min(maxHeight, offset + (rooms[p].UsedHeight + 63) / 64 * 64);
+            var pageName = p == 0 && onto is not null ? onto.Name : rooms.Count == 1 ? name : $"{name}-{p}";
+            var texture = new Texture(width, Math.Max(1, height), pageName);
+            if (p == 0 && onto is not null) onto.Pixels.CopyTo(texture.Pixels.AsSpan());
+            pages.Add(texture);
+        }
         foreach (var (tile, p, rect) in places)
         {
-            Blit(tile, pages[p], rect, border);
-            tile.PlaceOnPage(pages[p], rect);
+            var at = p == 0 ? rect with { Y = rect.Y + top } : rect;
+            Blit(tile, pages[p], at, border);
+            tile.PlaceOnPage(pages[p], at);
         }
         foreach (var p in pages) p.MarkChanged();
         return pages;
     }
+
+    private const int Step = 8;
+
+    private static int Align(int size) => (size + Step - 1) / Step * Step;
 
     private static void Blit(Texture tile, Texture page, RectInt to, int border)
     {

@@ -115,31 +115,46 @@ public class TileAtlasTests
     }
 
     [Fact]
-    public void Tiles_go_on_one_page_ringed_by_their_own_opposite_edges()
+    public void Tiles_go_on_one_page_ringed_by_their_own_opposite_edges_in_steps_of_eight()
     {
         var tiles = new[] { Tile(32, 16, "wide", 1), Tile(8, 40, "tall", 2), Tile(5, 3, "tiny", 3) };
-        var pages = TileAtlas.Pack(tiles, width: 128, maxHeight: 256, border: 4);
+        var pages = TileAtlas.Pack(tiles, width: 128, maxHeight: 256);
         var page = Assert.Single(pages);
-        Assert.Equal(64, page.Height); // 40 + 2 × 4 rows, rounded up to 64
+        Assert.Equal(64, page.Height); // 40 + 2 × 8 rows, rounded up to 64
         foreach (var t in tiles)
         {
             Assert.Same(page, t.Page);
             var r = t.PageRect;
             Assert.Equal((t.Width, t.Height), (r.Width, r.Height));
+            // Where mipmap texels fall, a copy is aligned as its own texture is.
+            Assert.Equal((0, 0), (r.X % 8, r.Y % 8));
             // Every pixel of the copy and its border is the tile's pixel at that place, wrapped.
-            for (var y = -4; y < t.Height + 4; y++)
-                for (var x = -4; x < t.Width + 4; x++)
+            for (var y = -8; y < t.Height + 8; y++)
+                for (var x = -8; x < t.Width + 8; x++)
                     Assert.Equal(t.GetPixel(((x % t.Width) + t.Width) % t.Width, ((y % t.Height) + t.Height) % t.Height), page.GetPixel(r.X + x, r.Y + y));
         }
-        var boxes = tiles.Select(t => new Rect(t.PageRect.X - 4, t.PageRect.Y - 4, t.PageRect.Right + 4 - 0.5f, t.PageRect.Bottom + 4 - 0.5f)).ToArray();
+        var boxes = tiles.Select(t => new Rect(t.PageRect.X - 8, t.PageRect.Y - 8, t.PageRect.Right + 8 - 0.5f, t.PageRect.Bottom + 8 - 0.5f)).ToArray();
         Assert.False(boxes[0].Overlaps(boxes[1]) || boxes[0].Overlaps(boxes[2]) || boxes[1].Overlaps(boxes[2]));
+    }
+
+    [Fact]
+    public void Tiles_packed_onto_a_page_go_under_what_it_holds()
+    {
+        var sprites = Tile(128, 64, "sprites", 6);
+        var tile = Tile(16, 16, "ground", 7);
+        var page = Assert.Single(TileAtlas.Pack([tile], width: 128, maxHeight: 256, onto: sprites));
+        Assert.Equal(("sprites", 128), (page.Name, page.Height));
+        Assert.True(sprites.Pixels.AsSpan().SequenceEqual(page.Pixels.AsSpan(0, sprites.Pixels.Length)));
+        Assert.Same(page, tile.Page);
+        Assert.Equal(64 + 8, tile.PageRect.Y);
+        Assert.Throws<ArgumentException>(() => TileAtlas.Pack([Tile(4, 4, "t", 8)], width: 256, onto: sprites));
     }
 
     [Fact]
     public void A_full_page_opens_another_and_a_tile_larger_than_a_page_is_refused()
     {
-        var tiles = Enumerable.Range(0, 5).Select(i => Tile(56, 56, $"t{i}", i)).ToArray();
-        var pages = TileAtlas.Pack(tiles, width: 128, maxHeight: 128, border: 4);
+        var tiles = Enumerable.Range(0, 5).Select(i => Tile(48, 48, $"t{i}", i)).ToArray();
+        var pages = TileAtlas.Pack(tiles, width: 128, maxHeight: 128);
         Assert.Equal(2, pages.Count);
         Assert.Equal(4, tiles.Count(t => t.Page == pages[0]));
         Assert.Throws<InvalidOperationException>(() => TileAtlas.Pack([Tile(200, 8, "huge", 9)], width: 128, maxHeight: 128));

@@ -28,13 +28,23 @@ public sealed class AtlasAndCacheTests : IDisposable
     {
         var art = ArtLibrary.Shared;
         Assert.Equal(Enum.GetValues<AtlasGroup>().Length, art.Atlases.Count);
-        // Pages are cut to the rows they use: as wide as a page, no taller, and nearly full at the bottom.
-        Assert.All(art.Atlases, a => Assert.True(a.Width == ArtLibrary.AtlasSize && a.Height <= ArtLibrary.AtlasSize && a.Height % 64 == 0, a.ToString()));
+        // Pages are cut to the rows they use: as wide as a page, no taller (the scenery's, which
+        // holds the landscape's tiles too, twice as tall at most), and nearly full at the bottom.
+        var scenery = art.Get("Environment/Tree").Texture;
+        Assert.All(art.Atlases, a => Assert.True(a.Width == ArtLibrary.AtlasSize && a.Height <= (a == scenery ? 2 : 1) * ArtLibrary.AtlasSize && a.Height % 64 == 0, a.ToString()));
         foreach (var page in art.Atlases)
         {
-            var lowest = AllSprites(art).Where(s => s.Texture == page).Max(s => s.Rect.Bottom);
-            Assert.InRange(page.Height - lowest, 0, 64 + 2);
+            var lowest = AllSprites(art).Where(s => s.Texture == page).Select(s => s.Rect.Bottom + 2)
+                .Concat(art.Tiles.Where(t => t.Page == page).Select(t => t.PageRect.Bottom + TileAtlas.DefaultBorder)).Max();
+            Assert.InRange(page.Height - lowest, 0, 64);
         }
+        // The landscape's tiles lie under the scenery, so the ground, its patches and what stands on them draw together.
+        Assert.Same(scenery, art.Tile(ArtPaths.Water(World.River)).Page);
+        Assert.Same(scenery, art.Tile(TerrainPainter.RiverBanks).Page);
+        Assert.Same(scenery, art.Tile(TerrainPainter.Patch(World.Swamp, 2)).Page);
+        Assert.Same(scenery, art.Get(TerrainPainter.Leaf).Texture);
+        Assert.All(art.Tiles, t => Assert.Contains(t.Page, art.TilePages));
+        Assert.NotSame(scenery, art.Tile(ArtPaths.LaserBeam).Page);
         Assert.All(AllSprites(art), s => Assert.Contains(s.Texture, art.Atlases));
         // Things drawn together share a page: every enemy and shot is on the hero's.
         var characters = art.Get(ArtPaths.Hero(HeroLook.Standard)).Texture;
@@ -50,6 +60,15 @@ public sealed class AtlasAndCacheTests : IDisposable
         {
             var rects = AllSprites(art).Where(s => s.Texture == page).Select(s => s.Rect).Distinct().ToList();
             var owner = new int[page.Width * page.Height];
+            // Tiles on the page, with their wider border, take room too.
+            var border = TileAtlas.DefaultBorder;
+            foreach (var r in art.Tiles.Where(t => t.Page == page).Select(t => t.PageRect))
+                for (var y = r.Y - border; y < r.Bottom + border; y++)
+                    for (var x = r.X - border; x < r.Right + border; x++)
+                    {
+                        Assert.Equal(0, owner[y * page.Width + x]);
+                        owner[y * page.Width + x] = -1;
+                    }
             for (var i = 0; i < rects.Count; i++)
             {
                 var r = rects[i];
@@ -57,7 +76,7 @@ public sealed class AtlasAndCacheTests : IDisposable
                     for (var x = r.X - 2; x < r.Right + 2; x++)
                     {
                         var cell = y * page.Width + x;
-                        if (owner[cell] != 0) Assert.Fail($"{r} overlaps {rects[owner[cell] - 1]} on {page.Name}");
+                        if (owner[cell] != 0) Assert.Fail($"{r} overlaps {(owner[cell] < 0 ? "a tile" : rects[owner[cell] - 1])} on {page.Name}");
                         owner[cell] = i + 1;
                     }
                 // The padding repeats the edge: left of the left column, above the top row.

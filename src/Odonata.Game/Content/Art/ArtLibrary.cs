@@ -118,7 +118,7 @@ public sealed class ArtLibrary
 
     public IEnumerable<Texture> Tiles => _tiles.Values;
 
-    /// <summary>The pages the tiles are packed on: what their fills and lines draw from.</summary>
+    /// <summary>The pages the tiles are packed on (the first is also the scenery's): what their fills and lines draw from.</summary>
     public IReadOnlyList<Texture> TilePages => _tilePages;
 
     public bool Contains(string path) => _entries.ContainsKey(path);
@@ -188,14 +188,11 @@ public sealed class ArtLibrary
 
     private void Fill(PackedArt packed)
     {
-        _atlases.AddRange(packed.Atlases);
+        var (items, scenery) = WithTilesUnderScenery(packed, _tilePages);
+        _atlases.AddRange(packed.Atlases.Select(a => a == scenery ? _tilePages[0] : a));
         // Painted for a 1080-wide picture and mostly shown smaller.
-        foreach (var atlas in packed.Atlases) atlas.Mipmaps = true;
-        // Every tile on one page: the ground, its shade, the patches and the banks then draw
-        // in one batch instead of one each.
-        _tilePages.AddRange(TileAtlas.Pack(packed.Tiles.Select(t => t.Texture).ToList(), AtlasSize, 2 * AtlasSize, TileAtlas.DefaultBorder, "tiles"));
-        foreach (var page in _tilePages) page.Mipmaps = true;
-        foreach (var item in packed.Items)
+        foreach (var atlas in _atlases.Concat(_tilePages)) atlas.Mipmaps = true;
+        foreach (var item in items)
         {
             var kind = item.Frames.Count > 1 ? ArtKind.Animation : ArtKind.Sprite;
             Add(new ArtEntry(item.Path, kind, item.Group, item.Frames.Count, item.Shadow is not null, item.FramesPerSecond));
@@ -212,6 +209,34 @@ public sealed class ArtLibrary
             Add(new ArtEntry(look.Path, ArtKind.Effect, AtlasGroup.Effects, 0, false, 0f));
             _effects[look.Path] = look;
         }
+    }
+
+    /// <summary>Room a page may grow to when the tiles join it: a size every desktop GPU takes.</summary>
+    private const int MaxPageHeight = 2 * AtlasSize;
+
+    /// <summary>
+    /// Puts the landscape's tiles (ground, water, its shade, the patches, the banks) on the scenery
+    /// page, under its sprites: the landscape's fills and the stones, plants and pads on them then
+    /// draw as one batch however they interleave. The sprites move to the grown page with it. The
+    /// other tiles (beams, the gallery's) share a page of their own.
+    /// </summary>
+    private static (IReadOnlyList<PackedItem> Items, Texture? Scenery) WithTilesUnderScenery(PackedArt packed, List<Texture> pages)
+    {
+        var landscape = packed.Tiles.Where(t => Catalog.UnderScenery(t.Path)).Select(t => t.Texture).ToList();
+        var others = packed.Tiles.Where(t => !Catalog.UnderScenery(t.Path)).Select(t => t.Texture).ToList();
+        var scenery = packed.Items.FirstOrDefault(i => i.Group == AtlasGroup.Scenery)?.Frames[0].Texture;
+        if (scenery is null || scenery.Width != AtlasSize || scenery.Height >= MaxPageHeight) scenery = null;
+        pages.AddRange(TileAtlas.Pack(landscape, AtlasSize, MaxPageHeight, TileAtlas.DefaultBorder, "landscape", scenery));
+        pages.AddRange(TileAtlas.Pack(others, AtlasSize, MaxPageHeight, TileAtlas.DefaultBorder, "tiles"));
+        if (scenery is null) return (packed.Items, null);
+        var grown = pages[0];
+        Sprite Move(Sprite s) => s.Texture == scenery ? new Sprite(grown, s.Rect, s.Pivot, s.PixelsPerUnit, s.Name) : s;
+        var items = packed.Items
+            .Select(i => i.Frames.Any(f => f.Texture == scenery) || i.Shadow?.Texture == scenery
+                ? i with { Frames = i.Frames.Select(Move).ToArray(), Shadow = i.Shadow is { } shadow ? Move(shadow) : null }
+                : i)
+            .ToList();
+        return (items, scenery);
     }
 
     private void Add(ArtEntry entry)

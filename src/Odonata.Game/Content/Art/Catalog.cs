@@ -199,6 +199,22 @@ internal static class Catalog
         .. TerrainTiles(),
     ];
 
+    /// <summary>
+    /// The tiles the landscape draws among the scenery (its ground, water, shade, patches and
+    /// banks): they go on the scenery's page so the landscape draws in few batches.
+    /// </summary>
+    public static bool UnderScenery(string path) => SceneryTiles.Contains(path);
+
+    private static readonly HashSet<string> SceneryTiles =
+    [
+        ArtPaths.Ground(World.Swamp),
+        ArtPaths.Ground(World.Rocks),
+        ArtPaths.Ground(World.Sands),
+        ArtPaths.Ground(World.Meadows),
+        ArtPaths.Water(World.River),
+        .. TerrainPainter.Tiles().Select(t => t.Path),
+    ];
+
     public static readonly IReadOnlyList<(string Path, World World)> Places =
     [
         ("Objects/PlaceXSwamp", World.Swamp),

@@ -61,7 +61,8 @@ internal static class TerrainPainter
         yield return (RainStreak, AtlasGroup.Effects, PaintRainStreak);
         yield return (RainRipple, AtlasGroup.Effects, PaintRainRipple);
         yield return (Seed, AtlasGroup.Effects, PaintSeed);
-        yield return (Leaf, AtlasGroup.Effects, PaintLeaf);
+        // Afloat among the river stones, under the banks: drawn with the scenery.
+        yield return (Leaf, AtlasGroup.Scenery, PaintLeaf);
         yield return (Grain, AtlasGroup.Effects, PaintGrain);
     }
 
