@@ -97,8 +97,16 @@ public sealed class Texture : IDisposable
     /// <summary>Where the copy sits on <see cref="Page"/>, in page pixels.</summary>
     public RectInt PageRect { get; private set; }
 
-    internal void PlaceOnPage(Texture page, RectInt rect)
+    /// <summary>
+    /// Points this texture at a copy of itself on <paramref name="page"/> (as <see cref="TileAtlas"/>
+    /// leaves it, wrapped border and all): for a cache that stored the page and reads it back.
+    /// </summary>
+    public void PlaceOnPage(Texture page, RectInt rect)
     {
+        ArgumentNullException.ThrowIfNull(page);
+        if (page == this || page.Page is not null) throw new ArgumentException($"{page} cannot hold {this}", nameof(page));
+        if (rect.Width != Width || rect.Height != Height || rect.X < 0 || rect.Y < 0 || rect.Right > page.Width || rect.Bottom > page.Height)
+            throw new ArgumentOutOfRangeException(nameof(rect), $"{rect} is not a place for {this} on {page}");
         Page = page;
         PageRect = rect;
     }

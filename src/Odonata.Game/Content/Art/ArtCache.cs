@@ -14,7 +14,7 @@ namespace Odonata.Game.Content.Art;
 internal static class ArtCache
 {
     private const string Magic = "ODONATA-ART";
-    private const int Format = 2;
+    private const int Format = 3;
 
     public static string FolderFor(string dataFolder) => Path.Combine(dataFolder, "art", $"v{GameInfo.ContentVersion}");
 
@@ -27,11 +27,13 @@ internal static class ArtCache
         Directory.CreateDirectory(temp);
         try
         {
+            // Sprite pages first, then the pages that hold only tiles.
+            var pages = art.Atlases.Concat(art.TilePages).ToList();
             var atlasIndex = new Dictionary<Texture, int>();
-            for (var i = 0; i < art.Atlases.Count; i++)
+            for (var i = 0; i < pages.Count; i++)
             {
-                atlasIndex[art.Atlases[i]] = i;
-                File.WriteAllBytes(Path.Combine(temp, $"atlas{i}.rgba"), art.Atlases[i].Pixels);
+                atlasIndex[pages[i]] = i;
+                File.WriteAllBytes(Path.Combine(temp, $"atlas{i}.rgba"), pages[i].Pixels);
             }
             for (var i = 0; i < art.Tiles.Count; i++)
                 File.WriteAllBytes(Path.Combine(temp, $"tile{i}.rgba"), art.Tiles[i].Texture.Pixels);
@@ -43,8 +45,9 @@ internal static class ArtCache
                 w.Write(Format);
                 w.Write(GameInfo.ContentVersion);
                 w.Write(GameInfo.BuildId.ToByteArray());
+                w.Write(pages.Count);
                 w.Write(art.Atlases.Count);
-                foreach (var a in art.Atlases)
+                foreach (var a in pages)
                 {
                     w.Write(a.Name);
                     w.Write(a.Width);
@@ -59,6 +62,10 @@ internal static class ArtCache
                     w.Write(t.Height);
                     w.Write((byte)t.Wrap);
                     w.Write((byte)t.Filter);
+                    // Where its copy sits, or -1.
+                    w.Write(t.Page is { } page ? atlasIndex[page] : -1);
+                    w.Write(t.PageRect.X);
+                    w.Write(t.PageRect.Y);
                 }
                 w.Write(art.Items.Count);
                 foreach (var item in art.Items)
@@ -101,6 +108,8 @@ internal static class ArtCache
             using var r = new BinaryReader(stream, Encoding.UTF8);
             if (!HeaderIsCurrent(r)) return null;
             var atlasCount = r.ReadInt32();
+            var spritePages = r.ReadInt32();
+            if (spritePages < 0 || spritePages > atlasCount) throw new InvalidDataException($"{spritePages} sprite pages of {atlasCount}");
             var atlases = new Texture[atlasCount];
             for (var i = 0; i < atlasCount; i++)
             {
@@ -114,6 +123,10 @@ internal static class ArtCache
                 var path = r.ReadString();
                 var name = r.ReadString();
                 var t = new Texture(r.ReadInt32(), r.ReadInt32(), name) { Wrap = (TextureWrap)r.ReadByte(), Filter = (TextureFilter)r.ReadByte() };
+                var page = r.ReadInt32();
+                var at = (X: r.ReadInt32(), Y: r.ReadInt32());
+                if (page >= atlasCount) throw new InvalidDataException($"tile on page {page} of {atlasCount}");
+                if (page >= 0) t.PlaceOnPage(atlases[page], new RectInt(at.X, at.Y, t.Width, t.Height));
                 tiles.Add((path, t));
             }
             var itemCount = r.ReadInt32();
@@ -124,8 +137,8 @@ internal static class ArtCache
                 var group = (AtlasGroup)r.ReadInt32();
                 var fps = r.ReadSingle();
                 var frames = new Sprite[r.ReadInt32()];
-                for (var f = 0; f < frames.Length; f++) frames[f] = ReadSprite(r, atlases);
-                var shadow = r.ReadBoolean() ? ReadSprite(r, atlases) : null;
+                for (var f = 0; f < frames.Length; f++) frames[f] = ReadSprite(r, atlases, spritePages);
+                var shadow = r.ReadBoolean() ? ReadSprite(r, atlases, spritePages) : null;
                 items.Add(new PackedItem(path, group, frames, shadow, fps));
             }
             // Pixels straight into the textures' own buffers, in parallel.
@@ -137,7 +150,7 @@ internal static class ArtCache
                 f.ReadExactly(texture.Pixels);
                 texture.MarkChanged();
             });
-            return new PackedArt(atlases, items, tiles);
+            return new PackedArt(atlases[..spritePages], items, tiles, atlases[spritePages..]);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or EndOfStreamException or ArgumentException or UnauthorizedAccessException or AggregateException)
         {
@@ -176,10 +189,10 @@ internal static class ArtCache
         w.Write(s.Name);
     }
 
-    private static Sprite ReadSprite(BinaryReader r, Texture[] atlases)
+    private static Sprite ReadSprite(BinaryReader r, Texture[] atlases, int spritePages)
     {
         var page = r.ReadInt32();
-        if ((uint)page >= (uint)atlases.Length) throw new InvalidDataException($"sprite on page {page} of {atlases.Length}");
+        if ((uint)page >= (uint)spritePages) throw new InvalidDataException($"sprite on page {page} of {spritePages}");
         var rect = new RectInt(r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32());
         var pivot = new Vector2(r.ReadSingle(), r.ReadSingle());
         var ppu = r.ReadSingle();

@@ -188,11 +188,12 @@ public sealed class ArtLibrary
 
     private void Fill(PackedArt packed)
     {
-        var (items, scenery) = WithTilesUnderScenery(packed, _tilePages);
-        _atlases.AddRange(packed.Atlases.Select(a => a == scenery ? _tilePages[0] : a));
+        _atlases.AddRange(packed.Atlases);
+        foreach (var (_, tile) in packed.Tiles)
+            if (tile.Page is { } page && !_tilePages.Contains(page)) _tilePages.Add(page);
         // Painted for a 1080-wide picture and mostly shown smaller.
         foreach (var atlas in _atlases.Concat(_tilePages)) atlas.Mipmaps = true;
-        foreach (var item in items)
+        foreach (var item in packed.Items)
         {
             var kind = item.Frames.Count > 1 ? ArtKind.Animation : ArtKind.Sprite;
             Add(new ArtEntry(item.Path, kind, item.Group, item.Frames.Count, item.Shadow is not null, item.FramesPerSecond));
@@ -220,23 +221,23 @@ public sealed class ArtLibrary
     /// draw as one batch however they interleave. The sprites move to the grown page with it. The
     /// other tiles (beams, the gallery's) share a page of their own.
     /// </summary>
-    private static (IReadOnlyList<PackedItem> Items, Texture? Scenery) WithTilesUnderScenery(PackedArt packed, List<Texture> pages)
+    private static PackedArt WithTilesUnderScenery(PackedArt packed)
     {
         var landscape = packed.Tiles.Where(t => Catalog.UnderScenery(t.Path)).Select(t => t.Texture).ToList();
         var others = packed.Tiles.Where(t => !Catalog.UnderScenery(t.Path)).Select(t => t.Texture).ToList();
         var scenery = packed.Items.FirstOrDefault(i => i.Group == AtlasGroup.Scenery)?.Frames[0].Texture;
         if (scenery is null || scenery.Width != AtlasSize || scenery.Height >= MaxPageHeight) scenery = null;
-        pages.AddRange(TileAtlas.Pack(landscape, AtlasSize, MaxPageHeight, TileAtlas.DefaultBorder, "landscape", scenery));
-        pages.AddRange(TileAtlas.Pack(others, AtlasSize, MaxPageHeight, TileAtlas.DefaultBorder, "tiles"));
-        if (scenery is null) return (packed.Items, null);
-        var grown = pages[0];
+        var under = TileAtlas.Pack(landscape, AtlasSize, MaxPageHeight, TileAtlas.DefaultBorder, "landscape", scenery);
+        var extra = TileAtlas.Pack(others, AtlasSize, MaxPageHeight, TileAtlas.DefaultBorder, "tiles").ToList();
+        if (scenery is null) return packed with { TilePages = [.. under, .. extra] };
+        var grown = under[0];
         Sprite Move(Sprite s) => s.Texture == scenery ? new Sprite(grown, s.Rect, s.Pivot, s.PixelsPerUnit, s.Name) : s;
         var items = packed.Items
             .Select(i => i.Frames.Any(f => f.Texture == scenery) || i.Shadow?.Texture == scenery
                 ? i with { Frames = i.Frames.Select(Move).ToArray(), Shadow = i.Shadow is { } shadow ? Move(shadow) : null }
                 : i)
             .ToList();
-        return (items, scenery);
+        return new PackedArt(packed.Atlases.Select(a => a == scenery ? grown : a).ToList(), items, packed.Tiles, [.. under.Skip(1), .. extra]);
     }
 
     private void Add(ArtEntry entry)
@@ -266,10 +267,10 @@ public sealed class ArtLibrary
         var pages = new List<Texture>[groups.Length];
         var items = new PackedItem[pictures.Count];
         Parallel.For(0, groups.Length, g => pages[g] = Pack(groups[g], pictures, painted, items));
-        var atlases = pages.SelectMany(p => p).ToList();
-        var packMs = pack.Elapsed.TotalMilliseconds;
         var tileList = tiles.Select((t, i) => (t.Path, tileTextures[i])).ToList();
-        return (new PackedArt(atlases, items, tileList), paintMs, packMs);
+        var packed = WithTilesUnderScenery(new PackedArt(pages.SelectMany(p => p).ToList(), items, tileList, []));
+        var packMs = pack.Elapsed.TotalMilliseconds;
+        return (packed, paintMs, packMs);
     }
 
     /// <summary>
@@ -388,4 +389,5 @@ public sealed class ArtLibrary
 
 internal sealed record PackedItem(string Path, AtlasGroup Group, IReadOnlyList<Sprite> Frames, Sprite? Shadow, float FramesPerSecond);
 
-internal sealed record PackedArt(IReadOnlyList<Texture> Atlases, IReadOnlyList<PackedItem> Items, IReadOnlyList<(string Path, Texture Texture)> Tiles);
+/// <param name="TilePages">Pages that hold only tiles (the tiles under the scenery are on its atlas).</param>
+internal sealed record PackedArt(IReadOnlyList<Texture> Atlases, IReadOnlyList<PackedItem> Items, IReadOnlyList<(string Path, Texture Texture)> Tiles, IReadOnlyList<Texture> TilePages);
