@@ -148,6 +148,11 @@ public class TileAtlasTests
         Assert.Same(page, tile.Page);
         Assert.Equal(64 + 8, tile.PageRect.Y);
         Assert.Throws<ArgumentException>(() => TileAtlas.Pack([Tile(4, 4, "t", 8)], width: 256, onto: sprites));
+        // A cache pointing a tile back at its page is held to the page's bounds and the tile's size.
+        var loose = Tile(16, 16, "loose", 9);
+        Assert.Throws<ArgumentOutOfRangeException>(() => loose.PlaceOnPage(page, new RectInt(120, 8, 16, 16)));
+        Assert.Throws<ArgumentOutOfRangeException>(() => loose.PlaceOnPage(page, new RectInt(8, 8, 8, 16)));
+        Assert.Throws<ArgumentException>(() => loose.PlaceOnPage(tile, new RectInt(0, 0, 16, 16)));
     }
 
     [Fact]

@@ -110,6 +110,17 @@ public sealed class AtlasAndCacheTests : IDisposable
         var tile = loaded.Tile(ArtPaths.Ground(World.Meadows));
         Assert.Equal(TextureWrap.Repeat, tile.Wrap);
         Assert.True(painted.Tile(ArtPaths.Ground(World.Meadows)).Pixels.AsSpan().SequenceEqual(tile.Pixels));
+        // Every tile comes back pointing at its copy on the same page, the tile-only pages included.
+        Assert.Equal(painted.TilePages.Select(p => (p.Name, p.Width, p.Height)), loaded.TilePages.Select(p => (p.Name, p.Width, p.Height)));
+        for (var i = 0; i < painted.TilePages.Count; i++)
+            Assert.True(painted.TilePages[i].Pixels.AsSpan().SequenceEqual(loaded.TilePages[i].Pixels), $"tile page {i} differs");
+        foreach (var e in painted.Entries.Where(e => e.Kind == ArtKind.Tile))
+        {
+            var (a, b) = (painted.Tile(e.Path), loaded.Tile(e.Path));
+            Assert.Equal(a.PageRect, b.PageRect);
+            Assert.Equal(painted.TilePages.ToList().IndexOf(a.Page!), loaded.TilePages.ToList().IndexOf(b.Page!));
+        }
+        Assert.Same(loaded.Get("Environment/Tree").Texture, loaded.Tile(ArtPaths.Water(World.River)).Page);
         Assert.Equal(painted.Effect("Exp/Fire").Emitters.Count, loaded.Effect("Exp/Fire").Emitters.Count);
     }
 
