@@ -137,6 +137,16 @@ public abstract class Collider2D : Component
         Host = null;
     }
 
+    private protected void RestoreCollider(Collider2D built)
+    {
+        _isTrigger = built._isTrigger;
+        _offset = built._offset;
+        _friction = built._friction;
+        _bounciness = built._bounciness;
+    }
+
+    internal bool Parted => Fixtures.Count == 0 && ListIndex < 0 && !Dirty && Attached is null;
+
     internal override void EngineEnable()
     {
         System ??= GameObject.Engine.GetSystem<PhysicsSystem>();

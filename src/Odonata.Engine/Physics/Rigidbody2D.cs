@@ -238,6 +238,26 @@ public sealed class Rigidbody2D : Component
         if (inertia > 0f && shapeMass > 0f) body.Inertia = inertia * _mass / shapeMass;
     }
 
+    // A kept body is taken out of the world before reuse (a fixed step always passes in between).
+    internal override string? RecycleRefusal() => null;
+
+    internal override void RestoreBuildState(Component prototype)
+    {
+        var b = (Rigidbody2D)prototype;
+        _bodyType = b._bodyType;
+        _simulated = b._simulated;
+        _mass = b._mass;
+        _gravityScale = b._gravityScale;
+        _velocity = b._velocity;
+        _angularVelocity = b._angularVelocity;
+        PendingForce = Vector2.Zero;
+        HasMoveTarget = false;
+        MovedThisStep = false;
+    }
+
+    /// <summary>Out of the world and off the system's lists, as a fresh one is.</summary>
+    internal bool Parted => Body is null && ListIndex < 0 && !Dirty;
+
     internal override void EngineEnable()
     {
         System ??= GameObject.Engine.GetSystem<PhysicsSystem>();

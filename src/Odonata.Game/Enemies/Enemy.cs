@@ -73,7 +73,8 @@ public sealed partial class Enemy : Behaviour
     public float _StartX;
 
     /// <summary>Kinds whose name begins with "Boss": the one test every boss rule uses.</summary>
-    public static bool IsBossKind(EnemyType kind) => kind.ToString().StartsWith("Boss", StringComparison.Ordinal);
+    // Asked every frame by the autopilot: a range test, not the kind's name (which boxed and built a string).
+    public static bool IsBossKind(EnemyType kind) => kind is >= EnemyType.Boss1 and <= EnemyType.Boss6;
 
     public bool IsBoss => IsBossKind(_EnemyType);
 
