@@ -319,6 +319,13 @@ public sealed class Engine : IDisposable
         }
         record.RetiredFrame = Clock.FrameCount;
         record.RetiredStep = Clock.FixedStepCount;
+        // Its bodies and shapes leave the world at the next step but are kept, fixtures and all.
+        foreach (var n in record.Nodes)
+            foreach (var c in n.Components)
+            {
+                if (c is Physics.Rigidbody2D rb) rb.Keeping = true;
+                else if (c is Physics.Collider2D col) col.Keeping = true;
+            }
         if (record.Template.Kept.Count == 0 && !_keeping.Contains(record.Template)) _keeping.Add(record.Template);
         record.Template.Kept.Enqueue(root);
     }

@@ -26,6 +26,7 @@ public sealed class CircleCollider2D : Collider2D
     {
         var b = (CircleCollider2D)prototype;
         RestoreCollider(b);
+        Keeping = false;
         _radius = b._radius;
     }
 
