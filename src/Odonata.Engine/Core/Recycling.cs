@@ -100,13 +100,22 @@ internal sealed class BuildRecord
 }
 
 /// <summary>
+/// A component of a recycled template that owns containers (or other state its fields cannot be
+/// copied back to) puts them back as built here. Called as a kept object's next life begins, after
+/// its fields are restored and before Awake.
+/// </summary>
+public interface IReusable
+{
+    void ResetForReuse();
+}
+
+/// <summary>
 /// Copies the fields a game component declares from its prototype: what the template set is back,
 /// and what the component changed while alive is gone. Engine parts restore themselves.
 /// </summary>
 internal static class FieldRestorer
 {
     private static readonly Dictionary<Type, Action<Component, Component>> Copiers = new();
-    private static readonly Dictionary<Type, string?> Refusals = new();
     private static readonly object Gate = new();
 
     private static bool IsGameType(Type t) => t.Assembly != typeof(Component).Assembly;
@@ -122,16 +131,26 @@ internal static class FieldRestorer
     public static string? Refusal(Component c)
     {
         var type = c.GetType();
+        // It puts back its own containers.
+        if (c is IReusable) return null;
         foreach (var f in GameFields(type))
         {
+            // A read-only view cannot be changed through the field: the reference alone is the state.
+            if (IsReadOnlyView(f.FieldType)) continue;
             var value = f.GetValue(c);
             // A container held from the build would come back with whatever the last life left in it.
             if (value is System.Collections.ICollection) return $"field {f.Name} holds a collection";
             if (f.IsInitOnly && value is not null && !f.FieldType.IsValueType && value is not string && value is not Delegate)
                 return $"read-only field {f.Name} cannot be restored";
         }
-        lock (Gate) Refusals[type] = null;
         return null;
+    }
+
+    private static bool IsReadOnlyView(Type t)
+    {
+        if (!t.IsInterface || !t.IsGenericType) return false;
+        var d = t.GetGenericTypeDefinition();
+        return d == typeof(IReadOnlyList<>) || d == typeof(IReadOnlyCollection<>) || d == typeof(IEnumerable<>) || d == typeof(IReadOnlyDictionary<,>);
     }
 
     public static void Restore(Component target, Component prototype)
@@ -147,6 +166,15 @@ internal static class FieldRestorer
             }
         }
         copy(target, prototype);
+        if (target is not IReusable reusable) return;
+        try
+        {
+            reusable.ResetForReuse();
+        }
+        catch (Exception e)
+        {
+            target.GameObject.Engine.ReportException(target, "ResetForReuse", e);
+        }
     }
 
     private static Action<Component, Component> Compile(Type type)

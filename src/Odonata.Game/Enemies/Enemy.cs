@@ -32,7 +32,7 @@ public enum EnemyType
 /// kind, taking hits, dying with or without score, ramming the hero and its allies, getting away,
 /// and the boss life bar. The kinds' movement and attacks are in the other parts of this class.
 /// </summary>
-public sealed partial class Enemy : Behaviour
+public sealed partial class Enemy : Behaviour, IReusable
 {
     /// <summary>Below this height an enemy that leaves the view has got past the hero.</summary>
     public const float LostBelow = -4.8f;
@@ -73,13 +73,16 @@ public sealed partial class Enemy : Behaviour
     public float _StartX;
 
     /// <summary>Kinds whose name begins with "Boss": the one test every boss rule uses.</summary>
-    // Asked every frame by the autopilot: a range test, not the kind's name (which boxed and built a string).
+    /// <remarks>A range of the enum, not its name: the autopilot asks every frame, and the name boxed and built a string.</remarks>
     public static bool IsBossKind(EnemyType kind) => kind is >= EnemyType.Boss1 and <= EnemyType.Boss6;
 
     public bool IsBoss => IsBossKind(_EnemyType);
 
     // A body with two colliders (the hero's hull and shield) would be met twice.
     private readonly Dictionary<GameObject, int> _touching = new();
+
+    // A dead enemy hears no exits: what it was touching is forgotten before its next life.
+    void IReusable.ResetForReuse() => _touching.Clear();
 
     protected override void Awake()
     {
