@@ -1,0 +1,54 @@
+using Odonata.Engine;
+using Odonata.Engine.Backend;
+using Odonata.Engine.Rendering;
+using Odonata.Engine.Storage;
+using Odonata.Game.Content;
+using Odonata.Game.Content.Scenes;
+using Odonata.Game.Automation;
+
+namespace Odonata.Game.Tests.Missions;
+
+public sealed class SteadyStateTests
+{
+    /// <summary>
+    /// Bytes a fixed step may cost at the heaviest waves. What is left is a routine started now and
+    /// then (a hit's flash, a bolt's fade: the iterator and its handle) and the odd scenery piece;
+    /// a template that stopped being recycled costs far more (the primary fire alone some 600 a step).
+    /// </summary>
+    private const double MostBytesPerStep = 250;
+
+    [Fact]
+    public void The_heaviest_waves_flown_by_the_autopilot_allocate_next_to_nothing_per_step()
+    {
+        Log.ToStderr = false;
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("Level", 20);
+        prefs.SetInt("LevelChoose", 0);
+        using var engine = new Odonata.Engine.Engine(new EngineOptions { Backend = new HeadlessBackend(1.0 / 60.0), Prefs = prefs, Seed = 1 });
+        var catalog = new SceneCatalog();
+        GameContent.AddTo(catalog);
+        var missions = new MissionLog();
+        // God mode keeps the hero in the waves for the whole window.
+        catalog.Install(engine, new RunOptions { Headless = true, Bot = true, God = true, Missions = missions });
+        foreach (var name in MissionRig.Exits)
+            engine.Scenes.Register(name, static scene => new GameObject(scene.Engine, "Main Camera").AddComponent<Camera>());
+        engine.Scenes.Start(MissionScene.Name);
+        // The streams reach full strength within half a minute; the kept objects grow to the peak meanwhile.
+        engine.RunFor(45);
+
+        long steps = 0;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var end = engine.Clock.GameTime + 20;
+        while (engine.Clock.GameTime < end)
+        {
+            engine.RunFrame();
+            steps += engine.LastFrame.FixedSteps;
+        }
+        var perStep = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / steps;
+
+        Assert.Equal(MissionScene.Name, engine.ActiveScene.Name);
+        Assert.True(engine.LiveObjectCount > 150, $"only {engine.LiveObjectCount} objects: not the heavy waves");
+        Assert.True(perStep <= MostBytesPerStep, $"{perStep:F0} bytes a fixed step");
+        Assert.True(engine.ExceptionCount == 0, string.Join("\n", engine.ExceptionMessages));
+    }
+}
