@@ -317,6 +317,46 @@ public class RecyclingTests
         t.AssertNoExceptions();
     }
 
+    /// <summary>Owns a container: puts it back itself.</summary>
+    private sealed class Keeper : Behaviour, IReusable
+    {
+        private readonly Dictionary<int, int> _seen = new();
+        public int SeenAtAwake = -1;
+        public int Resets;
+
+        public void See(int what) => _seen[what] = 1;
+
+        void IReusable.ResetForReuse()
+        {
+            Resets++;
+            _seen.Clear();
+        }
+
+        protected override void Awake() => SeenAtAwake = _seen.Count;
+    }
+
+    [Fact]
+    public void A_part_that_owns_a_container_empties_it_before_its_next_life_wakes()
+    {
+        using var t = new TestEngine();
+        var template = t.Engine.Templates.Register("Test/Keeper", () =>
+        {
+            var obj = new GameObject(t.Engine, "Keeper");
+            obj.AddComponent<Keeper>();
+            return obj;
+        });
+        template.Recycles = true;
+        var first = t.Engine.Instantiate(template, Vector3.Zero, null, null);
+        var keeper = first.GetComponent<Keeper>()!;
+        keeper.See(1);
+        keeper.See(2);
+        EndLife(t, first);
+        var next = t.Engine.Instantiate(template, Vector3.Zero, null, null);
+        Assert.Same(first, next);
+        Assert.Equal((1, 0), (keeper.Resets, keeper.SeenAtAwake));
+        t.AssertNoExceptions();
+    }
+
     private sealed class Tally : Behaviour
     {
         public int Enters;
