@@ -282,6 +282,8 @@ public sealed class Engine : IDisposable
     private bool Revive(GameObject root, BuildRecord record)
     {
         if (root.Scene != ActiveScene) return false;
+        // A stale reference may have moved a part meanwhile: then it is not as built any more.
+        if (root.Transform.Parent is not null || !record.StillAsBuilt()) return false;
         var nodes = record.Nodes;
         // Physics lets go of a part at the step after its end; a part still held is not reused.
         foreach (var n in nodes)
@@ -319,13 +321,6 @@ public sealed class Engine : IDisposable
         }
         record.RetiredFrame = Clock.FrameCount;
         record.RetiredStep = Clock.FixedStepCount;
-        // Its bodies and shapes leave the world at the next step but are kept, fixtures and all.
-        foreach (var n in record.Nodes)
-            foreach (var c in n.Components)
-            {
-                if (c is Physics.Rigidbody2D rb) rb.Keeping = true;
-                else if (c is Physics.Collider2D col) col.Keeping = true;
-            }
         if (record.Template.Kept.Count == 0 && !_keeping.Contains(record.Template)) _keeping.Add(record.Template);
         record.Template.Kept.Enqueue(root);
     }
@@ -374,6 +369,7 @@ public sealed class Engine : IDisposable
     private void MarkDestroyed(GameObject obj)
     {
         obj.IsDestroyed = true;
+        if (obj.Record is { Spoiled: false } record) record.KeepBodies();
         Objects.OnDestroyed(obj);
         // Indexed: a foreach over the read-only views boxes an enumerator per destroyed object.
         var components = obj.Components;

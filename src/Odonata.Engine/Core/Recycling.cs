@@ -83,6 +83,21 @@ internal sealed class BuildRecord
         for (var i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i).GameObject, into);
     }
 
+    /// <summary>
+    /// Its bodies and shapes leave the world at the next step but are kept, fixtures and all. Asked
+    /// as the life ends: a step may come before the end of the frame. Should the graph not be kept
+    /// after all, they are simply out of the world, as a dropped body is.
+    /// </summary>
+    public void KeepBodies()
+    {
+        foreach (var n in Nodes)
+            foreach (var c in n.Components)
+            {
+                if (c is Physics.Rigidbody2D rb) rb.Keeping = true;
+                else if (c is Physics.Collider2D col) col.Keeping = true;
+            }
+    }
+
     /// <summary>True while the graph still has the shape it was built with.</summary>
     public bool StillAsBuilt()
     {

@@ -257,18 +257,19 @@ public sealed class PhysicsSystem : EngineSystem
         if (c.Parked)
         {
             c.Parked = false;
-            // Not going back as it was: its fixtures left the body when it parked.
-            if (!(c.WantsWorld && c.FindRigidbody() == c.Attached && c.Attached?.Body == c.Host)) { c.Fixtures.Clear(); }
             var body = c.FindRigidbody();
             // Back on the same body in the same place relative to it: the old fixtures fit as they are.
-            if (c.WantsWorld && body == c.Attached && body?.Body == c.Host && c.Host is not null && HostPose(c, body).NearlyEquals(c.HostPose))
+            if (c.WantsWorld && body is not null && body == c.Attached && body.Body == c.Host && c.Host is not null && HostPose(c, body).NearlyEquals(c.HostPose))
             {
                 foreach (var f in c.Fixtures) c.Host.Add(f);
                 c.SeenVersion = c.Transform.Version;
                 c.SeenScale = c.Transform.LossyScale;
-                MarkMassDirty(body!);
+                MarkMassDirty(body);
                 return;
             }
+            // Placed or scaled otherwise this life: its old fixtures are off the body already, new ones are made below.
+            c.Fixtures.Clear();
+            c.Host = null;
         }
         c.Keeping = false;
         var oldHost = c.Attached;

@@ -197,7 +197,7 @@ public sealed class Rigidbody2D : Component
         // The fixtures come off first and go back in the colliders' pass, as a new body's are made.
         foreach (var c in Colliders)
             foreach (var f in c.Fixtures)
-                body.Remove(f);
+                if (f.Body == body) body.Remove(f);
         body.World?.Remove(body);
         Parked = true;
         Keeping = false;

@@ -201,6 +201,14 @@ public class RecyclingTests
         Assert.Same(first, third);
         Assert.Equal(["enter 0", "exit 0", "enter 1", "exit 1"], zone.Heard);
         Assert.Equal((0, 0), (shot.Enters, shot.Exits));
+
+        // Scaled up by its maker this life, out of reach at its old size: the shape is made anew and meets the zone.
+        EndLife(t, third);
+        var fourth = t.Engine.Instantiate(template, new Vector3(0.9f, 0, 0), null, null);
+        fourth.Transform.LocalScale = new Vector3(4, 4, 1);
+        t.RunFrames(3);
+        Assert.Same(first, fourth);
+        Assert.Equal(["enter 0", "exit 0", "enter 1", "exit 1", "enter 3"], zone.Heard);
         t.AssertNoExceptions();
     }
 
