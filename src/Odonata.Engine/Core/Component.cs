@@ -121,8 +121,14 @@ public abstract class Component
     // --- recycling: a kept graph is put back as its template built it ---
 
     /// <summary>Why this component cannot be restored to its built state, or null. Engine parts that can, say so.</summary>
-    internal virtual string? RecycleRefusal() =>
-        GetType().Assembly == typeof(Component).Assembly ? "the engine does not restore this part" : FieldRestorer.Refusal(this);
+    internal virtual string? RecycleRefusal()
+    {
+        var engineBase = GetType();
+        while (engineBase.Assembly != typeof(Component).Assembly) engineBase = engineBase.BaseType!;
+        // Only a game's own fields are copied back; an engine part's state underneath is its own business.
+        if (engineBase != typeof(Behaviour) && engineBase != typeof(Component)) return $"the engine does not restore a {engineBase.Name}";
+        return FieldRestorer.Refusal(this);
+    }
 
     internal virtual Component TakePrototype() => (Component)MemberwiseClone();
 
