@@ -1,10 +1,5 @@
 using Odonata.Engine;
-using Odonata.Engine.Backend;
-using Odonata.Engine.Rendering;
-using Odonata.Engine.Storage;
-using Odonata.Game.Content;
 using Odonata.Game.Content.Scenes;
-using Odonata.Game.Automation;
 
 namespace Odonata.Game.Tests.Missions;
 
@@ -20,19 +15,7 @@ public sealed class SteadyStateTests
     [Fact]
     public void The_heaviest_waves_flown_by_the_autopilot_allocate_next_to_nothing_per_step()
     {
-        Log.ToStderr = false;
-        var prefs = new MemoryPreferenceStore();
-        prefs.SetInt("Level", 20);
-        prefs.SetInt("LevelChoose", 0);
-        using var engine = new Odonata.Engine.Engine(new EngineOptions { Backend = new HeadlessBackend(1.0 / 60.0), Prefs = prefs, Seed = 1 });
-        var catalog = new SceneCatalog();
-        GameContent.AddTo(catalog);
-        var missions = new MissionLog();
-        // God mode keeps the hero in the waves for the whole window.
-        catalog.Install(engine, new RunOptions { Headless = true, Bot = true, God = true, Missions = missions });
-        foreach (var name in MissionRig.Exits)
-            engine.Scenes.Register(name, static scene => new GameObject(scene.Engine, "Main Camera").AddComponent<Camera>());
-        engine.Scenes.Start(MissionScene.Name);
+        using var engine = BusyMission.Start();
         // The streams reach full strength within half a minute; the kept objects grow to the peak meanwhile.
         engine.RunFor(45);
 
