@@ -216,14 +216,14 @@ internal sealed class SimCommand
             engine.RunFrame();
             mark.AfterFrame();
             dumper?.AfterFrame(engine);
-            if (engine.Clock.GameTime > lastGameTime)
+            if (engine.Clock.GameTime > lastGameTime || backend.HasScriptLeft)
             {
                 lastGameTime = engine.Clock.GameTime;
                 stillSince = engine.Clock.UnscaledTime;
             }
             else if (engine.Clock.UnscaledTime - stillSince > StandStillLimit)
             {
-                // Paused with nobody to resume: the script's times are game time, so none can fall due.
+                // Paused, and the script (which counts on while the game clock stands) has nothing left to resume it.
                 Log.Warn($"sim: game time stood still at {lastGameTime:0.###} s for {StandStillLimit:0} s of real frames (paused?); ending the run");
                 break;
             }

@@ -54,6 +54,12 @@ public sealed class SimRunTests : IDisposable
         Assert.InRange(r.GetProperty("seconds").GetDouble(), 1, 1 + 2 * Frame);
         // Two minutes of real frames at the headless 60 a second, then it gives up.
         Assert.InRange(r.GetProperty("frames").GetInt64(), 120 * 60, 121 * 60 + 60);
+
+        // While the script still has something to say, the run waits for it.
+        File.WriteAllText(_cli.PathOf("late.txt"), "200 key Space\n");
+        var waited = _cli.Run("sim", "--scene", "Paused", "--seconds", "30", "--input", _cli.PathOf("late.txt"), "--report", _cli.PathOf("r2.json"));
+        Assert.Equal(0, waited.Code);
+        Assert.InRange(_cli.ReadJson("r2.json").GetProperty("frames").GetInt64(), 320 * 60, 322 * 60 + 60);
     }
 
     [Fact]
