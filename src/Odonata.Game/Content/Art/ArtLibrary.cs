@@ -178,6 +178,14 @@ public sealed class ArtLibrary
             if (_shadows.TryGetValue(e.Path, out var shadow)) t.RegisterAsset(e.Path + ShadowSuffix, shadow);
         }
         t.RegisterAsset(LibraryAssetPath, this);
+        // A window draws them shrunk: their smaller copies are made on workers while the scene builds.
+        if (!engine.Backend.IsHeadless) PrepareMipmaps();
+    }
+
+    public void PrepareMipmaps()
+    {
+        foreach (var atlas in _atlases) atlas.PrepareMipmaps();
+        foreach (var tile in _tiles.Values) tile.PrepareMipmaps();
     }
 
     // --- building ---
