@@ -365,6 +365,31 @@ public class RecyclingTests
         t.AssertNoExceptions();
     }
 
+    /// <summary>
+    /// Every field of the engine parts a recycled template may hold, and so every field their
+    /// RestoreBuildState has been written for. A field added later fails here: put it back there, then list it here.
+    /// </summary>
+    public static TheoryData<Type, string> RestoredParts => new()
+    {
+        { typeof(SpriteRenderer), "<Blend>k__BackingField <Color>k__BackingField <FlipX>k__BackingField <FlipY>k__BackingField <IsVisible>k__BackingField <Sprite>k__BackingField BoundsFrame CachedBounds Registered RegistrationSequence SortOrderCached SortZCached _sortingOrder" },
+        { typeof(ParticleSystem), "<Blend>k__BackingField <BoxSize>k__BackingField <Bursts>k__BackingField <Color>k__BackingField <ColorOverLifetimeEnd>k__BackingField <ColorOverLifetimeStart>k__BackingField <ConeAngle>k__BackingField <Duration>k__BackingField <Gravity>k__BackingField <IsVisible>k__BackingField <Looping>k__BackingField <PlayOnAwake>k__BackingField <RateOverDistance>k__BackingField <RateOverTime>k__BackingField <Shape>k__BackingField <ShapeRadius>k__BackingField <ShapeScale>k__BackingField <SimulationSpace>k__BackingField <SizeOverLifetimeEnd>k__BackingField <SizeOverLifetimeStart>k__BackingField <Sprite>k__BackingField <StartColor>k__BackingField <StartLifetime>k__BackingField <StartSize>k__BackingField <StartSpeed>k__BackingField BoundsFrame CachedBounds Registered RegistrationSequence SortOrderCached SortZCached _awake _builtBursts _count _distanceAccumulator _emitting _hasLastPosition _lastEmitterPosition _maxParticles _particles _sortingOrder _time _timeAccumulator" },
+        { typeof(Odonata.Engine.Audio.AudioSource), "<Clip>k__BackingField <PlayOnAwake>k__BackingField _loop _mixer _mute _oneShots _paused _pitch _voice _volume" },
+        { typeof(Rigidbody2D), "Body Colliders Dirty HasMoveTarget Keeping ListIndex MassDirty MoveTarget MovedThisStep Parked PendingForce SyncedAngle SyncedPosition SyncedVersion System VelocityBeforeMove _angularVelocity _bodyType _gravityScale _mass _simulated _velocity" },
+        { typeof(CircleCollider2D), "Attached Dirty Fixtures Host HostPose Id Keeping ListIndex Parked SeenScale SeenVersion System _bounciness _building _friction _isTrigger _offset _radius" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RestoredParts))]
+    public void Every_field_of_a_restored_engine_part_is_accounted_for(Type type, string fields)
+    {
+        var found = new List<string>();
+        for (var t = type; t != typeof(Component); t = t.BaseType!)
+            foreach (var f in t.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
+                found.Add(f.Name);
+        found.Sort(StringComparer.Ordinal);
+        Assert.Equal(fields, string.Join(" ", found));
+    }
+
     private sealed class Tally : Behaviour
     {
         public int Enters;
