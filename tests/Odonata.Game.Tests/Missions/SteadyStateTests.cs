@@ -19,19 +19,27 @@ public sealed class SteadyStateTests
         // The streams reach full strength within half a minute; the kept objects grow to the peak meanwhile.
         engine.RunFor(45);
 
-        long steps = 0;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var end = engine.Clock.GameTime + 20;
-        while (engine.Clock.GameTime < end)
+        // The fewest of three windows: the runtime now and then allocates on this thread while it
+        // compiles a method first met late in the mission (more so with every core busy running
+        // other tests); that lands in one window. A template no longer recycled shows in all three.
+        var windows = new double[3];
+        for (var w = 0; w < windows.Length; w++)
         {
-            engine.RunFrame();
-            steps += engine.LastFrame.FixedSteps;
+            long steps = 0;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var end = engine.Clock.GameTime + 8;
+            while (engine.Clock.GameTime < end)
+            {
+                engine.RunFrame();
+                steps += engine.LastFrame.FixedSteps;
+            }
+            windows[w] = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / steps;
         }
-        var perStep = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / steps;
+        var perStep = windows.Min();
 
         Assert.Equal(MissionScene.Name, engine.ActiveScene.Name);
         Assert.True(engine.LiveObjectCount > 150, $"only {engine.LiveObjectCount} objects: not the heavy waves");
-        Assert.True(perStep <= MostBytesPerStep, $"{perStep:F0} bytes a fixed step");
+        Assert.True(perStep <= MostBytesPerStep, $"bytes a fixed step: {string.Join(", ", windows.Select(x => x.ToString("F0")))}");
         Assert.True(engine.ExceptionCount == 0, string.Join("\n", engine.ExceptionMessages));
     }
 }
