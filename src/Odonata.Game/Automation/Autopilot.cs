@@ -28,9 +28,9 @@ public sealed class Autopilot : Behaviour
     // The hero's hull, half its width and height.
     private static readonly Vector2 HeroHalf = new(0.42f, 0.5f);
     private const float Margin = 0.35f;
-    // Close under the rows, where the rounds reach them soonest and a small beetle dives past rather
-    // than down on the hero; with nothing about, lower down.
-    private const float PreferredY = -1.3f;
+    // High in the box, where the rounds reach the rows from near the top of the view and so get
+    // the most seconds at each; with nothing about, lower down.
+    private const float PreferredY = -0.7f;
     private const float WaitingY = -3f;
     private const float BulletSpeed = 5f;
     private const float TapEvery = 0.3f;

@@ -7,6 +7,7 @@ using Odonata.Game.Automation;
 using Odonata.Game.Content;
 using Odonata.Game.Content.Scenes;
 using Odonata.Game.Core;
+using Odonata.Game.Enemies;
 using Odonata.Game.Hero;
 using Odonata.Game.Objectives;
 
@@ -88,7 +89,7 @@ public sealed class AutopilotTests
     }
 
     [Fact]
-    public void Taps_the_selected_weapon_at_the_rows_and_keeps_flying()
+    public void Taps_the_selected_weapon_at_the_big_beetle_and_keeps_flying()
     {
         using var f = new Flight(2, bot: true, prefs: p =>
         {
@@ -99,8 +100,9 @@ public sealed class AutopilotTests
         f.Run(1);
         var start = weapons._BulletsCoint;
         Assert.Equal(20, start);
+        // The level's first big beetle comes at 28 s; the rows before it are the primary gun's.
         f.Run(40);
-        Assert.InRange(weapons._BulletsCoint, 0, start - 3);
+        Assert.InRange(weapons._BulletsCoint, 0, start - 1);
         // Between the taps the finger went back to steering.
         Assert.True(f.Engine.Input.PointerHeld);
         Assert.True(f.Record.Lives > 0);
@@ -120,5 +122,47 @@ public sealed class AutopilotTests
         f.Run(2);
         Assert.Equal(still, f.Hero.Position);
         Assert.Equal(moves, f.Moves);
+    }
+
+    private static Enemy Put(string template, float x, float y) =>
+        GameObject.Instantiate(Templates.Load(template)!, new Vector3(x, y, 1f), Quaternion.Identity).GetComponent<Enemy>()!;
+
+    [Fact]
+    public void Shoots_first_the_enemy_whose_escape_costs_most_per_round()
+    {
+        // Before the first wave: a small beetle (five lives, fifteen lost) on one side, a big beetle
+        // (fifty-two lives, thirty-five lost) on the other. Each round into the small one saves
+        // three of the count, into the big one less than one.
+        using var f = new Flight(2, bot: true);
+        f.Run(0.5);
+        var small = Put("Enemys/SwampBagM", -1.5f, 3f);
+        var big = Put("Enemys/SwampBagB", 1.5f, 3f);
+        var bigLives = big._Lives;
+        var end = f.Engine.Clock.GameTime + 3;
+        while (!small.GameObject.IsDestroyed && f.Engine.Clock.GameTime < end) f.Step();
+        Assert.True(small._Dead, "the small beetle got away");
+        Assert.True(big._Lives >= bigLives - 2, $"the big beetle took {bigLives - big._Lives} rounds first");
+        // Then the big one's turn.
+        f.Run(2);
+        Assert.True(big._Lives < bigLives - 5, "the big beetle was left alone");
+    }
+
+    [Fact]
+    public void Spends_tapped_rounds_on_a_tough_enemy_ahead_not_on_small_fry()
+    {
+        using var f = new Flight(2, bot: true, prefs: p =>
+        {
+            p.SetString("Weapon", Weapons.DobleRocket);
+            p.SetInt("R1", 20);
+        });
+        var weapons = f.Hero.GameObject.GetComponent<Weapons>()!;
+        f.Run(0.5);
+        for (var i = -1; i <= 1; i++) Put("Enemys/SwampBagM", 0.5f * i, 2.5f + 0.3f * MathF.Abs(i));
+        f.Run(2.5);
+        Assert.Equal(20, weapons._BulletsCoint);
+        var big = Put("Enemys/SwampBagB", f.Hero.Position.X, 2.5f);
+        f.Run(1.5);
+        Assert.InRange(weapons._BulletsCoint, 17, 19);
+        Assert.True(big._Dead || big._Lives < 30, $"the big beetle still has {big._Lives} lives");
     }
 }
