@@ -290,8 +290,9 @@ public sealed class Autopilot : Behaviour
                 min = at - new Vector2(0.15f);
                 max = at + new Vector2(0.15f);
             }
-                        // A weak enemy straight above meets the gun's whole stream before it can reach the hero.
-            var soft = enemy is { IsBoss: false, _Lives: <= 5 };
+            // A weak enemy straight above meets the gun's whole stream before it can reach the hero.
+            // (By the kind's number: the name test of IsBoss boxes the kind, every enemy every frame.)
+            var soft = enemy is { _Lives: <= 5 } && enemy._EnemyType < EnemyType.Boss1;
             _threats.Add(new Threat(min, max, v, weight, horizon, soft));
         }
     }

@@ -165,4 +165,32 @@ public sealed class AutopilotTests
         Assert.InRange(weapons._BulletsCoint, 17, 19);
         Assert.True(big._Dead || big._Lives < 30, $"the big beetle still has {big._Lives} lives");
     }
+
+    [Fact]
+    public void Looks_and_steers_without_allocating_once_the_waves_are_on()
+    {
+        using var f = new Flight(7, bot: true, god: true);
+        f.Run(12);
+        // The engine's own frames allocate what the enemies and bullets need; measure the
+        // autopilot alone by calling its frame ourselves between them.
+        var pilot = GameObject.Find("Autopilot")!.GetComponent<Autopilot>()!;
+        var update = typeof(Autopilot).GetMethod("Update", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
+            .CreateDelegate<Action>(pilot);
+        pilot.Enabled = false;
+        var fewest = long.MaxValue;
+        for (var w = 0; w < 4; w++)
+        {
+            long bytes = 0;
+            for (var i = 0; i < 60; i++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                update();
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                f.Step();
+            }
+            fewest = Math.Min(fewest, bytes);
+        }
+        Assert.Equal(0, fewest);
+        Assert.True(pilot.Census.Released[(int)EnemyType.BagSmall] > 10, "no waves came");
+    }
 }
