@@ -196,7 +196,8 @@ public sealed class Autopilot : Behaviour
 
     /// <summary>
     /// A tapped round is scarce and one hits one enemy, so it goes at a tough one straight ahead
-    /// that the rounds already on their way will not finish: a big beetle, a bee, a butterfly.
+    /// that the rounds already on their way will not finish: a big beetle, a bee, a butterfly (not a
+    /// tower beetle: it costs nothing when it goes).
     /// </summary>
     internal bool WantsTap(Vector2 hero)
     {
@@ -204,7 +205,7 @@ public sealed class Autopilot : Behaviour
         var perRound = MathF.Max(1f, _Weapons._Demage);
         foreach (var obj in Tagged("Enemy"))
         {
-            if (obj.GetComponent<Enemy>() is not { _Dead: false } enemy || enemy._Lives < ToughLives) continue;
+            if (obj.GetComponent<Enemy>() is not { _Dead: false } enemy || enemy._Lives < ToughLives || enemy._EnemyType == EnemyType.TowerBag) continue;
             var p = obj.Transform.Position;
             if (p.Y < hero.Y + 0.5f || p.Y > hero.Y + 4.5f || p.Y > 4.6f || MathF.Abs(p.X - hero.X) > 0.4f) continue;
             if (RocketsUnder(new Vector2(p.X, p.Y)) * perRound >= enemy._Lives) continue;
