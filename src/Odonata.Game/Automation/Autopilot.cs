@@ -201,18 +201,34 @@ public sealed class Autopilot : Behaviour
     /// </summary>
     internal bool WantsTap(Vector2 hero)
     {
-        if (Time.GameTime < _NextTap || _Weapons is null || _Weapons._Automatic || _Weapons._BulletsCoint <= 0 || !_Toch!._MayToFire) return false;
-        var perRound = MathF.Max(1f, _Weapons._Demage);
+        if (!TapReady()) return false;
+        var perRound = MathF.Max(1f, _Weapons!._Demage);
         foreach (var obj in Tagged("Enemy"))
         {
             if (obj.GetComponent<Enemy>() is not { _Dead: false } enemy || enemy._Lives < ToughLives || enemy._EnemyType == EnemyType.TowerBag) continue;
             var p = obj.Transform.Position;
-            if (p.Y < hero.Y + 0.5f || p.Y > hero.Y + 4.5f || p.Y > 4.6f || MathF.Abs(p.X - hero.X) > 0.4f) continue;
+            if (p.Y < hero.Y + 0.5f || p.Y > hero.Y + 4.5f || p.Y > 4.6f) continue;
+            if (MathF.Abs(MathF.Abs(p.X - hero.X) - Weave(p.Y - hero.Y)) > 0.3f) continue;
             if (RocketsUnder(new Vector2(p.X, p.Y)) * perRound >= enemy._Lives) continue;
             return true;
         }
         return false;
     }
+
+    /// <summary>
+    /// How far to each side the weaving rockets are at <paramref name="up"/> above the hero: each
+    /// steps aside by sin(climb) / range every physics step, so they spread to 2c and meet again
+    /// after 2π of climb, with c = 1 / (range × speed × step).
+    /// </summary>
+    private float Weave(float up)
+    {
+        if (_Weapons is not { _ParV: > 0, _Speed: > 0 } w) return 0f;
+        var c = 1f / (w._ParV * w._Speed * Time.FixedDeltaTime);
+        return c * (1f - MathF.Cos(up));
+    }
+
+    private bool TapReady() =>
+        Time.GameTime >= _NextTap && _Weapons is { _Automatic: false, _BulletsCoint: > 0 } && _Toch is { _MayToFire: true };
 
     /// <summary>Lives from which an enemy is worth a tapped round.</summary>
     internal const int ToughLives = 20;
@@ -359,6 +375,17 @@ public sealed class Autopilot : Behaviour
         }
         _target = best;
         if (best is null) return null;
+        if (TapReady() && best.GetComponent<Enemy>() is { } tough && tough._Lives >= ToughLives && tough._EnemyType != EnemyType.TowerBag)
+        {
+            // A round is ready: step aside so one of the weaving rockets crosses it.
+            var aside = Weave(best.Transform.Position.Y - PreferredY);
+            if (aside > 0.3f)
+            {
+                var side = hero.X >= bestX ? 1f : -1f;
+                if (bestX + side * aside > Toch.MaxX || bestX + side * aside < Toch.MinX) side = -side;
+                bestX += side * aside;
+            }
+        }
         return new Vector2(Math.Clamp(bestX, Toch.MinX, Toch.MaxX), PreferredY);
     }
 
