@@ -291,6 +291,25 @@ internal sealed record SimResult(
         _ => "none",
     };
 
+    // Kinds that came at all, each with what became of them.
+    private static void WriteCensus(Utf8JsonWriter w, EnemyCensus c)
+    {
+        w.WriteNumber("rounds", c.Rounds);
+        w.WriteStartObject("enemies");
+        for (var k = 0; k < EnemyCensus.Kinds; k++)
+        {
+            if (c.Released[k] == 0) continue;
+            w.WriteStartObject(((Odonata.Game.Enemies.EnemyType)k).ToString());
+            w.WriteNumber("released", c.Released[k]);
+            w.WriteNumber("killed", c.Killed[k]);
+            w.WriteNumber("escaped", c.Escaped[k]);
+            w.WriteNumber("lost", c.LostAmount[k]);
+            w.WriteNumber("livesTaken", c.DamageToKilled[k] + c.DamageWasted[k]);
+            w.WriteEndObject();
+        }
+        w.WriteEndObject();
+    }
+
     public void Save(string path)
     {
         using var stream = File.Create(path);
@@ -313,6 +332,7 @@ internal sealed record SimResult(
             w.WriteNumber("score", m.Score);
             w.WriteNumber("lives", m.Lives);
             w.WriteNumber("lost", m.Lost);
+            if (m.Census is { } c) WriteCensus(w, c);
             w.WriteEndObject();
         }
         w.WriteEndArray();
