@@ -55,13 +55,14 @@ public sealed class Autopilot : Behaviour
     private bool _censusDone;
 
     private readonly Queue<(PointerPhase Phase, Vector2 World)?> _pending = new();
-    private readonly Dictionary<GameObject, Vector2> _lastSeen = new();
-    private readonly Dictionary<GameObject, Vector2> _seenNow = new();
-    private readonly Dictionary<GameObject, Vector2> _velocity = new();
-    private readonly Dictionary<GameObject, Vector2> _drift = new();
-    private readonly Dictionary<GameObject, Vector2> _lastDrift = new();
-    private readonly Dictionary<GameObject, float> _swing = new();
-    private readonly Dictionary<GameObject, float> _lastSwing = new();
+    // Keyed by one life of an object: a recycled enemy must not inherit its last life's motion.
+    private readonly Dictionary<ObjectRef, Vector2> _lastSeen = new();
+    private readonly Dictionary<ObjectRef, Vector2> _seenNow = new();
+    private readonly Dictionary<ObjectRef, Vector2> _velocity = new();
+    private readonly Dictionary<ObjectRef, Vector2> _drift = new();
+    private readonly Dictionary<ObjectRef, Vector2> _lastDrift = new();
+    private readonly Dictionary<ObjectRef, float> _swing = new();
+    private readonly Dictionary<ObjectRef, float> _lastSwing = new();
     private readonly List<Threat> _threats = new();
     private readonly List<Collider2D> _colliders = new();
     private readonly List<GameObject> _tagged = new();
@@ -70,7 +71,12 @@ public sealed class Autopilot : Behaviour
     private Vector2 _anchorHero;
     private Engine.Engine? _engine;
 
-    private readonly record struct Threat(Vector2 Min, Vector2 Max, Vector2 Velocity, float Weight, float Horizon, bool Soft);
+    private readonly record struct Threat(Vector2 Min, Vector2 Max, Vector2 Velocity, float Weight, float Horizon, bool Soft)
+    {
+        // Everything the threat covers up to its horizon (and a step beyond, for the loop's last step).
+        public Vector2 SweepMin { get; } = Min + Vector2.Min(Vector2.Zero, Velocity * (Horizon + TimeStep));
+        public Vector2 SweepMax { get; } = Max + Vector2.Max(Vector2.Zero, Velocity * (Horizon + TimeStep));
+    }
 
     protected override void Awake()
     {
@@ -283,12 +289,12 @@ public sealed class Autopilot : Behaviour
             if (enemy is { _Dead: true }) continue;
             var p = obj.Transform.Position;
             var at = new Vector2(p.X, p.Y);
-            _seenNow[obj] = at;
-            var v = _lastSeen.TryGetValue(obj, out var was) && dt > 0f ? (at - was) / dt : Vector2.Zero;
+            _seenNow[obj.Ref()] = at;
+            var v = _lastSeen.TryGetValue(obj.Ref(), out var was) && dt > 0f ? (at - was) / dt : Vector2.Zero;
             if (v.Length() > 20f) v = Vector2.Zero; // a jump, not a flight
-            _velocity[obj] = v;
+            _velocity[obj.Ref()] = v;
             // The aim leads by the drift, not by a beetle's side-to-side wobble.
-            _drift[obj] = _lastDrift.TryGetValue(obj, out var d) ? Vector2.Lerp(d, v, 0.08f) : Vector2.Zero;
+            _drift[obj.Ref()] = _lastDrift.TryGetValue(obj.Ref(), out var d) ? Vector2.Lerp(d, v, 0.08f) : Vector2.Zero;
             if (enemy is { _EnemyType: EnemyType.Fly }) Swing(obj, at, v);
             obj.GetComponentsInChildren(_colliders);
             var any = false;
@@ -318,7 +324,7 @@ public sealed class Autopilot : Behaviour
     // by the step length; which way it swings shows once it is seen moving where sin y is not small.
     private void Swing(GameObject obj, Vector2 at, Vector2 v)
     {
-        var had = _lastSwing.TryGetValue(obj, out var c);
+        var had = _lastSwing.TryGetValue(obj.Ref(), out var c);
         var sin = MathF.Sin(at.Y);
         if (MathF.Abs(sin) > 0.25f && v.Y < -1f)
         {
@@ -326,7 +332,7 @@ public sealed class Autopilot : Behaviour
             c = v.X / v.Y / sin > 0f ? size : -size;
             had = true;
         }
-        if (had) _swing[obj] = c;
+        if (had) _swing[obj.Ref()] = c;
     }
 
     private Vector2? SwitchedOnPlace()
@@ -397,9 +403,9 @@ public sealed class Autopilot : Behaviour
     /// </summary>
     internal float Urgency(GameObject obj, Enemy enemy, Vector2 at, Vector2 hero, float meetX)
     {
-        var drift = _drift.GetValueOrDefault(obj);
+        var drift = _drift.GetValueOrDefault(obj.Ref());
         var darting = enemy._EnemyType is EnemyType.Fly or EnemyType.Mosquito;
-        var fall = MathF.Max(0.3f, darting ? -_velocity.GetValueOrDefault(obj).Y : -drift.Y);
+        var fall = MathF.Max(0.3f, darting ? -_velocity.GetValueOrDefault(obj.Ref()).Y : -drift.Y);
         var line = enemy._EnemyType == EnemyType.BagSmall && !enemy._Attack ? DiveLine : Enemy.LostBelow;
         var left = (at.Y - line) / fall;
         var gunTime = enemy._Lives / GunDamage + MathF.Abs(meetX - hero.X) / HeroSpeed;
@@ -416,10 +422,10 @@ public sealed class Autopilot : Behaviour
     /// <summary>Where the enemy will be across when the rounds reach it.</summary>
     private float MeetX(GameObject obj, Enemy enemy, Vector2 at, Vector2 hero)
     {
-        var raw = _velocity.GetValueOrDefault(obj);
+        var raw = _velocity.GetValueOrDefault(obj.Ref());
         var muzzle = hero.Y + HeroHalf.Y;
         var meet = MathF.Max(0f, at.Y - muzzle) / MathF.Max(1f, BulletSpeed - MathF.Min(raw.Y, 0f));
-        if (enemy._EnemyType == EnemyType.Fly && _swing.TryGetValue(obj, out var c))
+        if (enemy._EnemyType == EnemyType.Fly && _swing.TryGetValue(obj.Ref(), out var c))
         {
             // A fly swings on a set curve: x = a - c cos y, so it is met where that curve meets the stream.
             var y = at.Y + raw.Y * meet;
@@ -427,7 +433,7 @@ public sealed class Autopilot : Behaviour
         }
         // Lead a darting one by its flight now, a slow one only by a real drift: chasing a wobble
         // throws the stream off a slow target.
-        var trend = _drift.GetValueOrDefault(obj);
+        var trend = _drift.GetValueOrDefault(obj.Ref());
         var v = trend.Length() > 2.5f ? raw : MathF.Abs(trend.X) > 0.5f ? trend : Vector2.Zero;
         return at.X + v.X * MathF.Min(meet, 0.8f);
     }
@@ -498,8 +504,13 @@ public sealed class Autopilot : Behaviour
         var length = path.Length();
         var dir = length > 1e-5f ? path / length : Vector2.Zero;
         var cost = 0f;
+        // Whatever the hero can reach on the way, grown by its half size and the margin: a threat
+        // whose whole sweep stays out of it can add nothing, and most stay well out.
+        var reachMin = Vector2.Min(from, to) - HeroHalf - new Vector2(Margin);
+        var reachMax = Vector2.Max(from, to) + HeroHalf + new Vector2(Margin);
         foreach (var th in _threats)
         {
+            if (th.SweepMin.X >= reachMax.X || th.SweepMax.X <= reachMin.X || th.SweepMin.Y >= reachMax.Y || th.SweepMax.Y <= reachMin.Y) continue;
             if (th.Soft && th.Min.Y > to.Y + HeroHalf.Y && MathF.Abs((th.Min.X + th.Max.X) / 2f - to.X) < 0.12f) continue;
             for (var t = 0f; t <= th.Horizon + 1e-4f; t += TimeStep)
             {
