@@ -1,9 +1,27 @@
 #!/usr/bin/env bash
 # Flies every boss-less mission from 2 to 19 with the autopilot, without --god, and prints a table:
 # level, seed, outcome, score, lives, lost, and why a mission was lost.
-#   tools/bot-table.sh [levels] [seeds] [parallel jobs]
+#   tools/bot-table.sh [--kit] [levels] [seeds] [parallel jobs]
+# Without --kit every mission starts from a fresh store: the primary gun alone.
+# With --kit the store first holds what a player who won levels 1 .. N-1 in order could own at
+# level N: rank N, the coins those first wins pay, spent in the arsenal on the next weapon the rank
+# allows (W0 at rank 2 for 700, W1 at 4 for 2000, W2 at 6 for 1200, W3 at 8 for 1700), then on
+# packs of rounds for the weapon taken (10 for 50 or 70), and the shield (3500) once it is spare.
+# It assumes every round was fired in the mission before, and counts no bonus game, daily gift or
+# coins picked up in flight, so it is the least such a player would have.
+#   level  coins won  bought by then (running total spent)        taken          rounds
+#   2        500      -                                           -              -
+#   3        900      W0 (700)                                    DobleBullet    -
+#   5       2800      W0 W1 (2700)                                DobleBulletX   -
+#   6       3400      W0 W1 (2700)                                DobleBulletX   -
+#   7       4000      W0 W1 W2 (3900) + 2 packs                   DobleRocket    R1 40
+#   9       6500      + W3 (5600) + 4 packs                       DobleRocketX   R2 70
+#   10-16   7200+     W0..W3, 100 rounds before each mission      DobleRocketX   R2 100
+#   17-19  16000+     W0..W3, 100 rounds, then the shield         DobleRocketX   R2 100, shield
 set -euo pipefail
 cd "$(dirname "$0")/.."
+kit=0
+if [ "${1:-}" = "--kit" ]; then kit=1; shift; fi
 levels=${1:-"2 3 5 6 7 9 10 11 13 14 15 17 18 19"}
 seeds=${2:-"1 2 3"}
 jobs=${3:-$(nproc)}
@@ -12,9 +30,26 @@ dll=src/Odonata/bin/Release/net10.0/odonata.dll
 out=$(mktemp -d)
 trap 'rm -rf "$out"' EXIT
 
+# The store a player reaching level $1 would bring (table above).
+kit_args() {
+  local l=$1 weapon="" rounds=""
+  [ "$kit" = 1 ] || return 0
+  local a=(--int "Rank=$l")
+  [ "$l" -ge 3 ] && a+=(--int W0=1) && weapon=DobleBullet
+  [ "$l" -ge 5 ] && a+=(--int W1=1) && weapon=DobleBulletX
+  [ "$l" -ge 7 ] && a+=(--int W2=1) && weapon=DobleRocket && rounds="R1=40"
+  [ "$l" -ge 9 ] && a+=(--int W3=1) && weapon=DobleRocketX && rounds="R2=70"
+  [ "$l" -ge 10 ] && rounds="R2=100"
+  [ "$l" -ge 17 ] && a+=(--int Hamlet=1 --int HamletUse=1 --int HamletLives=100)
+  [ -n "$weapon" ] && a+=(--text "Weapon=$weapon")
+  [ -n "$rounds" ] && a+=(--int "$rounds")
+  echo "${a[@]}"
+}
+
 one() {
   local l=$1 s=$2 r="$out/$1-$2.json"
-  dotnet "$dll" sim --scene Mission --level "$l" --seed "$s" --bot --seconds 400 --report "$r" >/dev/null 2>&1 || true
+  # shellcheck disable=SC2046
+  dotnet "$dll" sim --scene Mission --level "$l" --seed "$s" $(kit_args "$l") --bot --seconds 400 --report "$r" >/dev/null 2>&1 || true
   python3 - "$l" "$s" "$r" <<'PY'
 import json, sys
 l, s, path = sys.argv[1:]
@@ -29,10 +64,13 @@ if r["outcome"] == "failed":
 elif r["outcome"] == "none":
     why = "still flying at 400 s"
 if r["exceptions"]: why += f" ({r['exceptions']} exceptions)"
+if r["outcome"] != "won" and "enemies" in m:
+    # What got away, by kind: escaped/released and the amount they added.
+    why += ":" + "".join(f" {k} {e['escaped']}/{e['released']}={e['lost']}" for k, e in m["enemies"].items() if e["lost"])
 print(f"{l:>5} {s:>4}  {r['outcome']:<7}{m.get('score', 0):>6}{m.get('lives', 0):>6}{m.get('lost', 0):>6}  {why}")
 PY
 }
-export -f one
-export dll out
+export -f one kit_args
+export dll out kit
 echo "level seed  outcome score lives  lost  why"
 for l in $levels; do for s in $seeds; do echo "$l $s"; done; done | xargs -P "$jobs" -n 2 bash -c 'one "$0" "$1"' | sort -n -k1 -k2

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 using Odonata.Engine.Backend;
 using Odonata.Engine.Rendering;
@@ -491,34 +492,57 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
     private unsafe uint Upload(EngineTexture texture)
     {
         if (_textures.TryGetValue(texture.Id, out var gpu) && gpu.Version == texture.Version) return gpu.Id;
-        fixed (byte* pixels = texture.Pixels)
-        {
-            if (gpu is not null && gpu.Width == texture.Width && gpu.Height == texture.Height)
-            {
-                Rlgl.UpdateTexture(gpu.Id, 0, 0, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, pixels);
-            }
-            else
-            {
-                if (gpu is not null) Rlgl.UnloadTexture(gpu.Id);
-                gpu ??= new GpuTexture { Source = new WeakReference<EngineTexture>(texture) };
-                gpu.Id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
-                gpu.Width = texture.Width;
-                gpu.Height = texture.Height;
-                _textures[texture.Id] = gpu;
-            }
-        }
+        gpu ??= new GpuTexture { Source = new WeakReference<EngineTexture>(texture) };
+        var levels = texture.Mipmaps && texture.Filter == Rendering.TextureFilter.Bilinear ? LoadWithMipmaps(texture, gpu) : LoadPlain(texture, gpu);
+        gpu.Width = texture.Width;
+        gpu.Height = texture.Height;
         gpu.Version = texture.Version;
-        var native = new Texture2D { Id = gpu.Id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        var filter = texture.Filter == Rendering.TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear;
-        if (texture.Mipmaps && filter == Raylib_cs.TextureFilter.Bilinear)
-        {
-            // Built on the GPU from level 0, so an update above needs them made again.
-            RL.GenTextureMipmaps(ref native);
-            if (native.Mipmaps > 1) filter = Raylib_cs.TextureFilter.Trilinear;
-        }
+        _textures[texture.Id] = gpu;
+        var native = new Texture2D { Id = gpu.Id, Width = texture.Width, Height = texture.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var filter = texture.Filter == Rendering.TextureFilter.Point ? Raylib_cs.TextureFilter.Point
+            : levels > 1 ? Raylib_cs.TextureFilter.Trilinear : Raylib_cs.TextureFilter.Bilinear;
         RL.SetTextureFilter(native, filter);
         RL.SetTextureWrap(native, texture.Wrap == Rendering.TextureWrap.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
         return gpu.Id;
+    }
+
+    private static unsafe int LoadPlain(EngineTexture texture, GpuTexture gpu)
+    {
+        fixed (byte* pixels = texture.Pixels)
+        {
+            if (gpu.Id != 0 && gpu.Width == texture.Width && gpu.Height == texture.Height)
+            {
+                Rlgl.UpdateTexture(gpu.Id, 0, 0, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, pixels);
+                return 1;
+            }
+            if (gpu.Id != 0) Rlgl.UnloadTexture(gpu.Id);
+            gpu.Id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            return 1;
+        }
+    }
+
+    /// <summary>
+    /// Every level in one upload, shrunk on the CPU (usually ahead of time on a worker); a software
+    /// GL spends a tenth of a second building them for one large page. Made anew on a change, as
+    /// a changed picture needs new levels too.
+    /// </summary>
+    private static unsafe int LoadWithMipmaps(EngineTexture texture, GpuTexture gpu)
+    {
+        var chain = texture.GetMipChain();
+        var baseBytes = texture.Pixels.Length;
+        var data = (byte*)NativeMemory.Alloc((nuint)(baseBytes + chain.Data.Length));
+        try
+        {
+            texture.Pixels.AsSpan().CopyTo(new Span<byte>(data, baseBytes));
+            chain.Data.AsSpan().CopyTo(new Span<byte>(data + baseBytes, chain.Data.Length));
+            if (gpu.Id != 0) Rlgl.UnloadTexture(gpu.Id);
+            gpu.Id = Rlgl.LoadTexture(data, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1 + chain.Levels);
+            return 1 + chain.Levels;
+        }
+        finally
+        {
+            NativeMemory.Free(data);
+        }
     }
 
     /// <summary>Frees the GPU copies of textures that were disposed or collected.</summary>

@@ -130,6 +130,20 @@ public sealed class AudioSource : Component
         if (_voice != 0 && GameObject is not null) Mixer.Set(_voice, Gain, _pitch, _loop, _paused);
     }
 
+    internal override string? RecycleRefusal() => null;
+
+    internal override void RestoreBuildState(Component prototype)
+    {
+        var b = (AudioSource)prototype;
+        Stop();
+        Clip = b.Clip;
+        PlayOnAwake = b.PlayOnAwake;
+        _volume = b._volume;
+        _pitch = b._pitch;
+        _loop = b._loop;
+        _mute = b._mute;
+    }
+
     // Sound stops with its object, as the player expects.
     internal override void EngineDisable() => Stop();
 

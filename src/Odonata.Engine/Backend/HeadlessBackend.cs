@@ -36,6 +36,9 @@ public sealed class HeadlessBackend : IBackend
         _script.AddRange(rest);
     }
 
+    /// <summary>Whether scripted events are still to come.</summary>
+    public bool HasScriptLeft => _next < _script.Count;
+
     /// <summary>Delivers something on the next frame, whatever the time.</summary>
     public void Next(Action<InputState> push) => _immediate.Enqueue(push);
 

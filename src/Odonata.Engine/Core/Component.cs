@@ -118,6 +118,34 @@ public abstract class Component
         }
     }
 
+    // --- recycling: a kept graph is put back as its template built it ---
+
+    /// <summary>Why this component cannot be restored to its built state, or null. Engine parts that can, say so.</summary>
+    internal virtual string? RecycleRefusal()
+    {
+        var engineBase = GetType();
+        while (engineBase.Assembly != typeof(Component).Assembly) engineBase = engineBase.BaseType!;
+        // Only a game's own fields are copied back; an engine part's state underneath is its own business.
+        if (engineBase != typeof(Behaviour) && engineBase != typeof(Component)) return $"the engine does not restore a {engineBase.Name}";
+        return FieldRestorer.Refusal(this);
+    }
+
+    internal virtual Component TakePrototype() => (Component)MemberwiseClone();
+
+    /// <summary>Back to the state of a fresh build: not awoken, not started, enabled as built, fields as built.</summary>
+    internal void RestoreForReuse(Component prototype)
+    {
+        _enabled = prototype._enabled;
+        Awoken = false;
+        Started = false;
+        StartQueued = false;
+        EnableCalled = false;
+        IsDestroyed = false;
+        RestoreBuildState(prototype);
+    }
+
+    internal virtual void RestoreBuildState(Component prototype) => FieldRestorer.Restore(this, prototype);
+
     // Engine parts (renderers, colliders) register themselves here, so a subclass that forgets to
     // call base in OnEnable cannot break them.
     internal virtual void EngineEnable() { }

@@ -42,7 +42,10 @@ public sealed class Engine : IDisposable
     private List<Component> _componentDestroyQueue = new();
     private List<GameObject> _destroyingNow = new();
     private List<Component> _componentsDestroyingNow = new();
-    private readonly List<(object Target, double DueAt)> _delayedDestroys = new();
+    // The generation pins a delayed destroy to the life it was asked for: a recycled object's next life survives it.
+    private readonly List<(object Target, int Generation, double DueAt)> _delayedDestroys = new();
+    private readonly List<Template> _keeping = new();
+    private bool _unloading;
     private readonly Dictionary<string, int> _exceptionKeys = new();
     private readonly List<string> _exceptionMessages = new();
     private long _nextInstanceId;
@@ -222,7 +225,7 @@ public sealed class Engine : IDisposable
         GameObject root;
         try
         {
-            root = template.Build();
+            root = template.Recycles ? BuildOrReuse(template) : template.Build();
             if (parent is not null) root.Transform.SetParent(parent, false);
             if (position is { } p) root.Transform.Position = p;
             if (rotation is { } r) root.Transform.Rotation = r;
@@ -232,6 +235,94 @@ public sealed class Engine : IDisposable
             Activation.EndConstruction();
         }
         return root;
+    }
+
+    // --- recycling ---
+
+    /// <summary>
+    /// A kept object of the template put back as built, or a fresh build recorded for keeping. A kept
+    /// object waits out a whole frame and a whole fixed step first: by then the physics has parted
+    /// it from everything it touched (the other sides heard their exits) and every per-frame watcher
+    /// has seen it gone.
+    /// </summary>
+    private GameObject BuildOrReuse(Template template)
+    {
+        var kept = template.Kept;
+        if (kept.Count > 0)
+        {
+            var oldest = kept.Peek();
+            var record = oldest.Record!;
+            if (record.RetiredFrame < Clock.FrameCount - 1 && record.RetiredStep + 1 < Clock.FixedStepCount)
+            {
+                kept.Dequeue();
+                if (Revive(oldest, record)) return oldest;
+                oldest.Record = null;
+            }
+        }
+        var mark = _delayedDestroys.Count;
+        var root = template.Build();
+        var fresh = BuildRecord.Take(template, root, out var refusal);
+        if (fresh is null)
+        {
+            if (!template.RefusalLogged) Log.Warn($"template '{template.Path}' is built afresh each time: {refusal}");
+            template.RefusalLogged = true;
+            return root;
+        }
+        // A delayed destroy the build asked for is part of what the template makes: replayed on reuse.
+        for (var i = mark; i < _delayedDestroys.Count; i++)
+        {
+            var (target, _, due) = _delayedDestroys[i];
+            if (target == root) fresh.DestroyAfter = (float)(due - Clock.GameTime);
+            else fresh.Spoiled = true;
+        }
+        root.Record = fresh;
+        return root;
+    }
+
+    private bool Revive(GameObject root, BuildRecord record)
+    {
+        if (root.Scene != ActiveScene) return false;
+        // A stale reference may have moved a part meanwhile: then it is not as built any more.
+        if (root.Transform.Parent is not null || !record.StillAsBuilt()) return false;
+        var nodes = record.Nodes;
+        // Physics lets go of a part at the step after its end; a part still held is not reused.
+        foreach (var n in nodes)
+            foreach (var c in n.Components)
+                if (c is Physics.Rigidbody2D { Parted: false } or Physics.Collider2D { Parted: false }) return false;
+        for (var i = 0; i < nodes.Length; i++) nodes[i].Object.Revive(nodes[i]);
+        SettleActive(root, true);
+        root.Transform.AttachAsRoot();
+        for (var i = 0; i < nodes.Length; i++) Activation.OnObjectCreated(nodes[i].Object);
+        if (record.DestroyAfter > 0f) Destroy(root, record.DestroyAfter);
+        return true;
+    }
+
+    private static void SettleActive(GameObject obj, bool parentActive)
+    {
+        obj.ActiveInHierarchyCached = obj.ActiveSelf && parentActive;
+        var t = obj.Transform;
+        for (var i = 0; i < t.ChildCount; i++) SettleActive(t.GetChild(i).GameObject, obj.ActiveInHierarchyCached);
+    }
+
+    /// <summary>Ends the life of a recorded graph but keeps it whole for the template's next instantiation.</summary>
+    private void Retire(GameObject root)
+    {
+        var record = root.Record!;
+        TearDown(root, keep: true);
+        var parent = root.Transform.Parent;
+        if (parent is null) root.Scene.RemoveRoot(root);
+        else parent.RemoveChildOnDestroy(root.Transform);
+        root.Transform.ClearParentOnDestroy();
+        // Its OnDestroy handlers may have changed it; then it goes as any destroyed object does.
+        if (record.Spoiled || !record.StillAsBuilt())
+        {
+            root.Record = null;
+            return;
+        }
+        record.RetiredFrame = Clock.FrameCount;
+        record.RetiredStep = Clock.FixedStepCount;
+        if (record.Template.Kept.Count == 0 && !_keeping.Contains(record.Template)) _keeping.Add(record.Template);
+        record.Template.Kept.Enqueue(root);
     }
 
     /// <summary>Builds objects in a block whose components wake up together when it ends.</summary>
@@ -253,9 +344,11 @@ public sealed class Engine : IDisposable
         if (obj.IsDestroyed) return;
         if (delay > 0f)
         {
-            _delayedDestroys.Add((obj, Clock.GameTime + delay));
+            _delayedDestroys.Add((obj, obj.Generation, Clock.GameTime + delay));
             return;
         }
+        // A part of a recycled graph destroyed on its own: that graph is no longer as built.
+        if (obj.Record is null) obj.SpoilRecycling();
         MarkDestroyed(obj);
         _destroyQueue.Add(obj);
     }
@@ -265,9 +358,10 @@ public sealed class Engine : IDisposable
         if (c.IsDestroyed) return;
         if (delay > 0f)
         {
-            _delayedDestroys.Add((c, Clock.GameTime + delay));
+            _delayedDestroys.Add((c, c.GameObject.Generation, Clock.GameTime + delay));
             return;
         }
+        c.GameObject.SpoilRecycling();
         MarkDestroyed(c);
         _componentDestroyQueue.Add(c);
     }
@@ -275,6 +369,7 @@ public sealed class Engine : IDisposable
     private void MarkDestroyed(GameObject obj)
     {
         obj.IsDestroyed = true;
+        if (obj.Record is { Spoiled: false } record) record.KeepBodies();
         Objects.OnDestroyed(obj);
         // Indexed: a foreach over the read-only views boxes an enumerator per destroyed object.
         var components = obj.Components;
@@ -301,11 +396,11 @@ public sealed class Engine : IDisposable
         var now = Clock.GameTime;
         for (var i = 0; i < _delayedDestroys.Count; i++)
         {
-            var (target, due) = _delayedDestroys[i];
+            var (target, generation, due) = _delayedDestroys[i];
             if (now + 1e-6 < due) continue;
             _delayedDestroys.RemoveAt(i--);
-            if (target is GameObject g) Destroy(g, 0f);
-            else if (target is Component c) Destroy(c, 0f);
+            if (target is GameObject g) { if (g.Generation == generation) Destroy(g, 0f); }
+            else if (target is Component c && c.GameObject.Generation == generation) Destroy(c, 0f);
         }
     }
 
@@ -333,12 +428,38 @@ public sealed class Engine : IDisposable
     private void FinishDestroy(GameObject obj)
     {
         if (obj.DestroyQueued) return;
+        if (obj.Record is { Spoiled: false } && !_unloading)
+        {
+            Retire(obj);
+            return;
+        }
+        TearDown(obj, keep: false);
+        var parent = obj.Transform.Parent;
+        if (parent is null) obj.Scene.RemoveRoot(obj);
+        else parent.RemoveChildOnDestroy(obj.Transform);
+        obj.Transform.ClearParentOnDestroy();
+    }
+
+    /// <summary>The end of a life: disable and destroy callbacks, children last first. Kept graphs stay linked.</summary>
+    private void TearDown(GameObject obj, bool keep)
+    {
         obj.DestroyQueued = true;
         obj.ActiveInHierarchyCached = false;
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++) Activation.Disable(components[i]);
         for (var i = 0; i < components.Count; i++) FinishDestroy(components[i], detach: false);
         var children = obj.Transform.Children;
+        if (keep)
+        {
+            for (var i = children.Count - 1; i >= 0; i--)
+            {
+                var child = children[i].GameObject;
+                if (!child.IsDestroyed) MarkDestroyed(child);
+                if (!child.DestroyQueued) TearDown(child, keep: true);
+                if (i > children.Count) i = children.Count;
+            }
+            return;
+        }
         while (children.Count > 0)
         {
             var child = children[^1].GameObject;
@@ -346,10 +467,6 @@ public sealed class Engine : IDisposable
             FinishDestroy(child);
             obj.Transform.RemoveChildOnDestroy(child.Transform);
         }
-        var parent = obj.Transform.Parent;
-        if (parent is null) obj.Scene.RemoveRoot(obj);
-        else parent.RemoveChildOnDestroy(obj.Transform);
-        obj.Transform.ClearParentOnDestroy();
     }
 
     private void FinishDestroy(Component c, bool detach)
@@ -378,6 +495,14 @@ public sealed class Engine : IDisposable
     internal void UnloadScene()
     {
         MakeCurrent();
+        // Nothing of the old scene is kept for the next one.
+        _unloading = true;
+        foreach (var template in _keeping)
+        {
+            foreach (var kept in template.Kept) kept.Record = null;
+            template.Kept.Clear();
+        }
+        _keeping.Clear();
         // OnDestroy handlers may create objects; those go too, a few rounds deep.
         for (var round = 0; round < 4 && ActiveScene.RootObjects.Count > 0; round++)
         {
@@ -388,6 +513,7 @@ public sealed class Engine : IDisposable
             }
             ProcessDestroys();
         }
+        _unloading = false;
         _delayedDestroys.Clear();
         Routines.Clear();
         Invoker.Clear();

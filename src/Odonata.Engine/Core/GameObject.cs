@@ -17,6 +17,8 @@ public sealed class GameObject
     internal bool ActiveInHierarchyCached;
     internal bool DestroyQueued;
     internal bool PendingWake;
+    /// <summary>On the root of a recycled template's object: how to put it back as built.</summary>
+    internal BuildRecord? Record;
 
     public GameObject(string name = "GameObject", Transform? parent = null)
         : this(Engine.Current, name, parent)
@@ -47,7 +49,13 @@ public sealed class GameObject
     public Transform Transform { get; }
 
     /// <summary>Order of creation; later objects draw above earlier ones of equal order.</summary>
-    public long InstanceId { get; }
+    public long InstanceId { get; private set; }
+
+    /// <summary>
+    /// Which life of this object this is: a recycled template's object is handed out again after its
+    /// destruction, one generation on. A reference kept across frames checks it with <see cref="ObjectRef"/>.
+    /// </summary>
+    public int Generation { get; private set; }
 
     public string Name
     {
@@ -120,6 +128,8 @@ public sealed class GameObject
             throw new InvalidOperationException($"cannot add {component.GetType().Name} to destroyed {Path}");
         component.GameObject = this;
         _components.Add(component);
+        // A kept graph must come back as built: one with a part added later is not kept.
+        SpoilRecycling();
         Engine.Activation.OnComponentAdded(component);
         return component;
     }
@@ -202,6 +212,33 @@ public sealed class GameObject
 
     internal void RemoveComponentNow(Component c) => _components.Remove(c);
 
+    /// <summary>The recycled graph this object belongs to is no longer as built: it will not be kept.</summary>
+    internal void SpoilRecycling()
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+            if (t.GameObject.Record is { } r)
+            {
+                r.Spoiled = true;
+                return;
+            }
+    }
+
+    /// <summary>A kept object's next life: a new generation and creation number, fields and place as built.</summary>
+    internal void Revive(BuildRecord.Node node)
+    {
+        Generation++;
+        InstanceId = Engine.NextInstanceId();
+        IsDestroyed = false;
+        DestroyQueued = false;
+        PendingWake = false;
+        _name = node.Name;
+        _tag = node.Tag;
+        _activeSelf = node.Active;
+        Transform.RestoreForReuse(node.LocalPosition, node.LocalRotation, node.LocalScale);
+        for (var i = 0; i < node.Components.Length; i++) node.Components[i].RestoreForReuse(node.Prototypes[i]);
+        Engine.Objects.OnCreated(this);
+    }
+
     /// <summary>The first active object with this name (or path of names), in creation order.</summary>
     public static GameObject? Find(string name) => Engine.Current.Objects.Find(name);
 
@@ -231,10 +268,44 @@ public sealed class GameObject
     public override string ToString() => $"{Path} #{InstanceId}";
 }
 
+/// <summary>
+/// A reference to one life of an object: once that life ends it reports nothing, even when a
+/// recycled template hands the same object out again.
+/// </summary>
+public readonly struct ObjectRef : IEquatable<ObjectRef>
+{
+    private readonly GameObject? _obj;
+    private readonly int _generation;
+
+    public ObjectRef(GameObject? obj)
+    {
+        _obj = obj;
+        _generation = obj?.Generation ?? 0;
+    }
+
+    /// <summary>The object while this life lasts, otherwise null.</summary>
+    public GameObject? Target => _obj is not null && _obj.Generation == _generation && !_obj.IsDestroyed ? _obj : null;
+
+    public bool Exists => Target is not null;
+
+    public bool Equals(ObjectRef other) => _obj == other._obj && _generation == other._generation;
+
+    public override bool Equals(object? obj) => obj is ObjectRef o && Equals(o);
+
+    public override int GetHashCode() => HashCode.Combine(_obj, _generation);
+
+    public static bool operator ==(ObjectRef a, ObjectRef b) => a.Equals(b);
+
+    public static bool operator !=(ObjectRef a, ObjectRef b) => !a.Equals(b);
+}
+
 public static class GameObjectExtensions
 {
     /// <summary>True for a reference that is set and not destroyed: the presence test game code wants.</summary>
     public static bool Exists(this GameObject? obj) => obj is not null && !obj.IsDestroyed;
+
+    /// <summary>A reference to this life of the object.</summary>
+    public static ObjectRef Ref(this GameObject? obj) => new(obj);
 
     public static bool Exists(this Component? component) => component is not null && !component.IsDestroyed && !component.GameObject.IsDestroyed;
 }

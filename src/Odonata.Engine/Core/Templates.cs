@@ -13,6 +13,18 @@ public sealed class Template
 
     public string Path { get; }
 
+    /// <summary>
+    /// Objects of this template are kept when destroyed and handed out again, put back as built, by
+    /// the next instantiations: for the templates made and destroyed many times a second.
+    /// </summary>
+    public bool Recycles { get; set; }
+
+    // Kept roots, oldest first: a destroyed object waits as long as possible before its next life.
+    internal readonly Queue<GameObject> Kept = new();
+    internal bool RefusalLogged;
+
+    public int KeptCount => Kept.Count;
+
     internal GameObject Build() => _build();
 
     public override string ToString() => Path;

@@ -259,6 +259,18 @@ public sealed class Transform
         while (_children.Count > 0) _children[^1].SetParent(null);
     }
 
+    /// <summary>Puts a kept transform back where its template built it; its children stay attached.</summary>
+    internal void RestoreForReuse(Vector3 localPosition, Quaternion localRotation, Vector3 localScale)
+    {
+        _localPosition = localPosition;
+        _localRotation = localRotation;
+        _localScale = localScale;
+        _dirty = false;
+        MarkDirty(this);
+    }
+
+    internal void AttachAsRoot() => GameObject.Scene.AddRoot(GameObject);
+
     internal void RemoveChildOnDestroy(Transform child) => _children.Remove(child);
 
     internal void ClearParentOnDestroy() => _parent = null;

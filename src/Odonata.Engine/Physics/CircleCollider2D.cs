@@ -20,6 +20,16 @@ public sealed class CircleCollider2D : Collider2D
         }
     }
 
+    internal override string? RecycleRefusal() => null;
+
+    internal override void RestoreBuildState(Component prototype)
+    {
+        var b = (CircleCollider2D)prototype;
+        RestoreCollider(b);
+        Keeping = false;
+        _radius = b._radius;
+    }
+
     private protected override void CreateShapes(in Affine2 toHost)
     {
         var r = _radius * toHost.MaxScale;

@@ -19,8 +19,8 @@ public abstract class Collider2D : Component
     private float _bounciness;
     private Body? _building;
 
-    /// <summary>Fixed order for contact pairs; never reused.</summary>
-    internal readonly long Id = Interlocked.Increment(ref _lastId);
+    /// <summary>Fixed order for contact pairs; never reused (a kept collider takes a new one for each life).</summary>
+    internal long Id = Interlocked.Increment(ref _lastId);
 
     internal PhysicsSystem? System;
     internal int ListIndex = -1;
@@ -136,6 +136,21 @@ public abstract class Collider2D : Component
         Fixtures.Clear();
         Host = null;
     }
+
+    private protected void RestoreCollider(Collider2D built)
+    {
+        Id = Interlocked.Increment(ref _lastId);
+        _isTrigger = built._isTrigger;
+        _offset = built._offset;
+        _friction = built._friction;
+        _bounciness = built._bounciness;
+    }
+
+    /// <summary>Set on a kept object's shape when its life ends: its fixtures stay on the parked body.</summary>
+    internal bool Keeping;
+    internal bool Parked;
+
+    internal bool Parted => ListIndex < 0 && !Dirty && (Parked || (Fixtures.Count == 0 && Attached is null));
 
     internal override void EngineEnable()
     {

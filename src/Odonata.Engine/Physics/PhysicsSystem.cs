@@ -208,7 +208,16 @@ public sealed class PhysicsSystem : EngineSystem
     {
         rb.Dirty = false;
         var want = rb.WantsWorld;
-        if (want && rb.Body is null)
+        if (want && rb.Parked)
+        {
+            rb.Unpark(World);
+        }
+        else if (!want && rb.Body is not null && rb.Keeping)
+        {
+            // Its colliders are dirty too and park with it.
+            rb.Park();
+        }
+        else if (want && rb.Body is null)
         {
             rb.CreateBody(World);
             // Colliders here and below may have belonged to an ancestor's body or been static.
@@ -222,6 +231,7 @@ public sealed class PhysicsSystem : EngineSystem
         }
         if (!want)
         {
+            rb.Keeping = false;
             rb.HasMoveTarget = false;
             rb.PendingForce = Vector2.Zero;
             RemoveAt(_bodies, ref rb.ListIndex, static (x, i) => x.ListIndex = i);
@@ -236,6 +246,32 @@ public sealed class PhysicsSystem : EngineSystem
     private void Rebuild(Collider2D c)
     {
         c.Dirty = false;
+        if (c.Keeping && !c.WantsWorld && c.Attached is { Parked: true } keptBody && c.Host == keptBody.Body)
+        {
+            // A kept object's shape stays on its body, switched off with it.
+            c.Keeping = false;
+            c.Parked = true;
+            RemoveAt(_colliders, ref c.ListIndex, static (x, i) => x.ListIndex = i);
+            return;
+        }
+        if (c.Parked)
+        {
+            c.Parked = false;
+            var body = c.FindRigidbody();
+            // Back on the same body in the same place relative to it: the old fixtures fit as they are.
+            if (c.WantsWorld && body is not null && body == c.Attached && body.Body == c.Host && c.Host is not null && HostPose(c, body).NearlyEquals(c.HostPose))
+            {
+                foreach (var f in c.Fixtures) c.Host.Add(f);
+                c.SeenVersion = c.Transform.Version;
+                c.SeenScale = c.Transform.LossyScale;
+                MarkMassDirty(body);
+                return;
+            }
+            // Placed or scaled otherwise this life: its old fixtures are off the body already, new ones are made below.
+            c.Fixtures.Clear();
+            c.Host = null;
+        }
+        c.Keeping = false;
         var oldHost = c.Attached;
         c.RemoveFixtures();
         if (oldHost is not null) MarkMassDirty(oldHost);

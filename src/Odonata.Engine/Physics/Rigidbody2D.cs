@@ -190,6 +190,35 @@ public sealed class Rigidbody2D : Component
         }
     }
 
+    /// <summary>Takes the kept object's body out of the world with its fixtures, for the next life.</summary>
+    internal void Park()
+    {
+        var body = Body!;
+        // The fixtures come off first and go back in the colliders' pass, as a new body's are made.
+        foreach (var c in Colliders)
+            foreach (var f in c.Fixtures)
+                if (f.Body == body) body.Remove(f);
+        body.World?.Remove(body);
+        Parked = true;
+        Keeping = false;
+    }
+
+    /// <summary>The parked body back where the transform is now, as a new one would be made.</summary>
+    internal void Unpark(nkast.Aether.Physics2D.Dynamics.World world)
+    {
+        var body = Body!;
+        Parked = false;
+        // Added back last, where a new body would go: contacts come in the order they would for a fresh one.
+        world.Add(body);
+        var (p, a) = TransformPose();
+        var position = p.ToAether();
+        body.SetTransformIgnoreContacts(ref position, a);
+        SyncedVersion = Transform.Version;
+        SyncedPosition = body.Position;
+        SyncedAngle = body.Rotation;
+        Configure();
+    }
+
     internal void RemoveBody()
     {
         var body = Body!;
@@ -237,6 +266,32 @@ public sealed class Rigidbody2D : Component
         body.Mass = _mass;
         if (inertia > 0f && shapeMass > 0f) body.Inertia = inertia * _mass / shapeMass;
     }
+
+    // A kept body is taken out of the world before reuse (a fixed step always passes in between).
+    internal override string? RecycleRefusal() => null;
+
+    internal override void RestoreBuildState(Component prototype)
+    {
+        var b = (Rigidbody2D)prototype;
+        _bodyType = b._bodyType;
+        _simulated = b._simulated;
+        _mass = b._mass;
+        _gravityScale = b._gravityScale;
+        _velocity = b._velocity;
+        _angularVelocity = b._angularVelocity;
+        PendingForce = Vector2.Zero;
+        HasMoveTarget = false;
+        MovedThisStep = false;
+        Keeping = false;
+    }
+
+    /// <summary>Set on a kept object's body when its life ends: park it rather than drop it.</summary>
+    internal bool Keeping;
+    /// <summary>Its body is switched off and out of every list, waiting for the next life.</summary>
+    internal bool Parked;
+
+    /// <summary>Off the system's lists, its body gone or parked: ready for a next life.</summary>
+    internal bool Parted => ListIndex < 0 && !Dirty && (Body is null || Parked);
 
     internal override void EngineEnable()
     {

@@ -140,6 +140,57 @@ public sealed class ParticleSystem : Renderer
         for (var i = 0; i < count; i++) Spawn(c, at);
     }
 
+    // Set on a recycling prototype only: the bursts as built (the live list is shared with it).
+    private ParticleBurst[]? _builtBursts;
+
+    internal override string? RecycleRefusal() => null;
+
+    internal override Component TakePrototype()
+    {
+        var p = (ParticleSystem)MemberwiseClone();
+        p._builtBursts = Bursts.ToArray();
+        return p;
+    }
+
+    internal override void RestoreBuildState(Component prototype)
+    {
+        var b = (ParticleSystem)prototype;
+        RestoreRenderer(b);
+        // The particle array is kept: only its size, never its contents, outlives a life.
+        _count = 0;
+        _maxParticles = b._maxParticles;
+        _time = 0f;
+        _timeAccumulator = 0f;
+        _distanceAccumulator = 0f;
+        _lastEmitterPosition = default;
+        _hasLastPosition = false;
+        _emitting = false;
+        _awake = false;
+        Sprite = b.Sprite;
+        StartColor = b.StartColor;
+        StartSize = b.StartSize;
+        StartSpeed = b.StartSpeed;
+        StartLifetime = b.StartLifetime;
+        Gravity = b.Gravity;
+        RateOverTime = b.RateOverTime;
+        RateOverDistance = b.RateOverDistance;
+        Bursts.Clear();
+        foreach (var burst in b._builtBursts!) Bursts.Add(burst);
+        Shape = b.Shape;
+        ShapeRadius = b.ShapeRadius;
+        ConeAngle = b.ConeAngle;
+        BoxSize = b.BoxSize;
+        ShapeScale = b.ShapeScale;
+        SimulationSpace = b.SimulationSpace;
+        Duration = b.Duration;
+        Looping = b.Looping;
+        PlayOnAwake = b.PlayOnAwake;
+        ColorOverLifetimeStart = b.ColorOverLifetimeStart;
+        ColorOverLifetimeEnd = b.ColorOverLifetimeEnd;
+        SizeOverLifetimeStart = b.SizeOverLifetimeStart;
+        SizeOverLifetimeEnd = b.SizeOverLifetimeEnd;
+    }
+
     protected override void Awake()
     {
         _awake = true;

@@ -36,6 +36,15 @@ public abstract class Renderer : Component
     /// <summary>Appends this renderer's triangles, in world units.</summary>
     internal abstract void Build(DrawLayer layer);
 
+    private protected void RestoreRenderer(Renderer built)
+    {
+        _sortingOrder = built._sortingOrder;
+        Color = built.Color;
+        Blend = built.Blend;
+        IsVisible = false;
+        BoundsFrame = -1;
+    }
+
     internal override void EngineEnable() => GameObject.Engine.GetSystem<RenderSystem>().Add(this);
 
     internal override void EngineDisable() => GameObject.Engine.GetSystem<RenderSystem>().Remove(this);

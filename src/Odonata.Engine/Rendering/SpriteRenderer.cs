@@ -14,6 +14,17 @@ public sealed class SpriteRenderer : Renderer
 
     public bool FlipY { get; set; }
 
+    internal override string? RecycleRefusal() => null;
+
+    internal override void RestoreBuildState(Component prototype)
+    {
+        var built = (SpriteRenderer)prototype;
+        RestoreRenderer(built);
+        Sprite = built.Sprite;
+        FlipX = built.FlipX;
+        FlipY = built.FlipY;
+    }
+
     public override Rect Bounds
     {
         get

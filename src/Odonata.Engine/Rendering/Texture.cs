@@ -111,6 +111,29 @@ public sealed class Texture : IDisposable
         PageRect = rect;
     }
 
+    private Task<MipChain>? _mipWork;
+
+    /// <summary>
+    /// Starts making the shrunk copies on a worker thread, so the first frame that shows the
+    /// picture only uploads them. Call once the pixels are final; nothing for a texture without mipmaps.
+    /// </summary>
+    public void PrepareMipmaps()
+    {
+        if (!_mipmaps) return;
+        var version = Version;
+        if (_mipWork is { } w && (!w.IsCompleted || w.Result.Version == version)) return;
+        _mipWork = Task.Run(() => MipChain.Build(Pixels, Width, Height, version));
+    }
+
+    /// <summary>The shrunk copies of the current pixels: the prepared ones when they are still current, else made now.</summary>
+    public MipChain GetMipChain()
+    {
+        if (_mipWork is { } w && w.Result.Version == Version) return w.Result;
+        var chain = MipChain.Build(Pixels, Width, Height, Version);
+        _mipWork = Task.FromResult(chain);
+        return chain;
+    }
+
     public void MarkChanged() => Version++;
 
     public Color GetPixel(int x, int y)

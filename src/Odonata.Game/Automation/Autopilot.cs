@@ -3,6 +3,7 @@ using Odonata.Engine;
 using Odonata.Engine.Backend;
 using Odonata.Engine.Physics;
 using Odonata.Engine.Rendering;
+using Odonata.Game.Core;
 using Odonata.Game.Enemies;
 using Odonata.Game.Hero;
 using Odonata.Game.Objectives;
@@ -27,12 +28,12 @@ public sealed class Autopilot : Behaviour
     // The hero's hull, half its width and height.
     private static readonly Vector2 HeroHalf = new(0.42f, 0.5f);
     private const float Margin = 0.35f;
-    // Close under the rows, where the rounds reach them soonest and a small beetle dives past rather
-    // than down on the hero; with nothing about, lower down.
-    private const float PreferredY = -1.3f;
+    // High in the box, where the rounds reach the rows from near the top of the view and so get
+    // the most seconds at each; with nothing about, lower down.
+    private const float PreferredY = -0.7f;
     private const float WaitingY = -3f;
     private const float BulletSpeed = 5f;
-    private const float TapEvery = 1.2f;
+    private const float TapEvery = 0.3f;
     // Rounds a second the gun lands on a target under it, and where small beetles leave their row.
     private const float GunDamage = 12f;
     private const float DiveLine = -1.3f;
@@ -45,26 +46,37 @@ public sealed class Autopilot : Behaviour
     public Toch? _Toch;
     public Weapons? _Weapons;
     public Dragonfly? _Dragonfly;
+    public LivesAndBonuses? _LAndB;
     public Vector2 _Goal;
     public Vector2 _Steer;
     public bool _Held;
     public float _NextTap;
     public int _Threats;
+    private bool _censusDone;
 
     private readonly Queue<(PointerPhase Phase, Vector2 World)?> _pending = new();
-    private readonly Dictionary<GameObject, Vector2> _lastSeen = new();
-    private readonly Dictionary<GameObject, Vector2> _seenNow = new();
-    private readonly Dictionary<GameObject, Vector2> _velocity = new();
-    private readonly Dictionary<GameObject, Vector2> _drift = new();
-    private readonly Dictionary<GameObject, Vector2> _lastDrift = new();
+    // Keyed by one life of an object: a recycled enemy must not inherit its last life's motion.
+    private readonly Dictionary<ObjectRef, Vector2> _lastSeen = new();
+    private readonly Dictionary<ObjectRef, Vector2> _seenNow = new();
+    private readonly Dictionary<ObjectRef, Vector2> _velocity = new();
+    private readonly Dictionary<ObjectRef, Vector2> _drift = new();
+    private readonly Dictionary<ObjectRef, Vector2> _lastDrift = new();
+    private readonly Dictionary<ObjectRef, float> _swing = new();
+    private readonly Dictionary<ObjectRef, float> _lastSwing = new();
     private readonly List<Threat> _threats = new();
     private readonly List<Collider2D> _colliders = new();
     private readonly List<GameObject> _tagged = new();
+    private readonly List<GameObject> _rockets = new();
     private readonly List<Vector2> _candidates = new();
     private Vector2 _anchorHero;
     private Engine.Engine? _engine;
 
-    private readonly record struct Threat(Vector2 Min, Vector2 Max, Vector2 Velocity, float Weight, float Horizon, bool Soft);
+    private readonly record struct Threat(Vector2 Min, Vector2 Max, Vector2 Velocity, float Weight, float Horizon, bool Soft)
+    {
+        // Everything the threat covers up to its horizon (and a step beyond, for the loop's last step).
+        public Vector2 SweepMin { get; } = Min + Vector2.Min(Vector2.Zero, Velocity * (Horizon + TimeStep));
+        public Vector2 SweepMax { get; } = Max + Vector2.Max(Vector2.Zero, Velocity * (Horizon + TimeStep));
+    }
 
     protected override void Awake()
     {
@@ -84,6 +96,7 @@ public sealed class Autopilot : Behaviour
         _Dragonfly = hero?.GetComponent<Dragonfly>();
         _Weapons = hero?.GetComponent<Weapons>();
         _Toch = GameObject.Find("Toch")?.GetComponent<Toch>();
+        _LAndB = hero?.GetComponent<LivesAndBonuses>();
     }
 
     // The finger's events of last frame's decision reach the input before the touch area reads it.
@@ -97,8 +110,22 @@ public sealed class Autopilot : Behaviour
         input.PushPointer(e.Phase, camera.WorldToCanvasPoint(new Vector3(e.World, 0f)));
     }
 
+    /// <summary>What became of the enemies so far; the mission's record carries it to the report.</summary>
+    public EnemyCensus Census { get; } = new();
+
     protected override void Update()
     {
+        // Counted until the mission's outcome is known, like the lost-enemy count, with one look
+        // after it for what got away in the frame that ended it.
+        if (!_censusDone)
+        {
+            Census.Look();
+            if (_LAndB?.Record is { } record)
+            {
+                record.Census ??= Census;
+                _censusDone = record.Outcome != MissionOutcome.None;
+            }
+        }
         if (_Hero is null || _Toch is null) return;
         var dt = Time.DeltaTime;
         var stopped = dt <= 0f;
@@ -164,7 +191,8 @@ public sealed class Autopilot : Behaviour
     /// <summary>The selected weapon fires on a short tap: lift, touch and lift again, then hold on.</summary>
     private void Tap()
     {
-        _NextTap = Time.GameTime + TapEvery;
+        // The weapon's own cool-down, and never quicker than a finger taps.
+        _NextTap = Time.GameTime + MathF.Max(TapEvery, _Toch?._WaitTime ?? 0f);
         var at = Finger(_Steer);
         _pending.Enqueue((PointerPhase.Up, at));
         _pending.Enqueue((PointerPhase.Down, at));
@@ -172,21 +200,55 @@ public sealed class Autopilot : Behaviour
         _Held = false;
     }
 
-    private bool WantsTap(Vector2 hero)
+    /// <summary>
+    /// A tapped round is scarce and one hits one enemy, so it goes at a tough one straight ahead
+    /// that the rounds already on their way will not finish: a big beetle, a bee, a butterfly (not a
+    /// tower beetle: it costs nothing when it goes).
+    /// </summary>
+    internal bool WantsTap(Vector2 hero)
     {
-        if (Time.GameTime < _NextTap || _Weapons is null || _Weapons._BulletsCoint <= 0 || !_Toch!._MayToFire) return false;
-        // A group ahead, or one tough enemy, is worth a round.
-        var ahead = 0;
-        var tough = false;
+        if (!TapReady()) return false;
+        var perRound = MathF.Max(1f, _Weapons!._Demage);
         foreach (var obj in Tagged("Enemy"))
         {
-            if (obj.GetComponent<Enemy>() is not { _Dead: false } enemy) continue;
+            if (obj.GetComponent<Enemy>() is not { _Dead: false } enemy || enemy._Lives < ToughLives || enemy._EnemyType == EnemyType.TowerBag) continue;
             var p = obj.Transform.Position;
-            if (p.Y < hero.Y || p.Y > 4.5f || MathF.Abs(p.X - hero.X) > 1.2f) continue;
-            ahead++;
-            if (enemy._Lives >= 20) tough = true;
+            if (p.Y < hero.Y + 0.5f || p.Y > hero.Y + 4.5f || p.Y > 4.6f) continue;
+            if (MathF.Abs(MathF.Abs(p.X - hero.X) - Weave(p.Y - hero.Y)) > 0.3f) continue;
+            if (RocketsUnder(new Vector2(p.X, p.Y)) * perRound >= enemy._Lives) continue;
+            return true;
         }
-        return ahead >= 3 || tough;
+        return false;
+    }
+
+    /// <summary>
+    /// How far to each side the weaving rockets are at <paramref name="up"/> above the hero: each
+    /// steps aside by sin(climb) / range every physics step, so they spread to 2c and meet again
+    /// after 2π of climb, with c = 1 / (range × speed × step).
+    /// </summary>
+    private float Weave(float up)
+    {
+        if (_Weapons is not { _ParV: > 0, _Speed: > 0 } w) return 0f;
+        var c = 1f / (w._ParV * w._Speed * Time.FixedDeltaTime);
+        return c * (1f - MathF.Cos(up));
+    }
+
+    private bool TapReady() =>
+        Time.GameTime >= _NextTap && _Weapons is { _Automatic: false, _BulletsCoint: > 0 } && _Toch is { _MayToFire: true };
+
+    /// <summary>Lives from which an enemy is worth a tapped round.</summary>
+    internal const int ToughLives = 20;
+
+    private int RocketsUnder(Vector2 at)
+    {
+        var n = 0;
+        GameObject.FindGameObjectsWithTag("Rocket", _rockets);
+        foreach (var r in _rockets)
+        {
+            var q = r.Transform.Position;
+            if (q.Y < at.Y && MathF.Abs(q.X - at.X) < 0.5f) n++;
+        }
+        return n;
     }
 
     /// <summary>The active objects with <paramref name="tag"/>, in a list kept between calls: the autopilot looks every frame.</summary>
@@ -204,6 +266,7 @@ public sealed class Autopilot : Behaviour
         _seenNow.Clear();
         _velocity.Clear();
         _drift.Clear();
+        _swing.Clear();
         AddTagged("BagBulet", dt, 1f, Lookahead);
         AddTagged("Ray", dt, 1.5f, Lookahead);
         AddTagged("Demage", dt, 1.5f, Lookahead);
@@ -213,6 +276,8 @@ public sealed class Autopilot : Behaviour
         foreach (var (k, v) in _seenNow) _lastSeen[k] = v;
         _lastDrift.Clear();
         foreach (var (k, v) in _drift) _lastDrift[k] = v;
+        _lastSwing.Clear();
+        foreach (var (k, v) in _swing) _lastSwing[k] = v;
         _Threats = _threats.Count;
     }
 
@@ -224,12 +289,13 @@ public sealed class Autopilot : Behaviour
             if (enemy is { _Dead: true }) continue;
             var p = obj.Transform.Position;
             var at = new Vector2(p.X, p.Y);
-            _seenNow[obj] = at;
-            var v = _lastSeen.TryGetValue(obj, out var was) && dt > 0f ? (at - was) / dt : Vector2.Zero;
+            _seenNow[obj.Ref()] = at;
+            var v = _lastSeen.TryGetValue(obj.Ref(), out var was) && dt > 0f ? (at - was) / dt : Vector2.Zero;
             if (v.Length() > 20f) v = Vector2.Zero; // a jump, not a flight
-            _velocity[obj] = v;
+            _velocity[obj.Ref()] = v;
             // The aim leads by the drift, not by a beetle's side-to-side wobble.
-            _drift[obj] = _lastDrift.TryGetValue(obj, out var d) ? Vector2.Lerp(d, v, 0.08f) : Vector2.Zero;
+            _drift[obj.Ref()] = _lastDrift.TryGetValue(obj.Ref(), out var d) ? Vector2.Lerp(d, v, 0.08f) : Vector2.Zero;
+            if (enemy is { _EnemyType: EnemyType.Fly }) Swing(obj, at, v);
             obj.GetComponentsInChildren(_colliders);
             var any = false;
             var min = new Vector2(float.MaxValue);
@@ -247,10 +313,26 @@ public sealed class Autopilot : Behaviour
                 min = at - new Vector2(0.15f);
                 max = at + new Vector2(0.15f);
             }
-                        // A weak enemy straight above meets the gun's whole stream before it can reach the hero.
-            var soft = enemy is { IsBoss: false, _Lives: <= 5 };
+            // A weak enemy straight above meets the gun's whole stream before it can reach the hero.
+            // (By the kind's number: the name test of IsBoss boxes the kind, every enemy every frame.)
+            var soft = enemy is { _Lives: <= 5 } && enemy._EnemyType < EnemyType.Boss1;
             _threats.Add(new Threat(min, max, v, weight, horizon, soft));
         }
+    }
+
+    // A fly's sideways step follows sin y, so across its fall it traces x = a - c cos y with c set
+    // by the step length; which way it swings shows once it is seen moving where sin y is not small.
+    private void Swing(GameObject obj, Vector2 at, Vector2 v)
+    {
+        var had = _lastSwing.TryGetValue(obj.Ref(), out var c);
+        var sin = MathF.Sin(at.Y);
+        if (MathF.Abs(sin) > 0.25f && v.Y < -1f)
+        {
+            var size = 1f / (75f * Time.FixedDeltaTime);
+            c = v.X / v.Y / sin > 0f ? size : -size;
+            had = true;
+        }
+        if (had) _swing[obj.Ref()] = c;
     }
 
     private Vector2? SwitchedOnPlace()
@@ -266,11 +348,15 @@ public sealed class Autopilot : Behaviour
         return null;
     }
 
-    /// <summary>Where to be to shoot: under the enemy nearest to getting away, led by the bullets' flight.</summary>
+    /// <summary>
+    /// Where to be to shoot: under the enemy whose escape the gun can best still prevent, led by
+    /// where the rounds will meet it.
+    /// </summary>
     private Vector2? Aim(Vector2 hero)
     {
         GameObject? best = null;
         var bestScore = float.MaxValue;
+        var bestX = 0f;
         _shots.Clear();
         foreach (var b in Tagged("bullet"))
         {
@@ -281,35 +367,75 @@ public sealed class Autopilot : Behaviour
         {
             if (!Shootable(obj, hero, out var enemy)) continue;
             var p = obj.Transform.Position;
+            var at = new Vector2(p.X, p.Y);
             // Enough rounds already on their way: on to the next one while they fly.
-            if (enemy._Lives <= InFlight(new Vector2(p.X, p.Y))) continue;
-            // Most urgent first: the least time to spare between killing it and losing it (a small
-            // beetle is lost to the gun once it dives off its row), the costly ones a little sooner.
-            var drift = _drift.GetValueOrDefault(obj);
-            var fall = MathF.Max(0.3f, -drift.Y);
-            var line = enemy._EnemyType == EnemyType.BagSmall && !enemy._Attack ? DiveLine : Enemy.LostBelow;
-            var left = (p.Y - line) / fall;
-            var kill = enemy._Lives / GunDamage + (p.Y - hero.Y) / BulletSpeed + MathF.Abs(p.X - hero.X) / HeroSpeed;
-            var slack = left - kill;
-            // Past saving is past aiming at.
-            if (slack < -1f) continue;
-            var score = slack - enemy._LostCont * 0.02f + (drift.Length() > 2.5f ? 1.5f : 0f);
+            if (enemy._Lives <= InFlight(at)) continue;
+            var x = MeetX(obj, enemy, at, hero);
+            var score = Urgency(obj, enemy, at, hero, x);
+            if (float.IsNaN(score)) continue;
             if (obj == _target) score -= 0.6f;
             if (score >= bestScore) continue;
             bestScore = score;
             best = obj;
+            bestX = x;
         }
         _target = best;
         if (best is null) return null;
-        var at = best.Transform.Position;
-        // Lead by where the rounds meet it: a darting one by its flight now, a slow one only by a
-        // real drift, since chasing a wobble throws the stream off a slow target.
-        var raw = _velocity.GetValueOrDefault(best);
-        var trend = _drift.GetValueOrDefault(best);
+        if (TapReady() && best.GetComponent<Enemy>() is { } tough && tough._Lives >= ToughLives && tough._EnemyType != EnemyType.TowerBag)
+        {
+            // A round is ready: step aside so one of the weaving rockets crosses it.
+            var aside = Weave(best.Transform.Position.Y - PreferredY);
+            if (aside > 0.3f)
+            {
+                var side = hero.X >= bestX ? 1f : -1f;
+                if (bestX + side * aside > Toch.MaxX || bestX + side * aside < Toch.MinX) side = -side;
+                bestX += side * aside;
+            }
+        }
+        return new Vector2(Math.Clamp(bestX, Toch.MinX, Toch.MaxX), PreferredY);
+    }
+
+    /// <summary>
+    /// Lower is sooner. The time to spare between killing it and losing it (a small beetle is lost
+    /// to the gun once it dives off its row), less what killing it saves the lost-enemy count per
+    /// second of gunfire: a fly costs seven for one round, a big beetle thirty-five for sixty.
+    /// NaN when it is past saving.
+    /// </summary>
+    internal float Urgency(GameObject obj, Enemy enemy, Vector2 at, Vector2 hero, float meetX)
+    {
+        var drift = _drift.GetValueOrDefault(obj.Ref());
+        var darting = enemy._EnemyType is EnemyType.Fly or EnemyType.Mosquito;
+        var fall = MathF.Max(0.3f, darting ? -_velocity.GetValueOrDefault(obj.Ref()).Y : -drift.Y);
+        var line = enemy._EnemyType == EnemyType.BagSmall && !enemy._Attack ? DiveLine : Enemy.LostBelow;
+        var left = (at.Y - line) / fall;
+        var gunTime = enemy._Lives / GunDamage + MathF.Abs(meetX - hero.X) / HeroSpeed;
+        var kill = gunTime + (at.Y - hero.Y) / BulletSpeed;
+        var slack = left - kill;
+        if (slack < -1f) return float.NaN;
+        var saves = enemy._LostCont / (gunTime + 0.1f);
+        return MathF.Min(slack, 4f) - ValueWeight * saves;
+    }
+
+    /// <summary>Seconds of slack a lost-enemy point saved per second of gunfire is worth.</summary>
+    internal const float ValueWeight = 0.05f;
+
+    /// <summary>Where the enemy will be across when the rounds reach it.</summary>
+    private float MeetX(GameObject obj, Enemy enemy, Vector2 at, Vector2 hero)
+    {
+        var raw = _velocity.GetValueOrDefault(obj.Ref());
+        var muzzle = hero.Y + HeroHalf.Y;
+        var meet = MathF.Max(0f, at.Y - muzzle) / MathF.Max(1f, BulletSpeed - MathF.Min(raw.Y, 0f));
+        if (enemy._EnemyType == EnemyType.Fly && _swing.TryGetValue(obj.Ref(), out var c))
+        {
+            // A fly swings on a set curve: x = a - c cos y, so it is met where that curve meets the stream.
+            var y = at.Y + raw.Y * meet;
+            return at.X - c * (MathF.Cos(y) - MathF.Cos(at.Y));
+        }
+        // Lead a darting one by its flight now, a slow one only by a real drift: chasing a wobble
+        // throws the stream off a slow target.
+        var trend = _drift.GetValueOrDefault(obj.Ref());
         var v = trend.Length() > 2.5f ? raw : MathF.Abs(trend.X) > 0.5f ? trend : Vector2.Zero;
-        var meet = MathF.Max(0f, at.Y - (hero.Y + HeroHalf.Y)) / MathF.Max(1f, BulletSpeed - MathF.Min(v.Y, 0f));
-        var x = at.X + v.X * MathF.Min(meet, 0.8f);
-        return new Vector2(Math.Clamp(x, Toch.MinX, Toch.MaxX), PreferredY);
+        return at.X + v.X * MathF.Min(meet, 0.8f);
     }
 
     private static bool Shootable(GameObject obj, Vector2 hero, out Enemy enemy)
@@ -378,8 +504,13 @@ public sealed class Autopilot : Behaviour
         var length = path.Length();
         var dir = length > 1e-5f ? path / length : Vector2.Zero;
         var cost = 0f;
+        // Whatever the hero can reach on the way, grown by its half size and the margin: a threat
+        // whose whole sweep stays out of it can add nothing, and most stay well out.
+        var reachMin = Vector2.Min(from, to) - HeroHalf - new Vector2(Margin);
+        var reachMax = Vector2.Max(from, to) + HeroHalf + new Vector2(Margin);
         foreach (var th in _threats)
         {
+            if (th.SweepMin.X >= reachMax.X || th.SweepMax.X <= reachMin.X || th.SweepMin.Y >= reachMax.Y || th.SweepMax.Y <= reachMin.Y) continue;
             if (th.Soft && th.Min.Y > to.Y + HeroHalf.Y && MathF.Abs((th.Min.X + th.Max.X) / 2f - to.X) < 0.12f) continue;
             for (var t = 0f; t <= th.Horizon + 1e-4f; t += TimeStep)
             {

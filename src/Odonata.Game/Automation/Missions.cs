@@ -18,6 +18,9 @@ public sealed class MissionRecord
     public int Score { get; set; }
     public int Lives { get; set; }
     public int Lost { get; set; }
+
+    /// <summary>What became of the enemies, when the autopilot flew it and kept count.</summary>
+    public EnemyCensus? Census { get; set; }
 }
 
 /// <summary>

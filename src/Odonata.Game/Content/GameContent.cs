@@ -33,6 +33,8 @@ public static class GameContent
     {
         ArgumentNullException.ThrowIfNull(catalog);
         catalog.AddSetup(static (engine, options) => Install(engine, options.ContentCacheDirectory));
+        // The same folder Install falls back to when the run names no cache of its own.
+        catalog.AddPreload(static folder => Load(folder));
         catalog.Add(GalleryScene.Name, static (scene, _) => GalleryScene.Build(scene));
         catalog.Add(EndWorldScene.Name, static (scene, _) => EndWorldScene.Build(scene));
         catalog.Add(MissionScene.Name, MissionScene.Build);

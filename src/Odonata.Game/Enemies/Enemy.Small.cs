@@ -73,7 +73,7 @@ public sealed partial class Enemy
             MoveDown(_Speed);
             yield return Wait.FixedStep;
         }
-        StopAllRoutines();
+        StopEverything();
         StartRoutine(BagSmallAttack());
     }
 
@@ -283,7 +283,7 @@ public sealed partial class Enemy
     /// <summary>Stops everything (the beetle holds its aim) and fires.</summary>
     public void Fireing()
     {
-        StopAllRoutines();
+        StopEverything();
         StartRoutine(Fire());
     }
 
@@ -304,7 +304,7 @@ public sealed partial class Enemy
     /// <summary>Carried low by its tower: blows up into sixteen wavy bullets, without score and without counting as lost.</summary>
     public void Banzai()
     {
-        StopAllRoutines();
+        StopEverything();
         var at = Position;
         if (Templates.Load("Exp/ExpTowerSD") is { } blast) GameObject.Instantiate(blast, at, Quaternion.Identity);
         _Camera?.ExpFX(0.1f);

@@ -32,7 +32,7 @@ public enum EnemyType
 /// kind, taking hits, dying with or without score, ramming the hero and its allies, getting away,
 /// and the boss life bar. The kinds' movement and attacks are in the other parts of this class.
 /// </summary>
-public sealed partial class Enemy : Behaviour
+public sealed partial class Enemy : Behaviour, IReusable
 {
     /// <summary>Below this height an enemy that leaves the view has got past the hero.</summary>
     public const float LostBelow = -4.8f;
@@ -73,12 +73,31 @@ public sealed partial class Enemy : Behaviour
     public float _StartX;
 
     /// <summary>Kinds whose name begins with "Boss": the one test every boss rule uses.</summary>
-    public static bool IsBossKind(EnemyType kind) => kind.ToString().StartsWith("Boss", StringComparison.Ordinal);
+    /// <remarks>A range of the enum, not its name: the autopilot asks every frame, and the name boxed and built a string.</remarks>
+    public static bool IsBossKind(EnemyType kind) => kind is >= EnemyType.Boss1 and <= EnemyType.Boss6;
 
     public bool IsBoss => IsBossKind(_EnemyType);
 
     // A body with two colliders (the hero's hull and shield) would be met twice.
     private readonly Dictionary<GameObject, int> _touching = new();
+
+    // Hit flashes in progress: each undoes its own jolt when it ends. Kept here rather than as a
+    // routine per hit, which made garbage with every bullet that struck.
+    private readonly List<(float Jolt, double EndsAt)> _flashes = new(4);
+
+    // A dead enemy hears no exits: what it was touching is forgotten before its next life.
+    void IReusable.ResetForReuse()
+    {
+        _touching.Clear();
+        _flashes.Clear();
+    }
+
+    /// <summary>Stops the kind's routines and ends any hit flash where it stands, jolt and tint included.</summary>
+    private void StopEverything()
+    {
+        StopAllRoutines();
+        _flashes.Clear();
+    }
 
     protected override void Awake()
     {
@@ -256,18 +275,37 @@ public sealed partial class Enemy : Behaviour
             Death();
             return;
         }
-        if (!IsDestroyed && GameObject.ActiveInHierarchy) StartRoutine(HitFX());
+        if (!IsDestroyed && GameObject.ActiveInHierarchy) HitFX();
     }
 
-    /// <summary>The red flash and the sideways jolt; each flash undoes exactly its own jolt.</summary>
-    public IEnumerator<Wait> HitFX()
+    /// <summary>The red flash and the sideways jolt for 0.02 s; each flash undoes exactly its own jolt.</summary>
+    public void HitFX()
     {
         var d = GameRandom.Range(0, 1) == 1 ? -0.01f : 0.01f;
         if (_Sprite is not null) _Sprite.Color = new Color(1f, 0.3f, 0.3f, 0.8f);
         Transform.Position += new Vector3(d, 0f, 0f);
-        yield return Wait.Seconds(0.02f);
-        if (_Sprite is not null) _Sprite.Color = _EnemyColor;
-        Transform.Position -= new Vector3(d, 0f, 0f);
+        _flashes.Add((d, GameObject.Engine.Clock.GameTime + 0.02));
+    }
+
+    // After the frame's routines, as the flash's own wait would have ended.
+    protected override void LateUpdate()
+    {
+        if (_flashes.Count == 0) return;
+        var now = GameObject.Engine.Clock.GameTime;
+        for (var i = 0; i < _flashes.Count; i++)
+        {
+            var (d, endsAt) = _flashes[i];
+            if (now + 1e-6 < endsAt) continue;
+            _flashes.RemoveAt(i--);
+            if (_Sprite is not null) _Sprite.Color = _EnemyColor;
+            Transform.Position -= new Vector3(d, 0f, 0f);
+        }
+    }
+
+    // Deactivation ends routines, and with them a flash in progress.
+    protected override void OnDisable()
+    {
+        if (!GameObject.ActiveInHierarchy) _flashes.Clear();
     }
 
     /// <summary>Dies with its score; a boss's death completes the mission.</summary>

@@ -41,25 +41,28 @@ public sealed class Bulet : Behaviour
         var t = Transform;
         t.Position += t.Up * (_Speed * Time.DeltaTime);
         // One fade per bullet does what a fresh one every frame would: each applies the same formula.
+        // It runs from the physics steps rather than as a routine: a bolt a volley makes no garbage.
         if (t.Position.Y > _StartY + FadeFrom && !_fading)
         {
             _fading = true;
-            StartRoutine(Fade());
+            FadeStep();
         }
     }
 
-    private IEnumerator<Wait> Fade()
+    protected override void FixedUpdate()
     {
-        while (true)
+        if (_fading) FadeStep();
+    }
+
+    private void FadeStep()
+    {
+        var y = Transform.Position.Y;
+        if (y >= _StartY + GoneAt)
         {
-            var y = Transform.Position.Y;
-            if (y >= _StartY + GoneAt)
-            {
-                GameObject.Destroy(GameObject);
-                yield break;
-            }
-            if (_Sprite is not null) _Sprite.Color = new Color(1f, 1f, 1f, (_StartY + GoneAt - y) * 0.5f);
-            yield return Wait.FixedStep;
+            _fading = false;
+            GameObject.Destroy(GameObject);
+            return;
         }
+        if (_Sprite is not null) _Sprite.Color = new Color(1f, 1f, 1f, (_StartY + GoneAt - y) * 0.5f);
     }
 }

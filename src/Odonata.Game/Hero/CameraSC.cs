@@ -16,18 +16,35 @@ public sealed class CameraSC : Behaviour
         _Camera.Position = Home;
     }
 
-    /// <summary>Up by <paramref name="power"/>, and down again 0.05 s later.</summary>
-    public IEnumerator<Wait> Explode(float power)
-    {
-        if (_Camera is null) yield break;
-        _Camera.Position += new Vector3(0f, power, 0f);
-        yield return Wait.Seconds(0.05f);
-        _Camera.Position -= new Vector3(0f, power, 0f);
-    }
+    // Kicks in progress, each taken back by its own amount: every death makes one, too many for a routine each.
+    private readonly List<(float Power, double EndsAt)> _kicks = new(8);
 
+    /// <summary>Up by <paramref name="power"/>, and down again 0.05 s later.</summary>
     public void ExpFX(float power)
     {
-        if (GameObject.ActiveInHierarchy) StartRoutine(Explode(power));
+        if (!GameObject.ActiveInHierarchy || _Camera is null) return;
+        _Camera.Position += new Vector3(0f, power, 0f);
+        _kicks.Add((power, GameObject.Engine.Clock.GameTime + 0.05));
+    }
+
+    // After the frame's routines, as a wait of 0.05 s would have ended.
+    protected override void LateUpdate()
+    {
+        if (_kicks.Count == 0 || _Camera is null) return;
+        var now = GameObject.Engine.Clock.GameTime;
+        for (var i = 0; i < _kicks.Count; i++)
+        {
+            var (power, endsAt) = _kicks[i];
+            if (now + 1e-6 < endsAt) continue;
+            _kicks.RemoveAt(i--);
+            _Camera.Position -= new Vector3(0f, power, 0f);
+        }
+    }
+
+    // Deactivation ends routines; the kicks go with them, where they stand.
+    protected override void OnDisable()
+    {
+        if (!GameObject.ActiveInHierarchy) _kicks.Clear();
     }
 
     /// <summary>Aside by <paramref name="power"/> and back 0.06 s later: the desktop's stand-in for the phone's buzz.</summary>

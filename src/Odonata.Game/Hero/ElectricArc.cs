@@ -22,6 +22,9 @@ public sealed class ElectricArc : Behaviour
     public List<Transform> _Enemys = new();
     public Transform? _ToDestroy;
 
+    // The life of each listed enemy: a flyer killed meanwhile may be out again as a new one, which the arc never saw.
+    private readonly Dictionary<Transform, ObjectRef> _lives = new();
+
     protected override void Awake()
     {
         _Line = GetComponent<LineRenderer>();
@@ -40,16 +43,21 @@ public sealed class ElectricArc : Behaviour
     public int EnemyCount()
     {
         _Enemys.Clear();
+        _lives.Clear();
         if (_EnemysSpawner is null || _EnemysSpawner.GameObject.IsDestroyed) return 0;
         for (var i = 0; i < _EnemysSpawner.ChildCount; i++)
-            if (_EnemysSpawner.GetChild(i) is { GameObject.IsDestroyed: false } child && child.Position.Y < OnScreenBelow) _Enemys.Add(child);
+            if (_EnemysSpawner.GetChild(i) is { GameObject.IsDestroyed: false } child && child.Position.Y < OnScreenBelow)
+            {
+                _Enemys.Add(child);
+                _lives[child] = child.GameObject.Ref();
+            }
         return _Enemys.Count;
     }
 
     /// <summary>The listed enemy nearest the arc's near end, not on top of it and not absurdly far; dead ones are dropped first.</summary>
     public Transform? NearEnemy()
     {
-        _Enemys.RemoveAll(Gone);
+        _Enemys.RemoveAll(t => Gone(t) || (_lives.TryGetValue(t, out var life) && !life.Exists));
         if (_Centr is null) return null;
         Transform? best = null;
         var bestDistance = float.MaxValue;
@@ -76,14 +84,15 @@ public sealed class ElectricArc : Behaviour
         {
             var target = _ToDestroy;
             var n = GameRandom.Range(5, 9);
-            for (var i = 0; i < n && !Gone(target); i++)
+            var life = target.GameObject.Ref();
+            for (var i = 0; i < n && !Gone(target) && life.Exists; i++)
             {
                 _Point!.Position = target.Position;
                 Draw();
                 yield return Wait.Seconds(GameRandom.Range(shortest, longest));
             }
             // Killed by other fire on the way: the arc leaps on from where it is.
-            if (!Gone(target))
+            if (!Gone(target) && life.Exists)
             {
                 _Centr!.Position = target.Position;
                 target.GameObject.GetComponent<Enemy>()?.Death();

@@ -69,6 +69,8 @@ internal sealed class PlayCommand
 
         var dataDir = RunSetup.PrepareDataFolder(a.DataDirectory);
         _ctx.OpenLog(dataDir);
+        // Art and sound are read while the store and the window open; Install waits for them.
+        _ = _ctx.Scenes.Preload(dataDir);
         using var store = PreferenceStore.Open(dataDir);
         if (a.Level is { } level)
             foreach (var write in PrefWrite.ForLevel(level)) write.ApplyTo(store);

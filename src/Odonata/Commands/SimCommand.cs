@@ -37,6 +37,9 @@ internal sealed class SimCommand
 
     private const double Tolerance = 1e-9;
 
+    /// <summary>Real-frame seconds without game time moving after which a run gives up waiting.</summary>
+    private const double StandStillLimit = 120;
+
     private readonly CliContext _ctx;
     private readonly Option<string> _scene = new("--scene") { Description = "Scene to start in", HelpName = "NAME", Required = true };
     private readonly Option<string> _level = new("--level") { Description = "Mission to fly: writes int Level=N and LevelChoose=0, after the --int/--float/--text values", HelpName = "N" };
@@ -206,11 +209,24 @@ internal sealed class SimCommand
 
         var end = a.Seconds - Tolerance;
         var mark = new StartupMark(a.StartupMark);
+        var lastGameTime = engine.Clock.GameTime;
+        var stillSince = engine.Clock.UnscaledTime;
         while (engine.Clock.GameTime < end && !engine.QuitRequested && !reached)
         {
             engine.RunFrame();
             mark.AfterFrame();
             dumper?.AfterFrame(engine);
+            if (engine.Clock.GameTime > lastGameTime || backend.HasScriptLeft)
+            {
+                lastGameTime = engine.Clock.GameTime;
+                stillSince = engine.Clock.UnscaledTime;
+            }
+            else if (engine.Clock.UnscaledTime - stillSince > StandStillLimit)
+            {
+                // Paused, and the script (which counts on while the game clock stands) has nothing left to resume it.
+                Log.Warn($"sim: game time stood still at {lastGameTime:0.###} s for {StandStillLimit:0} s of real frames (paused?); ending the run");
+                break;
+            }
         }
         // Quitting is part of the run: what the game does on the way out counts.
         var lastScene = engine.ActiveScene.Name;
@@ -275,6 +291,25 @@ internal sealed record SimResult(
         _ => "none",
     };
 
+    // Kinds that came at all, each with what became of them.
+    private static void WriteCensus(Utf8JsonWriter w, EnemyCensus c)
+    {
+        w.WriteNumber("rounds", c.Rounds);
+        w.WriteStartObject("enemies");
+        for (var k = 0; k < EnemyCensus.Kinds; k++)
+        {
+            if (c.Released[k] == 0) continue;
+            w.WriteStartObject(((Odonata.Game.Enemies.EnemyType)k).ToString());
+            w.WriteNumber("released", c.Released[k]);
+            w.WriteNumber("killed", c.Killed[k]);
+            w.WriteNumber("escaped", c.Escaped[k]);
+            w.WriteNumber("lost", c.LostAmount[k]);
+            w.WriteNumber("livesTaken", c.DamageToKilled[k] + c.DamageWasted[k]);
+            w.WriteEndObject();
+        }
+        w.WriteEndObject();
+    }
+
     public void Save(string path)
     {
         using var stream = File.Create(path);
@@ -297,6 +332,7 @@ internal sealed record SimResult(
             w.WriteNumber("score", m.Score);
             w.WriteNumber("lives", m.Lives);
             w.WriteNumber("lost", m.Lost);
+            if (m.Census is { } c) WriteCensus(w, c);
             w.WriteEndObject();
         }
         w.WriteEndArray();

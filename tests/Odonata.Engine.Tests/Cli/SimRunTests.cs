@@ -43,6 +43,26 @@ public sealed class SimRunTests : IDisposable
     }
 
     [Fact]
+    public void A_game_paused_with_nobody_to_resume_it_ends_the_run_instead_of_hanging()
+    {
+        _cli.Scenes.Add("Paused", (scene, _) => new GameObject(scene.Engine, "pause").AddComponent<PauseForGood>());
+
+        var result = _cli.Run("sim", "--scene", "Paused", "--seconds", "30", "--report", _cli.PathOf("r.json"));
+
+        Assert.Equal(0, result.Code);
+        var r = _cli.ReadJson("r.json");
+        Assert.InRange(r.GetProperty("seconds").GetDouble(), 1, 1 + 2 * Frame);
+        // Two minutes of real frames at the headless 60 a second, then it gives up.
+        Assert.InRange(r.GetProperty("frames").GetInt64(), 120 * 60, 121 * 60 + 60);
+
+        // While the script still has something to say, the run waits for it.
+        File.WriteAllText(_cli.PathOf("late.txt"), "200 key Space\n");
+        var waited = _cli.Run("sim", "--scene", "Paused", "--seconds", "30", "--input", _cli.PathOf("late.txt"), "--report", _cli.PathOf("r2.json"));
+        Assert.Equal(0, waited.Code);
+        Assert.InRange(_cli.ReadJson("r2.json").GetProperty("frames").GetInt64(), 320 * 60, 322 * 60 + 60);
+    }
+
+    [Fact]
     public void The_startup_mark_is_written_at_the_first_frame_with_the_seconds_since_the_process_began()
     {
         var seenAtFirstFrame = new List<bool>();

@@ -77,3 +77,14 @@ public sealed class InputRecorder : Behaviour
         if (input.PointerPressedThisFrame) Seen.Add($"down {input.PointerPosition.X} {input.PointerPosition.Y} {t:0.000}");
     }
 }
+
+/// <summary>Pauses the game for good after a moment, as a pause screen left open would.</summary>
+public sealed class PauseForGood : Behaviour
+{
+    public float After = 1f;
+
+    protected override void Update()
+    {
+        if (Time.GameTime >= After) Time.TimeScale = 0f;
+    }
+}

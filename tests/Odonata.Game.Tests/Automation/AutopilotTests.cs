@@ -7,6 +7,7 @@ using Odonata.Game.Automation;
 using Odonata.Game.Content;
 using Odonata.Game.Content.Scenes;
 using Odonata.Game.Core;
+using Odonata.Game.Enemies;
 using Odonata.Game.Hero;
 using Odonata.Game.Objectives;
 
@@ -14,53 +15,6 @@ namespace Odonata.Game.Tests.Automation;
 
 public sealed class AutopilotTests
 {
-    /// <summary>A mission on a headless engine, with or without the autopilot, and empty scenes to leave to.</summary>
-    private sealed class Flight : IDisposable
-    {
-        public Flight(int level, bool bot, bool test = false, bool god = false, Action<IPreferenceStore>? prefs = null)
-        {
-            Log.ToStderr = false;
-            prefs?.Invoke(Prefs);
-            Prefs.SetInt("Level", level);
-            Prefs.SetInt("LevelChoose", 0);
-            if (test) Prefs.SetInt("Test", 1);
-            Engine = new Odonata.Engine.Engine(new EngineOptions { Backend = new HeadlessBackend(1.0 / 60.0), Prefs = Prefs, Seed = 1 });
-            var catalog = new SceneCatalog();
-            GameContent.AddTo(catalog);
-            catalog.Install(Engine, new RunOptions { Headless = true, Bot = bot, God = god, Missions = Missions });
-            foreach (var name in new[] { "Room", "Menu", "Bonus", "EndWorld" })
-                Engine.Scenes.Register(name, static scene => new GameObject(scene.Engine, "Main Camera").AddComponent<Camera>());
-            Engine.Scenes.Start(MissionScene.Name);
-        }
-
-        public MemoryPreferenceStore Prefs { get; } = new();
-        public Odonata.Engine.Engine Engine { get; }
-        public MissionLog Missions { get; } = new();
-
-        /// <summary>Pointer moves seen in the input so far, whoever made them.</summary>
-        public int Moves { get; private set; }
-
-        /// <summary>One frame, counting the drags its input carried.</summary>
-        public void Step()
-        {
-            Engine.RunFrame();
-            foreach (var e in Engine.Input.PointerEvents)
-                if (e.Phase == PointerPhase.Move) Moves++;
-        }
-
-        public void Run(double seconds)
-        {
-            var end = Engine.Clock.GameTime + seconds - 1e-9;
-            while (Engine.Clock.GameTime < end) Step();
-        }
-
-        public MissionRecord Record => Missions.Missions.Single();
-
-        public Transform Hero => GameObject.Find("Dragonfly")!.Transform;
-
-        public void Dispose() => Engine.Dispose();
-    }
-
     [Theory]
     [InlineData(2)]
     [InlineData(14)]
@@ -135,7 +89,7 @@ public sealed class AutopilotTests
     }
 
     [Fact]
-    public void Taps_the_selected_weapon_at_the_rows_and_keeps_flying()
+    public void Taps_the_selected_weapon_at_the_big_beetle_and_keeps_flying()
     {
         using var f = new Flight(2, bot: true, prefs: p =>
         {
@@ -146,8 +100,9 @@ public sealed class AutopilotTests
         f.Run(1);
         var start = weapons._BulletsCoint;
         Assert.Equal(20, start);
+        // The level's first big beetle comes at 28 s; the rows before it are the primary gun's.
         f.Run(40);
-        Assert.InRange(weapons._BulletsCoint, 0, start - 3);
+        Assert.InRange(weapons._BulletsCoint, 0, start - 1);
         // Between the taps the finger went back to steering.
         Assert.True(f.Engine.Input.PointerHeld);
         Assert.True(f.Record.Lives > 0);
@@ -167,5 +122,75 @@ public sealed class AutopilotTests
         f.Run(2);
         Assert.Equal(still, f.Hero.Position);
         Assert.Equal(moves, f.Moves);
+    }
+
+    private static Enemy Put(string template, float x, float y) =>
+        GameObject.Instantiate(Templates.Load(template)!, new Vector3(x, y, 1f), Quaternion.Identity).GetComponent<Enemy>()!;
+
+    [Fact]
+    public void Shoots_first_the_enemy_whose_escape_costs_most_per_round()
+    {
+        // Before the first wave: a small beetle (five lives, fifteen lost) on one side, a big beetle
+        // (fifty-two lives, thirty-five lost) on the other. Each round into the small one saves
+        // three of the count, into the big one less than one.
+        using var f = new Flight(2, bot: true);
+        f.Run(0.5);
+        var small = Put("Enemys/SwampBagM", -1.5f, 3f);
+        var big = Put("Enemys/SwampBagB", 1.5f, 3f);
+        var bigLives = big._Lives;
+        var end = f.Engine.Clock.GameTime + 3;
+        while (!small.GameObject.IsDestroyed && f.Engine.Clock.GameTime < end) f.Step();
+        Assert.True(small._Dead, "the small beetle got away");
+        Assert.True(big._Lives >= bigLives - 2, $"the big beetle took {bigLives - big._Lives} rounds first");
+        // Then the big one's turn.
+        f.Run(2);
+        Assert.True(big._Lives < bigLives - 5, "the big beetle was left alone");
+    }
+
+    [Fact]
+    public void Spends_tapped_rounds_on_a_tough_enemy_ahead_not_on_small_fry()
+    {
+        using var f = new Flight(2, bot: true, prefs: p =>
+        {
+            p.SetString("Weapon", Weapons.DobleRocket);
+            p.SetInt("R1", 20);
+        });
+        var weapons = f.Hero.GameObject.GetComponent<Weapons>()!;
+        f.Run(0.5);
+        for (var i = -1; i <= 1; i++) Put("Enemys/SwampBagM", 0.5f * i, 2.5f + 0.3f * MathF.Abs(i));
+        f.Run(2.5);
+        Assert.Equal(20, weapons._BulletsCoint);
+        var big = Put("Enemys/SwampBagB", f.Hero.Position.X, 2.5f);
+        f.Run(1.5);
+        Assert.InRange(weapons._BulletsCoint, 17, 19);
+        Assert.True(big._Dead || big._Lives < 30, $"the big beetle still has {big._Lives} lives");
+    }
+
+    [Fact]
+    public void Looks_and_steers_without_allocating_once_the_waves_are_on()
+    {
+        using var f = new Flight(7, bot: true, god: true);
+        f.Run(12);
+        // The engine's own frames allocate what the enemies and bullets need; measure the
+        // autopilot alone by calling its frame ourselves between them.
+        var pilot = GameObject.Find("Autopilot")!.GetComponent<Autopilot>()!;
+        var update = typeof(Autopilot).GetMethod("Update", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
+            .CreateDelegate<Action>(pilot);
+        pilot.Enabled = false;
+        var fewest = long.MaxValue;
+        for (var w = 0; w < 4; w++)
+        {
+            long bytes = 0;
+            for (var i = 0; i < 60; i++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                update();
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                f.Step();
+            }
+            fewest = Math.Min(fewest, bytes);
+        }
+        Assert.Equal(0, fewest);
+        Assert.True(pilot.Census.Released[(int)EnemyType.BagSmall] > 10, "no waves came");
     }
 }

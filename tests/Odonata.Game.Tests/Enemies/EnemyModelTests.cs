@@ -221,6 +221,15 @@ public sealed class EnemyModelTests
         rig.RunFor(0.1);
         Assert.Equal(beetle._EnemyColor, sprite.Color);
         Assert.Equal(before.X, beetle.Transform.Position.X, 4);
+
+        // Overlapping flashes each take back their own jolt.
+        beetle.Hit(1);
+        rig.Frames(1);
+        beetle.Hit(1);
+        beetle.Hit(1);
+        rig.RunFor(0.1);
+        Assert.Equal(beetle._EnemyColor, sprite.Color);
+        Assert.Equal(before.X, beetle.Transform.Position.X, 4);
         rig.AssertClean();
     }
 }

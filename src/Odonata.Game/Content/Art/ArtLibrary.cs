@@ -182,6 +182,14 @@ public sealed class ArtLibrary
             if (_shadows.TryGetValue(e.Path, out var shadow)) t.RegisterAsset(e.Path + ShadowSuffix, shadow);
         }
         t.RegisterAsset(LibraryAssetPath, this);
+        // A window draws them shrunk: their smaller copies are made on workers while the scene builds.
+        if (!engine.Backend.IsHeadless) PrepareMipmaps();
+    }
+
+    public void PrepareMipmaps()
+    {
+        // The tiles draw from their pages (one of them the scenery's atlas): only pages are shown.
+        foreach (var page in _atlases.Concat(_tilePages).Distinct()) page.PrepareMipmaps();
     }
 
     // --- building ---

@@ -74,9 +74,10 @@ public static class EnemyResources
         foreach (var (path, sound) in Bursts)
         {
             // Another part of the content may build a richer one (a blast that hurts); that one stays.
-            if (!t.TemplatePaths.Contains(path)) t.Register(path, () => Burst(engine, path, sound));
+            if (!t.TemplatePaths.Contains(path)) t.Register(path, () => Burst(engine, path, sound)).Recycles = true;
         }
-        foreach (var (path, kind, art) in Small) t.Register(path, () => Flyer(engine, path, kind, art));
+        // The waves' flyers come and go all mission long: kept and handed out again.
+        foreach (var (path, kind, art) in Small) t.Register(path, () => Flyer(engine, path, kind, art)).Recycles = true;
         var charge = Charge(engine);
         t.Register(ArtPaths.TowerBag, () => TowerBag(engine, charge));
     }

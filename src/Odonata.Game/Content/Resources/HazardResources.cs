@@ -40,8 +40,9 @@ public static class HazardResources
     {
         ArgumentNullException.ThrowIfNull(engine);
         var t = engine.Templates;
-        foreach (var (path, demage, radius) in Shots) t.Register(path, () => Shot(engine, path, demage, radius));
-        foreach (var (path, sound) in Bursts) t.Register(path, () => Burst(engine, path, sound));
+        // Shots and plain bursts are many and short-lived: kept and handed out again.
+        foreach (var (path, demage, radius) in Shots) t.Register(path, () => Shot(engine, path, demage, radius)).Recycles = true;
+        foreach (var (path, sound) in Bursts) t.Register(path, () => Burst(engine, path, sound)).Recycles = true;
         // Replaces the plain burst of the hero's resources: the big rockets' and shells' blast hurts what it reaches.
         t.Register("Exp/ExpRocketBig", () => Blast(engine));
         t.Register("Exp/FugasExp", () => MineBlast(engine));

@@ -54,9 +54,14 @@ public static class HeroResources
     {
         ArgumentNullException.ThrowIfNull(engine);
         var t = engine.Templates;
-        foreach (var (path, sound) in Bursts) t.Register(path, () => Burst(engine, path, sound));
+        foreach (var (path, sound) in Bursts)
+        {
+            // Hit bursts and the primary fire come and go many times a second: kept and handed out again.
+            var burst = t.Register(path, () => Burst(engine, path, sound));
+            burst.Recycles = path != "Exp/Fire";
+        }
 
-        t.Register("Bullets/BuletSimple", () => SimpleBullet(engine));
+        t.Register("Bullets/BuletSimple", () => SimpleBullet(engine)).Recycles = true;
         t.Register("Bullets/HeroBullet", () => Projectile(engine, "Bullets/HeroBullet", RocketType.Bullet, 0.06f));
         t.Register("Bullets/HeroRocket", () => Projectile(engine, "Bullets/HeroRocket", RocketType.Simple, 0.08f));
         t.Register("Bullets/HeroRocketB", () => Projectile(engine, "Bullets/HeroRocketB", RocketType.Circle, 0.12f));

@@ -11,6 +11,7 @@ public sealed class SceneCatalog
 {
     private readonly Dictionary<string, Action<Scene, RunOptions>> _scenes = new(StringComparer.Ordinal);
     private readonly List<Action<Engine.Engine, RunOptions>> _setups = new();
+    private readonly List<Action<string>> _preloads = new();
 
     /// <summary>Names in order, for messages and help.</summary>
     public IReadOnlyList<string> Names => _scenes.Keys.Order(StringComparer.Ordinal).ToList();
@@ -32,6 +33,24 @@ public sealed class SceneCatalog
         ArgumentNullException.ThrowIfNull(setup);
         _setups.Add(setup);
         return this;
+    }
+
+    /// <summary>
+    /// Adds work that can start before there is an engine, given the data folder the run will use
+    /// (reading cached content while the window opens). Setups must not depend on it having run.
+    /// </summary>
+    public SceneCatalog AddPreload(Action<string> preload)
+    {
+        ArgumentNullException.ThrowIfNull(preload);
+        _preloads.Add(preload);
+        return this;
+    }
+
+    /// <summary>Starts the preloads on worker threads; the setups later find their results made or being made.</summary>
+    public Task Preload(string dataFolder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dataFolder);
+        return Task.WhenAll(_preloads.Select(p => Task.Run(() => p(dataFolder))));
     }
 
     /// <summary>Runs the setups and registers every scene on the engine, each builder seeing <paramref name="options"/>.</summary>

@@ -1,0 +1,38 @@
+using Odonata.Engine;
+using Odonata.Game.Automation;
+using Odonata.Game.Core;
+using Odonata.Game.Enemies;
+using Xunit.Abstractions;
+
+namespace Odonata.Game.Tests.Automation;
+
+/// <summary>The lost-enemy count against what was seen to get away, kind by kind.</summary>
+public sealed class LostCountTests(ITestOutputHelper output)
+{
+    [Theory]
+    [InlineData(18, false)]
+    [InlineData(7, true)]
+    [InlineData(11, false)]
+    [InlineData(11, true)]
+    [InlineData(15, true)]
+    public void Counts_each_enemy_that_got_away_once_with_its_own_amount(int level, bool bot)
+    {
+        // God mode keeps the mission going past a hundred, so every kind's escapes get counted.
+        using var f = new Flight(level, bot, god: true);
+        var census = new EnemyCensus();
+        var lb = GameObject.Find("Dragonfly")!.GetComponent<LivesAndBonuses>()!;
+        var end = f.Engine.Clock.GameTime + 80;
+        while (f.Engine.Clock.GameTime < end)
+        {
+            f.Step();
+            census.Look();
+            Assert.True(census.LostTotal == lb._EnemeyLost, $"at {f.Engine.Clock.GameTime:0.00} s the count is {lb._EnemeyLost}, the enemies that got away come to {census.LostTotal}");
+        }
+        for (var k = 0; k < EnemyCensus.Kinds; k++)
+            if (census.Released[k] > 0)
+                output.WriteLine($"{(EnemyType)k,-10} released {census.Released[k],4} killed {census.Killed[k],4} escaped {census.Escaped[k],4} lost {census.LostAmount[k],5}");
+        output.WriteLine($"rounds {census.Rounds}, lives taken {census.Damage}");
+        Assert.True(census.LostTotal > 100, "too few got away to tell anything");
+        Assert.Equal(0, census.EscapedUnseen);
+    }
+}
