@@ -201,25 +201,33 @@ public sealed class Autopilot : Behaviour
     }
 
     /// <summary>
-    /// A tapped round is scarce and one hits one enemy, so it goes at a tough one straight ahead
-    /// that the rounds already on their way will not finish: a big beetle, a bee, a butterfly (not a
-    /// tower beetle: it costs nothing when it goes).
+    /// A tapped round is scarce, so it goes where the weaving rockets will cross a tough enemy that
+    /// the rounds already on their way will not finish (a big beetle, a bee, a butterfly; not a tower
+    /// beetle: it costs nothing when it goes), or, with rounds to spare, a group of smaller ones.
     /// </summary>
     internal bool WantsTap(Vector2 hero)
     {
         if (!TapReady()) return false;
         var perRound = MathF.Max(1f, _Weapons!._Demage);
+        var inLine = 0;
         foreach (var obj in Tagged("Enemy"))
         {
-            if (obj.GetComponent<Enemy>() is not { _Dead: false } enemy || enemy._Lives < ToughLives || enemy._EnemyType == EnemyType.TowerBag) continue;
+            if (obj.GetComponent<Enemy>() is not { _Dead: false } enemy || enemy._EnemyType == EnemyType.TowerBag) continue;
             var p = obj.Transform.Position;
             if (p.Y < hero.Y + 0.5f || p.Y > hero.Y + 4.5f || p.Y > 4.6f) continue;
             if (MathF.Abs(MathF.Abs(p.X - hero.X) - Weave(p.Y - hero.Y)) > 0.3f) continue;
             if (RocketsUnder(new Vector2(p.X, p.Y)) * perRound >= enemy._Lives) continue;
-            return true;
+            if (enemy._Lives >= ToughLives) return true;
+            inLine++;
         }
-        return false;
+        // With rounds to spare, a group across the rockets' way is worth one too.
+        return inLine >= GroupSize && _Weapons._BulletsCoint > SpareRounds;
     }
+
+    /// <summary>Enemies in the rockets' way that make a group worth a round, and the rounds kept back for tough ones.</summary>
+    internal const int GroupSize = 3;
+
+    internal const int SpareRounds = 30;
 
     /// <summary>
     /// How far to each side the weaving rockets are at <paramref name="up"/> above the hero: each

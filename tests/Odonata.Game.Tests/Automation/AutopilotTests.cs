@@ -166,6 +166,33 @@ public sealed class AutopilotTests
         Assert.True(big._Dead || big._Lives < 30, $"the big beetle still has {big._Lives} lives");
     }
 
+    [Theory]
+    [InlineData(60, 3, true)]
+    [InlineData(60, 2, false)]
+    [InlineData(20, 3, false)]
+    public void Spends_a_round_on_a_group_in_the_rockets_way_only_with_rounds_to_spare(int rounds, int group, bool spends)
+    {
+        using var f = new Flight(2, bot: true, prefs: p =>
+        {
+            p.SetString("Weapon", Weapons.DobleRocket);
+            p.SetInt("R1", rounds);
+        });
+        var weapons = f.Hero.GameObject.GetComponent<Weapons>()!;
+        var pilot = GameObject.Find("Autopilot")!.GetComponent<Autopilot>()!;
+        f.Run(0.5);
+        // Small beetles where the weaving rockets pass: each rocket steps aside by sin(climb) / range a step.
+        var hero = new Vector2(f.Hero.Position.X, f.Hero.Position.Y);
+        var c = 1f / (weapons._ParV * weapons._Speed * f.Engine.Clock.FixedDeltaTime);
+        var side = hero.X > 0f ? -1f : 1f;
+        for (var i = 0; i < group; i++)
+        {
+            var up = 2.9f + 0.3f * i;
+            Put("Enemys/SwampBagM", hero.X + side * c * (1f - MathF.Cos(up)), hero.Y + up);
+        }
+
+        Assert.Equal(spends, pilot.WantsTap(hero));
+    }
+
     [Fact]
     public void Looks_and_steers_without_allocating_once_the_waves_are_on()
     {
