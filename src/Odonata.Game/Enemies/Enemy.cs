@@ -5,6 +5,7 @@ using Odonata.Engine.Physics;
 using Odonata.Engine.Rendering;
 using Odonata.Engine.UI;
 using Odonata.Game.Core;
+using Odonata.Game.Effects;
 using Odonata.Game.Hero;
 
 namespace Odonata.Game.Enemies;
@@ -81,9 +82,8 @@ public sealed partial class Enemy : Behaviour, IReusable
     // A body with two colliders (the hero's hull and shield) would be met twice.
     private readonly Dictionary<GameObject, int> _touching = new();
 
-    // Hit flashes in progress: each undoes its own jolt when it ends. Kept here rather than as a
-    // routine per hit, which made garbage with every bullet that struck.
-    private readonly List<(float Jolt, double EndsAt)> _flashes = new(4);
+    // Hit flashes in progress: each undoes its own jolt when it ends.
+    private readonly TimedOffsets _flashes = new(4);
 
     // A dead enemy hears no exits: what it was touching is forgotten before its next life.
     void IReusable.ResetForReuse()
@@ -284,7 +284,7 @@ public sealed partial class Enemy : Behaviour, IReusable
         var d = GameRandom.Range(0, 1) == 1 ? -0.01f : 0.01f;
         if (_Sprite is not null) _Sprite.Color = new Color(1f, 0.3f, 0.3f, 0.8f);
         Transform.Position += new Vector3(d, 0f, 0f);
-        _flashes.Add((d, GameObject.Engine.Clock.GameTime + 0.02));
+        _flashes.Add(d, GameObject.Engine.Clock.GameTime + 0.02);
     }
 
     // After the frame's routines, as the flash's own wait would have ended.
@@ -292,11 +292,8 @@ public sealed partial class Enemy : Behaviour, IReusable
     {
         if (_flashes.Count == 0) return;
         var now = GameObject.Engine.Clock.GameTime;
-        for (var i = 0; i < _flashes.Count; i++)
+        while (_flashes.TakeDue(now, out var d))
         {
-            var (d, endsAt) = _flashes[i];
-            if (now + 1e-6 < endsAt) continue;
-            _flashes.RemoveAt(i--);
             if (_Sprite is not null) _Sprite.Color = _EnemyColor;
             Transform.Position -= new Vector3(d, 0f, 0f);
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Odonata.Engine;
+using Odonata.Game.Effects;
 
 namespace Odonata.Game.Hero;
 
@@ -16,15 +17,15 @@ public sealed class CameraSC : Behaviour
         _Camera.Position = Home;
     }
 
-    // Kicks in progress, each taken back by its own amount: every death makes one, too many for a routine each.
-    private readonly List<(float Power, double EndsAt)> _kicks = new(8);
+    // Kicks in progress, each taken back by its own amount: every death makes one.
+    private readonly TimedOffsets _kicks = new(8);
 
     /// <summary>Up by <paramref name="power"/>, and down again 0.05 s later.</summary>
     public void ExpFX(float power)
     {
         if (!GameObject.ActiveInHierarchy || _Camera is null) return;
         _Camera.Position += new Vector3(0f, power, 0f);
-        _kicks.Add((power, GameObject.Engine.Clock.GameTime + 0.05));
+        _kicks.Add(power, GameObject.Engine.Clock.GameTime + 0.05);
     }
 
     // After the frame's routines, as a wait of 0.05 s would have ended.
@@ -32,13 +33,7 @@ public sealed class CameraSC : Behaviour
     {
         if (_kicks.Count == 0 || _Camera is null) return;
         var now = GameObject.Engine.Clock.GameTime;
-        for (var i = 0; i < _kicks.Count; i++)
-        {
-            var (power, endsAt) = _kicks[i];
-            if (now + 1e-6 < endsAt) continue;
-            _kicks.RemoveAt(i--);
-            _Camera.Position -= new Vector3(0f, power, 0f);
-        }
+        while (_kicks.TakeDue(now, out var power)) _Camera.Position -= new Vector3(0f, power, 0f);
     }
 
     // Deactivation ends routines; the kicks go with them, where they stand.
