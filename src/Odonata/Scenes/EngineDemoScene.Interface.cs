@@ -1,10 +1,10 @@
 using System.Numerics;
 using Odonata.Engine.Audio;
 using Odonata.Engine.Rendering;
-using Odonata.Engine.Rendering.Demo;
 using Odonata.Engine.UI;
+using Odonata.Engine;
 
-namespace Odonata.Engine.Demo;
+namespace Odonata.Scenes;
 
 public static partial class EngineDemoScene
 {
