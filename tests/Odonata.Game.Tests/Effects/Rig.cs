@@ -21,9 +21,7 @@ internal sealed class Rig : IDisposable
     }
 
     /// <summary>The strict engine: disposing the rig fails the test if a behaviour threw.</summary>
-
     public TestEngine Test { get; }
-
     public Odonata.Engine.Engine Engine => Test.Engine;
     public UIFactory Factory { get; }
     public Canvas Canvas { get; }

@@ -40,9 +40,7 @@ internal sealed class LandscapeRig : IDisposable
     }
 
     /// <summary>The strict engine: disposing the rig fails the test if a behaviour threw.</summary>
-
     public TestEngine Test { get; }
-
     public Odonata.Engine.Engine Engine => Test.Engine;
 
     public Landscape Landscape { get; private set; } = null!;

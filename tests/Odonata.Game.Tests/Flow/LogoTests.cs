@@ -33,9 +33,7 @@ public class LogoTests
         }
 
         /// <summary>The strict engine: disposing the rig fails the test if a behaviour threw.</summary>
-
         public TestEngine Test { get; }
-
         public Odonata.Engine.Engine Engine => Test.Engine;
         public LogoSC Logo { get; private set; } = null!;
         public Vector3 Scale => Logo.Transform.LocalScale;

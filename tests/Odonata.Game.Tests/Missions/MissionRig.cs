@@ -59,9 +59,7 @@ internal sealed class MissionRig : IDisposable
     }
 
     /// <summary>The strict engine: disposing the rig fails the test if a behaviour threw.</summary>
-
     public TestEngine Test { get; }
-
     public Odonata.Engine.Engine Engine => Test.Engine;
     public HeadlessBackend Backend { get; }
     public MemoryPreferenceStore Prefs { get; }

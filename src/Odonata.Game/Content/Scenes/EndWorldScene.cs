@@ -8,6 +8,7 @@ using Image = Odonata.Engine.UI.Image;
 using Odonata.Game.Content.Art;
 using Odonata.Game.Content.Audio;
 using Odonata.Game.Content.Resources;
+using Odonata.Game.Core;
 using Odonata.Game.Effects;
 using Odonata.Game.Progression;
 
@@ -65,9 +66,16 @@ public static class EndWorldScene
         }
 
         Sparkles(engine, t);
-        var fireworks = new GameObject(engine, "Fireworks").AddComponent<Fireworks>();
-        fireworks.Look = t.LoadAsset<EffectLook>("Exp/Salut");
-        fireworks.Colours = FireworkColours;
+        // The mission's burst, opened wider for the sky: a full-screen celebration wants big shells.
+        var fireworks = new GameObject(engine, "Fireworks").AddComponent<Salut>();
+        fireworks._Colors.AddRange(FireworkColours);
+        fireworks._XRange = new Vector2(-2.4f, 2.4f);
+        fireworks._YRange = new Vector2(0.6f, 4.6f);
+        fireworks._Dalay = new Vector2(0.45f, 1.4f);
+        fireworks._FirstDelay = 0.8f;
+        fireworks._Spread = new Vector2(1.4f, 1.9f);
+        fireworks._SizeScale = 1.35f;
+        fireworks._SortingOrder = 8;
 
         Flyers(engine, t, prefs);
         BuildInterface(engine, t, language);
@@ -374,43 +382,6 @@ public static class EndWorldScene
             var p = Home + new Vector2(MathF.Sin(time * 0.7f) * 0.18f, MathF.Sin(time * 1.3f) * 0.1f);
             Transform.Position = new Vector3(p, 0f);
             Transform.LocalRotation = MathUtil.RotationZ(MathF.Cos(time * 0.7f) * -4f);
-        }
-    }
-
-    /// <summary>Bursts of fireworks over the sky at random spots and colours, every half second to second and a half.</summary>
-    private sealed class Fireworks : Behaviour
-    {
-        public EffectLook? Look;
-        public IReadOnlyList<Color> Colours = [];
-        public Vector2 XRange = new(-2.4f, 2.4f);
-        public Vector2 YRange = new(0.6f, 4.6f);
-        public Vector2 Delay = new(0.45f, 1.4f);
-
-        protected override void Start()
-        {
-            if (Look is not null && Colours.Count > 0) StartRoutine(Burst());
-        }
-
-        private IEnumerator<Wait> Burst()
-        {
-            var random = GameObject.Engine.Random;
-            yield return Wait.Seconds(0.8f);
-            while (Enabled)
-            {
-                var at = new Vector3(random.Range(XRange.X, XRange.Y), random.Range(YRange.X, YRange.Y), -1f);
-                var burst = Look!.Instantiate(GameObject.Engine, at, Transform, 8);
-                var colour = Colours[random.Range(0, Colours.Count - 1)];
-                // The mission's burst, opened wider for the sky: a full-screen celebration wants big shells.
-                var spread = random.Range(1.4f, 1.9f);
-                foreach (var system in burst.GetComponentsInChildren<ParticleSystem>())
-                {
-                    system.StartColor = colour;
-                    system.StartSpeed = new FloatRange(system.StartSpeed.Min * spread, system.StartSpeed.Max * spread);
-                    system.StartSize = new FloatRange(system.StartSize.Min * 1.35f, system.StartSize.Max * 1.35f);
-                }
-                GameObject.Destroy(burst, Look.Lifetime + 0.2f);
-                yield return Wait.Seconds(random.Range(Delay.X, Delay.Y));
-            }
         }
     }
 }
