@@ -112,9 +112,8 @@ public sealed partial class LivesAndBonuses : Behaviour
         _WS = spawner?.Transform;
 
         var prefs = GameObject.Engine.Prefs;
-        _Level = prefs.GetInt("Level", 1);
-        if (prefs.GetInt("LevelChoose", 0) == 1) _Level = prefs.GetInt("ChooseL", 1);
-        _Score = prefs.GetInt("Score", 0);
+        _Level = Core.Levels.InPlay(prefs);
+        _Score = prefs.GetInt(StoreKeys.Score, 0);
 
         if (_Level is >= 1 and <= 20)
         {
@@ -124,7 +123,7 @@ public sealed partial class LivesAndBonuses : Behaviour
             _PlaceX = row.Place is null ? null : Templates.Load(row.Place);
         }
 
-        _IsTest = prefs.GetInt("Test", 0) == 1;
+        _IsTest = prefs.GetInt(StoreKeys.Test, 0) == 1;
         if (_IsTest)
         {
             _TimeForLevel = 40;
@@ -145,8 +144,8 @@ public sealed partial class LivesAndBonuses : Behaviour
         if (_LivesImg is not null) _LivesImg.FillAmount = _Lives / 100f;
         if (_EnemyLostImg is not null) _EnemyLostImg.FillAmount = _EnemeyLost / 100f;
         if (_ScoreText is not null) _ScoreText.Content = _Score.ToString(CultureInfo.InvariantCulture);
-        _Vibrate = prefs.GetInt("Vibrate", 1) == 1;
-        _Monets = prefs.GetInt("Monets", 0);
+        _Vibrate = prefs.GetInt(StoreKeys.Vibrate, 1) == 1;
+        _Monets = prefs.GetInt(StoreKeys.Monets, 0);
         ShowMonets();
 
         _Sprite = GetComponent<SpriteRenderer>();
@@ -162,7 +161,7 @@ public sealed partial class LivesAndBonuses : Behaviour
 
         StartRoutine(Countdown());
 
-        _lang = prefs.GetString("Lang", "Eng");
+        _lang = prefs.GetString(StoreKeys.Lang, "Eng");
         _Massage?.GetMessage(MissionTexts.Title(_lang, _Level), 2f);
     }
 
@@ -186,8 +185,8 @@ public sealed partial class LivesAndBonuses : Behaviour
         }
 
         var prefs = GameObject.Engine.Prefs;
-        if (prefs.GetInt("HelperUse", 0) != 1) return;
-        var helpers = prefs.GetInt("Helper", 0);
+        if (prefs.GetInt(StoreKeys.HelperUse, 0) != 1) return;
+        var helpers = prefs.GetInt(StoreKeys.Helper, 0);
         if (helpers is not (1 or 2)) return;
         var helper = Templates.Load("Objects/Helper");
         if (helper is null) return;

@@ -101,7 +101,7 @@ public sealed partial class Enemy : Behaviour, IReusable
 
     protected override void Awake()
     {
-        var level = GameObject.Engine.Prefs.GetInt("Level", 1);
+        var level = GameObject.Engine.Prefs.GetInt(StoreKeys.Level, 1);
         _Enemy = Transform;
         var hero = GameObject.Find("Dragonfly");
         _Hero = hero?.Transform;

@@ -80,7 +80,7 @@ public sealed class EnemysSpawner : Behaviour
     /// <summary>The world's five templates for a level 1 to 20: small beetle, fly slot, big beetle, bee, mosquito.</summary>
     public static IReadOnlyList<string> WorldTemplates(int level)
     {
-        var w = Worlds[(level - 1) / 4];
+        var w = Worlds[(int)Levels.NearestWorldOf(level)];
         return [w.LadyBag, w.Fly, w.Bag, w.Bee, w.Mosquito];
     }
 
@@ -89,8 +89,7 @@ public sealed class EnemysSpawner : Behaviour
         _Spawner = Transform;
         _SplashSpawner = GameObject.Find("SplashSpawner")?.Transform;
         var prefs = GameObject.Engine.Prefs;
-        _level = prefs.GetInt("Level", 1);
-        if (prefs.GetInt("LevelChoose", 0) == 1) _level = prefs.GetInt("ChooseL", 1);
+        _level = Levels.InPlay(prefs);
         _Def = _level;
         Timings(_Def);
     }
@@ -129,7 +128,7 @@ public sealed class EnemysSpawner : Behaviour
         _LAndB = GameObject.Find("Dragonfly")?.GetComponent<LivesAndBonuses>();
         if (_level is >= 1 and <= 20)
         {
-            var w = Worlds[(_level - 1) / 4];
+            var w = Worlds[(int)Levels.NearestWorldOf(_level)];
             _LadyBag = Templates.Load(w.LadyBag);
             _Fly = Templates.Load(w.Fly);
             _Bag = Templates.Load(w.Bag);
@@ -139,7 +138,7 @@ public sealed class EnemysSpawner : Behaviour
             if (BossPath(_level) is { } boss) _Boss = Templates.Load(boss);
         }
         _Audio = Camera.Main?.GetComponent<AudioVolume>();
-        _IsTest = GameObject.Engine.Prefs.GetInt("Test", 0) == 1;
+        _IsTest = GameObject.Engine.Prefs.GetInt(StoreKeys.Test, 0) == 1;
         if (_IsTest) return;
 
         for (var k = 0; k < Math.Max(1, Streams); k++)

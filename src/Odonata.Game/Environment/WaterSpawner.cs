@@ -56,7 +56,7 @@ public sealed class WaterSpawner : Behaviour
         _LAndB = GameObject.Find("Dragonfly")?.GetComponent<LivesAndBonuses>();
 
         var menu = Terrain.IsMenu(GameObject);
-        var level = menu ? 0 : Terrain.LevelInPlay(GameObject.Engine.Prefs);
+        var level = menu ? 0 : Levels.InPlay(GameObject.Engine.Prefs);
         if (menu)
         {
             _Splash = Templates.Load("Environment/StonesRiver");
@@ -64,35 +64,35 @@ public sealed class WaterSpawner : Behaviour
         }
         else
         {
-            switch (Terrain.WorldOf(level))
+            switch (Levels.WorldOf(level))
             {
-                case 1:
+                case World.Swamp:
                     Choose("Environment/WaterSplash", "Environment/Stones", "Environment/Tree", "Environment/Torf", "Environment/TowerSwamp");
                     _Rotate = true;
                     _Rotate2 = true;
                     ObjectSpawn();
                     ObjectSpawn2();
                     break;
-                case 2:
+                case World.Rocks:
                     Choose("Environment/StoneSplash", "Environment/StonesStone", "Environment/Skelet", "Environment/StoneTree", "Environment/TowerStone");
                     _Rotate = false;
                     _Rotate2 = false;
                     ObjectSpawn2();
                     ObjectSpawn();
                     break;
-                case 3:
+                case World.Sands:
                     Choose("Environment/SandSplash", "Environment/SandSplash2", "Environment/Palm", "Environment/SandTree", "Environment/TowerSand");
                     _Rotate = false;
                     _Rotate2 = false;
                     ObjectSpawn();
                     ObjectSpawn2();
                     break;
-                case 4:
+                case World.Meadows:
                     Choose("Environment/OnionSplash", "Environment/OnionSplash2", "Environment/Kust", null, "Environment/TowerOnion");
                     _Rotate = false;
                     ObjectSpawn();
                     break;
-                case 5:
+                case World.River:
                     Choose("Environment/StonesRiver", "Environment/StonesRiver2", null, null, "Environment/TowerRiver");
                     break;
                 default:

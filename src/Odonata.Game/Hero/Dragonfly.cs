@@ -80,7 +80,7 @@ public sealed class Dragonfly : Behaviour
     {
         // Under construction the camera may not have been enabled yet when this woke.
         _Camera ??= Camera.Main?.GetComponent<CameraSC>();
-        _IsHamlet = GameObject.Engine.Prefs.GetInt("HamletUse", 0) == 1;
+        _IsHamlet = GameObject.Engine.Prefs.GetInt(StoreKeys.HamletUse, 0) == 1;
         _Hamlet?.SetActive(_IsHamlet);
         if (GetComponent<CircleCollider2D>() is { } circle) circle.Enabled = _IsHamlet;
         _ExplodeBagBulet = Templates.Load("Exp/ExplodeSmall");

@@ -29,7 +29,7 @@ public sealed record WeaponSpec(
     /// <summary>Where the model hangs under the hero: the big rockets sit a little higher.</summary>
     public Vector3 Mount => Number is 6 or 7 ? new Vector3(0f, -0.35f, -0.1f) : new Vector3(0f, -0.38f, -0.1f);
 
-    public string? AmmoKey => Ammo == 0 ? null : "R" + Ammo.ToString(CultureInfo.InvariantCulture);
+    public string? AmmoKey => Ammo == 0 ? null : StoreKeys.Rounds(Ammo);
 }
 
 /// <summary>
@@ -74,7 +74,7 @@ public sealed class Weapons : Behaviour
     public static string FirstOwned(Odonata.Engine.Storage.IPreferenceStore prefs)
     {
         foreach (var w in Catalogue)
-            if (prefs.GetInt("W" + w.Number.ToString(CultureInfo.InvariantCulture), 0) == 1) return w.Name;
+            if (prefs.GetInt(StoreKeys.WeaponOwned(w.Number), 0) == 1) return w.Name;
         return "";
     }
 
@@ -113,7 +113,7 @@ public sealed class Weapons : Behaviour
     {
         _Toch ??= GameObject.Find("Toch")?.GetComponent<Toch>();
         var prefs = GameObject.Engine.Prefs;
-        var level = prefs.GetInt("Level", 1);
+        var level = prefs.GetInt(StoreKeys.Level, 1);
         if (level == 6 && Templates.Load("Objects/Box") is { } box)
             GameObject.Instantiate(box, Transform.Position + new Vector3(0f, 0f, 2f), Quaternion.Identity);
         if (level == 2 && Transform.ChildCount > 3 && Templates.Load("Weapons/Help") is { } help)
@@ -122,7 +122,7 @@ public sealed class Weapons : Behaviour
             hint.Transform.LocalPosition = new Vector3(-0.15f, 0.31f, 0.1f);
         }
 
-        var name = _IsTest ? _WeaponName : prefs.GetString("Weapon", "");
+        var name = _IsTest ? _WeaponName : prefs.GetString(StoreKeys.Weapon, "");
         // Owned weapons sit on the wheel in number order, so its first icon is the lowest owned.
         if (string.IsNullOrEmpty(name)) name = FirstOwned(prefs);
 
@@ -147,7 +147,7 @@ public sealed class Weapons : Behaviour
         _animator = null;
 
         var prefs = GameObject.Engine.Prefs;
-        if (_RocketNumber != 0) prefs.SetInt("R" + _RocketNumber.ToString(CultureInfo.InvariantCulture), _BulletsCoint);
+        if (_RocketNumber != 0) prefs.SetInt(StoreKeys.Rounds(_RocketNumber), _BulletsCoint);
 
         if (Find(name) is { } entry)
         {
@@ -249,8 +249,8 @@ public sealed class Weapons : Behaviour
     {
         var prefs = GameObject.Engine.Prefs;
         // An unfitted shield was never loaded: writing its untouched full strength would repair it for free.
-        if (_dragonfly is not null && _dragonfly.Hamlet()) prefs.SetInt("HamletLives", _dragonfly.HamletL());
-        if (_RocketNumber != 0) prefs.SetInt("R" + _RocketNumber.ToString(CultureInfo.InvariantCulture), _BulletsCoint);
+        if (_dragonfly is not null && _dragonfly.Hamlet()) prefs.SetInt(StoreKeys.HamletLives, _dragonfly.HamletL());
+        if (_RocketNumber != 0) prefs.SetInt(StoreKeys.Rounds(_RocketNumber), _BulletsCoint);
     }
 
     protected override void OnApplicationQuit() => Exit();

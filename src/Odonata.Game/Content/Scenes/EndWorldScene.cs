@@ -100,7 +100,7 @@ public static class EndWorldScene
         HonoursPanel.Top(subtitle.RectTransform, -245f);
         PopIn(subtitle.GameObject, 0.45f);
 
-        var rank = Math.Clamp(prefs.GetInt("Rank", 1), 1, HonoursPainter.RankCount);
+        var rank = Math.Clamp(prefs.GetInt(StoreKeys.Rank, 1), 1, HonoursPainter.RankCount);
         var badge = ui.Image(root, "Rank", new Vector2(BadgeSize), Color.White, t.LoadAsset<Sprite>(HonoursPainter.RankPath(rank)));
         badge.PreserveAspect = true;
         badge.RaycastTarget = false;
@@ -112,7 +112,7 @@ public static class EndWorldScene
         HonoursPanel.Top(rankText.RectTransform, -BadgeTop - BadgeSize - 10f);
         PopIn(rankText.GameObject, 0.9f);
 
-        var score = prefs.GetInt("Score", 0);
+        var score = prefs.GetInt(StoreKeys.Score, 0);
         var scoreText = HonoursPanel.Caption(ui, root, "Score", HonoursText.Labelled(HonoursText.Score, language, score, "Score " + score), 44f, new Vector2(900f, 60f));
         scoreText.Color = Style.Hex("#f4f0ff");
         HonoursPanel.Top(scoreText.RectTransform, -BadgeTop - BadgeSize - 82f);
@@ -188,7 +188,7 @@ public static class EndWorldScene
     private static void Flyers(Odonata.Engine.Engine engine, TemplateRegistry t, Odonata.Engine.Storage.IPreferenceStore prefs)
     {
         var looks = Enum.GetValues<HeroLook>();
-        var look = looks[Math.Clamp(prefs.GetInt("Skin", 1), 1, looks.Length) - 1];
+        var look = looks[Math.Clamp(prefs.GetInt(StoreKeys.Skin, 1), 1, looks.Length) - 1];
         var library = t.LoadAsset<ArtLibrary>(ArtLibrary.LibraryAssetPath);
         var y = CanvasToWorld(1500f).Y;
         Flyer(engine, t, library, ArtPaths.Hero(look), new Vector2(0f, y), 1.15f, 0f);

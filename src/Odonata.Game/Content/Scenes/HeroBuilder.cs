@@ -113,7 +113,7 @@ public static class HeroBuilder
     /// <summary>The chosen look ("Skin" 1 to 6), for the hero's shadow.</summary>
     public static HeroLook Look(Odonata.Engine.Engine engine)
     {
-        var skin = engine.Prefs.GetInt("Skin", 1);
+        var skin = engine.Prefs.GetInt(StoreKeys.Skin, 1);
         return skin is >= 1 and <= 6 ? (HeroLook)(skin - 1) : HeroLook.Standard;
     }
 

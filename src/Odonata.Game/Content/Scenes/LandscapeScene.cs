@@ -21,8 +21,8 @@ public static class LandscapeScene
     {
         ArgumentNullException.ThrowIfNull(scene);
         var engine = scene.Engine;
-        var level = Terrain.LevelInPlay(engine.Prefs);
-        var world = (World)Math.Clamp((level - 1) / 4, 0, 4);
+        var level = Levels.InPlay(engine.Prefs);
+        var world = Levels.NearestWorldOf(level);
         var camera = new GameObject(engine, "Main Camera");
         camera.Transform.Position = new Vector3(0f, 0f, -10f);
         camera.AddComponent<Camera>().Background = Style.Of(world).GroundDark;
@@ -59,8 +59,8 @@ public static class LandscapeScene
 
         private void DropTower()
         {
-            if (Terrain.WorldOf(Level) is var world && world == 0) return;
-            if (Templates.Load(Catalog.TowerPath((World)(world - 1))) is not { } template || Landscape is null) return;
+            if (Levels.WorldOf(Level) is not { } world) return;
+            if (Templates.Load(Catalog.TowerPath(world)) is not { } template || Landscape is null) return;
             var tower = GameObject.Instantiate(template, Landscape.Spawner.Transform);
             tower.Transform.LocalPosition = new Vector3(0f, 0f, 5f);
         }

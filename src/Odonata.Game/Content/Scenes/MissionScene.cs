@@ -41,8 +41,8 @@ public static class MissionScene
         ArgumentNullException.ThrowIfNull(options);
         var engine = scene.Engine;
         var prefs = engine.Prefs;
-        var level = prefs.GetInt("LevelChoose", 0) == 1 ? prefs.GetInt("ChooseL", 1) : prefs.GetInt("Level", 1);
-        var world = (World)Math.Clamp((level - 1) / 4, 0, 4);
+        var level = Levels.InPlay(prefs);
+        var world = Levels.NearestWorldOf(level);
 
         EnsureEffect(engine, "Exp/ExplodeBag");
         EnsureEffect(engine, "Exp/ExplodeSmall");
@@ -52,7 +52,7 @@ public static class MissionScene
         camera.AddComponent<Camera>().Background = Style.Of(world).GroundDark;
         LandscapeBuilder.Build(scene);
 
-        var hero = Hero(engine, prefs.GetInt("Skin", 1));
+        var hero = Hero(engine, prefs.GetInt(StoreKeys.Skin, 1));
         var controller = hero.AddComponent<LivesAndBonuses>();
         controller.Reporter = options.Missions;
         controller.God = options.God;
@@ -60,7 +60,7 @@ public static class MissionScene
         var services = new GameObject(engine, "GPGServices").AddComponent<GPGServices>();
         var loader = new GameObject(engine, "SceneManager").AddComponent<SceneSC>();
 
-        var hud = new Hud(engine, controller, prefs.GetString("Lang", "Eng"), level);
+        var hud = new Hud(engine, controller, prefs.GetString(StoreKeys.Lang, "Eng"), level);
         controller._GPGS = services;
         controller._Scene = loader;
         loader._Foregroud = hud.Foreground;
