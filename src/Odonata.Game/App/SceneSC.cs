@@ -28,7 +28,7 @@ public sealed class SceneSC : Behaviour
     protected override void Start()
     {
         // Outside missions there is no hero, and so no coins to keep.
-        _Bonuses = GameObject.Find("Dragonfly")?.GetComponent<LivesAndBonuses>();
+        _Bonuses = GameObject.Find(ObjectNames.Dragonfly)?.GetComponent<LivesAndBonuses>();
         if (_AutomaticLoad) StartRoutine(Wait(_SceneName));
     }
 
@@ -42,7 +42,7 @@ public sealed class SceneSC : Behaviour
     {
         GetComponent<Setting>()?.SaveVolume();
         // Outside missions there is no hero and nothing to keep.
-        GameObject.Find("Dragonfly")?.GetComponent<Hero.Weapons>()?.Exit();
+        GameObject.Find(ObjectNames.Dragonfly)?.GetComponent<Hero.Weapons>()?.Exit();
         SaveMonets();
         StartRoutine(Load(scene));
     }

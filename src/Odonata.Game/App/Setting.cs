@@ -47,7 +47,7 @@ public sealed class Setting : Behaviour
     protected override void Start()
     {
         _VolumeSlider?.SetValueWithoutNotify(Prefs.GetFloat(StoreKeys.Volume, 0.5f));
-        _LAndB = GameObject.Find("Dragonfly")?.GetComponent<LivesAndBonuses>();
+        _LAndB = GameObject.Find(ObjectNames.Dragonfly)?.GetComponent<LivesAndBonuses>();
     }
 
     private Engine.Storage.IPreferenceStore Prefs => GameObject.Engine.Prefs;

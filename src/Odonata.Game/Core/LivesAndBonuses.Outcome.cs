@@ -66,7 +66,7 @@ public sealed partial class LivesAndBonuses
         // Shadow, shield and the held weapon; the last two may not be there.
         for (var i = 3; i <= 5 && i < Transform.ChildCount; i++)
             Transform.GetChild(i).GameObject.SetActive(false);
-        if (GameObject.Find("Box") is { } box) GameObject.Destroy(box);
+        if (GameObject.Find(ObjectNames.Box) is { } box) GameObject.Destroy(box);
         if (_Shadow is not null) _Shadow.Enabled = false;
         if (_Collider is not null) _Collider.Enabled = false;
         if (GetComponent<CircleCollider2D>() is { } circle) circle.Enabled = false;
@@ -117,7 +117,7 @@ public sealed partial class LivesAndBonuses
                 var t = prefs.GetInt(StoreKeys.Invulnerable, 0);
                 if (t < 5 && _GPGS.GetInvulnerable(t + 1))
                 {
-                    AddIcon("GPGS/M_" + (t + 1).ToString(CultureInfo.InvariantCulture));
+                    AddIcon(ResourcePaths.GPGS.M_ + (t + 1).ToString(CultureInfo.InvariantCulture));
                     prefs.SetInt(StoreKeys.Invulnerable, t + 1);
                 }
             }
@@ -126,18 +126,18 @@ public sealed partial class LivesAndBonuses
                 var t = prefs.GetInt(StoreKeys.Merciles, 0);
                 if (t < 5 && _GPGS.GetMerciles(t + 1))
                 {
-                    AddIcon("GPGS/In_" + (t + 1).ToString(CultureInfo.InvariantCulture));
+                    AddIcon(ResourcePaths.GPGS.In_ + (t + 1).ToString(CultureInfo.InvariantCulture));
                     prefs.SetInt(StoreKeys.Merciles, t + 1);
                 }
             }
             if (_Level == 4 && !ShieldFitted() && prefs.GetInt(StoreKeys.Fearless, 0) == 0 && _GPGS.GetFearLess())
             {
-                AddIcon("GPGS/Fearless");
+                AddIcon(ResourcePaths.GPGS.Fearless);
                 prefs.SetInt(StoreKeys.Fearless, 1);
             }
             if (_Helper1.Exists() && _Helper2.Exists() && prefs.GetInt(StoreKeys.Friend, 0) == 0 && _GPGS.GetBestFriend())
             {
-                AddIcon("GPGS/FriendShip");
+                AddIcon(ResourcePaths.GPGS.FriendShip);
                 prefs.SetInt(StoreKeys.Friend, 1);
             }
         }
@@ -154,7 +154,7 @@ public sealed partial class LivesAndBonuses
 
     private void AddIcon(string sprite)
     {
-        if (_GPGSContent is null || Templates.Load("GPGS/GPGSIcon") is not { } template) return;
+        if (_GPGSContent is null || Templates.Load(ResourcePaths.GPGS.GPGSIcon) is not { } template) return;
         var icon = GameObject.Instantiate(template, _GPGSContent);
         var image = icon.GetComponent<Image>() ?? icon.GetComponentInChildren<Image>();
         // A missing picture leaves the icon's own look.

@@ -6,12 +6,12 @@ using Odonata.Game.Content.Art;
 namespace Odonata.Game.Core;
 
 /// <summary>
-/// Fireworks for celebration screens: bursts of the "Exp/Salut" look at random spots in random
+/// Fireworks for celebration screens: bursts of the ResourcePaths.Exp.Salut look at random spots in random
 /// colours, one every <see cref="_Dalay"/> seconds, until disabled. Each burst goes once its sparks have died.
 /// </summary>
 public sealed class Salut : Behaviour
 {
-    public const string LookPath = "Exp/Salut";
+    public const string LookPath = ResourcePaths.Exp.Salut;
 
     public EffectLook? _Salut;
     public Vector2 _XRange = new(-2f, 2f);

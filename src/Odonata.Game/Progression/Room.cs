@@ -67,7 +67,7 @@ public sealed class Room : Behaviour
         if (_Rank is not null)
         {
             // A rank with no badge shows none rather than a blank square.
-            _Rank.Sprite = Templates.LoadAsset<Sprite>("Rank/R" + rank);
+            _Rank.Sprite = Templates.LoadAsset<Sprite>(ResourcePaths.Rank.R + rank);
             _Rank.Enabled = _Rank.Sprite is not null;
         }
         if (_RankNumber is not null) _RankNumber.Content = "< " + rank + " >";

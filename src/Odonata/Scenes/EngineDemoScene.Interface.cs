@@ -91,7 +91,7 @@ public static partial class EngineDemoScene
         sparks.IsOn = true;
         sparks.OnValueChanged.AddListener(static on =>
         {
-            if (GameObject.Find("Sparks")?.GetComponent<ParticleSystem>() is not { } system) return;
+            if (GameObject.Find(SparksName)?.GetComponent<ParticleSystem>() is not { } system) return;
             if (on) system.Play();
             else system.Stop();
         });

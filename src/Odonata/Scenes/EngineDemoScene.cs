@@ -13,6 +13,9 @@ namespace Odonata.Scenes;
 /// </summary>
 public static partial class EngineDemoScene
 {
+    /// <summary>The particle system the interface half switches on and off.</summary>
+    private const string SparksName = "Sparks";
+
     public const string Name = "EngineDemo";
 
     /// <summary>Runs a step every frame with the object's transform and the game time.</summary>
@@ -210,7 +213,7 @@ public static partial class EngineDemoScene
 
     private static void BuildParticles(Odonata.Engine.Engine engine, Sprite glow)
     {
-        var go = new GameObject(engine, "Sparks");
+        var go = new GameObject(engine, SparksName);
         go.Transform.Position = new Vector3(-1.7f, 0.6f, 0);
         var p = go.AddComponent<ParticleSystem>();
         p.Sprite = glow;

@@ -44,7 +44,7 @@ public static class EndWorldScene
         var t = engine.Templates;
         var language = HonoursText.Language(prefs);
 
-        var camera = new GameObject(engine, "Main Camera");
+        var camera = new GameObject(engine, ObjectNames.MainCamera);
         camera.Transform.Position = new Vector3(0, 0, -10);
         camera.AddComponent<Camera>().Background = Style.Hex("#0b0d2a");
         SceneSound.Ramp(camera);
@@ -194,8 +194,8 @@ public static class EndWorldScene
         Flyer(engine, t, library, ArtPaths.Hero(look), new Vector2(0f, y), 1.15f, 0f);
         if (prefs.GetInt(Honours.Friend, 0) == 1)
         {
-            Flyer(engine, t, library, "Objects/Helper", new Vector2(-1.55f, y - 0.55f), 0.95f, 0.35f);
-            Flyer(engine, t, library, "Objects/Helper", new Vector2(1.55f, y - 0.55f), 0.95f, 0.7f);
+            Flyer(engine, t, library, ResourcePaths.Objects.Helper, new Vector2(-1.55f, y - 0.55f), 0.95f, 0.35f);
+            Flyer(engine, t, library, ResourcePaths.Objects.Helper, new Vector2(1.55f, y - 0.55f), 0.95f, 0.7f);
         }
     }
 

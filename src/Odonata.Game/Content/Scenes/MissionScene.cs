@@ -44,10 +44,10 @@ public static class MissionScene
         var level = Levels.InPlay(prefs);
         var world = Levels.NearestWorldOf(level);
 
-        EnsureEffect(engine, "Exp/ExplodeBag");
-        EnsureEffect(engine, "Exp/ExplodeSmall");
+        EnsureEffect(engine, ResourcePaths.Exp.ExplodeBag);
+        EnsureEffect(engine, ResourcePaths.Exp.ExplodeSmall);
 
-        var camera = new GameObject(engine, "Main Camera");
+        var camera = new GameObject(engine, ObjectNames.MainCamera);
         camera.Transform.Position = new Vector3(0f, 0f, -10f);
         camera.AddComponent<Camera>().Background = Style.Of(world).GroundDark;
         LandscapeBuilder.Build(scene);
@@ -58,7 +58,7 @@ public static class MissionScene
         controller.God = options.God;
 
         var services = new GameObject(engine, "GPGServices").AddComponent<GPGServices>();
-        var loader = new GameObject(engine, "SceneManager").AddComponent<SceneSC>();
+        var loader = new GameObject(engine, ObjectNames.SceneManager).AddComponent<SceneSC>();
 
         var hud = new Hud(engine, controller, prefs.GetString(StoreKeys.Lang, "Eng"), level);
         controller._GPGS = services;
@@ -128,7 +128,7 @@ public static class MissionScene
     {
         var look = (HeroLook)Math.Clamp(skin - 1, 0, Enum.GetValues<HeroLook>().Length - 1);
         var path = ArtPaths.Hero(look);
-        var hero = new GameObject(engine, "Dragonfly") { Tag = "Player" };
+        var hero = new GameObject(engine, ObjectNames.Dragonfly) { Tag = Tags.Player };
         hero.Transform.Position = HeroStart;
         var sprite = hero.AddComponent<SpriteRenderer>();
         sprite.SortingOrder = 50;
