@@ -30,7 +30,7 @@ public sealed partial class Enemy
     }
 
     /// <summary>Turns the enemy about the screen axis so that its front points at <paramref name="point"/>.</summary>
-    private void Face(Vector3 point) => HeroRocket.TurnUpTo(Transform, Position - point);
+    private void Face(Vector3 point) => ShotFlight.TurnUpTo(Transform, Position - point);
 
     private void FaceHero()
     {
@@ -164,7 +164,7 @@ public sealed partial class Enemy
         while (Enabled)
         {
             var p = Position;
-            if (!first) HeroRocket.TurnUpTo(Transform, _LastPos - p);
+            if (!first) ShotFlight.TurnUpTo(Transform, _LastPos - p);
             _LastPos = p;
             // The sideways part is a fixed amount per step, not per second.
             Position = p + new Vector3(-MathF.Sin(p.Y) * _vector / 15f, -_Speed * Dt, 0f);

@@ -30,7 +30,7 @@ public sealed class EnemyBulet : Behaviour
     public void SetVector(Vector3 v)
     {
         _Vector = v;
-        HeroRocket.TurnUpTo(Transform, v);
+        ShotFlight.TurnUpTo(Transform, v);
     }
 
     public void SetBullet(int demage, int speed, bool parable, int parableRange)
@@ -49,20 +49,7 @@ public sealed class EnemyBulet : Behaviour
         while (Enabled)
         {
             var t = Transform;
-            var dt = Time.FixedDeltaTime;
-            if (_Parable)
-            {
-                var p = t.Position;
-                if (!first) HeroRocket.TurnUpTo(t, _OldPos - p);
-                _OldPos = p;
-                var range = _ParableRange == 0 ? 1 : _ParableRange;
-                // The swing is a fixed amount per step, not per second.
-                t.Position = p - (_Vector * (_Speed * dt) + new Vector3(MathF.Sin(p.Y) / range, 0f, 0f));
-            }
-            else
-            {
-                t.Position -= _Vector * (_Speed * dt);
-            }
+            ShotFlight.Step(t, _Vector, _Speed, _Parable, _ParableRange, 0f, 1f, ref _OldPos, first);
             first = false;
             if (t.Position.Y < BottomY)
             {

@@ -186,7 +186,7 @@ public sealed class Dragonfly : Behaviour
         if (_HamletRay is not null)
         {
             var from = _HamletRay.Position;
-            HeroRocket.TurnUpTo(_HamletRay, pos - from);
+            ShotFlight.TurnUpTo(_HamletRay, pos - from);
         }
         var s = _HamletSC._Lives;
         var h = (int)(hit / (2f * s + 1f));

@@ -104,7 +104,7 @@ public sealed class HeroRocket : Behaviour
     public void SetVector(Vector3 v)
     {
         _Vector = v;
-        TurnUpTo(Transform, v);
+        ShotFlight.TurnUpTo(Transform, v);
     }
 
     public int Demage() => _Demage;
@@ -129,21 +129,7 @@ public sealed class HeroRocket : Behaviour
         while (Enabled)
         {
             var t = Transform;
-            var dt = Time.FixedDeltaTime;
-            if (_Parable)
-            {
-                var p = t.Position;
-                if (!first) TurnUpTo(t, _OldPos - p);
-                _OldPos = p;
-                var range = _ParableRange == 0 ? 1 : _ParableRange;
-                var w = MathF.Sin(p.Y - _StartY) / range * _ParVector;
-                // The sideways term is per step, not per second: the weave is the step's own.
-                t.Position = p - _Vector * (_Speed * dt) - new Vector3(w, 0f, 0f);
-            }
-            else
-            {
-                t.Position -= _Vector * (_Speed * dt);
-            }
+            ShotFlight.Step(t, _Vector, _Speed, _Parable, _ParableRange, _StartY, _ParVector, ref _OldPos, first);
             first = false;
             var y = t.Position.Y;
             if (y < BottomY || y > TopOfView() + TopMargin)
@@ -228,11 +214,6 @@ public sealed class HeroRocket : Behaviour
         return camera is null ? float.PositiveInfinity : camera.View.YMax;
     }
 
-    /// <summary>Turns <paramref name="t"/> about the screen axis so that its up axis points along <paramref name="v"/>.</summary>
-    internal static void TurnUpTo(Transform t, Vector3 v)
-    {
-        if (v.X == 0f && v.Y == 0f) return;
-        var degrees = MathF.Atan2(v.Y, v.X) * MathUtil.Rad2Deg - 90f;
-        t.Rotation = MathUtil.RotationZ(degrees);
-    }
+    /// <summary>Kept for callers that know the turn by the rocket's name; <see cref="ShotFlight.TurnUpTo"/> is the one.</summary>
+    internal static void TurnUpTo(Transform t, Vector3 v) => ShotFlight.TurnUpTo(t, v);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Odonata.Engine;
 using SkiaSharp;
+using static Odonata.Game.Content.Art.PaintKit;
 
 namespace Odonata.Game.Content.Art;
 
@@ -25,8 +26,6 @@ public static class AmbientPaths
 /// </summary>
 internal static class AmbientPainter
 {
-    private static float R(Random rng, float min, float max) => min + (max - min) * (float)rng.NextDouble();
-
     /// <summary>A cloud <paramref name="width"/> by <paramref name="height"/> world units, from <paramref name="puffs"/> puffs.</summary>
     private static Sketch CloudSketch(float width, float height, int puffs, int seed, float flatBottom = 0f)
     {

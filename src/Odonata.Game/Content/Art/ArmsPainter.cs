@@ -1,6 +1,7 @@
 using System.Numerics;
 using Odonata.Engine;
 using SkiaSharp;
+using static Odonata.Game.Content.Art.PaintKit;
 
 namespace Odonata.Game.Content.Art;
 
@@ -11,8 +12,6 @@ namespace Odonata.Game.Content.Art;
 /// </summary>
 internal static class ArmsPainter
 {
-    private static Color H(string hex) => Style.Hex(hex);
-
     private static readonly Color Amber = H("#ffb62e");
     private static readonly Color Gold = H("#f2c24a");
     private static readonly Color HotCore = H("#fff6d8");

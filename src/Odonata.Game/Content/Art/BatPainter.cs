@@ -1,14 +1,13 @@
 using System.Numerics;
 using Odonata.Engine;
 using SkiaSharp;
+using static Odonata.Game.Content.Art.PaintKit;
 
 namespace Odonata.Game.Content.Art;
 
 /// <summary>The rocks world's flyer: a bat with membrane wings stretched over finger bones.</summary>
 internal static class BatPainter
 {
-    private static Color H(string hex) => Style.Hex(hex);
-
     /// <summary>Span factor (how much of the wing shows from above) and forward sweep per frame.</summary>
     private static readonly (float Span, float Sweep)[] Flap = [(1f, 0f), (0.72f, 8f), (0.42f, 14f), (0.8f, -8f)];
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Odonata.Engine;
+using static Odonata.Game.Content.Art.PaintKit;
 
 namespace Odonata.Game.Content.Art;
 
@@ -20,8 +21,6 @@ public enum HeroLook
 /// </summary>
 internal static class Bestiary
 {
-    private static Color H(string hex) => Style.Hex(hex);
-
     // --- beetles ---
 
     /// <summary>A beetle about 0.42 units long at scale 1.</summary>

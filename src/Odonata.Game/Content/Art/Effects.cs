@@ -1,6 +1,7 @@
 using System.Numerics;
 using Odonata.Engine;
 using Odonata.Engine.Rendering;
+using static Odonata.Game.Content.Art.PaintKit;
 
 namespace Odonata.Game.Content.Art;
 
@@ -10,8 +11,6 @@ namespace Odonata.Game.Content.Art;
 /// </summary>
 internal static class Effects
 {
-    private static Color H(string hex) => Style.Hex(hex);
-
     private static readonly Color Fire = H("#ffb040");
     private static readonly Color FireEnd = new(1f, 0.25f, 0.08f, 0f);
     private static readonly Color Smoky = new(0.32f, 0.3f, 0.28f, 0.6f);

@@ -4,6 +4,7 @@ using System.Runtime.InteropServices;
 using Odonata.Engine;
 using Odonata.Engine.Rendering;
 using SkiaSharp;
+using static Odonata.Game.Content.Art.PaintKit;
 
 namespace Odonata.Game.Content.Art;
 
@@ -15,19 +16,6 @@ namespace Odonata.Game.Content.Art;
 internal static class GroundPainter
 {
     public const int Size = 512;
-
-    private static Color H(string hex) => Style.Hex(hex);
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float Smoothstep(float a, float b, float x)
-    {
-        var t = Math.Clamp((x - a) / (b - a), 0f, 1f);
-        return t * t * (3f - 2f * t);
-    }
-
-    private static float R(Random rng) => (float)rng.NextDouble();
-
-    private static float R(Random rng, float min, float max) => min + (max - min) * (float)rng.NextDouble();
 
     /// <summary>One tile in world units (at the house resolution).</summary>
     private static float Span => Size / Style.PixelsPerUnit;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Odonata.Engine;
 using Odonata.Engine.Rendering;
+using static Odonata.Game.Content.Art.PaintKit;
 
 namespace Odonata.Game.Content.Art;
 
@@ -14,8 +15,6 @@ public static class HazardPaths
 /// <summary>Pictures of the hazards that the shared painters do not already draw.</summary>
 internal static class HazardPainter
 {
-    private static Color H(string hex) => Style.Hex(hex);
-
     /// <summary>
     /// A jagged bolt, hotter and thinner than the gate's beam, with a short fork off its middle;
     /// periodic along its length like the beam so the line can repeat it.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Odonata.Engine;
 using SkiaSharp;
+using static Odonata.Game.Content.Art.PaintKit;
 
 namespace Odonata.Game.Content.Art;
 
@@ -56,8 +57,6 @@ internal static class HonoursPainter
         yield return (BackdropPath, AtlasGroup.Effects, Backdrop);
         yield return (RaysPath, AtlasGroup.Effects, Rays);
     }
-
-    private static Color H(string hex) => Style.Hex(hex);
 
     /// <summary>A metal by its face and edge colours; an iridescent one shimmers like a dragonfly's wing.</summary>
     private readonly record struct Metal(Color Face, Color Edge, bool Iridescent = false);

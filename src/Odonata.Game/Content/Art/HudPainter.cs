@@ -1,6 +1,7 @@
 using System.Numerics;
 using Odonata.Engine;
 using SkiaSharp;
+using static Odonata.Game.Content.Art.PaintKit;
 
 namespace Odonata.Game.Content.Art;
 
@@ -28,8 +29,6 @@ public static class HudPaths
 /// </summary>
 internal static class HudPainter
 {
-    private static Color H(string hex) => Style.Hex(hex);
-
     private static readonly Color Glass = H("#1a2230");
     private static readonly Color Rim = H("#e8c070");
     private static readonly Color RimDark = H("#6a4a1a");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Odonata.Engine;
 using SkiaSharp;
+using static Odonata.Game.Content.Art.PaintKit;
 
 namespace Odonata.Game.Content.Art;
 
@@ -19,8 +20,6 @@ public static class LogoPainter
     /// <summary>Where the left eye sits on the emblem (the right one mirrors it), and its picture's size.</summary>
     public static readonly Vector2 EyeAt = new(-0.165f, 0.8f);
     public const float EyeSize = 0.34f;
-
-    private static Color H(string hex) => Style.Hex(hex);
 
     private static readonly Color Gold = H("#e8c070");
     private static readonly Color GoldDark = H("#6a4a1a");

@@ -2,6 +2,7 @@ using System.Numerics;
 using Odonata.Engine;
 using Odonata.Engine.Rendering;
 using SkiaSharp;
+using static Odonata.Game.Content.Art.PaintKit;
 
 namespace Odonata.Game.Content.Art;
 
@@ -11,8 +12,6 @@ namespace Odonata.Game.Content.Art;
 /// </summary>
 internal static class ObjectsPainter
 {
-    private static Color H(string hex) => Style.Hex(hex);
-
     // --- the tower beetle: an armoured beetle with a gun, charging in four frames ---
 
     public static Painted TowerBeetle()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Odonata.Engine;
 using SkiaSharp;
+using static Odonata.Game.Content.Art.PaintKit;
 
 namespace Odonata.Game.Content.Art;
 
@@ -10,8 +11,6 @@ namespace Odonata.Game.Content.Art;
 /// </summary>
 internal static class ParticlePainter
 {
-    private static Color H(string hex) => Style.Hex(hex);
-
     private static Painted Radial(string path, float size, SKColor[] colours, float[] stops)
     {
         using var s = new Sketch(size, size);

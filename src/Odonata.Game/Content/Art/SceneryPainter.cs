@@ -1,6 +1,7 @@
 using System.Numerics;
 using Odonata.Engine;
 using SkiaSharp;
+using static Odonata.Game.Content.Art.PaintKit;
 
 namespace Odonata.Game.Content.Art;
 
@@ -11,12 +12,6 @@ namespace Odonata.Game.Content.Art;
 /// </summary>
 internal static class SceneryPainter
 {
-    private static Color H(string hex) => Style.Hex(hex);
-
-    private static float R(Random rng) => (float)rng.NextDouble();
-
-    private static float R(Random rng, float min, float max) => min + (max - min) * (float)rng.NextDouble();
-
     // --- shared pieces ---
 
     /// <summary>

@@ -4,6 +4,7 @@ using System.Runtime.InteropServices;
 using Odonata.Engine;
 using Odonata.Engine.Rendering;
 using SkiaSharp;
+using static Odonata.Game.Content.Art.PaintKit;
 
 namespace Odonata.Game.Content.Art;
 
@@ -40,19 +41,6 @@ internal static class TerrainPainter
     public static float BanksDensity(float segmentLength) => BanksPixelHeight * BanksPerSegment / segmentLength;
 
     private const int PatchSize = 256;
-
-    private static Color H(string hex) => Style.Hex(hex);
-
-    private static float R(Random rng) => (float)rng.NextDouble();
-
-    private static float R(Random rng, float min, float max) => min + (max - min) * (float)rng.NextDouble();
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float Smoothstep(float a, float b, float x)
-    {
-        var t = Math.Clamp((x - a) / (b - a), 0f, 1f);
-        return t * t * (3f - 2f * t);
-    }
 
     public static IEnumerable<(string Path, AtlasGroup Group, Func<Painted> Paint)> Pictures()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Odonata.Engine;
 using SkiaSharp;
+using static Odonata.Game.Content.Art.PaintKit;
 
 namespace Odonata.Game.Content.Art;
 
@@ -11,8 +12,6 @@ namespace Odonata.Game.Content.Art;
 /// </summary>
 internal static class UiPainter
 {
-    private static Color H(string hex) => Style.Hex(hex);
-
     private static readonly Color Glass = H("#1a2230");
     private static readonly Color Rim = H("#e8c070");
     private static readonly Color RimDark = H("#6a4a1a");

@@ -7,6 +7,7 @@ using Odonata.Engine.Rendering;
 using Odonata.Game.Content.Art;
 using Odonata.Game.Content.Audio;
 using Odonata.Game.Enemies;
+using Odonata.Game.Effects;
 
 namespace Odonata.Game.Content.Resources;
 
@@ -139,7 +140,8 @@ public static class EnemyResources
         var renderer = Picture(obj, first, EnemyLayers.Enemy);
         if (frames is { Count: > 1 })
         {
-            var wings = obj.AddComponent<WingBeat>();
+            var wings = obj.AddComponent<FlipBook>();
+            wings.PhaseByInstance = true;
             wings.Frames = frames;
             wings.FramesPerSecond = engine.Templates.LoadAsset<ArtLibrary>(ArtLibrary.LibraryAssetPath)?.FramesPerSecond(art) is > 0f and var fps ? fps : 16f;
             wings.Target = renderer;
@@ -184,23 +186,5 @@ public static class EnemyResources
         sound.Volume = Sfx.Find(Sfx.LaserBeep).Volume;
         obj.AddComponent<Enemy>()._EnemyType = EnemyType.TowerBag;
         return obj;
-    }
-}
-
-/// <summary>Wing frames in a loop, each enemy a little out of step with the next.</summary>
-internal sealed class WingBeat : Behaviour
-{
-    public IReadOnlyList<Sprite> Frames = [];
-    public float FramesPerSecond = 16f;
-    public SpriteRenderer? Target;
-    private float _phase;
-
-    protected override void Awake() => _phase = GameObject.InstanceId * 0.618f % 1f;
-
-    protected override void Update()
-    {
-        if (Frames.Count == 0 || Target is null) return;
-        var i = (int)(GameObject.Engine.Clock.GameTime * FramesPerSecond + _phase * Frames.Count) % Frames.Count;
-        Target.Sprite = Frames[i];
     }
 }

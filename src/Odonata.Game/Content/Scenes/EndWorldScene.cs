@@ -358,15 +358,6 @@ public static class EndWorldScene
         }
     }
 
-    /// <summary>Turns about z at a steady rate.</summary>
-    private sealed class Spin : Behaviour
-    {
-        public float DegreesPerSecond;
-
-        protected override void Update() =>
-            Transform.LocalRotation = MathUtil.RotationZ((float)GameObject.Engine.Clock.GameTime * DegreesPerSecond);
-    }
-
     /// <summary>Flaps through its frames and bobs about its home point.</summary>
     private sealed class Hover : Behaviour
     {

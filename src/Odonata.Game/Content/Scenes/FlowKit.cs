@@ -100,7 +100,9 @@ internal static class FlowKit
         var place = spinner.RectTransform;
         place.AnchorMin = place.AnchorMax = new Vector2(1f, 0f);
         place.AnchoredPosition = new Vector2(-120f, 120f);
-        spinner.GameObject.AddComponent<Spinning>();
+        var spin = spinner.GameObject.AddComponent<Spin>();
+        spin.DegreesPerSecond = -5f * MathUtil.Rad2Deg;
+        spin.RealTime = true;
         spinner.GameObject.SetActive(false);
         return spinner.GameObject;
     }
@@ -111,11 +113,6 @@ internal static class FlowKit
         rect.AnchoredPosition = new Vector2(x, y);
     }
 
-    /// <summary>Turns its element on real time, so it spins while a scene loads.</summary>
-    public sealed class Spinning : Behaviour
-    {
-        protected override void Update() => Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -Time.UnscaledDeltaTime * 5f);
-    }
 }
 
 /// <summary>Keyboard for the settings' panels: Enter on each panel's default control, Esc on its way back.</summary>

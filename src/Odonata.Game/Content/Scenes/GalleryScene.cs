@@ -6,6 +6,7 @@ using Odonata.Engine.Rendering;
 using Odonata.Engine.UI;
 using Odonata.Game.Content.Art;
 using Odonata.Game.Content.Audio;
+using Odonata.Game.Effects;
 
 namespace Odonata.Game.Content.Scenes;
 
@@ -440,23 +441,6 @@ public sealed class GalleryBrowser : Behaviour
                 var sprite = new Sprite(texture, rect, new Vector2(0f, 1f), Style.PixelsPerUnit, texture.Name);
                 SpriteAt(parent, "Ground " + band.World, sprite, new Vector2(x, y), 1f, null, order);
             }
-        }
-    }
-
-    /// <summary>Cycles a sprite renderer through its frames.</summary>
-    private sealed class FlipBook : Behaviour
-    {
-        public IReadOnlyList<Sprite> Frames = [];
-        public float FramesPerSecond = 12f;
-        public float Phase;
-        private SpriteRenderer? _renderer;
-
-        protected override void Update()
-        {
-            if (Frames.Count == 0) return;
-            _renderer ??= GameObject.GetComponent<SpriteRenderer>();
-            var t = (float)GameObject.Engine.Clock.GameTime * FramesPerSecond + Phase * Frames.Count;
-            _renderer!.Sprite = Frames[(int)t % Frames.Count];
         }
     }
 

@@ -2,23 +2,9 @@ using System.Numerics;
 using Odonata.Engine;
 using Odonata.Engine.Rendering;
 using Odonata.Engine.UI;
+using Odonata.Game.Effects;
 
 namespace Odonata.Game.Content.Scenes;
-
-/// <summary>Cycles a sprite renderer through its frames: wing beats.</summary>
-internal sealed class FlipBook : Behaviour
-{
-    public IReadOnlyList<Sprite> Frames = [];
-    public float FramesPerSecond = 12f;
-    public SpriteRenderer? Target;
-
-    protected override void Update()
-    {
-        if (Frames.Count == 0 || Target is null) return;
-        var i = (int)(GameObject.Engine.Clock.GameTime * FramesPerSecond) % Frames.Count;
-        Target.Sprite = Frames[i];
-    }
-}
 
 /// <summary>
 /// Draws a particle system as part of the interface, so a burst can sit on a panel (world
@@ -69,15 +55,6 @@ internal sealed class FollowOpacity : Component
         var shown = Source.Enabled && Source.Content.Length > 0;
         Target.Opacity = shown ? Source.Opacity : 0f;
     }
-}
-
-/// <summary>Turns its object steadily about the screen axis.</summary>
-internal sealed class Spin : Behaviour
-{
-    public float DegreesPerSecond = 90f;
-
-    protected override void Update() =>
-        Transform.LocalRotation = MathUtil.RotationZ((float)(GameObject.Engine.Clock.GameTime * DegreesPerSecond % 360.0));
 }
 
 /// <summary>Lines its children up in a centred row: the honours that arrive one by one.</summary>

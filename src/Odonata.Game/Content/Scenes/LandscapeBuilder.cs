@@ -8,6 +8,7 @@ using Odonata.Game.Content.Audio;
 using Odonata.Game.Content.Resources;
 using Odonata.Game.Environment;
 using Image = Odonata.Engine.UI.Image;
+using static Odonata.Game.Content.Art.PaintKit;
 
 namespace Odonata.Game.Content.Scenes;
 
@@ -50,8 +51,6 @@ public static class LandscapeBuilder
 
     /// <summary>The weather canvas (haze and flash) sits under the HUD's.</summary>
     public const int WeatherCanvasOrder = 0;
-
-    private static Color H(string hex) => Style.Hex(hex);
 
     public static Landscape Build(Scene scene)
     {
