@@ -111,51 +111,16 @@ public sealed partial class Enemy : Behaviour, IReusable
         _BulletHit = Templates.Load(ResourcePaths.Exp.ExpBullet);
         _Animator = GetComponent<Animator>();
 
-        string? explode = null;
-        switch (_EnemyType)
+        if (EnemyKinds.All.TryGetValue(_EnemyType, out var kind))
         {
-            case EnemyType.BagSmall:
-                Kind(5, 1.2f + level / 200f, ResourcePaths.Exp.ExplodeSmall2, 0.04f, 3, 3, 15, ref explode);
-                break;
-            case EnemyType.BagBig:
-                Kind(level + 50, 0.4f + level / 50f, ResourcePaths.Exp.ExplodeBag2, 0.06f, 10, 15, 35, ref explode);
-                break;
-            case EnemyType.Fly:
-                Kind(1, 5f, ResourcePaths.Exp.ExplodeFly2, 0.03f, 1, 1, 7, ref explode);
-                break;
-            case EnemyType.Bee:
-                Kind(level + 40, 3f, ResourcePaths.Exp.ExplodeBee2, 0.04f, 5, 6, 20, ref explode);
-                break;
-            case EnemyType.Mosquito:
-                Kind(1, 8f, ResourcePaths.Exp.ExplodeMosquito2, 0.02f, 1, 1, 4, ref explode);
-                break;
-            case EnemyType.ButterFly:
-                Kind(60, 0.8f, ResourcePaths.Exp.ExplodeBag2, 0.06f, 10, 15, 35, ref explode);
-                break;
-            case EnemyType.TowerBag:
-                // The tower beetle does not move: its speed is left as it is.
-                Kind(level + 70, _Speed, ResourcePaths.Exp.ExpTowerS, 0.08f, 10, 50, 30, ref explode);
-                break;
-            case EnemyType.Boss1:
-                Kind(600, 1f, ResourcePaths.Exp.BossBigExp, 0.08f, 100, 150, 25, ref explode);
-                break;
-            case EnemyType.Boss2:
-                Kind(1000, 1f, ResourcePaths.Exp.BossBigExp, 0.08f, 100, 350, 25, ref explode);
-                break;
-            case EnemyType.Boss3:
-                Kind(1400, 3f, ResourcePaths.Exp.BossBigExp, 0.08f, 100, 450, 25, ref explode);
-                break;
-            case EnemyType.Boss4:
-                Kind(1600, 4f, ResourcePaths.Exp.BossBigExp, 0.08f, 100, 550, 25, ref explode);
-                break;
-            case EnemyType.Boss5:
-                Kind(1800, 6f, ResourcePaths.Exp.BossBigExp, 0.08f, 100, 650, 25, ref explode);
-                break;
-            case EnemyType.Boss6:
-                Kind(3000, 6f, ResourcePaths.Exp.BossBigExp, 0.08f, 100, 650, 25, ref explode);
-                break;
+            _Lives = kind.LivesAt(level);
+            _Speed = kind.SpeedAt(level, _Speed);
+            _ExpForce = kind.ExpForce;
+            _HitForce = kind.HitForce;
+            _ScoreForDead = kind.Score;
+            _LostCont = kind.Lost;
+            _Explode = Templates.Load(kind.Explode);
         }
-        if (explode is not null) _Explode = Templates.Load(explode);
 
         if (_EnemyType == EnemyType.Boss2)
         {
@@ -169,17 +134,6 @@ public sealed partial class Enemy : Behaviour, IReusable
             _Sprite = GetComponent<SpriteRenderer>();
         }
         if (_Sprite is not null) _EnemyColor = _Sprite.Color;
-    }
-
-    private void Kind(int lives, float speed, string explode, float expForce, int hitForce, int score, int lost, ref string? explodePath)
-    {
-        _Lives = lives;
-        _Speed = speed;
-        explodePath = explode;
-        _ExpForce = expForce;
-        _HitForce = hitForce;
-        _ScoreForDead = score;
-        _LostCont = lost;
     }
 
     protected override void Start()
