@@ -54,6 +54,9 @@ internal static class ServicesUi
         gpgs._AchiveScreen = Achievements(engine, ui, root, words, Small);
         gpgs._LidersScreen = Leaderboard(engine, ui, root, words, Small);
         gpgs._GPGSTask = StatusLine(ui, root);
+        // Built while shown, so that their buttons find their labels; hidden until opened.
+        foreach (var panel in new[] { gpgs._SaveMenu.GameObject, gpgs._WaitMenu.GameObject, gpgs._AchiveScreen, gpgs._LidersScreen })
+            panel.SetActive(false);
 
         gpgs._AchiveBtn.OnClick.AddListener(gpgs.ShowAchivment);
         gpgs._LidersBtn.OnClick.AddListener(gpgs.ShowLiders);
@@ -80,7 +83,7 @@ internal static class ServicesUi
 
     private static ScaleEffect SaveMenu(Odonata.Engine.Engine engine, UIFactory ui, Transform root, GPGServices gpgs, ButtonMaker button, Translater? words)
     {
-        var panel = FlowKit.Panel(engine, ui, root, "SaveMenu", new Vector2(880f, 1080f));
+        var panel = FlowKit.Panel(engine, ui, root, "SaveMenu", new Vector2(880f, 1080f), shown: true);
         FlowKit.Place(panel, 0f, 40f);
         var t = panel.Transform;
         var title = FlowKit.Caption(ui, t, "Title", TextTable.Get("CloudMenu", "Eng"), 70f, new Vector2(760f, 110f), [.. TextTable.Row("CloudMenu")], words);
@@ -108,7 +111,7 @@ internal static class ServicesUi
 
     private static ScaleEffect WaitMenu(Odonata.Engine.Engine engine, UIFactory ui, Transform root, Translater? words)
     {
-        var panel = FlowKit.Panel(engine, ui, root, "WaitMenu", new Vector2(700f, 300f));
+        var panel = FlowKit.Panel(engine, ui, root, "WaitMenu", new Vector2(700f, 300f), shown: true);
         FlowKit.Place(panel, 0f, 0f);
         var text = FlowKit.Caption(ui, panel.Transform, "Wait", TextTable.Get("CloudWait", "Eng"), 56f, new Vector2(560f, 90f), [.. TextTable.Row("CloudWait")], words);
         FlowKit.Place(text.RectTransform, 0f, 40f);
@@ -137,7 +140,7 @@ internal static class ServicesUi
 
     private static GameObject Achievements(Odonata.Engine.Engine engine, UIFactory ui, Transform root, Translater? words, ButtonMaker button)
     {
-        var panel = FlowKit.Panel(engine, ui, root, "AchievementsScreen", new Vector2(1000f, 1640f));
+        var panel = FlowKit.Panel(engine, ui, root, "AchievementsScreen", new Vector2(1000f, 1640f), shown: true);
         FlowKit.Place(panel, 0f, 20f);
         var t = panel.Transform;
         var screen = panel.GameObject.AddComponent<AchievementsScreen>();
@@ -194,7 +197,6 @@ internal static class ServicesUi
         var back = button(t, "Back", "Back", new Vector2(420f, 110f), 0f, -735f);
         back.OnClick.AddListener(screen.Close);
         Keys(panel.GameObject, back, back);
-        panel.GameObject.SetActive(false);
         return panel.GameObject;
     }
 
@@ -214,7 +216,7 @@ internal static class ServicesUi
 
     private static GameObject Leaderboard(Odonata.Engine.Engine engine, UIFactory ui, Transform root, Translater? words, ButtonMaker button)
     {
-        var panel = FlowKit.Panel(engine, ui, root, "LeaderboardScreen", new Vector2(1000f, 1500f));
+        var panel = FlowKit.Panel(engine, ui, root, "LeaderboardScreen", new Vector2(1000f, 1500f), shown: true);
         FlowKit.Place(panel, 0f, 20f);
         var t = panel.Transform;
         var screen = panel.GameObject.AddComponent<ScoresScreen>();
@@ -235,7 +237,6 @@ internal static class ServicesUi
         var back = button(t, "Back", "Back", new Vector2(420f, 110f), 0f, -640f);
         back.OnClick.AddListener(screen.Close);
         Keys(panel.GameObject, back, back);
-        panel.GameObject.SetActive(false);
         return panel.GameObject;
     }
 
