@@ -206,10 +206,17 @@ public class GPGServices : Behaviour
     }
 
     /// <summary>Opens the game's own leaderboard screen.</summary>
-    public void ShowLiders() => _LidersScreen?.SetActive(true);
+    public void ShowLiders() => ShowScreen(_LidersScreen);
 
     /// <summary>Opens the game's own achievements screen.</summary>
-    public void ShowAchivment() => _AchiveScreen?.SetActive(true);
+    public void ShowAchivment() => ShowScreen(_AchiveScreen);
+
+    private void ShowScreen(GameObject? screen)
+    {
+        if (screen is null) return;
+        _Foreground?.FadeIn(0f);
+        screen.SetActive(true);
+    }
 
     // --- for the missions ---
 

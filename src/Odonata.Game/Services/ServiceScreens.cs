@@ -4,6 +4,7 @@ using Odonata.Engine.Rendering;
 using Odonata.Engine.UI;
 using Odonata.Game.App;
 using Odonata.Game.Content.Lang;
+using Odonata.Game.Effects;
 using Odonata.Game.Platform;
 using Image = Odonata.Engine.UI.Image;
 
@@ -21,6 +22,7 @@ public sealed class AchievementsScreen : Behaviour
     public readonly List<Text> _Dates = [];
     public Text? _InvulnerableProgress;
     public Text? _MercilessProgress;
+    public Fade? _Cover;
     public int _Unlocked;
 
     public static readonly Color Lit = Color.White;
@@ -39,35 +41,40 @@ public sealed class AchievementsScreen : Behaviour
             if (a.Completed) _Unlocked++;
             _Icons[i].Color = a.Completed ? Lit : Dim;
             if (i < _Dates.Count)
-                _Dates[i].Content = a.UnlockedUtc is { } t ? t.ToLocalTime().ToString("d", Culture(code)) : "";
+                _Dates[i].Content = a.UnlockedUtc is { } t ? Day(t, code) : "";
         }
         int Series(int from) => list.Skip(from).Take(5).Count(a => a.Completed);
         if (_InvulnerableProgress is not null) _InvulnerableProgress.Content = Series(0) + " / 5";
         if (_MercilessProgress is not null) _MercilessProgress.Content = Series(5) + " / 5";
     }
 
-    public void Close() => GameObject.SetActive(false);
-
-    internal static CultureInfo Culture(string code) => code switch
+    public void Close()
     {
-        "Por" => CultureInfo.GetCultureInfo("pt-BR"),
-        "Esp" => CultureInfo.GetCultureInfo("es-ES"),
-        "Ita" => CultureInfo.GetCultureInfo("it-IT"),
-        "Fra" => CultureInfo.GetCultureInfo("fr-FR"),
-        "Ger" => CultureInfo.GetCultureInfo("de-DE"),
-        "Rus" => CultureInfo.GetCultureInfo("ru-RU"),
-        "Chn" => CultureInfo.GetCultureInfo("zh-CN"),
-        "Ind" => CultureInfo.GetCultureInfo("hi-IN"),
-        // Arabic digits and dates are drawn reversed like the rest of its text; plain digits read either way.
-        _ => CultureInfo.InvariantCulture,
-    };
+        _Cover?.FadeOut(0f);
+        GameObject.SetActive(false);
+    }
+
+    /// <summary>A day as the player's language writes it; the build carries no culture data, so the patterns are ours.</summary>
+    internal static string Day(DateTime utc, string code) => utc.ToLocalTime().ToString(code switch
+    {
+        "Eng" => "dd/MM/yyyy",
+        "Ger" or "Rus" => "dd.MM.yyyy",
+        "Chn" => "yyyy-MM-dd",
+        _ => "dd/MM/yyyy",
+    }, CultureInfo.InvariantCulture);
 }
 
 /// <summary>The leaderboard screen: the player's ten best mission scores, with the level and the day of each.</summary>
 public sealed class ScoresScreen : Behaviour
 {
-    public readonly List<Text> _Rows = [];
+    /// <summary>One row a place, in columns: place, score, level, day.</summary>
+    public readonly List<GameObject> _Rows = [];
+    public readonly List<Text> _Places = [];
+    public readonly List<Text> _Scores = [];
+    public readonly List<Text> _Levels = [];
+    public readonly List<Text> _Days = [];
     public Text? _Empty;
+    public Fade? _Cover;
     public int _Shown;
 
     protected override void OnEnable() => Fill();
@@ -77,23 +84,26 @@ public sealed class ScoresScreen : Behaviour
         var service = GameObject.Engine.GetSystem<LocalGameService>();
         var scores = service.BestScores(_Rows.Count);
         var code = Languages.Current(GameObject.Engine.Prefs);
-        var culture = AchievementsScreen.Culture(code);
         // Only the word turns round in Arabic: the numbers of the row must still read as numbers.
         var level = TextTable.Get("LeaderboardLevel", code);
         if (code == "Arb") level = TranslaterText.Reverse(level);
         _Shown = scores.Count;
         for (var i = 0; i < _Rows.Count; i++)
         {
-            var row = _Rows[i];
-            row.GameObject.SetActive(i < scores.Count);
+            _Rows[i].SetActive(i < scores.Count);
             if (i >= scores.Count) continue;
             var s = scores[i];
-            var line = string.Create(CultureInfo.InvariantCulture,
-                $"{i + 1,2}.  {s.Value,7}   {level} {s.Level,2}   {s.AtUtc.ToLocalTime().ToString("d", culture)}");
-            row.Content = line;
+            _Places[i].Content = (i + 1).ToString(CultureInfo.InvariantCulture) + ".";
+            _Scores[i].Content = s.Value.ToString(CultureInfo.InvariantCulture);
+            _Levels[i].Content = level + " " + s.Level.ToString(CultureInfo.InvariantCulture);
+            _Days[i].Content = AchievementsScreen.Day(s.AtUtc, code);
         }
         _Empty?.GameObject.SetActive(scores.Count == 0);
     }
 
-    public void Close() => GameObject.SetActive(false);
+    public void Close()
+    {
+        _Cover?.FadeOut(0f);
+        GameObject.SetActive(false);
+    }
 }

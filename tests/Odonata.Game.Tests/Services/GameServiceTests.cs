@@ -230,7 +230,7 @@ public class GameServiceTests
     [Fact]
     public void The_leaderboard_shows_the_ten_best_with_their_levels_and_the_achievements_screen_lights_what_is_unlocked()
     {
-        using var rig = new ServicesRig(prefs: p => p.SetInt("Level", 7));
+        using var rig = new ServicesRig(prefs: p => p.SetString("Lang", "Rus"));
         for (var i = 1; i <= 12; i++) rig.Service.ReportScore(rig.Service.Ids.BestScore, i * 100, i);
         rig.Gpgs.GetMerciles(1);
         rig.Gpgs.GetMerciles(2);
@@ -240,9 +240,8 @@ public class GameServiceTests
         rig.Run(0.2);
         var scores = rig.Gpgs._LidersScreen!.GetComponent<ScoresScreen>()!;
         Assert.Equal(10, scores._Shown);
-        Assert.Contains("1200", scores._Rows[0].Content, StringComparison.Ordinal);
-        Assert.Contains("Level 12", scores._Rows[0].Content, StringComparison.Ordinal);
-        Assert.Contains("300", scores._Rows[9].Content, StringComparison.Ordinal);
+        Assert.Equal(("1200", "Уровень 12"), (scores._Scores[0].Content, scores._Levels[0].Content));
+        Assert.Equal("300", scores._Scores[9].Content);
 
         rig.Gpgs.ShowAchivment();
         rig.Run(0.2);
@@ -253,6 +252,7 @@ public class GameServiceTests
         Assert.Equal(AchievementsScreen.Lit, board._Icons[5].Color);
         Assert.Equal(AchievementsScreen.Dim, board._Icons[7].Color);
         Assert.Equal(AchievementsScreen.Lit, board._Icons[11].Color);
+        Assert.Equal(DateTime.Now.ToString("dd.MM.yyyy", System.Globalization.CultureInfo.InvariantCulture), board._Dates[5].Content);
     }
 
     [Fact]

@@ -19,7 +19,7 @@ namespace Odonata.Game.Content.Scenes;
 /// </summary>
 internal static class ServicesUi
 {
-    private static readonly Color Dim = new(0f, 0f, 0f, 0.72f);
+    private const float Dim = 0.72f;
 
     public static GPGServices Build(Odonata.Engine.Engine engine, UIFactory ui, Transform root, Translater? words)
     {
@@ -54,6 +54,8 @@ internal static class ServicesUi
         gpgs._AchiveScreen = Achievements(engine, ui, root, words, Small);
         gpgs._LidersScreen = Leaderboard(engine, ui, root, words, Small);
         gpgs._GPGSTask = StatusLine(ui, root);
+        gpgs._AchiveScreen.GetComponent<AchievementsScreen>()!._Cover = gpgs._Foreground;
+        gpgs._LidersScreen.GetComponent<ScoresScreen>()!._Cover = gpgs._Foreground;
         // Built while shown, so that their buttons find their labels; hidden until opened.
         foreach (var panel in new[] { gpgs._SaveMenu.GameObject, gpgs._WaitMenu.GameObject, gpgs._AchiveScreen, gpgs._LidersScreen })
             panel.SetActive(false);
@@ -66,14 +68,14 @@ internal static class ServicesUi
 
     private static Fade Cover(UIFactory ui, Transform root)
     {
-        var image = ui.Image(root, "ServicesCover", Vector2.Zero, Dim);
+        var image = ui.Image(root, "ServicesCover", Vector2.Zero, Color.Black);
         image.RectTransform.Stretch();
         image.Enabled = false;
         var fade = image.GameObject.AddComponent<Fade>();
         fade._TypeFade = Fade.TypeEffect.FadeIn;
         fade._Awake = false;
         fade._OnEnable = false;
-        fade._MaxAlpha = Dim.A;
+        fade._MaxAlpha = Dim;
         fade._TimeFaidIn = 0.25f;
         fade._TimeFaidOut = 0.25f;
         return fade;
@@ -84,6 +86,7 @@ internal static class ServicesUi
     private static ScaleEffect SaveMenu(Odonata.Engine.Engine engine, UIFactory ui, Transform root, GPGServices gpgs, ButtonMaker button, Translater? words)
     {
         var panel = FlowKit.Panel(engine, ui, root, "SaveMenu", new Vector2(880f, 1080f), shown: true);
+        Backing(ui, panel);
         FlowKit.Place(panel, 0f, 40f);
         var t = panel.Transform;
         var title = FlowKit.Caption(ui, t, "Title", TextTable.Get("CloudMenu", "Eng"), 70f, new Vector2(760f, 110f), [.. TextTable.Row("CloudMenu")], words);
@@ -112,6 +115,7 @@ internal static class ServicesUi
     private static ScaleEffect WaitMenu(Odonata.Engine.Engine engine, UIFactory ui, Transform root, Translater? words)
     {
         var panel = FlowKit.Panel(engine, ui, root, "WaitMenu", new Vector2(700f, 300f), shown: true);
+        Backing(ui, panel);
         FlowKit.Place(panel, 0f, 0f);
         var text = FlowKit.Caption(ui, panel.Transform, "Wait", TextTable.Get("CloudWait", "Eng"), 56f, new Vector2(560f, 90f), [.. TextTable.Row("CloudWait")], words);
         FlowKit.Place(text.RectTransform, 0f, 40f);
@@ -141,6 +145,7 @@ internal static class ServicesUi
     private static GameObject Achievements(Odonata.Engine.Engine engine, UIFactory ui, Transform root, Translater? words, ButtonMaker button)
     {
         var panel = FlowKit.Panel(engine, ui, root, "AchievementsScreen", new Vector2(1000f, 1640f), shown: true);
+        Backing(ui, panel);
         FlowKit.Place(panel, 0f, 20f);
         var t = panel.Transform;
         var screen = panel.GameObject.AddComponent<AchievementsScreen>();
@@ -184,11 +189,11 @@ internal static class ServicesUi
         {
             AddIcon(engine, ui, t, screen, name, path, x, y, 170f);
             var head = FlowKit.Caption(ui, t, name + "Name", TextTable.Get(key, "Eng"), 44f, new Vector2(440f, 64f), [.. TextTable.Row(key)], words);
-            FlowKit.Place(head.RectTransform, x, y - 125f);
+            FlowKit.Place(head.RectTransform, x, y - 150f);
             var what = ui.Text(t, name + "Text", TextTable.Get(textKey, "Eng"), 28f, new Vector2(430f, 90f));
             what.Color = FlowKit.Cream;
             FlowKit.Localise(what, [.. TextTable.Row(textKey)], words);
-            FlowKit.Place(what.RectTransform, x, y - 200f);
+            FlowKit.Place(what.RectTransform, x, y - 222f);
         }
 
         Single("Fearless", HonoursPainter.FearlessPath, "AchFearless", "AchFearlessText", -230f);
@@ -217,6 +222,7 @@ internal static class ServicesUi
     private static GameObject Leaderboard(Odonata.Engine.Engine engine, UIFactory ui, Transform root, Translater? words, ButtonMaker button)
     {
         var panel = FlowKit.Panel(engine, ui, root, "LeaderboardScreen", new Vector2(1000f, 1500f), shown: true);
+        Backing(ui, panel);
         FlowKit.Place(panel, 0f, 20f);
         var t = panel.Transform;
         var screen = panel.GameObject.AddComponent<ScoresScreen>();
@@ -225,11 +231,21 @@ internal static class ServicesUi
         FlowKit.Place(title.RectTransform, 0f, 620f);
         for (var i = 0; i < 10; i++)
         {
-            var row = HonoursPanel.Caption(ui, t, "Row" + (i + 1), "", 46f, new Vector2(860f, 80f));
-            row.Alignment = TextAnchor.MiddleLeft;
-            row.Color = i == 0 ? HonoursPanel.Gold : FlowKit.Cream;
-            FlowKit.Place(row.RectTransform, 0f, 480f - i * 100f);
-            screen._Rows.Add(row);
+            var row = ui.Element(t, "Row" + (i + 1), new Vector2(880f, 80f));
+            FlowKit.Place(row, 0f, 480f - i * 100f);
+            Text Cell(string name, float x, float width, TextAnchor align)
+            {
+                var cell = HonoursPanel.Caption(ui, row.Transform, name, "", 44f, new Vector2(width, 76f));
+                cell.Alignment = align;
+                cell.Color = i == 0 ? HonoursPanel.Gold : FlowKit.Cream;
+                FlowKit.Place(cell.RectTransform, x, 0f);
+                return cell;
+            }
+            screen._Rows.Add(row.GameObject);
+            screen._Places.Add(Cell("Place", -395f, 80f, TextAnchor.MiddleRight));
+            screen._Scores.Add(Cell("Score", -240f, 190f, TextAnchor.MiddleRight));
+            screen._Levels.Add(Cell("Level", 30f, 290f, TextAnchor.MiddleLeft));
+            screen._Days.Add(Cell("Day", 330f, 220f, TextAnchor.MiddleRight));
         }
         var empty = FlowKit.Caption(ui, t, "Empty", TextTable.Get("LeaderboardEmpty", "Eng"), 46f, new Vector2(860f, 80f), [.. TextTable.Row("LeaderboardEmpty")], words);
         FlowKit.Place(empty.RectTransform, 0f, 200f);
@@ -239,6 +255,16 @@ internal static class ServicesUi
         Keys(panel.GameObject, back, back);
         return panel.GameObject;
     }
+
+    // The painted frame lets the scene through its middle: a modal panel must be read on its own.
+    private static void Backing(UIFactory ui, RectTransform panel)
+    {
+        var back = ui.Image(panel.Transform, "Backing", Vector2.Zero, Backdrop);
+        back.RectTransform.Stretch(26f);
+        back.RaycastTarget = false;
+    }
+
+    private static readonly Color Backdrop = new(0.075f, 0.085f, 0.115f, 0.96f);
 
     private static void Keys(GameObject panel, Button enter, Button back)
     {
