@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Odonata.Engine.Storage;
+using K = Odonata.Game.Core.StoreKeys;
 
 namespace Odonata.Game.Services;
 
@@ -16,10 +17,11 @@ public static class CloudRecord
     /// <summary>The keys in record order, each with the value written when it was never stored.</summary>
     public static readonly IReadOnlyList<(string Key, int Fallback)> Fields =
     [
-        ("Score", 0), ("Monets", 0), ("Crystals", 0), ("Hamlet", 0), ("HelperBay", 0),
-        ("W0", 0), ("W1", 0), ("W2", 0), ("W3", 0), ("W4", 0), ("W5", 0), ("W6", 0), ("W7", 0), ("W8", 0),
-        ("R1", 20), ("R2", 30), ("R3", 10), ("R4", 15), ("R5", 5), ("R6", 8), ("R7", 3),
-        ("HamletLives", 100), ("Helper", 1), ("Level", 1), ("Rank", 1), ("LevelOpen", 0),
+        (K.Score, 0), (K.Monets, 0), (K.Crystals, 0), (K.Hamlet, 0), (K.HelperBay, 0),
+        (K.WeaponOwned(0), 0), (K.WeaponOwned(1), 0), (K.WeaponOwned(2), 0), (K.WeaponOwned(3), 0), (K.WeaponOwned(4), 0),
+        (K.WeaponOwned(5), 0), (K.WeaponOwned(6), 0), (K.WeaponOwned(7), 0), (K.WeaponOwned(8), 0),
+        (K.Rounds(1), 20), (K.Rounds(2), 30), (K.Rounds(3), 10), (K.Rounds(4), 15), (K.Rounds(5), 5), (K.Rounds(6), 8), (K.Rounds(7), 3),
+        (K.HamletLives, 100), (K.Helper, 1), (K.Level, 1), (K.Rank, 1), (K.LevelOpen, 0),
     ];
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
@@ -81,7 +83,7 @@ public static class CloudRecord
         ArgumentNullException.ThrowIfNull(prefs);
         ArgumentNullException.ThrowIfNull(values);
         if (values.Count != Fields.Count) throw new ArgumentException($"a record has {Fields.Count} values", nameof(values));
-        if (values[0] > prefs.GetInt("Score", 0)) prefs.SetInt("Score", values[0]);
+        if (values[0] > prefs.GetInt(K.Score, 0)) prefs.SetInt(K.Score, values[0]);
         for (var i = 1; i < Fields.Count; i++) prefs.SetInt(Fields[i].Key, values[i]);
     }
 

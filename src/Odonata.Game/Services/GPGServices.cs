@@ -3,7 +3,7 @@ using Odonata.Engine;
 using Odonata.Engine.UI;
 using Odonata.Game.Content.Lang;
 using Odonata.Game.Effects;
-using Odonata.Game.Environment;
+using Odonata.Game.Core;
 using Odonata.Game.Platform;
 
 namespace Odonata.Game.Services;
@@ -54,8 +54,8 @@ public class GPGServices : Behaviour
         var prefs = GameObject.Engine.Prefs;
         Service.SignIn(_ =>
         {
-            if (prefs.GetInt("NewGame", 0) == 0) Service.StartDataTime = Service.Now();
-            prefs.SetInt("NewGame", 1);
+            if (prefs.GetInt(StoreKeys.NewGame, 0) == 0) Service.StartDataTime = Service.Now();
+            prefs.SetInt(StoreKeys.NewGame, 1);
         });
     }
 
@@ -82,7 +82,7 @@ public class GPGServices : Behaviour
         if (_CloudDate is not null)
         {
             var prefs = GameObject.Engine.Prefs;
-            _CloudDate.Content = prefs.HasKey("CloudDate") ? prefs.GetString("CloudDate", "") : "???";
+            _CloudDate.Content = prefs.HasKey(StoreKeys.CloudDate) ? prefs.GetString(StoreKeys.CloudDate, "") : "???";
         }
     }
 
@@ -162,16 +162,16 @@ public class GPGServices : Behaviour
             foreach (var a in list)
             {
                 if (!a.Completed) continue;
-                if (a.Id == ids.FearLess) prefs.SetInt("Fearless", 1);
-                if (a.Id == ids.BestFriend) prefs.SetInt("Friend", 1);
+                if (a.Id == ids.FearLess) prefs.SetInt(StoreKeys.Fearless, 1);
+                if (a.Id == ids.BestFriend) prefs.SetInt(StoreKeys.Friend, 1);
                 for (var level = 1; level <= 5; level++)
                 {
                     if (a.Id == ids.Merciless[level - 1] && level > merciless) merciless = level;
                     if (a.Id == ids.Invulnerable[level - 1] && level > invulnerable) invulnerable = level;
                 }
             }
-            prefs.SetInt("Merciles", merciless);
-            prefs.SetInt("Invulnerable", invulnerable);
+            prefs.SetInt(StoreKeys.Merciles, merciless);
+            prefs.SetInt(StoreKeys.Invulnerable, invulnerable);
             StopAllRoutines();
             StartRoutine(Status("Achiv"));
         });
@@ -196,8 +196,8 @@ public class GPGServices : Behaviour
             foreach (var score in list)
             {
                 if (score.PlayerId != me) continue;
-                var local = prefs.GetInt("Score", 0);
-                if (local < score.Value) prefs.SetInt("Score", (int)Math.Min(score.Value, int.MaxValue));
+                var local = prefs.GetInt(StoreKeys.Score, 0);
+                if (local < score.Value) prefs.SetInt(StoreKeys.Score, (int)Math.Min(score.Value, int.MaxValue));
                 else SendScore(local);
             }
             StopAllRoutines();
@@ -220,19 +220,19 @@ public class GPGServices : Behaviour
 
     // --- for the missions ---
 
-    public virtual bool GetFearLess() => Unlock(Service.Ids.FearLess, () => GameObject.Engine.Prefs.SetInt("Fearless", 1));
+    public virtual bool GetFearLess() => Unlock(Service.Ids.FearLess, () => GameObject.Engine.Prefs.SetInt(StoreKeys.Fearless, 1));
 
     public virtual bool GetBestFriend() => Unlock(Service.Ids.BestFriend, null);
 
     public virtual bool GetInvulnerable(int level) =>
-        level is >= 1 and <= 5 && Unlock(Service.Ids.Invulnerable[level - 1], () => GameObject.Engine.Prefs.SetInt("Invulnerable", level));
+        level is >= 1 and <= 5 && Unlock(Service.Ids.Invulnerable[level - 1], () => GameObject.Engine.Prefs.SetInt(StoreKeys.Invulnerable, level));
 
     public virtual bool GetMerciles(int level) =>
-        level is >= 1 and <= 5 && Unlock(Service.Ids.Merciless[level - 1], () => GameObject.Engine.Prefs.SetInt("Merciles", level));
+        level is >= 1 and <= 5 && Unlock(Service.Ids.Merciless[level - 1], () => GameObject.Engine.Prefs.SetInt(StoreKeys.Merciles, level));
 
     /// <summary>Posts <paramref name="score"/> to the best-score board, with the level in play for the game's own screen.</summary>
     public virtual void SendScore(int score) =>
-        Service.ReportScore(Service.Ids.BestScore, score, Terrain.LevelInPlay(GameObject.Engine.Prefs));
+        Service.ReportScore(Service.Ids.BestScore, score, Levels.InPlay(GameObject.Engine.Prefs));
 
     // The flag is the service's answer if it came before the call returns, else false; a later
     // confirmation still writes the key.
@@ -290,7 +290,7 @@ public class GPGServices : Behaviour
     public IEnumerator<Wait> Status(string status)
     {
         var engine = GameObject.Engine;
-        var code = engine.Prefs.GetString("Lang", "Eng");
+        var code = engine.Prefs.GetString(StoreKeys.Lang, "Eng");
         _LastStatus = status;
         if (status is "Save" or "NoSave" or "Score" or "Error")
         {
@@ -299,7 +299,7 @@ public class GPGServices : Behaviour
         }
         if (_GPGSTask?.GetComponent<Text>() is { } line && Languages.IndexOf(code) >= 0)
             line.Content = TextTable.Get("Cloud" + status, code);
-        if (status == "Save") engine.Prefs.SetString("CloudDate", Service.Now().ToString(CloudDateFormat, CultureInfo.InvariantCulture));
+        if (status == "Save") engine.Prefs.SetString(StoreKeys.CloudDate, Service.Now().ToString(CloudDateFormat, CultureInfo.InvariantCulture));
         _GPGSTask?.FadeInOut(1f);
         yield return Wait.Seconds(2f);
         if (status is "Load" or "Achiv") engine.Scenes.LoadScene("Menu");

@@ -7,6 +7,7 @@ using Odonata.Game.Content;
 using Odonata.Game.Content.Scenes;
 using Odonata.Game.Platform;
 using Odonata.Game.Services;
+using Odonata.Testing;
 
 namespace Odonata.Game.Tests.Services;
 
@@ -19,7 +20,8 @@ internal sealed class ServicesRig : IDisposable
         Dir = Directory.CreateTempSubdirectory("odonata-services-").FullName;
         Prefs = new MemoryPreferenceStore();
         prefs?.Invoke(Prefs);
-        Engine = new Odonata.Engine.Engine(new EngineOptions { Backend = new HeadlessBackend(1.0 / 60.0), Prefs = Prefs, Seed = 3, DataDirectory = Dir });
+        _test = new TestEngine(new EngineOptions { Backend = new HeadlessBackend(1.0 / 60.0), Prefs = Prefs, Seed = 3, DataDirectory = Dir });
+        Engine = _test.Engine;
         var catalog = new SceneCatalog();
         GameContent.AddTo(catalog);
         catalog.Install(Engine, new RunOptions { Headless = true, Services = new GameServiceSettings { Offline = offline, CloudDirectory = cloud } });
@@ -30,6 +32,8 @@ internal sealed class ServicesRig : IDisposable
         Engine.Scenes.Start(MenuScene.Name);
         Engine.RunFrames(2);
     }
+
+    private readonly TestEngine _test;
 
     public string Dir { get; }
     public Odonata.Engine.Engine Engine { get; }
@@ -47,8 +51,7 @@ internal sealed class ServicesRig : IDisposable
 
     public void Dispose()
     {
-        Assert.Equal(0, Engine.ExceptionCount);
-        Engine.Dispose();
+        _test.Dispose();
         try
         {
             Directory.Delete(Dir, recursive: true);

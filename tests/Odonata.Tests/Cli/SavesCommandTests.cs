@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Odonata.Engine.Tests.Cli;
+namespace Odonata.Tests.Cli;
 
 [Collection(CliCollection.Name)]
 public sealed class SavesCommandTests : IDisposable
