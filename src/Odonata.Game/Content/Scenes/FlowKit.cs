@@ -92,6 +92,15 @@ internal static class FlowKit
         return fade;
     }
 
+    /// <summary>Turns <paramref name="obj"/> as the waiting spinners do, on real time so it turns while a scene loads.</summary>
+    public static Spin Spinner(GameObject obj)
+    {
+        var spin = obj.AddComponent<Spin>();
+        spin.DegreesPerSecond = -5f * MathUtil.Rad2Deg;
+        spin.RealTime = true;
+        return spin;
+    }
+
     /// <summary>The turning spinner shown while the next scene loads.</summary>
     public static GameObject LoadImage(Odonata.Engine.Engine engine, UIFactory ui, Transform parent)
     {
@@ -100,9 +109,7 @@ internal static class FlowKit
         var place = spinner.RectTransform;
         place.AnchorMin = place.AnchorMax = new Vector2(1f, 0f);
         place.AnchoredPosition = new Vector2(-120f, 120f);
-        var spin = spinner.GameObject.AddComponent<Spin>();
-        spin.DegreesPerSecond = -5f * MathUtil.Rad2Deg;
-        spin.RealTime = true;
+        Spinner(spinner.GameObject);
         spinner.GameObject.SetActive(false);
         return spinner.GameObject;
     }

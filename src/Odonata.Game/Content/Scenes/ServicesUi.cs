@@ -122,7 +122,7 @@ internal static class ServicesUi
         var spinner = ui.Image(panel.Transform, "Spinner", new Vector2(90f), Color.White, engine.Templates.LoadAsset<Sprite>(HudPaths.Spinner));
         spinner.RaycastTarget = false;
         FlowKit.Place(spinner.RectTransform, 0f, -70f);
-        spinner.GameObject.AddComponent<FlowKit.Spinning>();
+        FlowKit.Spinner(spinner.GameObject);
         return panel.GameObject.GetComponent<ScaleEffect>()!;
     }
 
