@@ -275,8 +275,8 @@ public class CloudTemplateTests
         var spawner = rig.Build(() =>
         {
             var s = rig.Thing("clouds").AddComponent<CloudSpaawner>();
-            s._Cloud1 = rig.Engine.Templates.Load(Odonata.Game.Content.Art.AmbientPaths.Cloud1);
-            s._Cloud2 = rig.Engine.Templates.Load(Odonata.Game.Content.Art.AmbientPaths.Cloud2);
+            s._Cloud1 = rig.Engine.Templates.Load(AmbientPaths.Cloud1);
+            s._Cloud2 = rig.Engine.Templates.Load(AmbientPaths.Cloud2);
             s._RandomDelay = new Vector2(100f, 100f);
             return s;
         });

@@ -5,20 +5,6 @@ using static Odonata.Game.Content.Art.PaintKit;
 
 namespace Odonata.Game.Content.Art;
 
-/// <summary>Resource paths of the ambient pictures: drifting clouds and flickering light.</summary>
-public static class AmbientPaths
-{
-    /// <summary>The two clouds that drift over a mission's landscape, each with its shadow.</summary>
-    public const string Cloud1 = ResourcePaths.Environment.Cloud1;
-    public const string Cloud2 = ResourcePaths.Environment.Cloud2;
-
-    /// <summary>The hub's sailing cloud; its shadow is a picture of its own for the second child.</summary>
-    public const string RoomCloud = ResourcePaths.Environment.RoomCloud;
-
-    /// <summary>A warm glow whose opacity a flickering light drives.</summary>
-    public const string RoomLight = ResourcePaths.Environment.RoomLight;
-}
-
 /// <summary>
 /// Clouds seen from high above and a soft lamp glow. Clouds are heaps of blurred puffs, lit from
 /// the upper left with a cool grey turned away; their shadows are the same heaps, dark and softer,

@@ -5,13 +5,6 @@ using static Odonata.Game.Content.Art.PaintKit;
 
 namespace Odonata.Game.Content.Art;
 
-/// <summary>Resource paths of the hazards' own pictures.</summary>
-public static class HazardPaths
-{
-    /// <summary>The arc's second look: a white-hot bolt with a fork, repeating along the line.</summary>
-    public const string ArcBolt = "Exp/ElectricArc/Bolt";
-}
-
 /// <summary>Pictures of the hazards that the shared painters do not already draw.</summary>
 internal static class HazardPainter
 {

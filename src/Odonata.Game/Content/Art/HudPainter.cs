@@ -5,23 +5,6 @@ using static Odonata.Game.Content.Art.PaintKit;
 
 namespace Odonata.Game.Content.Art;
 
-/// <summary>Resource paths of the mission HUD's own pieces.</summary>
-public static class HudPaths
-{
-    public const string HitFlash = "UI/Hud/HitFlash";
-    public const string DeadVeil = "UI/Hud/DeadVeil";
-    public const string LostFlash = "UI/Hud/LostFlash";
-    public const string TopShade = "UI/Hud/TopShade";
-    public const string Mystery = "UI/Hud/Mystery";
-    public const string Rays = "UI/Hud/Rays";
-    public const string Next = "UI/Hud/Next";
-    public const string Trophy = "UI/Hud/Trophy";
-    public const string Spinner = "UI/Hud/Spinner";
-    public const string Ribbon = "UI/Hud/Ribbon";
-    public const string Star = "UI/Hud/Star";
-    public const string Plate = "UI/Hud/Plate";
-}
-
 /// <summary>
 /// The mission HUD's extra pieces in the interface kit's style: screen-edge flashes (soft, painted
 /// small and stretched), the reward panel's mystery plates, rays, ribbon and continue arrow, the

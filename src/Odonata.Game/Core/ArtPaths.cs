@@ -1,4 +1,6 @@
-namespace Odonata.Game.Content.Art;
+using Odonata.Game.Content.Art;
+
+namespace Odonata.Game.Core;
 
 /// <summary>
 /// Resource paths of painted things that the content folders do not name themselves: the hero's
@@ -71,4 +73,42 @@ public static class ArtPaths
     public const string UiPause = "UI/Pause";
     public const string UiCountdown = "UI/Countdown";
     public const string UiMessage = "UI/Message";
+}
+
+/// <summary>Resource paths of the mission HUD's own pieces.</summary>
+public static class HudPaths
+{
+    public const string HitFlash = "UI/Hud/HitFlash";
+    public const string DeadVeil = "UI/Hud/DeadVeil";
+    public const string LostFlash = "UI/Hud/LostFlash";
+    public const string TopShade = "UI/Hud/TopShade";
+    public const string Mystery = "UI/Hud/Mystery";
+    public const string Rays = "UI/Hud/Rays";
+    public const string Next = "UI/Hud/Next";
+    public const string Trophy = "UI/Hud/Trophy";
+    public const string Spinner = "UI/Hud/Spinner";
+    public const string Ribbon = "UI/Hud/Ribbon";
+    public const string Star = "UI/Hud/Star";
+    public const string Plate = "UI/Hud/Plate";
+}
+
+/// <summary>Resource paths of the hazards' own pictures.</summary>
+public static class HazardPaths
+{
+    /// <summary>The arc's second look: a white-hot bolt with a fork, repeating along the line.</summary>
+    public const string ArcBolt = "Exp/ElectricArc/Bolt";
+}
+
+/// <summary>Resource paths of the ambient pictures: drifting clouds and flickering light.</summary>
+public static class AmbientPaths
+{
+    /// <summary>The two clouds that drift over a mission's landscape, each with its shadow.</summary>
+    public const string Cloud1 = ResourcePaths.Environment.Cloud1;
+    public const string Cloud2 = ResourcePaths.Environment.Cloud2;
+
+    /// <summary>The hub's sailing cloud; its shadow is a picture of its own for the second child.</summary>
+    public const string RoomCloud = ResourcePaths.Environment.RoomCloud;
+
+    /// <summary>A warm glow whose opacity a flickering light drives.</summary>
+    public const string RoomLight = ResourcePaths.Environment.RoomLight;
 }
