@@ -209,9 +209,12 @@ public static class EndWorldScene
             var under = Sprite(engine, path + " Shadow", shadow, at + Style.ShadowOffset * 2.2f, scale, 4);
             under.Transform.SetParent(body.Transform, true);
         }
+        var wings = body.GameObject.AddComponent<FlipBook>();
+        wings.Frames = frames;
+        wings.FramesPerSecond = library is not null && library.Contains(path) ? Math.Max(8f, library.FramesPerSecond(path)) : 16f;
+        // The flap keeps the bob's own offset in time.
+        wings.Phase = phase * 3f * wings.FramesPerSecond / frames.Count;
         var hover = body.GameObject.AddComponent<Hover>();
-        hover.Frames = frames;
-        hover.FramesPerSecond = library is not null && library.Contains(path) ? Math.Max(8f, library.FramesPerSecond(path)) : 16f;
         hover.Phase = phase;
         hover.Home = at;
     }
@@ -358,18 +361,15 @@ public static class EndWorldScene
         }
     }
 
-    /// <summary>Flaps through its frames and bobs about its home point.</summary>
+    /// <summary>Bobs about its home point, each flyer in its own phase.</summary>
     private sealed class Hover : Behaviour
     {
-        public IReadOnlyList<Sprite> Frames = [];
-        public float FramesPerSecond = 16f;
         public float Phase;
         public Vector2 Home;
 
         protected override void Update()
         {
             var time = (float)GameObject.Engine.Clock.GameTime + Phase * 3f;
-            if (Frames.Count > 0 && GetComponent<SpriteRenderer>() is { } r) r.Sprite = Frames[(int)(time * FramesPerSecond) % Frames.Count];
             var p = Home + new Vector2(MathF.Sin(time * 0.7f) * 0.18f, MathF.Sin(time * 1.3f) * 0.1f);
             Transform.Position = new Vector3(p, 0f);
             Transform.LocalRotation = MathUtil.RotationZ(MathF.Cos(time * 0.7f) * -4f);
