@@ -36,7 +36,7 @@ public static class EnemyBuilder
     private static void BossLives(Odonata.Engine.Engine engine, Transform hud)
     {
         var ui = new UIFactory(engine);
-        var bar = ui.Element(hud, "BossLives", new Vector2(700f, 100f));
+        var bar = ui.Element(hud, ObjectNames.BossLives, new Vector2(700f, 100f));
         bar.AnchorMin = bar.AnchorMax = new Vector2(0.5f, 1f);
         bar.Pivot = new Vector2(0.5f, 1f);
         bar.AnchoredPosition = new Vector2(0f, -330f);

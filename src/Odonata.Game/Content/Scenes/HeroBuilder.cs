@@ -24,8 +24,6 @@ public sealed record HeroParts(Dragonfly Dragonfly, Weapons Weapons, Toch Toch, 
 /// </summary>
 public static class HeroBuilder
 {
-    public const string TochName = "Toch";
-
     /// <summary>Shield bubble radius: the shield takes hits this far out.</summary>
     public const float ShieldRadius = 0.6f;
 
@@ -181,7 +179,7 @@ public static class HeroBuilder
         canvasObject.AddComponent<RectTransform>();
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.SortingOrder = -100;
-        var area = new GameObject(engine, TochName, canvasObject.Transform);
+        var area = new GameObject(engine, ObjectNames.Toch, canvasObject.Transform);
         area.AddComponent<RectTransform>().Stretch();
         area.AddComponent<Odonata.Engine.UI.Image>().Color = Color.Clear;
         var click = area.AddComponent<AudioSource>();

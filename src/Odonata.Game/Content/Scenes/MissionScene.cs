@@ -181,7 +181,7 @@ public static class MissionScene
         {
             _engine = engine;
             _ui = new UIFactory(engine) { TextColor = Cream };
-            var canvas = _ui.Canvas("HUD", RenderMode.CameraSpace, sortingOrder: 10);
+            var canvas = _ui.Canvas(ObjectNames.Hud, RenderMode.CameraSpace, sortingOrder: 10);
             _root = canvas.Transform;
 
             var shade = Picture(_root, "Top Shade", HudPaths.TopShade, Vector2.Zero);
