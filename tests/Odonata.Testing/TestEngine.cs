@@ -12,15 +12,24 @@ namespace Odonata.Testing;
 /// </summary>
 public sealed class TestEngine : IDisposable
 {
+    private readonly int _thread;
     private int _expected;
     private bool _disposed;
+    // An assertion that failed on the test's thread: disposal's own fault, thrown while that one
+    // unwinds, would hide it, so the fault carries it along.
+    private Exception? _failedAssertion;
 
     public TestEngine(double frameSeconds = 1.0 / 60.0, ulong seed = 1, IPreferenceStore? prefs = null)
         : this(new EngineOptions { Backend = new HeadlessBackend(frameSeconds), Seed = seed, Prefs = prefs })
     {
     }
 
-    public TestEngine(EngineOptions options) => Engine = new GameEngine(options);
+    public TestEngine(EngineOptions options)
+    {
+        Engine = new GameEngine(options);
+        _thread = Environment.CurrentManagedThreadId;
+        AppDomain.CurrentDomain.FirstChanceException += NoteAssertion;
+    }
 
     public GameEngine Engine { get; }
 
@@ -49,7 +58,14 @@ public sealed class TestEngine : IDisposable
     private void Check(GameEngine engine)
     {
         if (engine.ExceptionCount == _expected) return;
-        throw new CaughtExceptionsFault(_expected, engine.ExceptionCount, engine.ExceptionMessages);
+        throw new CaughtExceptionsFault(_expected, engine.ExceptionCount, engine.ExceptionMessages, _failedAssertion);
+    }
+
+    private void NoteAssertion(object? sender, System.Runtime.ExceptionServices.FirstChanceExceptionEventArgs e)
+    {
+        if (_failedAssertion is null && Environment.CurrentManagedThreadId == _thread
+            && e.Exception.GetType().Namespace?.StartsWith("Xunit", StringComparison.Ordinal) == true)
+            _failedAssertion = e.Exception;
     }
 
     /// <summary>Shuts the engine down (its quit and destroy calls count too), then checks the count.</summary>
@@ -57,12 +73,15 @@ public sealed class TestEngine : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        AppDomain.CurrentDomain.FirstChanceException -= NoteAssertion;
         Engine.Dispose();
         Check(Engine);
     }
 }
 
 /// <summary>The engine caught exceptions a test did not expect.</summary>
-public sealed class CaughtExceptionsFault(int expected, int caught, IReadOnlyList<string> messages)
+public sealed class CaughtExceptionsFault(int expected, int caught, IReadOnlyList<string> messages, Exception? failedAssertion = null)
     : Exception($"the engine caught {caught} exception(s) from behaviours, the test expected {expected}"
-        + (messages.Count > 0 ? ":\n" + string.Join("\n", messages) : ""));
+        + (messages.Count > 0 ? ":\n" + string.Join("\n", messages) : "")
+        + (failedAssertion is null ? "" : "\nand the test failed as well (inner exception): " + failedAssertion.Message),
+        failedAssertion);

@@ -46,4 +46,16 @@ public class StrictEngineTests
         t.AssertNoExceptions();
         Assert.IsType<CaughtExceptionsFault>(Record.Exception(t.Dispose));
     }
+
+    [Fact]
+    public void A_failed_assertion_is_not_hidden_by_the_fault_disposal_throws_after_it()
+    {
+        var t = new TestEngine();
+        new GameObject(t.Engine, "bad").AddComponent<ThrowsEachFrame>();
+        t.RunFrames(1);
+        var assertion = Record.Exception(() => Assert.Equal(1, 2));
+        var fault = Assert.IsType<CaughtExceptionsFault>(Record.Exception(t.Dispose));
+        Assert.Same(assertion, fault.InnerException);
+        Assert.Contains("the test failed as well", fault.Message);
+    }
 }
