@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Odonata.Engine;
+using Odonata.Engine.Backend;
 using Odonata.Engine.Storage;
 using Odonata.Hosting;
 using Odonata.Game.Content.Scenes;
@@ -68,6 +69,7 @@ internal sealed class PlayCommand
         }
 
         var dataDir = RunSetup.PrepareDataFolder(a.DataDirectory);
+        using var instance = RunSetup.LockDataFolder(dataDir);
         _ctx.OpenLog(dataDir);
         // Art and sound are read while the store and the window open; Install waits for them.
         _ = _ctx.Scenes.Preload(dataDir);
@@ -75,7 +77,16 @@ internal sealed class PlayCommand
         if (a.Level is { } level)
             foreach (var write in PrefWrite.ForLevel(level)) write.ApplyTo(store);
 
-        var backend = _ctx.Window(new PlayOptions(scene, a.Level, dataDir, a.Seed, a.Fullscreen, a.Mute));
+        IBackend backend;
+        try
+        {
+            backend = _ctx.Window(new PlayOptions(scene, a.Level, dataDir, a.Seed, a.Fullscreen, a.Mute));
+        }
+        catch (BackendUnavailableException e)
+        {
+            Log.Error($"play: {e.Message}");
+            throw new UsageException(e.Message);
+        }
         using var engine = new Engine.Engine(new EngineOptions { Backend = backend, Prefs = store, Seed = a.Seed, DataDirectory = dataDir });
         _ctx.Scenes.Install(engine, new RunOptions { Headless = backend.IsHeadless, God = a.God, Bot = a.Bot });
         engine.Scenes.Start(scene);
