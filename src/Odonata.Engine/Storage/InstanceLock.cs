@@ -40,8 +40,9 @@ public sealed class InstanceLock : IDisposable
         }
     }
 
-    // ERROR_SHARING_VIOLATION and ERROR_LOCK_VIOLATION; .NET reports a held flock as the former.
-    private static bool IsHeldElsewhere(IOException e) => (e.HResult & 0xFFFF) is 32 or 33;
+    // A held flock comes back as EWOULDBLOCK (11 on Linux, 35 on macOS); Windows says sharing or lock violation.
+    private static bool IsHeldElsewhere(IOException e) =>
+        (e.HResult & 0xFFFF) is 32 or 33 || (e.HResult & 0xFFFF) == (OperatingSystem.IsMacOS() ? 35 : 11) && !OperatingSystem.IsWindows();
 
     public void Dispose() => _stream?.Dispose();
 }

@@ -71,6 +71,7 @@ internal sealed class PlayCommand
         var dataDir = RunSetup.PrepareDataFolder(a.DataDirectory);
         using var instance = RunSetup.LockDataFolder(dataDir);
         _ctx.OpenLog(dataDir);
+        Log.Info($"play {scene}, data folder {dataDir}");
         // Art and sound are read while the store and the window open; Install waits for them.
         _ = _ctx.Scenes.Preload(dataDir);
         using var store = PreferenceStore.Open(dataDir);
