@@ -128,7 +128,7 @@ public sealed class HostileMachineTests : IDisposable
         try
         {
             Environment.SetEnvironmentVariable("XDG_CACHE_HOME", cache);
-            _cli.Window = _ => throw new InvalidOperationException("the window broke");
+            _cli.Window = _ => new BrokenWindow();
             var broken = _cli.Run("play", "--data-dir", Data);
 
             Assert.Equal(1, broken.Code);
@@ -156,4 +156,24 @@ public sealed class HostileMachineTests : IDisposable
     }
 
     private static string? Env(string name) => Environment.GetEnvironmentVariable(name);
+
+    /// <summary>A window that fails on its first picture, after the run has logged its start.</summary>
+    private sealed class BrokenWindow : IBackend
+    {
+        private readonly HeadlessBackend _frames = new();
+
+        public bool IsHeadless => false;
+
+        public bool CloseRequested => false;
+
+        public double BeginFrame() => _frames.BeginFrame();
+
+        public void PollInput(InputState input, double gameTime) => _frames.PollInput(input, gameTime);
+
+        public void Present(Engine engine) => throw new InvalidOperationException("the window broke");
+
+        public void Dispose()
+        {
+        }
+    }
 }
