@@ -39,14 +39,16 @@ public sealed class PreferenceStore : IPreferenceStore
     private readonly SqliteCommand? _delete;
     private readonly SqliteCommand? _deleteAll;
     private string? _saveProblem;
+    private SaveProblemKind _saveProblemKind;
     private bool _disposed;
 
-    private PreferenceStore(string? filePath, SqliteConnection? connection, PreferenceMap map, string? saveProblem = null)
+    private PreferenceStore(string? filePath, SqliteConnection? connection, PreferenceMap map, (SaveProblemKind Kind, string Text)? saveProblem = null)
     {
         FilePath = filePath;
         _connection = connection;
         _map = map;
-        _saveProblem = saveProblem;
+        if (saveProblem is { } problem)
+            (_saveProblemKind, _saveProblem) = problem;
         if (connection is null)
             return;
 
@@ -77,6 +79,16 @@ public sealed class PreferenceStore : IPreferenceStore
         }
     }
 
+    /// <summary>What kind of trouble <see cref="SaveProblem"/> is, for a player-facing text in any language.</summary>
+    public SaveProblemKind SaveProblemKind
+    {
+        get
+        {
+            lock (_gate)
+                return _saveProblemKind;
+        }
+    }
+
     /// <summary>
     /// Opens or creates <c>prefs.db</c> in <paramref name="dataDirectory"/>. Never throws for a bad file or folder.
     /// Only a file that is not a database, fails its integrity check or is not ours is moved aside and replaced by
@@ -99,7 +111,7 @@ public sealed class PreferenceStore : IPreferenceStore
         }
         catch (Exception e) when (IsFileSystemError(e))
         {
-            return InMemory(null, $"cannot create the data folder {dataDirectory} ({e.Message})", $"the data folder cannot be created ({e.Message})");
+            return InMemory(null, $"cannot create the data folder {dataDirectory} ({e.Message})", (SaveProblemKind.CannotWrite, $"the data folder cannot be created ({e.Message})"));
         }
 
         string? problem = null;
@@ -116,7 +128,7 @@ public sealed class PreferenceStore : IPreferenceStore
             catch (UnusableStoreException e) when (e.Newer)
             {
                 return InMemory(null, $"{path} was written by a newer version of the game ({e.Message}); left as it is",
-                    "it was saved by a newer version of Odonata: update the game to carry on with it");
+                    (SaveProblemKind.NewerVersion, "it was saved by a newer version of Odonata: update the game to carry on with it"));
             }
             catch (Exception e) when (IsDamage(e))
             {
@@ -126,8 +138,7 @@ public sealed class PreferenceStore : IPreferenceStore
             {
                 // The disk, the permissions or another program: the file may be perfectly good, so leave it be
                 // and play on from what it holds, if it can be read at all.
-                var why = Describe(e);
-                return InMemory(ReadOnly(path), $"{path} cannot be opened for writing ({e.Message})", why);
+                return InMemory(ReadOnly(path), $"{path} cannot be opened for writing ({e.Message})", Describe(e));
             }
         }
         else if (File.Exists(path + "-wal"))
@@ -146,7 +157,7 @@ public sealed class PreferenceStore : IPreferenceStore
             catch (Exception e) when (IsFileSystemError(e))
             {
                 return InMemory(null, $"{path} is unusable ({problem}) and could not be moved aside ({e.Message})",
-                    $"the saved file is damaged and cannot be moved aside ({e.Message})");
+                    (SaveProblemKind.CannotWrite, $"the saved file is damaged and cannot be moved aside ({e.Message})"));
             }
             if (backup is not null)
                 Log.Warn($"Preferences {path} unusable ({problem}); moved to {backup}, starting with fresh preferences.");
@@ -159,7 +170,7 @@ public sealed class PreferenceStore : IPreferenceStore
         }
         catch (Exception e) when (e is SqliteException or UnusableStoreException || IsFileSystemError(e))
         {
-            return InMemory(null, $"cannot create {path} ({e.Message})", e is SqliteException s ? Describe(s) : e.Message);
+            return InMemory(null, $"cannot create {path} ({e.Message})", e is SqliteException s ? Describe(s) : (SaveProblemKind.CannotWrite, e.Message));
         }
     }
 
@@ -317,14 +328,14 @@ public sealed class PreferenceStore : IPreferenceStore
             if (_saveProblem is null)
             {
                 Log.Error($"Preferences: could not save {what} to {FilePath} ({e.Message}); keeping it in memory only.");
-                _saveProblem = Describe(e);
+                (_saveProblemKind, _saveProblem) = Describe(e);
             }
         }
     }
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
 
-    private static PreferenceStore InMemory(PreferenceMap? start, string reason, string forPlayer)
+    private static PreferenceStore InMemory(PreferenceMap? start, string reason, (SaveProblemKind Kind, string Text) forPlayer)
     {
         Log.Error($"Preferences: {reason}; {(start is null ? "starting empty" : "starting from what it holds")}, settings will not be saved this session.");
         return new PreferenceStore(null, null, start ?? new PreferenceMap(), forPlayer);
@@ -364,20 +375,15 @@ public sealed class PreferenceStore : IPreferenceStore
     }
 
     // What the player is told: short, and about the machine rather than SQLite.
-    private static string Describe(SqliteException e) => e.SqliteErrorCode switch
+    private static (SaveProblemKind, string) Describe(SqliteException e) => e.SqliteErrorCode switch
     {
-        5 or 6 => "another program is using the saved file",
-        7 => "the computer is out of memory",
-        8 => "the saved file is read-only",
-        13 => "the disk is full",
-        14 or 23 => "the saved file or its folder cannot be written",
-        10 => e.SqliteExtendedErrorCode switch
-        {
-            // SHMSIZE, SHMOPEN, SHMMAP and WRITE on a full disk all say the same to a player.
-            _ when e.Message.Contains("full", StringComparison.OrdinalIgnoreCase) => "the disk is full",
-            _ => "the disk could not be written (full, or failing)",
-        },
-        _ => $"the saved file cannot be used ({e.Message})",
+        5 or 6 => (SaveProblemKind.InUse, "another program is using the saved file"),
+        8 => (SaveProblemKind.ReadOnly, "the saved file is read-only"),
+        13 => (SaveProblemKind.DiskFull, "the disk is full"),
+        // An I/O error (10) is what a full disk gives while SQLite sets up its shared memory, too.
+        10 => (SaveProblemKind.DiskFull, "the disk is full or failing"),
+        14 or 23 => (SaveProblemKind.CannotWrite, "the saved file or its folder cannot be written"),
+        _ => (SaveProblemKind.CannotWrite, $"the saved file cannot be used ({e.Message})"),
     };
 
     private static bool IsDamage(Exception e) =>
@@ -400,7 +406,7 @@ public sealed class PreferenceStore : IPreferenceStore
             {
                 var map = Load(connection);
                 connection.Dispose();
-                return InMemory(map, $"{path} is read-only", "the saved file is read-only");
+                return InMemory(map, $"{path} is read-only", (SaveProblemKind.ReadOnly, "the saved file is read-only"));
             }
 
             var mode = Scalar(connection, "PRAGMA journal_mode = WAL") as string;
@@ -610,6 +616,17 @@ public sealed class PreferenceStore : IPreferenceStore
         /// <summary>Ours, from a later build: not damage, and not ours to touch.</summary>
         public bool Newer { get; } = newer;
     }
+}
+
+/// <summary>Why a store's changes do not reach its file.</summary>
+public enum SaveProblemKind
+{
+    None,
+    DiskFull,
+    ReadOnly,
+    InUse,
+    NewerVersion,
+    CannotWrite,
 }
 
 /// <summary>The store exists but cannot be read, or is not a preference file of ours.</summary>

@@ -162,7 +162,7 @@ public sealed partial class LivesAndBonuses : Behaviour
 
         StartRoutine(Countdown());
 
-        _lang = prefs.GetString("Lang", "Eng");
+        _lang = Odonata.Game.Content.Lang.Languages.Current(prefs);
         _Massage?.GetMessage(MissionTexts.Title(_lang, _Level), 2f);
     }
 

@@ -39,7 +39,7 @@ public sealed class Room : Behaviour
     {
         var prefs = GameObject.Engine.Prefs;
         _mission = prefs.GetString("Mission", "New");
-        var lang = prefs.GetString("Lang", "Eng");
+        var lang = Odonata.Game.Content.Lang.Languages.Current(prefs);
 
         var colour = _mission switch
         {

@@ -14,10 +14,10 @@ namespace Odonata.Game.Tests.Flow;
 /// </summary>
 internal sealed class FlowRig : IDisposable
 {
-    public FlowRig(Action<IPreferenceStore>? prefs = null, string start = StartScene.Name, Action<Odonata.Engine.Engine>? setUp = null)
+    public FlowRig(Action<IPreferenceStore>? prefs = null, string start = StartScene.Name, Action<Odonata.Engine.Engine>? setUp = null, IPreferenceStore? store = null)
     {
         Log.ToStderr = false;
-        Prefs = new MemoryPreferenceStore();
+        Prefs = store ?? new MemoryPreferenceStore();
         prefs?.Invoke(Prefs);
         Backend = new HeadlessBackend(1.0 / 60.0);
         Engine = new Odonata.Engine.Engine(new EngineOptions { Backend = Backend, Prefs = Prefs, Seed = 5 });
@@ -33,7 +33,7 @@ internal sealed class FlowRig : IDisposable
 
     public Odonata.Engine.Engine Engine { get; }
     public HeadlessBackend Backend { get; }
-    public MemoryPreferenceStore Prefs { get; }
+    public IPreferenceStore Prefs { get; }
     public List<string> Scenes { get; } = new();
 
     public string Scene => Engine.ActiveScene.Name;

@@ -74,6 +74,7 @@ public static class MenuScene
         MenuKeys.Exit(settings.ExitMenu);
         MenuKeys.Language(settings);
 
+        FlowKit.SaveNotice(ui, root);
         loader._Foregroud = FlowKit.Foreground(ui, root);
         loader._LoadImage = FlowKit.LoadImage(engine, ui, root);
     }
