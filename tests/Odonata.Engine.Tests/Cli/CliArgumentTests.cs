@@ -45,6 +45,10 @@ public sealed class CliArgumentTests : IDisposable
         { "sim|--scene|Empty|--data-dir|{dir}/bad-input.txt", "it is a file" },
         { "prefs|list|--data-dir|{dir}/bad-input.txt", "it is a file" },
         { "prefs|set|X|1|--data-dir|{dir}/bad-input.txt/inside", "cannot use the data folder" },
+        // A folder that takes no new file, even from root: found before the run, not after it.
+        { "sim|--scene|Empty|--report|/proc/odonata-report.json", "--report: cannot write" },
+        { "sim|--scene|Empty|--dump-at|1|--dump|/proc/odonata-dump.json", "--dump: cannot write" },
+        { "play|--startup-mark|/proc/odonata-mark.txt", "--startup-mark: cannot write" },
         { "prefs|set|X|abc|--data-dir|{dir}", "abc" },
         { "prefs|set|X|1.5|--data-dir|{dir}", "1.5" },
         { "prefs|set|X|1|--int|--text|--data-dir|{dir}", "only one" },
