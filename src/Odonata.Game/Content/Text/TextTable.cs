@@ -89,7 +89,7 @@ public static class Languages
     /// </summary>
     public static string Current(Engine.Storage.IPreferenceStore prefs)
     {
-        var code = prefs.GetString("Lang", "Eng");
+        var code = prefs.GetString(StoreKeys.Lang, "Eng");
         return CanShow(code) ? code : "Eng";
     }
 
