@@ -23,12 +23,11 @@ internal static partial class X11Screen
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return 0;
         var name = Environment.GetEnvironmentVariable("DISPLAY");
+        // Raylib's GLFW speaks X11 only: a Wayland desktop serves it through XWayland, which sets DISPLAY.
         if (string.IsNullOrEmpty(name))
-        {
-            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-                throw new BackendUnavailableException("cannot open a window: no display (neither DISPLAY nor WAYLAND_DISPLAY is set)");
-            return 0;
-        }
+            throw new BackendUnavailableException(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+                ? "cannot open a window: no display (DISPLAY is not set)"
+                : "cannot open a window: no X display (DISPLAY is not set; on Wayland the game needs XWayland)");
         nint display;
         try
         {

@@ -35,6 +35,20 @@ public sealed class InstanceLock : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // A read-only folder that already has the file still takes the lock through a read-only handle.
+            try
+            {
+                if (File.Exists(path))
+                    return new InstanceLock(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None));
+            }
+            catch (IOException again) when (IsHeldElsewhere(again))
+            {
+                return null;
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                // As below.
+            }
             Log.Warn($"cannot lock {path} ({e.Message}); another copy of the game on this folder would go unnoticed");
             return new InstanceLock(null);
         }

@@ -27,7 +27,7 @@ public class SaveNoticeTests
         public void Dispose() => _memory.Dispose();
     }
 
-    private const string Notice = "Canvas/Save Notice/Text";
+    private const string Notice = "Save Notice/Notice/Text";
 
     [Fact]
     public void A_store_that_cannot_save_is_told_once_a_run_across_scenes_in_the_players_language()

@@ -170,7 +170,7 @@ public sealed class HostileMachineTests : IDisposable
 
         public void PollInput(InputState input, double gameTime) => _frames.PollInput(input, gameTime);
 
-        public void Present(Engine engine) => throw new InvalidOperationException("the window broke");
+        public void Present(Odonata.Engine.Engine engine) => throw new InvalidOperationException("the window broke");
 
         public void Dispose()
         {

@@ -106,9 +106,11 @@ internal static class FlowKit
     }
 
     /// <summary>The line at the top of the screen that says, once a run, that progress is not being kept.</summary>
-    public static SaveNotice SaveNotice(UIFactory ui, Transform parent)
+    public static SaveNotice SaveNotice(UIFactory ui)
     {
-        var holder = ui.Element(parent, "Save Notice", new Vector2(1040f, 170f));
+        // Its own canvas over every other, the settings' dim cover and the loading cover included.
+        var canvas = ui.Canvas("Save Notice", RenderMode.ScreenSpace, sortingOrder: 1000);
+        var holder = ui.Element(canvas.Transform, "Notice", new Vector2(1040f, 170f));
         Place(holder, 0f, 860f);
         var band = ui.Image(holder.Transform, "Band", new Vector2(1040f, 170f), new Color(0.05f, 0.03f, 0.02f, 0.8f));
         band.RaycastTarget = false;

@@ -83,7 +83,7 @@ public static class RoomScene
         room._QuitColor = Style.Hex("#ffb060");
         room._FiledColor = Style.Hex("#ff7a6a");
 
-        FlowKit.SaveNotice(ui, root);
+        FlowKit.SaveNotice(ui);
         loader._Foregroud = FlowKit.Foreground(ui, root);
         loader._LoadImage = FlowKit.LoadImage(engine, ui, root);
     }

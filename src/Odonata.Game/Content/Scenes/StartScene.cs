@@ -77,7 +77,7 @@ public static class StartScene
         flow._LoadText = loading.GameObject;
 
         // Over the terms and the language list: the first thing a player without saving should read.
-        FlowKit.SaveNotice(ui, root);
+        FlowKit.SaveNotice(ui);
     }
 
     /// <summary>The emblem, its two eyes and the title under it, all growing with the logo.</summary>
