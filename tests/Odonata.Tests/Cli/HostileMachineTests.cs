@@ -57,20 +57,38 @@ public sealed class HostileMachineTests : IDisposable
         Assert.Equal("500\n", _cli.Run("prefs", "get", "Monets", "--data-dir", Data).Out);
     }
 
-    [Fact]
-    public void Looking_at_a_damaged_or_newer_store_reports_it_and_moves_nothing()
+    [Theory]
+    [InlineData("damaged")]
+    [InlineData("newer")]
+    public void Looking_at_a_damaged_or_newer_store_reports_it_and_moves_nothing(string state)
     {
-        Directory.CreateDirectory(Data);
         var store = Path.Combine(Data, PreferenceStore.FileName);
-        File.WriteAllText(store, "not a database, but maybe the player's only copy of something");
-
-        foreach (var look in new[] { new[] { "list" }, ["get", "Monets"] })
+        if (state == "damaged")
         {
-            var result = _cli.Run(["prefs", .. look, "--data-dir", Data]);
+            Directory.CreateDirectory(Data);
+            File.WriteAllText(store, "not a database, but maybe the player's only copy of something");
+        }
+        else
+        {
+            Assert.Equal(0, _cli.Run("prefs", "set", "Monets", "500", "--data-dir", Data).Code);
+            using var raw = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={store};Pooling=False");
+            raw.Open();
+            using var bump = raw.CreateCommand();
+            bump.CommandText = "PRAGMA user_version = 2";
+            bump.ExecuteNonQuery();
+        }
+        var before = File.ReadAllBytes(store);
+        var entries = Directory.GetFileSystemEntries(Data).Order().ToArray();
+
+        foreach (var look in new[] { ["prefs", "list"], ["prefs", "get", "Monets"], new[] { "saves", "export", _cli.PathOf("out.rec") } })
+        {
+            var result = _cli.Run([.. look, "--data-dir", Data]);
             Assert.Equal(1, result.Code);
             Assert.Contains(store, Assert.Single(result.ErrLines), StringComparison.Ordinal);
         }
-        Assert.Equal([store], Directory.GetFileSystemEntries(Data));
+        Assert.Equal(before, File.ReadAllBytes(store));
+        Assert.Equal(entries, Directory.GetFileSystemEntries(Data).Order().ToArray());
+        Assert.False(File.Exists(_cli.PathOf("out.rec")));
         Assert.Equal(0, _cli.Run("prefs", "list", "--data-dir", _cli.PathOf("never-made")).Code);
         Assert.False(Directory.Exists(_cli.PathOf("never-made")));
     }
