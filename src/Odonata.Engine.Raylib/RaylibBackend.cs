@@ -93,7 +93,8 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         var at = RL.GetMonitorPosition(monitor);
         var screen = new ScreenRect((int)at.X, (int)at.Y, RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
         if (screen.Width <= 0 || screen.Height <= 0) return new ScreenRect(0, 0, 540, 960 + WindowPlacement.Decorations);
-        return X11Screen.WorkArea() is { } work && work.Intersect(screen) is { } mine ? mine : screen;
+        var work = X11Screen.WorkArea() ?? WindowsScreen.WorkArea();
+        return work?.Intersect(screen) is { } mine ? mine : screen;
     }
 
     private void Place(string file)
