@@ -1,0 +1,141 @@
+using System.Numerics;
+using Odonata.Engine;
+using Odonata.Engine.Audio;
+using Odonata.Engine.Physics;
+using Odonata.Engine.Rendering;
+using Odonata.Game.Core;
+
+namespace Odonata.Game.Bonuses;
+
+/// <summary>
+/// A bonus pod drifting down the sky. Flying into it does nothing: three hits by the hero's shots
+/// open it, hand its kind to the mission controller and burst it in the kind's own effect. Each hit
+/// shows as a crack in its shell.
+/// </summary>
+public sealed class Bonus : Behaviour
+{
+    public const int Hits = 3;
+
+    public string _BonusName = "";
+    public LivesAndBonuses? _Bonuses;
+    public Template? _Explode;
+    public int _Live = Hits;
+
+    /// <summary>The pod's look, one per kind; its cracks, one per hit taken.</summary>
+    public SpriteRenderer? _Pod;
+    public SpriteRenderer? _Cracks;
+    public IReadOnlyList<Sprite>? _CrackSprites;
+
+    /// <summary>The burst template of each kind.</summary>
+    public static string? BurstOf(string name) => name switch
+    {
+        "WeaponX2" => "Exp/ExpBonusX2",
+        "WeaponAngle" => "Exp/ExpW2",
+        "MonetSimple" => "Exp/ExpMonet5",
+        "MonetBig" => "Exp/ExpMonet50",
+        "Lives" => "Exp/ExpLives",
+        _ => null,
+    };
+
+    /// <summary>The pod picture of each kind.</summary>
+    public static string PictureOf(string name) => "Objects/Bonus/" + name;
+
+    protected override void Start()
+    {
+        _Bonuses = GameObject.Find("Dragonfly")?.GetComponent<LivesAndBonuses>();
+        _Spark = Templates.Load("Exp/ExpBullet");
+    }
+
+    private Template? _Spark;
+
+    /// <summary>Gives a fresh bonus its kind.</summary>
+    public void SetName(string name)
+    {
+        _BonusName = name;
+        if (BurstOf(name) is { } burst) _Explode = Templates.Load(burst);
+        if (_Pod is not null && GameObject.Engine.Templates.LoadAsset<IReadOnlyList<Sprite>>(PictureOf(name) + Content.Art.ArtLibrary.FramesSuffix) is { Count: > 0 } frames)
+        {
+            _Pod.Sprite = frames[0];
+            if (GetComponent<Pulse>() is { } pulse) pulse.Frames = frames;
+        }
+    }
+
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        var obj = other.GameObject;
+        if (obj.IsDestroyed || obj.Tag != "bullet" || _Live <= 0) return;
+        _Live--;
+        if (_Live > 0)
+        {
+            ShowCracks();
+            if (_Spark is not null) GameObject.Instantiate(_Spark, obj.Transform.Position, Quaternion.Identity);
+            GetComponent<AudioSource>()?.Play();
+            return;
+        }
+        _Bonuses ??= GameObject.Find("Dragonfly")?.GetComponent<LivesAndBonuses>();
+        _Bonuses?.Bonus(_BonusName);
+        if (_Explode is not null) GameObject.Instantiate(_Explode, Transform.Position, Quaternion.Identity);
+        GameObject.Destroy(GameObject);
+    }
+
+    private void ShowCracks()
+    {
+        if (_Cracks is null || _CrackSprites is null) return;
+        var taken = Hits - _Live;
+        _Cracks.Enabled = taken > 0;
+        if (taken > 0) _Cracks.Sprite = _CrackSprites[Math.Min(taken, _CrackSprites.Count) - 1];
+        if (_Pod is not null)
+        {
+            // A warm wink on each hit.
+            _Pod.Color = new Color(1f, 0.78f, 0.5f, 1f);
+            CancelInvoke(nameof(EndFlash));
+            Invoke(nameof(EndFlash), 0.06f);
+        }
+    }
+
+    public void EndFlash()
+    {
+        if (_Pod is not null) _Pod.Color = Color.White;
+    }
+}
+
+/// <summary>Loops a set of frames on a sprite, each object a little out of step with the next.</summary>
+public sealed class Pulse : Behaviour
+{
+    public IReadOnlyList<Sprite> Frames = [];
+    public float FramesPerSecond = 8f;
+    public SpriteRenderer? Target;
+    private float _phase;
+
+    protected override void Awake() => _phase = GameObject.InstanceId * 0.618f % 1f;
+
+    protected override void Update()
+    {
+        if (Frames.Count == 0 || Target is null) return;
+        var i = (int)(GameObject.Engine.Clock.GameTime * FramesPerSecond + _phase * Frames.Count) % Frames.Count;
+        Target.Sprite = Frames[i];
+    }
+}
+
+/// <summary>Drifts its object down the sky with a slow sideways sway, as if on the wind.</summary>
+public sealed class Drift : Behaviour
+{
+    public float Speed = 0.6f;
+    public float Sway = 0.25f;
+    public float SwayPeriod = 4f;
+    private float _age;
+    private float _phase;
+
+    protected override void Awake() => _phase = GameObject.InstanceId * 1.7f % MathF.Tau;
+
+    protected override void FixedUpdate()
+    {
+        var dt = Time.FixedDeltaTime;
+        var before = MathF.Sin(_age / SwayPeriod * MathF.Tau + _phase);
+        _age += dt;
+        var after = MathF.Sin(_age / SwayPeriod * MathF.Tau + _phase);
+        var p = Transform.Position;
+        var x = Math.Clamp(p.X + Sway * (after - before), -2.6f, 2.6f);
+        Transform.Position = new Vector3(x, p.Y - Speed * dt, p.Z);
+    }
+}
