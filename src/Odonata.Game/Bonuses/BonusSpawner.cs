@@ -25,6 +25,12 @@ public sealed class BonusSpawner : Behaviour
     public string[] _Names = Kinds;
     public LivesAndBonuses? _Bonuses;
 
+    // A stream of its own, from the run's seed: the sky's bonuses replay with the seed, and leave
+    // the enemy waves exactly as they would come without them.
+    private RandomSource? _random;
+
+    private RandomSource Random => _random ??= new RandomSource(GameObject.Engine.Random.Seed * 0x9E3779B97F4A7C15UL + 0xB0B5UL);
+
     protected override void Start()
     {
         _Bonuses = GameObject.Find("Dragonfly")?.GetComponent<LivesAndBonuses>();
@@ -44,10 +50,10 @@ public sealed class BonusSpawner : Behaviour
         {
             if (!Enabled) yield break;
             var t = _Bonuses?.TimeSec() ?? 0;
-            yield return Wait.Seconds(GameRandom.Range(t / 6 + 10f, t / 6 + 20f));
+            yield return Wait.Seconds(Random.Range(t / 6 + 10f, t / 6 + 20f));
             if (_Bonus is null) continue;
             var bonus = GameObject.Instantiate(_Bonus, _Spawner);
-            bonus.Transform.LocalPosition = new Vector3(GameRandom.Range(-2f, 2f), 0f, 0f);
+            bonus.Transform.LocalPosition = new Vector3(Random.Range(-2f, 2f), 0f, 0f);
             bonus.GetComponent<Bonus>()?.SetName(Draw());
         }
     }
@@ -55,7 +61,7 @@ public sealed class BonusSpawner : Behaviour
     /// <summary>A kind from the list; a health bonus turns into coins late in the mission or for a hero who is not hurt.</summary>
     internal string Draw()
     {
-        var name = _Names[GameRandom.Range(0, _Names.Length - 1)];
+        var name = _Names[Random.Range(0, _Names.Length - 1)];
         if (name != "Lives" || _Bonuses is null) return name;
         var early = _Bonuses.TimeSec() >= _Bonuses.TimeForLevel() / 2;
         return early && _Bonuses.Lives() <= HurtLives ? name : "MonetSimple";
@@ -66,10 +72,10 @@ public sealed class BonusSpawner : Behaviour
         while (true)
         {
             if (!Enabled) yield break;
-            yield return Wait.Seconds(GameRandom.Range(40, 59));
+            yield return Wait.Seconds(Random.Range(40, 59));
             if (_Fugas is null) continue;
             var mine = GameObject.Instantiate(_Fugas, _Spawner);
-            mine.Transform.LocalPosition = new Vector3(GameRandom.Range(-1f, 1f), 0f, 0f);
+            mine.Transform.LocalPosition = new Vector3(Random.Range(-1f, 1f), 0f, 0f);
         }
     }
 }
