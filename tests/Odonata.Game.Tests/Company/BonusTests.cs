@@ -181,11 +181,21 @@ public sealed class BonusTests
         var box = rig.Find("Box").Transform;
         foreach (var to in new[] { new Vector3(-2.4f, -4f, 0f), new Vector3(2.4f, 3f, 0f), new Vector3(2.4f, -4.2f, 0f) })
         {
-            hero.Position = to;
-            rig.RunFor(1.5);
+            // At a finger's quick pace, not in a jump.
+            while (hero.Position != to)
+            {
+                var step = to - hero.Position;
+                hero.Position = step.Length() < 0.12f ? to : hero.Position + Vector3.Normalize(step) * 0.12f;
+                rig.Engine.RunFrame();
+                Assert.InRange(box.Position.X, -2f, 2f);
+                Assert.True(box.Position.Y >= -4f, $"box at {box.Position}");
+            }
+            rig.RunFor(2);
             Assert.InRange(box.Position.X, -2f, 2f);
             Assert.True(box.Position.Y >= -4f, $"box at {box.Position}");
             Assert.True(Vector2.Distance(new Vector2(box.Position.X, box.Position.Y), new Vector2(hero.Position.X, hero.Position.Y)) < 1.6f, $"box at {box.Position}, hero at {hero.Position}");
+            // Where there is room it hangs under the hero on its ropes, never on top of it.
+            if (hero.Position.Y > 0f) Assert.True(box.Position.Y < hero.Position.Y - 0.8f, $"box at {box.Position}, hero at {hero.Position}");
         }
         rig.AssertClean();
     }

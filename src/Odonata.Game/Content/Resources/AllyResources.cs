@@ -238,7 +238,7 @@ public static class AllyResources
         var body = obj.AddComponent<Rigidbody2D>();
         body.BodyType = RigidbodyType2D.Dynamic;
         // A little weight: it hangs back below the hero rather than floating anywhere on its ropes.
-        body.GravityScale = 0.25f;
+        body.GravityScale = 0.5f;
         body.Mass = 2f;
         var hull = obj.AddComponent<BoxCollider2D>();
         hull.Size = new Vector2(0.5f, 0.5f);
@@ -260,6 +260,7 @@ public static class AllyResources
         // An enemy that rams the box takes a knock and bounces off it; the box never breaks.
         obj.AddComponent<HeroRocket>()._Box = true;
         obj.AddComponent<Box>();
+        obj.AddComponent<Rope>();
         return obj;
     }
 }
