@@ -55,9 +55,7 @@ public sealed class Guest : Behaviour
 
     protected override void Start()
     {
-        var hero = GameObject.Find("Dragonfly")?.GetComponent<Rigidbody2D>();
-        Tie(_Spring1, hero);
-        Tie(_Spring2, hero);
+        Tow.Tie(GameObject, _springs);
         _Explode = Templates.Load("Exp/ExplodeSmall2");
         _ExplodeBagBulet = Templates.Load("Exp/ExplodeSmall");
         if (GameObject.Find("BossLives") is { } bar)
@@ -72,13 +70,6 @@ public sealed class Guest : Behaviour
             }
         }
         ShowLives();
-    }
-
-    private static void Tie(SpringJoint2D? spring, Rigidbody2D? hero)
-    {
-        if (spring is null) return;
-        spring.ConnectedBody = hero;
-        spring.Enabled = hero is not null;
     }
 
     protected override void OnTriggerEnter2D(Collider2D other)

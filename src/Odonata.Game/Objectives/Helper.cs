@@ -55,12 +55,7 @@ public sealed class Helper : Behaviour
 
     protected override void Start()
     {
-        var hero = GameObject.Find("Dragonfly")?.GetComponent<Rigidbody2D>();
-        foreach (var spring in _springs)
-        {
-            spring.ConnectedBody = hero;
-            spring.Enabled = hero is not null;
-        }
+        Tow.Tie(GameObject, _springs);
         _Explode = Templates.Load("Exp/ExplodeBee2");
         _ExplodeBagBulet = Templates.Load("Exp/ExplodeSmall");
         _Bullet = Templates.Load("Bullets/BuletSimple");

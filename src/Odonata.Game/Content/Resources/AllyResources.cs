@@ -18,22 +18,12 @@ namespace Odonata.Game.Content.Resources;
 /// </summary>
 public static class AllyResources
 {
-    /// <summary>
-    /// Where the two springs of a guest or a wingman hold the hero: its head and its tail. Two springs
-    /// hold a craft at one of two mirror points across the line through their anchors; along the
-    /// hero's own axis, reaching the mirror means passing through the hero, so a hard yank cannot
-    /// flip a guest over to the wrong side.
-    /// </summary>
-    public static readonly Vector2[] GuestAnchors = [new(0f, 0.35f), new(0f, -0.45f)];
-
-    public static readonly Vector2[] HelperAnchors = GuestAnchors;
-
     /// <summary>The wingman's gun points, its children 1 and 2: the painted muzzles.</summary>
     public static readonly Vector2[] HelperGuns = [new(-0.05f, 0.33f), new(0.05f, 0.33f)];
 
-    /// <summary>Stiff and well damped: the craft keeps its place beside a hero dragged at a finger's pace.</summary>
-    public const float SpringFrequency = 4f;
-    public const float SpringDamping = 0.8f;
+    /// <summary>Stiff and fully damped: the craft keeps its place beside a hero dragged at a finger's pace.</summary>
+    public const float SpringFrequency = 5f;
+    public const float SpringDamping = 1f;
 
     /// <summary>Down the sky in units a second: bonuses a little quicker than the ground, mines at its pace.</summary>
     public const float BonusSpeed = 0.55f;
@@ -93,7 +83,7 @@ public static class AllyResources
     }
 
     /// <summary>A body that flies on its springs: no gravity, a solid circle so two of a kind bump apart.</summary>
-    private static void Towed(GameObject obj, float radius, Vector2[] heroAnchors)
+    private static void Towed(GameObject obj, float radius)
     {
         var body = obj.AddComponent<Rigidbody2D>();
         body.BodyType = RigidbodyType2D.Dynamic;
@@ -101,11 +91,10 @@ public static class AllyResources
         body.Mass = 1f;
         var circle = obj.AddComponent<CircleCollider2D>();
         circle.Radius = radius;
-        foreach (var anchor in heroAnchors)
+        for (var i = 0; i < 2; i++)
         {
-            // Tied at its centre, so the pull never turns it; the length is taken where it is made.
+            // Tied at its centre, so the pull never turns it; where on the hero is set as it is tied.
             var spring = obj.AddComponent<SpringJoint2D>();
-            spring.ConnectedAnchor = anchor;
             spring.Frequency = SpringFrequency;
             spring.DampingRatio = SpringDamping;
             // Tied to the hero when it starts.
@@ -128,7 +117,7 @@ public static class AllyResources
         var obj = new GameObject(engine, LastPart(path)) { Tag = "Guest" };
         Picture(engine, obj, path, HeroLayers.Hero - 1, 14f);
         Shadow(engine, obj, path, HeroLayers.Shadow);
-        Towed(obj, 0.26f, GuestAnchors);
+        Towed(obj, 0.26f);
         // A slower, deeper beat than the hero's: a lacewing's soft wings.
         Hum(obj, 0.04f, 0.8f);
         obj.AddComponent<Guest>();
@@ -142,7 +131,7 @@ public static class AllyResources
         Shadow(engine, obj, "Objects/Helper", HeroLayers.Shadow);
         foreach (var (gun, i) in HelperGuns.Select((g, i) => (g, i)))
             new GameObject(engine, i == 0 ? "GunLeft" : "GunRight", obj.Transform).Transform.LocalPosition = new Vector3(gun, 0f);
-        Towed(obj, 0.3f, HelperAnchors);
+        Towed(obj, 0.3f);
         Hum(obj, 0.035f, 1.1f);
         obj.AddComponent<Helper>();
         return obj;
