@@ -25,9 +25,9 @@ public static class AllyResources
     public const float SpringFrequency = 5f;
     public const float SpringDamping = 1f;
 
-    /// <summary>Down the sky in units a second: bonuses a little quicker than the ground, mines at its pace.</summary>
+    /// <summary>Down the sky in units a second: bonuses on the wind, quicker than the ground; mines float with the ground.</summary>
     public const float BonusSpeed = 0.55f;
-    public const float MineSpeed = 0.4f;
+    public const float MineSpeed = PlaceResources.ScrollSpeed;
 
     /// <summary>The bursts of the five bonus kinds, with the sound each makes.</summary>
     private static readonly (string Path, string Sound)[] Bursts =

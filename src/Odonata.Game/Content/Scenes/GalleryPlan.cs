@@ -339,6 +339,7 @@ public static class GalleryPlan
             ("hero in full shield", [new(hero), new(ArtPaths.ShieldCircle, Tint: ShieldFull, Order: 2)], 1.5f),
             ("hero, shield nearly gone", [new(ArtPaths.Hero(HeroLook.Red)), new(ArtPaths.ShieldCircle, Tint: ShieldWorn, Order: 2)], 1.5f),
             ("wingman + guest", [new("Objects/Helper", new Vector2(-0.45f, 0)), new("Objects/Guest", new Vector2(0.45f, 0))], 1.5f),
+            ("bonus pods after 0, 1 and 2 hits", [new(BonusPainter.Path("WeaponX2"), new Vector2(-0.8f, 0)), new(BonusPainter.Path("MonetBig"), Vector2.Zero), new(BonusPainter.Crack1, Vector2.Zero, Order: 1), new(BonusPainter.Path("Lives"), new Vector2(0.8f, 0)), new(BonusPainter.Crack2, new Vector2(0.8f, 0), Order: 1)], 3f),
             ("five small beetles in a 2-unit V", Enumerable.Range(0, 5).Select(i => new GalleryLayer("Enemys/OnionBagM", new Vector2((i - 2) * 0.5f, -MathF.Abs(i - 2) * 0.3f))).ToArray(), 3f),
             ("big beetle, bee, fly, mosquito", [new("Enemys/OnionBagB", new Vector2(-0.9f, 0)), new("Enemys/Bee", new Vector2(-0.15f, 0)), new("Enemys/Fly", new Vector2(0.45f, 0)), new("Enemys/Mosquito", new Vector2(0.95f, 0))], 3f),
             ("bee shots, beetle bombs, tower shot near the hero", [new(hero, new Vector2(0, -0.35f)), new("Bullets/BeeBulet", new Vector2(-0.5f, 0.4f)), new("Bullets/BagBulet", new Vector2(0.1f, 0.55f)), new("Bullets/TowerBulletS", new Vector2(0.6f, 0.35f)), new("Bullets/BuletSimple", new Vector2(0f, 0.15f))], 3f),
