@@ -334,7 +334,7 @@ public sealed class Autopilot : Behaviour
     }
 
     /// <summary>A guest's life is the mission: what threatens it weighs more than a hit on the hero.</summary>
-    internal const float GuestWorth = 2.5f;
+    internal const float GuestWorth = 4f;
 
     internal const float WingmanWorth = 0.6f;
 
