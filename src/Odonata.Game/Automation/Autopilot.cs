@@ -93,11 +93,11 @@ public sealed class Autopilot : Behaviour
 
     protected override void Start()
     {
-        var hero = GameObject.Find("Dragonfly");
+        var hero = GameObject.Find(ObjectNames.Dragonfly);
         _Hero = hero?.Transform;
         _Dragonfly = hero?.GetComponent<Dragonfly>();
         _Weapons = hero?.GetComponent<Weapons>();
-        _Toch = GameObject.Find("Toch")?.GetComponent<Toch>();
+        _Toch = GameObject.Find(ObjectNames.Toch)?.GetComponent<Toch>();
         _LAndB = hero?.GetComponent<LivesAndBonuses>();
     }
 
@@ -252,7 +252,7 @@ public sealed class Autopilot : Behaviour
     private int RocketsUnder(Vector2 at)
     {
         var n = 0;
-        GameObject.FindGameObjectsWithTag("Rocket", _rockets);
+        GameObject.FindGameObjectsWithTag(Tags.Rocket, _rockets);
         foreach (var r in _rockets)
         {
             var q = r.Transform.Position;
@@ -283,7 +283,7 @@ public sealed class Autopilot : Behaviour
         // An enemy coming straight on is also in the line of fire: keep shooting, step aside late.
         AddTagged("Enemy", dt, 0.8f, RamHorizon);
         // A mine does the hero no harm, but a hull parked on it hides it from the gun that should blow it.
-        AddTagged("Fugas", dt, 0.25f, RamHorizon);
+        AddTagged(Tags.Fugas, dt, 0.25f, RamHorizon);
         Company();
         _lastSeen.Clear();
         foreach (var (k, v) in _seenNow) _lastSeen[k] = v;
@@ -345,8 +345,8 @@ public sealed class Autopilot : Behaviour
         _company.Clear();
         if (_Hero is null) return;
         var hero = _Hero.Position;
-        AddCompany("Guest", hero, GuestWorth);
-        AddCompany("Helper", hero, WingmanWorth);
+        AddCompany(Tags.Guest, hero, GuestWorth);
+        AddCompany(Tags.Helper, hero, WingmanWorth);
     }
 
     private void AddCompany(string tag, Vector3 hero, float worth)
@@ -444,7 +444,7 @@ public sealed class Autopilot : Behaviour
     {
         Vector2? best = null;
         var bestDistance = float.MaxValue;
-        foreach (var obj in Tagged("Bonus"))
+        foreach (var obj in Tagged(Tags.Bonus))
         {
             var p = obj.Transform.Position;
             // Within the rounds' reach from where the hero waits, and not yet past it.

@@ -29,11 +29,11 @@ public sealed class Bonus : Behaviour
     /// <summary>The burst template of each kind.</summary>
     public static string? BurstOf(string name) => name switch
     {
-        "WeaponX2" => "Exp/ExpBonusX2",
-        "WeaponAngle" => "Exp/ExpW2",
-        "MonetSimple" => "Exp/ExpMonet5",
-        "MonetBig" => "Exp/ExpMonet50",
-        "Lives" => "Exp/ExpLives",
+        "WeaponX2" => ResourcePaths.Exp.ExpBonusX2,
+        "WeaponAngle" => ResourcePaths.Exp.ExpW2,
+        "MonetSimple" => ResourcePaths.Exp.ExpMonet5,
+        "MonetBig" => ResourcePaths.Exp.ExpMonet50,
+        "Lives" => ResourcePaths.Exp.ExpLives,
         _ => null,
     };
 
@@ -42,8 +42,8 @@ public sealed class Bonus : Behaviour
 
     protected override void Start()
     {
-        _Bonuses = GameObject.Find("Dragonfly")?.GetComponent<LivesAndBonuses>();
-        _Spark = Templates.Load("Exp/ExpBullet");
+        _Bonuses = GameObject.Find(ObjectNames.Dragonfly)?.GetComponent<LivesAndBonuses>();
+        _Spark = Templates.Load(ResourcePaths.Exp.ExpBullet);
     }
 
     private Template? _Spark;
@@ -63,7 +63,7 @@ public sealed class Bonus : Behaviour
     protected override void OnTriggerEnter2D(Collider2D other)
     {
         var obj = other.GameObject;
-        if (obj.IsDestroyed || obj.Tag != "bullet" || _Live <= 0) return;
+        if (obj.IsDestroyed || obj.Tag != Tags.Bullet || _Live <= 0) return;
         _Live--;
         if (_Live > 0)
         {
@@ -72,7 +72,7 @@ public sealed class Bonus : Behaviour
             GetComponent<AudioSource>()?.Play();
             return;
         }
-        _Bonuses ??= GameObject.Find("Dragonfly")?.GetComponent<LivesAndBonuses>();
+        _Bonuses ??= GameObject.Find(ObjectNames.Dragonfly)?.GetComponent<LivesAndBonuses>();
         _Bonuses?.Bonus(_BonusName);
         if (_Explode is not null) GameObject.Instantiate(_Explode, Transform.Position, Quaternion.Identity);
         GameObject.Destroy(GameObject);

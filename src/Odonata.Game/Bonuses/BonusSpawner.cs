@@ -33,12 +33,12 @@ public sealed class BonusSpawner : Behaviour
 
     protected override void Start()
     {
-        _Bonuses = GameObject.Find("Dragonfly")?.GetComponent<LivesAndBonuses>();
+        _Bonuses = GameObject.Find(ObjectNames.Dragonfly)?.GetComponent<LivesAndBonuses>();
         _Spawner = Transform;
-        _Bonus = Templates.Load("Objects/Bonus");
-        _Fugas = Templates.Load("Objects/Fugas");
+        _Bonus = Templates.Load(ResourcePaths.Objects.Bonus);
+        _Fugas = Templates.Load(ResourcePaths.Objects.Fugas);
         // The campaign level, also while another level is replayed.
-        var level = GameObject.Engine.Prefs.GetInt("Level", 1);
+        var level = GameObject.Engine.Prefs.GetInt(StoreKeys.Level, 1);
         if (level == 1) _Names = ["WeaponX2", "WeaponAngle", "MonetSimple", "Lives"];
         StartRoutine(Spawn());
         if (level > LastLevelWithoutMines) StartRoutine(FugasSpawn());

@@ -2,6 +2,7 @@ using System.Numerics;
 using Odonata.Engine;
 using Odonata.Engine.Physics;
 using Odonata.Engine.Rendering;
+using Odonata.Game.Core;
 
 namespace Odonata.Game.Bonuses;
 
@@ -26,10 +27,10 @@ public sealed class Box : Behaviour
 
     protected override void Start()
     {
-        GameObject.Name = "Box";
+        GameObject.Name = ObjectNames.Box;
         _Box = Transform;
         _Line = GetComponent<LineRenderer>() ?? GetComponentInChildren<LineRenderer>();
-        var hero = GameObject.Find("Dragonfly");
+        var hero = GameObject.Find(ObjectNames.Dragonfly);
         _Hero = hero?.Transform;
         _springs.AddRange(GetComponents<SpringJoint2D>());
         if (_springs.Count > 0) _Spring = _springs[0];
@@ -46,7 +47,7 @@ public sealed class Box : Behaviour
     protected override void OnTriggerEnter2D(Collider2D other)
     {
         // An enemy knocking into the cargo is heard.
-        if (other.GameObject.Tag == "Enemy") GetComponent<Odonata.Engine.Audio.AudioSource>()?.Play();
+        if (other.GameObject.Tag == Tags.Enemy) GetComponent<Odonata.Engine.Audio.AudioSource>()?.Play();
     }
 
     private IEnumerator<Wait> Go()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Odonata.Engine;
 using Odonata.Engine.Physics;
 using Odonata.Game.Hero;
+using Odonata.Game.Core;
 
 namespace Odonata.Game.Bonuses;
 
@@ -38,7 +39,7 @@ public sealed class Fugas : Behaviour
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (other.GameObject.IsDestroyed || other.GameObject.Tag != "bullet") return;
+        if (other.GameObject.IsDestroyed || other.GameObject.Tag != Tags.Bullet) return;
         Boom();
     }
 
@@ -47,7 +48,7 @@ public sealed class Fugas : Behaviour
     {
         if (_gone) return;
         _gone = true;
-        if (Templates.Load("Exp/FugasExp") is { } blast) GameObject.Instantiate(blast, Transform.Position, Quaternion.Identity);
+        if (Templates.Load(ResourcePaths.Exp.FugasExp) is { } blast) GameObject.Instantiate(blast, Transform.Position, Quaternion.Identity);
         _Camera?.Shake();
         GameObject.Destroy(GameObject);
     }

@@ -56,9 +56,9 @@ public sealed class Guest : Behaviour
     protected override void Start()
     {
         Tow.Tie(GameObject, _springs);
-        _Explode = Templates.Load("Exp/ExplodeSmall2");
-        _ExplodeBagBulet = Templates.Load("Exp/ExplodeSmall");
-        if (GameObject.Find("BossLives") is { } bar)
+        _Explode = Templates.Load(ResourcePaths.Exp.ExplodeSmall2);
+        _ExplodeBagBulet = Templates.Load(ResourcePaths.Exp.ExplodeSmall);
+        if (GameObject.Find(ObjectNames.BossLives) is { } bar)
         {
             var t = bar.Transform;
             if (t.ChildCount > 0) t.GetChild(0).GameObject.SetActive(true);
@@ -78,7 +78,7 @@ public sealed class Guest : Behaviour
         if (obj.IsDestroyed || _dead || _Home) return;
         switch (obj.Tag)
         {
-            case "BagBulet":
+            case Tags.BagBulet:
             {
                 var damage = obj.GetComponentInParent<EnemyBulet>()?._Demage ?? 0;
                 if (_ExplodeBagBulet is not null) GameObject.Instantiate(_ExplodeBagBulet, obj.Transform.Position, Quaternion.Identity);
@@ -86,7 +86,7 @@ public sealed class Guest : Behaviour
                 Hit(ShotFactor * damage);
                 break;
             }
-            case "Demage":
+            case Tags.Demage:
                 Hit(obj.GetComponentInParent<DemageEnemy>()?._Demage ?? 0);
                 break;
         }
@@ -95,7 +95,7 @@ public sealed class Guest : Behaviour
     protected override void OnCollisionEnter2D(Collision2D collision)
     {
         var other = collision.GameObject;
-        if (other is null || other.Tag != "Guest" || _Home) return;
+        if (other is null || other.Tag != Tags.Guest || _Home) return;
         // Each of the two feels the bump: each pushes itself, the higher up and the lower down.
         if (GetComponent<Rigidbody2D>() is not { } body) return;
         var up = Transform.Position.Y >= other.Transform.Position.Y ? Bump : -Bump;
@@ -107,7 +107,7 @@ public sealed class Guest : Behaviour
     {
         if (_dead || _Home) return;
         // Under --god the mission cannot be lost, so neither can its guest.
-        if (GameObject.Find("Dragonfly")?.GetComponent<LivesAndBonuses>() is { God: true }) return;
+        if (GameObject.Find(ObjectNames.Dragonfly)?.GetComponent<LivesAndBonuses>() is { God: true }) return;
         if (_Sprite is not null)
         {
             _Sprite.Color = new Color(1f, 0.3f, 0.3f, 0.8f);
@@ -120,7 +120,7 @@ public sealed class Guest : Behaviour
         if (_Lives > 0) return;
         _dead = true;
         if (_Explode is not null) GameObject.Instantiate(_Explode, Transform.Position, Quaternion.Identity);
-        var hero = GameObject.Find("Dragonfly");
+        var hero = GameObject.Find(ObjectNames.Dragonfly);
         if (hero?.GetComponent<LivesAndBonuses>()?.Record is { } record) record.GuestsLost++;
         hero?.GetComponent<Dragonfly>()?.GuestDeath();
         GameObject.Destroy(GameObject);

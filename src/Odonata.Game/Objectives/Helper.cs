@@ -56,9 +56,9 @@ public sealed class Helper : Behaviour
     protected override void Start()
     {
         Tow.Tie(GameObject, _springs);
-        _Explode = Templates.Load("Exp/ExplodeBee2");
-        _ExplodeBagBulet = Templates.Load("Exp/ExplodeSmall");
-        _Bullet = Templates.Load("Bullets/BuletSimple");
+        _Explode = Templates.Load(ResourcePaths.Exp.ExplodeBee2);
+        _ExplodeBagBulet = Templates.Load(ResourcePaths.Exp.ExplodeSmall);
+        _Bullet = Templates.Load(ResourcePaths.Bullets.BuletSimple);
         if (_Sprite is not null) _color = _Sprite.Color;
         if (Transform.ChildCount > 1) _Point1 = Transform.GetChild(1);
         if (Transform.ChildCount > 2) _Point2 = Transform.GetChild(2);
@@ -93,7 +93,7 @@ public sealed class Helper : Behaviour
     protected override void OnTriggerEnter2D(Collider2D other)
     {
         var obj = other.GameObject;
-        if (obj.IsDestroyed || _dead || _Home || obj.Tag != "BagBulet") return;
+        if (obj.IsDestroyed || _dead || _Home || obj.Tag != Tags.BagBulet) return;
         var damage = obj.GetComponentInParent<EnemyBulet>()?._Demage ?? 0;
         if (_ExplodeBagBulet is not null) GameObject.Instantiate(_ExplodeBagBulet, obj.Transform.Position, Quaternion.Identity);
         GameObject.Destroy(obj);
@@ -103,7 +103,7 @@ public sealed class Helper : Behaviour
     protected override void OnCollisionEnter2D(Collision2D collision)
     {
         var other = collision.GameObject;
-        if (other is null || other.Tag != "Helper" || _Home) return;
+        if (other is null || other.Tag != Tags.Helper || _Home) return;
         // Only the upper of the two is pushed, and only up.
         if (Transform.Position.Y > other.Transform.Position.Y && GetComponent<Rigidbody2D>() is { } body)
             body.Velocity += new Vector2(0f, Guest.Bump);
@@ -114,7 +114,7 @@ public sealed class Helper : Behaviour
     {
         if (_dead || _Home) return;
         // Under --god nothing is lost, the wingmen with the rest.
-        if (GameObject.Find("Dragonfly")?.GetComponent<LivesAndBonuses>() is { God: true }) return;
+        if (GameObject.Find(ObjectNames.Dragonfly)?.GetComponent<LivesAndBonuses>() is { God: true }) return;
         Flash();
         _Lives -= demage;
         if (_Lives <= 0) Die();
@@ -145,18 +145,18 @@ public sealed class Helper : Behaviour
         if (_Explode is not null) GameObject.Instantiate(_Explode, Transform.Position, Quaternion.Identity);
         // Written at once: a wingman lost in a mission that is then failed or left stays lost.
         var prefs = GameObject.Engine.Prefs;
-        var c = prefs.GetInt("Helper", 0);
+        var c = prefs.GetInt(StoreKeys.Helper, 0);
         if (c <= 0)
         {
-            prefs.SetInt("Helper", c);
-            prefs.SetInt("HelperUse", 0);
+            prefs.SetInt(StoreKeys.Helper, c);
+            prefs.SetInt(StoreKeys.HelperUse, 0);
         }
         else
         {
-            prefs.SetInt("Helper", c - 1);
-            if (c == 1) prefs.SetInt("HelperUse", 0);
+            prefs.SetInt(StoreKeys.Helper, c - 1);
+            if (c == 1) prefs.SetInt(StoreKeys.HelperUse, 0);
         }
-        if (GameObject.Find("Dragonfly")?.GetComponent<LivesAndBonuses>()?.Record is { } record) record.WingmenLost++;
+        if (GameObject.Find(ObjectNames.Dragonfly)?.GetComponent<LivesAndBonuses>()?.Record is { } record) record.WingmenLost++;
         GameObject.Destroy(GameObject);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Odonata.Engine;
 using Odonata.Engine.Physics;
+using Odonata.Game.Core;
 
 namespace Odonata.Game.Objectives;
 
@@ -19,7 +20,7 @@ public static class Tow
     /// </summary>
     public static void Tie(GameObject craft, IReadOnlyList<SpringJoint2D> springs)
     {
-        var hero = GameObject.Find("Dragonfly");
+        var hero = GameObject.Find(ObjectNames.Dragonfly);
         var body = hero?.GetComponent<Rigidbody2D>();
         if (hero is null || body is null)
         {

@@ -9,6 +9,7 @@ using Odonata.Game.Content.Audio;
 using Odonata.Game.Enemies;
 using Odonata.Game.Hero;
 using Odonata.Game.Objectives;
+using Odonata.Game.Core;
 
 namespace Odonata.Game.Content.Resources;
 
@@ -32,25 +33,25 @@ public static class AllyResources
     /// <summary>The bursts of the five bonus kinds, with the sound each makes.</summary>
     private static readonly (string Path, string Sound)[] Bursts =
     [
-        ("Exp/ExpBonusX2", Sfx.BonusPickup),
-        ("Exp/ExpW2", Sfx.BonusPickup),
-        ("Exp/ExpMonet5", Sfx.Coin),
-        ("Exp/ExpMonet50", Sfx.Coin),
-        ("Exp/ExpLives", Sfx.BonusPickup),
+        (ResourcePaths.Exp.ExpBonusX2, Sfx.BonusPickup),
+        (ResourcePaths.Exp.ExpW2, Sfx.BonusPickup),
+        (ResourcePaths.Exp.ExpMonet5, Sfx.Coin),
+        (ResourcePaths.Exp.ExpMonet50, Sfx.Coin),
+        (ResourcePaths.Exp.ExpLives, Sfx.BonusPickup),
     ];
 
     public static void Install(Odonata.Engine.Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var t = engine.Templates;
-        foreach (var path in new[] { "Objects/Guest", "Objects/Guest2", "Objects/Guest3" })
+        foreach (var path in new[] { ResourcePaths.Objects.Guest, ResourcePaths.Objects.Guest2, ResourcePaths.Objects.Guest3 })
             t.Register(path, () => Guest(engine, path));
-        t.Register("Objects/Helper", () => Helper(engine));
+        t.Register(ResourcePaths.Objects.Helper, () => Helper(engine));
         foreach (var (path, sound) in Bursts)
             if (!t.TemplatePaths.Contains(path)) t.Register(path, () => Burst(engine, path, sound));
-        t.Register("Objects/Bonus", () => BonusPod(engine));
-        t.Register("Objects/Fugas", () => Mine(engine));
-        t.Register("Objects/Box", () => Crate(engine));
+        t.Register(ResourcePaths.Objects.Bonus, () => BonusPod(engine));
+        t.Register(ResourcePaths.Objects.Fugas, () => Mine(engine));
+        t.Register(ResourcePaths.Objects.Box, () => Crate(engine));
     }
 
     private static string LastPart(string path) => path[(path.LastIndexOf('/') + 1)..];
@@ -114,7 +115,7 @@ public static class AllyResources
 
     private static GameObject Guest(Odonata.Engine.Engine engine, string path)
     {
-        var obj = new GameObject(engine, LastPart(path)) { Tag = "Guest" };
+        var obj = new GameObject(engine, LastPart(path)) { Tag = Tags.Guest };
         Picture(engine, obj, path, HeroLayers.Hero - 1, 14f);
         Shadow(engine, obj, path, HeroLayers.Shadow);
         Towed(obj, 0.26f);
@@ -126,9 +127,9 @@ public static class AllyResources
 
     private static GameObject Helper(Odonata.Engine.Engine engine)
     {
-        var obj = new GameObject(engine, "Helper") { Tag = "Helper" };
-        Picture(engine, obj, "Objects/Helper", HeroLayers.Hero - 1, 18f);
-        Shadow(engine, obj, "Objects/Helper", HeroLayers.Shadow);
+        var obj = new GameObject(engine, "Helper") { Tag = Tags.Helper };
+        Picture(engine, obj, ResourcePaths.Objects.Helper, HeroLayers.Hero - 1, 18f);
+        Shadow(engine, obj, ResourcePaths.Objects.Helper, HeroLayers.Shadow);
         foreach (var (gun, i) in HelperGuns.Select((g, i) => (g, i)))
             new GameObject(engine, i == 0 ? "GunLeft" : "GunRight", obj.Transform).Transform.LocalPosition = new Vector3(gun, 0f);
         Towed(obj, 0.3f);
@@ -167,9 +168,9 @@ public static class AllyResources
 
     private static GameObject BonusPod(Odonata.Engine.Engine engine)
     {
-        var obj = new GameObject(engine, "Bonus") { Tag = "Bonus" };
-        Shadow(engine, obj, "Objects/Bonus", EnemyLayers.Shadow, 0.7f);
-        var pod = Picture(engine, obj, "Objects/Bonus", EnemyLayers.Enemy + 1, 8f);
+        var obj = new GameObject(engine, "Bonus") { Tag = Tags.Bonus };
+        Shadow(engine, obj, ResourcePaths.Objects.Bonus, EnemyLayers.Shadow, 0.7f);
+        var pod = Picture(engine, obj, ResourcePaths.Objects.Bonus, EnemyLayers.Enemy + 1, 8f);
         var cracks = new GameObject(engine, "Cracks", obj.Transform);
         cracks.Transform.LocalPosition = new Vector3(0f, 0f, -0.01f);
         var crackSprite = cracks.AddComponent<SpriteRenderer>();
@@ -192,10 +193,10 @@ public static class AllyResources
 
     private static GameObject Mine(Odonata.Engine.Engine engine)
     {
-        var obj = new GameObject(engine, "Fugas") { Tag = "Fugas" };
+        var obj = new GameObject(engine, "Fugas") { Tag = Tags.Fugas };
         // Its first child: the shadow it places itself.
-        Shadow(engine, obj, "Objects/Fugas", EnemyLayers.Shadow);
-        Picture(engine, obj, "Objects/Fugas", EnemyLayers.Enemy, 6f);
+        Shadow(engine, obj, ResourcePaths.Objects.Fugas, EnemyLayers.Shadow);
+        Picture(engine, obj, ResourcePaths.Objects.Fugas, EnemyLayers.Enemy, 6f);
         Sensor(obj, 0.2f);
         var drift = obj.AddComponent<Drift>();
         drift.Speed = MineSpeed;
@@ -212,7 +213,7 @@ public static class AllyResources
 
     private static GameObject Crate(Odonata.Engine.Engine engine)
     {
-        var obj = new GameObject(engine, "Box") { Tag = "Rocket" };
+        var obj = new GameObject(engine, "Box") { Tag = Tags.Rocket };
         var rope = new GameObject(engine, "Rope", obj.Transform);
         var line = rope.AddComponent<LineRenderer>();
         line.PositionCount = 2;
@@ -221,9 +222,9 @@ public static class AllyResources
         line.EndColor = Style.Hex("#b89a60");
         line.SortingOrder = HeroLayers.Hero - 2;
         var picture = obj.AddComponent<SpriteRenderer>();
-        picture.Sprite = engine.Templates.LoadAsset<Sprite>("Objects/Box");
+        picture.Sprite = engine.Templates.LoadAsset<Sprite>(ResourcePaths.Objects.Box);
         picture.SortingOrder = HeroLayers.Hero - 1;
-        Shadow(engine, obj, "Objects/Box", HeroLayers.Shadow, 0.4f);
+        Shadow(engine, obj, ResourcePaths.Objects.Box, HeroLayers.Shadow, 0.4f);
         var body = obj.AddComponent<Rigidbody2D>();
         body.BodyType = RigidbodyType2D.Dynamic;
         // A little weight: it hangs back below the hero rather than floating anywhere on its ropes.
