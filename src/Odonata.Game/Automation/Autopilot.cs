@@ -338,6 +338,9 @@ public sealed class Autopilot : Behaviour
 
     internal const float WingmanWorth = 0.6f;
 
+    /// <summary>How fast the company keeps up with a dragged hero, as a share of the hero's pace.</summary>
+    internal const float CompanyPace = 0.6f;
+
     // The company keeps its place beside the hero on stiff springs: wherever the hero goes, it goes
     // with the same offset, so the way is judged for each of them as for the hero.
     private void Company()
@@ -561,8 +564,9 @@ public sealed class Autopilot : Behaviour
     /// <summary>How close the way to <paramref name="to"/> runs past anything that hurts, over the next moments.</summary>
     private float Danger(Vector2 to)
     {
-        var cost = Danger(_Steer, to, HeroHalf, 1f, true);
-        foreach (var (offset, half, worth) in _company) cost += Danger(_Steer + offset, to + offset, half, worth, false);
+        var cost = Danger(_Steer, to, HeroHalf, 1f, true, HeroSpeed);
+        // The company follows on its springs a little behind the finger.
+        foreach (var (offset, half, worth) in _company) cost += Danger(_Steer + offset, to + offset, half, worth, false, HeroSpeed * CompanyPace);
         // Parked on the box's edge there is only one way out.
         var edge = MathF.Min(to.X - Toch.MinX, Toch.MaxX - to.X);
         if (edge < 0.3f) cost += (0.3f - edge) * 2f;
@@ -570,7 +574,7 @@ public sealed class Autopilot : Behaviour
     }
 
     /// <summary>The same for one body of half size <paramref name="half"/> going from <paramref name="from"/> to <paramref name="to"/>; <paramref name="gun"/> when the hero's stream is over it.</summary>
-    private float Danger(Vector2 from, Vector2 to, Vector2 half, float worth, bool gun)
+    private float Danger(Vector2 from, Vector2 to, Vector2 half, float worth, bool gun, float speed)
     {
         var path = to - from;
         var length = path.Length();
@@ -586,7 +590,7 @@ public sealed class Autopilot : Behaviour
             if (gun && th.Soft && th.Min.Y > to.Y + half.Y && MathF.Abs((th.Min.X + th.Max.X) / 2f - to.X) < 0.12f) continue;
             for (var t = 0f; t <= th.Horizon + 1e-4f; t += TimeStep)
             {
-                var at = from + dir * MathF.Min(length, HeroSpeed * t);
+                var at = from + dir * MathF.Min(length, speed * t);
                 var shift = th.Velocity * t;
                 var dx = MathF.Max(0f, MathF.Max(th.Min.X - half.X + shift.X - at.X, at.X - th.Max.X - half.X - shift.X));
                 var dy = MathF.Max(0f, MathF.Max(th.Min.Y - half.Y + shift.Y - at.Y, at.Y - th.Max.Y - half.Y - shift.Y));

@@ -127,8 +127,8 @@ internal static class BonusPainter
         {
             // Light from inside leaks through each crack, brighter the more the shell has split.
             using var path1 = Shapes.Polyline(line);
-            s.SoftStroke(path1, new Color(1f, 0.95f, 0.7f, hits >= 2 ? 0.85f : 0.6f), 0.03f, 0.012f);
-            s.Stroke(path1, new Color(0.12f, 0.06f, 0.02f, 0.9f), 0.011f);
+            s.SoftStroke(path1, new Color(1f, 0.95f, 0.7f, hits >= 2 ? 0.95f : 0.75f), 0.05f, 0.016f);
+            s.Stroke(path1, new Color(0.1f, 0.05f, 0.02f, 0.95f), 0.017f);
         }
         if (hits >= 2)
         {
