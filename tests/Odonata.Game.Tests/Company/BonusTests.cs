@@ -119,8 +119,10 @@ public sealed class BonusTests
             p.SetInt("LevelChoose", 1);
             p.SetInt("ChooseL", replay);
         }, god: true);
-        var seen = rig.Seen(62, o => o.GetComponent<Fugas>() is not null);
-        Assert.Equal(mines, seen.Count == 1);
+        // The first comes 40 to 59 s in.
+        Assert.Empty(rig.Seen(39.5, o => o.GetComponent<Fugas>() is not null));
+        var seen = rig.Seen(21, o => o.GetComponent<Fugas>() is not null);
+        Assert.Equal(mines ? 1 : 0, seen.Count);
         rig.AssertClean();
     }
 
