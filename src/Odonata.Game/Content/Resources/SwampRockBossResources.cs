@@ -260,8 +260,10 @@ public static class SwampRockBossResources
         Point(engine, "MuzzleRight", obj.Transform, new Vector2(0.55f, -0.38f));
         Shadow(engine, obj.Transform, P.Boss3, Style.ShadowOffset);
         Kinematic(obj);
-        // The body and the inner wings: the outer membrane is thin and lets shots by.
-        Circle(obj, 0.55f);
+        // Body and wings: a shot into the membrane tells as well as one into the fur.
+        var wings = obj.AddComponent<BoxCollider2D>();
+        wings.IsTrigger = true;
+        wings.Size = new Vector2(2f, 0.75f);
         Sound(obj, Sfx.BossRoar, playOnAwake: true);
         Sound(obj, Sfx.BatRay);
         obj.AddComponent<Enemy>()._EnemyType = EnemyType.Boss3;
