@@ -165,6 +165,9 @@ internal static class Catalog
         // Honours: rank badges, honour medals and the end-of-campaign screen.
         foreach (var (path, group, paint) in HonoursPainter.Pictures()) Add(path, group, paint);
 
+        // The hub: the room, the briefing set, the world map and its places.
+        foreach (var (path, group, paint) in HubPainter.Pictures()) Add(path, group, paint);
+
         // The mission HUD's own pieces.
         Add(HudPaths.HitFlash, AtlasGroup.Ui, HudPainter.HitFlash);
         Add(HudPaths.DeadVeil, AtlasGroup.Ui, HudPainter.DeadVeil);
