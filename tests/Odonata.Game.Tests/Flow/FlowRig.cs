@@ -14,7 +14,7 @@ namespace Odonata.Game.Tests.Flow;
 /// </summary>
 internal sealed class FlowRig : IDisposable
 {
-    public FlowRig(Action<IPreferenceStore>? prefs = null, string start = StartScene.Name, Action<Odonata.Engine.Engine>? setUp = null)
+    public FlowRig(Action<IPreferenceStore>? prefs = null, string start = StartScene.Name, Action<Odonata.Engine.Engine>? setUp = null, bool testMenu = false)
     {
         Log.ToStderr = false;
         Prefs = new MemoryPreferenceStore();
@@ -23,7 +23,7 @@ internal sealed class FlowRig : IDisposable
         Engine = new Odonata.Engine.Engine(new EngineOptions { Backend = Backend, Prefs = Prefs, Seed = 5 });
         var catalog = new SceneCatalog();
         GameContent.AddTo(catalog);
-        catalog.Install(Engine, new RunOptions { Headless = true, God = true });
+        catalog.Install(Engine, new RunOptions { Headless = true, God = true, TestMenu = testMenu });
         Engine.Scenes.Register("Bonus", static scene => new GameObject(scene.Engine, "Main Camera").AddComponent<Odonata.Engine.Rendering.Camera>());
         setUp?.Invoke(Engine);
         Engine.Scenes.SceneLoaded += s => Scenes.Add(s.Name);

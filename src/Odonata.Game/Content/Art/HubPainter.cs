@@ -10,12 +10,12 @@ internal static class HubLayout
     /// <summary>Canvas pixels per painting unit of every hub picture.</summary>
     public const float Unit = 200f;
 
-    public static readonly (float X, float Y, float W, float H) Window = (110f, 330f, 860f, 440f);
+    public static readonly (float X, float Y, float W, float H) Window = (110f, 420f, 860f, 370f);
 
-    public static readonly (float X, float Y, float W, float H) Tv = (60f, 830f, 960f, 640f);
+    public static readonly (float X, float Y, float W, float H) Tv = (60f, 862f, 960f, 610f);
 
     /// <summary>The screen inside the set, relative to the set's top left.</summary>
-    public static readonly (float X, float Y, float W, float H) TvScreen = (70f, 62f, 700f, 516f);
+    public static readonly (float X, float Y, float W, float H) TvScreen = (70f, 56f, 700f, 498f);
 
     public static readonly Vector2 MapSize = new(1000f, 1400f);
 
@@ -133,7 +133,7 @@ internal static class HubPainter
         // Warm light from the lamp at the upper right, dusk in the lower corners.
         using (var all = Shapes.Rect(-w / 2, -h / 2, w / 2, h / 2))
         {
-            using (var glow = SKShader.CreateRadialGradient(new SKPoint(Cx(900f), Cy(230f)), 4.2f,
+            using (var glow = SKShader.CreateRadialGradient(new SKPoint(Cx(LampX), Cy(LampY)), 4.2f,
                        [new SKColor(255, 200, 120, 90), new SKColor(255, 170, 90, 30), new SKColor(0, 0, 0, 0)], [0f, 0.45f, 1f], SKShaderTileMode.Clamp))
                 s.Fill(all, glow);
             using var shade = SKShader.CreateLinearGradient(new SKPoint(0, h / 2), new SKPoint(0, -h / 2),
@@ -155,7 +155,6 @@ internal static class HubPainter
         Window(s, rng);
         Lamp(s);
         Desk(s);
-        Pennants(s);
         return Painted.Still(s, WallPath);
     }
 
@@ -210,10 +209,14 @@ internal static class HubPainter
         _ = rng;
     }
 
+    public const float LampX = 1000f;
+
+    public const float LampY = 330f;
+
     private static void Lamp(Sketch s)
     {
-        var top = new Vector2(Cx(900f), Cy(70f));
-        var bulb = new Vector2(Cx(900f), Cy(235f));
+        var top = new Vector2(Cx(LampX), Cy(70f));
+        var bulb = new Vector2(Cx(LampX), Cy(LampY));
         s.Line(top, bulb + new Vector2(0, 0.3f), H("#1a0e06"), 0.02f);
         using (var shade = Shapes.Polygon([bulb + new Vector2(-0.08f, 0.32f), bulb + new Vector2(0.08f, 0.32f), bulb + new Vector2(0.3f, 0.02f), bulb + new Vector2(-0.3f, 0.02f)]))
             s.Lit(shade, H("#2a5a4a"), 1f, 0.014f);
@@ -225,7 +228,7 @@ internal static class HubPainter
 
     private static void Desk(Sketch s)
     {
-        var top = Cy(1455f);
+        var top = Cy(1466f);
         using (var board = Shapes.Rect(-2.75f, top - 0.12f, 2.75f, top + 0.05f))
             s.Shaded(board, H("#9a6234"), 0.8f, 0.016f, H("#2a1406"));
         using (var front = Shapes.Rect(-2.75f, -4.9f, 2.75f, top - 0.12f))
@@ -242,23 +245,6 @@ internal static class HubPainter
         }
         using (var shadow = Shapes.Rect(-2.75f, top - 0.3f, 2.75f, top - 0.12f))
             s.Soft(shadow, new Color(0f, 0f, 0f, 0.35f), 0.05f);
-    }
-
-    /// <summary>Bunting of the five worlds' colours under the beam.</summary>
-    private static void Pennants(Sketch s)
-    {
-        var y = Cy(96f);
-        var xs = new[] { 40f, 150f, 260f };
-        var colours = Style.All.Select(p => p.Accent).ToArray();
-        using (var cord = Shapes.SmoothOpen([new Vector2(Cx(20f), y + 0.04f), new Vector2(Cx(170f), y - 0.06f), new Vector2(Cx(320f), y + 0.04f)]))
-            s.Stroke(cord, H("#e8d8b0"), 0.012f);
-        for (var i = 0; i < xs.Length; i++)
-        {
-            var x = Cx(xs[i] + 20f);
-            var dy = i == 1 ? -0.06f : -0.02f;
-            using var flag = Shapes.Polygon([new Vector2(x - 0.12f, y + dy), new Vector2(x + 0.12f, y + dy), new Vector2(x, y + dy - 0.3f)]);
-            s.Lit(flag, colours[(i * 2) % colours.Length], 0.8f, 0.01f);
-        }
     }
 
     /// <summary>The world of the next mission far below the window: 4.5 × 2.4 units.</summary>
@@ -317,7 +303,7 @@ internal static class HubPainter
         // Haze of distance: it is a long way down.
         using (var haze = Shapes.Rect(-w / 2, -h / 2, w / 2, h / 2))
         using (var shader = SKShader.CreateLinearGradient(new SKPoint(0, h / 2), new SKPoint(0, -h / 2),
-                   [new SKColor(220, 236, 250, 150), new SKColor(220, 236, 250, 40)], [0f, 1f], SKShaderTileMode.Clamp))
+                   [new SKColor(220, 236, 250, 90), new SKColor(220, 236, 250, 15)], [0f, 1f], SKShaderTileMode.Clamp))
             s.Fill(haze, shader);
         return Painted.Still(s, ViewPath(world));
     }

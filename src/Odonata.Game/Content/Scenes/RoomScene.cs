@@ -166,7 +166,7 @@ public static class RoomScene
         wall.RectTransform.Stretch();
         wall.RaycastTarget = false;
         var glow = t.LoadAsset<Sprite>(AmbientPaths.RoomLight);
-        foreach (var (name, x, y, size, tint) in new[] { ("Lamp Light", 900f, 250f, 520f, "#ffd890"), ("Firefly Light", win.X + win.W - 90f, win.Y + win.H - 20f, 220f, "#e8ff90") })
+        foreach (var (name, x, y, size, tint) in new[] { ("Lamp Light", HubPainter.LampX, HubPainter.LampY + 10f, 560f, "#ffd890"), ("Firefly Light", win.X + win.W - 90f, win.Y + win.H - 20f, 220f, "#e8ff90") })
         {
             var light = ui.Image(room.Transform, name, Vector2.Zero, Style.Hex(tint).WithAlpha(0.55f), glow);
             PlaceTopLeft(light.RectTransform, x - size / 2f, y - size / 2f, size, size);
@@ -181,17 +181,17 @@ public static class RoomScene
     {
         var header = ui.Element(root, "Header", Vector2.Zero);
         header.Stretch();
-        var plaque = HonoursPanel.Frame(engine, ui, header.Transform, "Plaque", new Vector2(740f, 170f));
-        PlaceTopLeft(plaque, 300f, 110f, 740f, 170f);
-        var heading = HonoursPanel.Caption(ui, plaque.Transform, "Mission Text", TextTable.Get("HubNew", "Eng"), 84f, new Vector2(680f, 130f));
+        var plaque = HonoursPanel.Frame(engine, ui, header.Transform, "Plaque", new Vector2(640f, 170f));
+        PlaceTopLeft(plaque, 280f, 110f, 640f, 170f);
+        var heading = HonoursPanel.Caption(ui, plaque.Transform, "Mission Text", TextTable.Get("HubNew", "Eng"), 80f, new Vector2(580f, 130f));
         heading.OutlineWidth = 6f;
 
         var badge = ui.Image(header.Transform, "Rank", Vector2.Zero, Color.White);
-        PlaceTopLeft(badge.RectTransform, 40f, 90f, 230f, 230f);
+        PlaceTopLeft(badge.RectTransform, 40f, 92f, 210f, 210f);
         badge.PreserveAspect = true;
         badge.RaycastTarget = false;
         var number = HonoursPanel.Caption(ui, header.Transform, "Rank Number", "< 1 >", 52f, Vector2.Zero);
-        PlaceTopLeft(number.RectTransform, 30f, 318f, 250f, 64f);
+        PlaceTopLeft(number.RectTransform, 20f, 300f, 250f, 64f);
         number.Color = HonoursPanel.Gold;
 
         var room = header.GameObject.AddComponent<Room>();
@@ -232,7 +232,7 @@ public static class RoomScene
         scroll.Content = content;
         scroll.Horizontal = false;
         // The text hangs from the screen's top and is measured there before it moves into the scrolled column.
-        var text = ui.Text(screen.Transform, "Briefing Text", "", 44f, Vector2.Zero, TextAnchor.UpperCenter);
+        var text = ui.Text(screen.Transform, "Briefing Text", "", 54f, Vector2.Zero, TextAnchor.UpperCenter);
         text.RectTransform.AnchorMin = new Vector2(0f, 1f);
         text.RectTransform.AnchorMax = new Vector2(1f, 1f);
         text.RectTransform.Pivot = new Vector2(0.5f, 1f);
