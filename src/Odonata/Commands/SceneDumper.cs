@@ -68,6 +68,8 @@ internal sealed class SceneDumper
             w.WriteString("tag", obj.Tag);
             // Whether it runs this frame, which is what a dump is read for.
             w.WriteBoolean("active", obj.ActiveInHierarchy);
+            // What a closed panel holds is still told apart: its own switch, whatever its parents say.
+            w.WriteBoolean("activeSelf", obj.ActiveSelf);
             w.WritePropertyName("position");
             WriteVector(w, obj.Transform.Position);
             if (obj.GetComponent<RectTransform>() is { } rect)
@@ -76,6 +78,8 @@ internal sealed class SceneDumper
                 w.WritePropertyName("rect");
                 WriteRect(w, rect);
             }
+            // A label is how a script knows one button from another.
+            if (obj.GetComponent<Text>() is { } text) w.WriteString("text", text.Content);
             w.WriteStartObject("components");
             names.Clear();
             foreach (var component in obj.Components)

@@ -50,6 +50,7 @@ public sealed class SimDumpTests : IDisposable
         Assert.Equal(["Ship", "Gun", "Spare"], objects.Select(o => o.GetProperty("name").GetString()));
         Assert.Equal("Player", objects[0].GetProperty("tag").GetString());
         Assert.Equal([true, true, false], objects.Select(o => o.GetProperty("active").GetBoolean()));
+        Assert.Equal([true, true, false], objects.Select(o => o.GetProperty("activeSelf").GetBoolean()));
         Assert.Empty(objects[1].GetProperty("components").EnumerateObject());
         // A rectangle belongs to interface elements only.
         Assert.All(objects, o => Assert.False(o.TryGetProperty("rect", out _)));
@@ -117,6 +118,7 @@ public sealed class SimDumpTests : IDisposable
         Assert.Equal([100f, 200f, 200f, 150f], RectOf("Canvas/Group"));
         // Group centre (200, 275); the right button sits 100 group units (50 pixels) right of it, 80 × 40 pixels.
         Assert.Equal([210f, 255f, 80f, 40f], RectOf("Canvas/Group/Right"));
+        Assert.Equal("Right", objects.Single(o => o.GetProperty("path").GetString() == "Canvas/Group/Right/Label").GetProperty("text").GetString());
 
         var r = RectOf("Canvas/Group/Right");
         var (cx, cy) = (r[0] + r[2] / 2, r[1] + r[3] / 2);
