@@ -48,8 +48,9 @@ public sealed class Room : Behaviour
                 "Choose" => "HubChoose",
                 _ => "HubFiled",
             };
-            if (_MissionText is not null) _MissionText.Content = TextTable.Row(heading)[i];
-            if (_GoBtnText is not null) _GoBtnText.Content = TextTable.Row(_mission == "New" ? "HubStart" : "HubTryAgain")[i];
+            var button = _mission == "New" ? "HubStart" : "HubTryAgain";
+            if (_MissionText is not null) _MissionText.Content = Shown(TextTable.Row(heading)[i], lang);
+            if (_GoBtnText is not null) _GoBtnText.Content = Shown(TextTable.Row(button)[i], lang);
         }
 
         var rank = prefs.GetInt("Rank", 1);
@@ -61,4 +62,7 @@ public sealed class Room : Behaviour
         }
         if (_RankNumber is not null) _RankNumber.Content = "< " + rank + " >";
     }
+
+    // Text is laid out left to right: like every other Arabic text on screen, these are reversed to read right to left.
+    private static string Shown(string text, string lang) => lang == "Arb" ? App.TranslaterText.Reverse(text) : text;
 }

@@ -240,7 +240,7 @@ public class HubTests
 
     private static void Type(FlowRig rig, string field, string text)
     {
-        var input = rig.Get<InputField>("Test/Test Menu/" + field);
+        var input = rig.Get<InputField>("Test/Test Menu/Window/" + field);
         input.SetTextWithoutNotify(text);
     }
 
@@ -256,26 +256,26 @@ public class HubTests
         rig.Tap("Canvas/Test Button");
         rig.RunFor(0.5);
         Assert.True(rig.Any("Test/Test Menu").ActiveInHierarchy);
-        Assert.Equal(["3", "1", "250", "0"], new[] { "Input Level", "Input Rank", "Input Monets", "Input Crystals" }.Select(f => rig.Get<InputField>("Test/Test Menu/" + f).Text));
+        Assert.Equal(["3", "1", "250", "0"], new[] { "Input Level", "Input Rank", "Input Monets", "Input Crystals" }.Select(f => rig.Get<InputField>("Test/Test Menu/Window/" + f).Text));
 
         // A value that is no whole number stops the writing there: the ones before it are kept.
         Type(rig, "Input Level", "9");
         Type(rig, "Input Rank", "ten");
         Type(rig, "Input Monets", "5000");
-        rig.Tap("Test/Test Menu/Apply");
+        rig.Tap("Test/Test Menu/Window/Apply");
         Assert.Equal((9, 1, 250), (rig.Prefs.GetInt("Level"), rig.Prefs.GetInt("Rank", 1), rig.Prefs.GetInt("Monets")));
         Assert.False(rig.Prefs.HasKey("Test"));
         Assert.False(rig.Get<Testing>("Test")._change);
-        Assert.False(rig.Any("Test/Test Menu/Set").ActiveSelf);
+        Assert.False(rig.Any("Test/Test Menu/Window/Set").ActiveSelf);
 
         Type(rig, "Input Rank", "10");
         Type(rig, "Input Crystals", " 7 ");
-        rig.Tap("Test/Test Menu/Test Mode");
-        rig.Tap("Test/Test Menu/Apply");
+        rig.Tap("Test/Test Menu/Window/Test Mode");
+        rig.Tap("Test/Test Menu/Window/Apply");
         Assert.Equal((9, 10, 5000, 7, 1), (rig.Prefs.GetInt("Level"), rig.Prefs.GetInt("Rank"), rig.Prefs.GetInt("Monets"), rig.Prefs.GetInt("Crystals"), rig.Prefs.GetInt("Test")));
-        Assert.True(rig.Any("Test/Test Menu/Set").ActiveSelf);
+        Assert.True(rig.Any("Test/Test Menu/Window/Set").ActiveSelf);
 
-        rig.Tap("Test/Test Menu/Close");
+        rig.Tap("Test/Test Menu/Window/Close");
         rig.RunUntil(() => rig.Scenes.Count == 2, 2);
         rig.RunFor(0.3);
         Assert.Equal([RoomScene.Name, RoomScene.Name], rig.Scenes);
@@ -300,9 +300,9 @@ public class HubTests
         var testing = rig.Get<Testing>("Test");
         testing.ShowTestMenu();
         rig.RunFor(0.5);
-        rig.Tap("Test/Test Menu/Wipe");
+        rig.Tap("Test/Test Menu/Window/Wipe");
         Assert.Empty(rig.Prefs.Snapshot());
-        Assert.Equal(["1", "1", "0", "0"], new[] { "Input Level", "Input Rank", "Input Monets", "Input Crystals" }.Select(f => rig.Get<InputField>("Test/Test Menu/" + f).Text));
+        Assert.Equal(["1", "1", "0", "0"], new[] { "Input Level", "Input Rank", "Input Monets", "Input Crystals" }.Select(f => rig.Get<InputField>("Test/Test Menu/Window/" + f).Text));
         Assert.True(testing._change);
         rig.Key(Key.Escape);
         rig.RunUntil(() => rig.Scenes.Count == 2, 2);

@@ -372,8 +372,19 @@ public static class RoomScene
         open.OnClick.AddListener(testing.ShowTestMenu);
         testing._TestButton = open.GameObject;
 
-        var panel = FlowKit.Panel(engine, ui, canvas.Transform, "Test Menu", new Vector2(900f, 1160f));
+        // Built while live (a control made under a hidden parent misses its styling), hidden at the end.
+        var menu = ui.Element(canvas.Transform, "Test Menu", Vector2.Zero);
+        menu.Stretch();
+        var shade = ui.Image(menu.Transform, "Shade", Vector2.Zero, new Color(0.02f, 0.01f, 0f, 0.8f));
+        shade.RectTransform.Stretch(-200f);
+        var pop = menu.GameObject.AddComponent<ScaleEffect>();
+        pop._StartScale = 0.6f;
+        var panel = HonoursPanel.Frame(engine, ui, menu.Transform, "Window", new Vector2(900f, 1160f));
         FlowKit.Place(panel, 0f, 40f);
+        // The painted frame is glass: over the busy room it needs a solid back.
+        var back = ui.Image(panel.Transform, "Back Plate", Vector2.Zero, Style.Hex("#141a24"));
+        back.RectTransform.Stretch(26f);
+        back.Transform.SetSiblingIndex(0);
         var words = canvas.GameObject.AddComponent<Translater>();
         var title = FlowKit.Caption(ui, panel.Transform, "Title", TextTable.Get("HubTestMenu", "Eng"), 64f, new Vector2(800f, 90f), [.. TextTable.Row("HubTestMenu")], words);
         HonoursPanel.Top(title.RectTransform, -40f);
@@ -381,7 +392,7 @@ public static class RoomScene
 
         var fieldUi = new UIFactory(engine)
         {
-            FieldColor = Style.Hex("#0c1018"),
+            FieldColor = Style.Hex("#2a3346"),
             TextColor = FlowKit.Cream,
         };
         InputField Field(string name, string key, float y)
@@ -428,10 +439,11 @@ public static class RoomScene
         mark.GameObject.SetActive(false);
         testing._SetImg = markPop;
 
-        testing._TestMenu = panel.GameObject.GetComponent<ScaleEffect>();
-        var keys = panel.GameObject.AddComponent<KeyButtons>();
+        testing._TestMenu = pop;
+        var keys = menu.GameObject.AddComponent<KeyButtons>();
         keys._Default = apply;
         keys._Back = close;
+        menu.GameObject.SetActive(false);
     }
 
     /// <summary>Keeps the replay control grey until a level is chosen: before that it does nothing.</summary>
