@@ -35,6 +35,7 @@ public sealed class TV : Behaviour
         if (i >= 0)
         {
             _Text.Content = Compose(level, i);
+            if (Languages.Codes[i] == "Arb" && _Text.Wrap) _Text.Content = WrapReversed(_Text, _Text.Content);
             _Filter?.Fit();
         }
         var size = _Text.RectTransform.Size;
@@ -58,6 +59,36 @@ public sealed class TV : Behaviour
             body = TranslaterText.Reverse(body);
         }
         return title + "\n" + line + "\n" + body;
+    }
+
+    /// <summary>
+    /// A reversed text wrapped by the layout would put the end of the story on the first line:
+    /// the story is broken into lines in reading order first, and each line reversed on its own.
+    /// </summary>
+    private static string WrapReversed(Text text, string reversed)
+    {
+        var width = text.RectTransform.Size.X;
+        var lines = new List<string>();
+        foreach (var piece in reversed.Split('\n'))
+        {
+            var current = "";
+            foreach (var word in TranslaterText.Reverse(piece).Split(' '))
+            {
+                var candidate = current.Length == 0 ? word : current + " " + word;
+                text.Content = TranslaterText.Reverse(candidate);
+                if (current.Length > 0 && text.PreferredWidth > width)
+                {
+                    lines.Add(TranslaterText.Reverse(current));
+                    current = word;
+                }
+                else
+                {
+                    current = candidate;
+                }
+            }
+            lines.Add(TranslaterText.Reverse(current));
+        }
+        return string.Join("\n", lines);
     }
 
     public void Next()

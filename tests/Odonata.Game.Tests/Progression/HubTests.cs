@@ -171,7 +171,7 @@ public class HubTests
     }
 
     [Fact]
-    public void The_arabic_briefing_is_reversed_piece_by_piece_with_the_level_number()
+    public void The_arabic_briefing_is_reversed_piece_by_piece_with_the_level_number_and_its_lines_read_top_down()
     {
         using var rig = Hub(p =>
         {
@@ -179,9 +179,19 @@ public class HubTests
             p.SetInt("Level", 12);
         });
         var i = Languages.IndexOf("Arb");
-        var body = TextTable.Row("HubBrief12")[i];
-        var expected = TranslaterText.Reverse("المهمة - الرمال") + "\n" + "21 ىوتسم" + "\n" + TranslaterText.Reverse(body);
-        Assert.Equal(expected, Briefing(rig));
+        Assert.Equal(TranslaterText.Reverse("المهمة - الرمال") + "\n" + "21 ىوتسم" + "\n" + TranslaterText.Reverse(TextTable.Row("HubBrief12")[i]), TV.Compose(12, i));
+
+        // On screen the story wraps: each line is reversed alone, so the first line holds its beginning.
+        var lines = Briefing(rig).Split('\n');
+        Assert.Equal((TranslaterText.Reverse("المهمة - الرمال"), "21 ىوتسم"), (lines[0], lines[1]));
+        Assert.True(lines.Length > 3, "the story is long enough to wrap");
+        Assert.Equal(TextTable.Row("HubBrief12")[i], string.Join(" ", lines.Skip(2).Select(TranslaterText.Reverse)));
+        var text = rig.Get<TV>("Canvas/Briefing Set/TV")._Text!;
+        foreach (var line in lines.Skip(2))
+        {
+            text.Content = line;
+            Assert.True(text.PreferredWidth <= text.RectTransform.Size.X, $"'{line}' is wider than the screen");
+        }
         rig.AssertClean();
     }
 
@@ -223,6 +233,28 @@ public class HubTests
         Assert.Equal(0f, scroll.VerticalNormalizedPosition, 3);
         rig.RunFor(2);
         Assert.Equal(0f, scroll.VerticalNormalizedPosition, 3);
+        rig.AssertClean();
+    }
+
+    [Fact]
+    public void A_language_chosen_in_the_hub_comes_back_with_the_header_and_briefing_in_it()
+    {
+        using var rig = Hub(p =>
+        {
+            p.SetString("Lang", "Eng");
+            p.SetInt("Level", 5);
+        });
+        rig.Tap("Canvas/Screens/Settings");
+        rig.RunFor(0.3);
+        rig.Tap("Settings/Settings Panel/Language");
+        rig.RunFor(0.3);
+        rig.Tap("Settings/Language Menu/Lang Ger");
+        rig.Key(Key.Enter);
+        rig.RunUntil(() => rig.Scenes.Count == 2, 2);
+        rig.RunFor(0.3);
+        Assert.Equal("Neue Mission", rig.Get<Room>("Canvas/Header")._MissionText!.Content);
+        Assert.Equal(Expected(5, "Ger"), Briefing(rig));
+        Assert.Equal("Karte", rig.Get<Text>("Canvas/Screens/Map/Label").Content);
         rig.AssertClean();
     }
 
