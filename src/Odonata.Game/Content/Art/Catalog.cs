@@ -22,6 +22,9 @@ public enum AtlasGroup
     Effects,
     Scenery,
     Ui,
+
+    /// <summary>The hub's room, its briefing set and the map's places: drawn together, over one page.</summary>
+    Hub,
 }
 
 internal sealed record PaintJob(string Path, AtlasGroup Group, Func<Painted> Paint);

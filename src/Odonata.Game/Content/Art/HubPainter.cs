@@ -64,20 +64,21 @@ internal static class HubPainter
 
     public static IEnumerable<(string Path, AtlasGroup Group, Func<Painted> Paint)> Pictures()
     {
-        yield return (WallPath, AtlasGroup.Effects, Wall);
+        yield return (WallPath, AtlasGroup.Hub, Wall);
         foreach (var world in Enum.GetValues<World>())
         {
             var w = world;
-            yield return (ViewPath(w), AtlasGroup.Effects, () => View(w));
+            yield return (ViewPath(w), AtlasGroup.Hub, () => View(w));
         }
-        yield return (TvPath, AtlasGroup.Ui, Tv);
-        yield return (TvGlassPath, AtlasGroup.Ui, TvGlass);
+        yield return (TvPath, AtlasGroup.Hub, Tv);
+        yield return (TvGlassPath, AtlasGroup.Hub, TvGlass);
+        // The map has a screen of its own, so it can sit with the other large soft pictures.
         yield return (MapPath, AtlasGroup.Effects, Map);
-        yield return (MarkerPath, AtlasGroup.Ui, () => Marker(false));
-        yield return (BossMarkerPath, AtlasGroup.Ui, () => Marker(true));
-        yield return (LockPath, AtlasGroup.Ui, Lock);
-        yield return (PassedPath, AtlasGroup.Ui, Passed);
-        yield return (PointerPath, AtlasGroup.Ui, Pointer);
+        yield return (MarkerPath, AtlasGroup.Hub, () => Marker(false));
+        yield return (BossMarkerPath, AtlasGroup.Hub, () => Marker(true));
+        yield return (LockPath, AtlasGroup.Hub, Lock);
+        yield return (PassedPath, AtlasGroup.Hub, Passed);
+        yield return (PointerPath, AtlasGroup.Hub, Pointer);
     }
 
     /// <summary>A canvas rectangle (pixels, top left, y down) in the units of a sketch centred on the canvas.</summary>
@@ -251,12 +252,12 @@ internal static class HubPainter
     public static Painted View(World world)
     {
         const float w = 4.5f, h = 2.4f;
-        using var s = new Sketch(w, h, pixelsPerUnit: 140f);
+        using var s = new Sketch(w, h, pixelsPerUnit: 100f);
         var p = Style.Of(world);
         var rng = new Random(4400 + (int)world);
         using (var all = Shapes.Rect(-w / 2, -h / 2, w / 2, h / 2))
         using (var shader = SKShader.CreateLinearGradient(new SKPoint(0, h / 2), new SKPoint(0, -h / 2),
-                   [Style.Sk(Style.Mix(p.GroundLight, H("#c8e0f0"), 0.45f)), Style.Sk(p.Ground), Style.Sk(p.GroundDark)], [0f, 0.45f, 1f], SKShaderTileMode.Clamp))
+                   [Style.Sk(Style.Mix(p.GroundLight, H("#c8e0f0"), 0.35f)), Style.Sk(Style.Mix(p.Ground, p.GroundLight, 0.5f)), Style.Sk(p.Ground)], [0f, 0.5f, 1f], SKShaderTileMode.Clamp))
             s.Fill(all, shader);
         // Patches of ground and plants, then water, seen from high above.
         for (var i = 0; i < 40; i++)
@@ -284,26 +285,36 @@ internal static class HubPainter
             using var shine = Shapes.SmoothClosed(left.Concat(right).Select(v => v + new Vector2(-0.02f, 0.01f)).ToArray(), 0.8f);
             s.Soft(shine, p.WaterLight.WithAlpha(0.35f), 0.04f);
         }
-        // Trees or stones as little lit blobs with shadows to the lower right.
-        for (var i = 0; i < 55; i++)
+        // Trees or stones in small groves, lit from the upper left, their shadows to the lower right.
+        for (var g = 0; g < 16; g++)
         {
-            var c = new Vector2(((float)rng.NextDouble() - 0.5f) * w, ((float)rng.NextDouble() - 0.5f) * h);
-            var r = 0.035f + (float)rng.NextDouble() * 0.05f;
-            var colour = world switch
+            var centre = new Vector2(((float)rng.NextDouble() - 0.5f) * w, ((float)rng.NextDouble() - 0.5f) * h);
+            var count = 2 + rng.Next(5);
+            for (var i = 0; i < count; i++)
             {
-                World.Rocks => p.Stone,
-                World.Sands => rng.NextDouble() < 0.6 ? p.StoneDark : p.Plant,
-                _ => rng.NextDouble() < 0.8 ? p.Plant : p.PlantDark,
-            };
-            using var shadow = Shapes.Circle(c.X + r * 0.6f, c.Y - r * 0.5f, r);
-            s.Soft(shadow, new Color(0f, 0f, 0f, 0.3f), 0.015f);
-            using var blob = Shapes.Blob(c, r, r, 7, 0.2f, rng);
-            s.Lit(blob, colour, 1f, 0.006f);
+                var c = centre + new Vector2(((float)rng.NextDouble() - 0.5f) * 0.3f, ((float)rng.NextDouble() - 0.5f) * 0.2f);
+                var r = 0.03f + (float)rng.NextDouble() * 0.045f;
+                var colour = world switch
+                {
+                    World.Rocks => Style.Mix(p.Stone, p.StoneDark, (float)rng.NextDouble() * 0.5f),
+                    World.Sands => rng.NextDouble() < 0.5 ? p.Stone : p.Plant,
+                    _ => Style.Mix(p.Plant, p.PlantDark, (float)rng.NextDouble() * 0.6f),
+                };
+                using var shadow = Shapes.Circle(c.X + r * 0.7f, c.Y - r * 0.6f, r * 1.05f);
+                s.Soft(shadow, new Color(0f, 0f, 0f, 0.35f), 0.012f);
+                using var blob = Shapes.Blob(c, r, r * 0.95f, 8, 0.18f, rng);
+                s.Lit(blob, colour, 1.2f, 0.006f);
+            }
         }
+        // Sunlight from the upper left warms the near side.
+        using (var sun = Shapes.Rect(-w / 2, -h / 2, w / 2, h / 2))
+        using (var shader = SKShader.CreateRadialGradient(new SKPoint(-w * 0.35f, h * 0.45f), w * 0.8f,
+                   [new SKColor(255, 240, 200, 70), new SKColor(255, 240, 200, 0)], [0f, 1f], SKShaderTileMode.Clamp))
+            s.Fill(sun, shader);
         // Haze of distance: it is a long way down.
         using (var haze = Shapes.Rect(-w / 2, -h / 2, w / 2, h / 2))
         using (var shader = SKShader.CreateLinearGradient(new SKPoint(0, h / 2), new SKPoint(0, -h / 2),
-                   [new SKColor(220, 236, 250, 90), new SKColor(220, 236, 250, 15)], [0f, 1f], SKShaderTileMode.Clamp))
+                   [new SKColor(220, 236, 250, 80), new SKColor(220, 236, 250, 0)], [0f, 0.7f], SKShaderTileMode.Clamp))
             s.Fill(haze, shader);
         return Painted.Still(s, ViewPath(world));
     }
@@ -355,7 +366,7 @@ internal static class HubPainter
     {
         var scr = HubLayout.TvScreen;
         float sw = scr.W / HubLayout.Unit, sh = scr.H / HubLayout.Unit;
-        using var s = new Sketch(sw, sh);
+        using var s = new Sketch(sw, sh, pixelsPerUnit: 100f);
         for (var y = -sh / 2; y < sh / 2; y += 0.025f)
             s.Line(new Vector2(-sw / 2, y), new Vector2(sw / 2, y), new Color(0f, 0f, 0f, 0.16f), 0.008f);
         using (var glare = Shapes.Ellipse(-sw * 0.2f, sh * 0.32f, sw * 0.45f, sh * 0.16f))
@@ -371,7 +382,7 @@ internal static class HubPainter
     public static Painted Map()
     {
         float w = HubLayout.MapSize.X / HubLayout.Unit, h = HubLayout.MapSize.Y / HubLayout.Unit;
-        using var s = new Sketch(w + 0.2f, h + 0.2f, pixelsPerUnit: 160f);
+        using var s = new Sketch(w + 0.2f, h + 0.2f, pixelsPerUnit: 130f);
         var rng = new Random(2718);
         using var chart = Shapes.RoundRect(0, 0, w, h, 0.2f);
         s.Canvas.Save();
