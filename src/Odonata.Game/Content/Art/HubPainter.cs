@@ -257,7 +257,7 @@ internal static class HubPainter
         var rng = new Random(4400 + (int)world);
         using (var all = Shapes.Rect(-w / 2, -h / 2, w / 2, h / 2))
         using (var shader = SKShader.CreateLinearGradient(new SKPoint(0, h / 2), new SKPoint(0, -h / 2),
-                   [Style.Sk(Style.Mix(p.GroundLight, H("#c8e0f0"), 0.35f)), Style.Sk(Style.Mix(p.Ground, p.GroundLight, 0.5f)), Style.Sk(p.Ground)], [0f, 0.5f, 1f], SKShaderTileMode.Clamp))
+                   [Style.Sk(Style.Lighten(Style.Mix(p.GroundLight, H("#c8e0f0"), 0.3f), 0.25f)), Style.Sk(Style.Lighten(p.GroundLight, 0.12f)), Style.Sk(p.GroundLight)], [0f, 0.5f, 1f], SKShaderTileMode.Clamp))
             s.Fill(all, shader);
         // Patches of ground and plants, then water, seen from high above.
         for (var i = 0; i < 40; i++)

@@ -162,6 +162,7 @@ public static class RoomScene
         }
 
         var room = ui.Canvas("Room", RenderMode.ScreenSpace, sortingOrder: 3);
+        Resident(engine, ui, room.Transform);
         var wall = ui.Image(room.Transform, "Wall", Vector2.Zero, Color.White, t.LoadAsset<Sprite>(HubPainter.WallPath));
         wall.RectTransform.Stretch();
         wall.RaycastTarget = false;
@@ -175,6 +176,20 @@ public static class RoomScene
             flicker._Type = RoomLight.TypeImage.Image;
             flicker._RanmdomAlpha = new Vector2(0.35f, 0.75f);
         }
+    }
+
+    /// <summary>The player's dragonfly, in the look it flies with, hovering outside the window.</summary>
+    private static void Resident(Odonata.Engine.Engine engine, UIFactory ui, Transform parent)
+    {
+        var look = ArtPaths.Hero(HeroBuilder.Look(engine));
+        var t = engine.Templates;
+        var holder = ui.Element(parent, "Resident", new Vector2(10f));
+        PlaceTopLeft(holder, 330f, 690f, 10f, 10f);
+        holder.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.35f);
+        var hero = ui.Image(holder.Transform, "Dragonfly", new Vector2(200f), Color.White, t.LoadAsset<Sprite>(look));
+        hero.PreserveAspect = true;
+        hero.RaycastTarget = false;
+        hero.GameObject.AddComponent<Bob>()._Rest = Vector2.Zero;
     }
 
     private static Room Header(Odonata.Engine.Engine engine, UIFactory ui, Transform root)
@@ -461,13 +476,15 @@ public static class RoomScene
     /// <summary>A slow up-and-down float, on real time so it bobs over a paused clock too.</summary>
     private sealed class Bob : Behaviour
     {
+        public Vector2 _Rest = new(0f, 40f);
+
         private float _t;
 
         protected override void Update()
         {
             _t += Time.UnscaledDeltaTime;
             var rect = GetComponent<RectTransform>();
-            if (rect is not null) rect.AnchoredPosition = new Vector2(0f, 40f + MathF.Sin(_t * 3f) * 10f);
+            if (rect is not null) rect.AnchoredPosition = _Rest + new Vector2(0f, MathF.Sin(_t * 3f) * 10f);
         }
     }
 }
