@@ -1,6 +1,7 @@
 using Odonata.Engine;
 using Odonata.Engine.UI;
 using Odonata.Game.App;
+using Odonata.Game.Core;
 
 namespace Odonata.Game.Progression;
 
@@ -22,7 +23,7 @@ public sealed class LevelToch : Behaviour
     protected override void Start()
     {
         _Levels ??= Transform;
-        _Open = GameObject.Engine.Prefs.GetInt("LevelOpen", 0);
+        _Open = GameObject.Engine.Prefs.GetInt(StoreKeys.LevelOpen, 0);
         if (_Open == 0) return;
         var n = Math.Min(LevelCount, _Levels.ChildCount);
         for (var i = 0; i < n; i++) _LevelsTR[i] = _Levels.GetChild(i);
@@ -40,7 +41,7 @@ public sealed class LevelToch : Behaviour
     {
         for (var i = 0; i < Math.Min(_Open, LevelCount); i++) Paint(_LevelsTR[i], _DefColor);
         if (level >= 1 && level <= LevelCount) Paint(_LevelsTR[level - 1], _ChooseColor);
-        GameObject.Engine.Prefs.SetInt("ChooseL", level);
+        GameObject.Engine.Prefs.SetInt(StoreKeys.ChooseL, level);
         _Level = level;
     }
 
@@ -48,7 +49,7 @@ public sealed class LevelToch : Behaviour
     public void Go()
     {
         if (_Level == 0) return;
-        GameObject.Find("SceneManager")?.GetComponent<SceneSC>()?.ToRoomChoose(_Level);
+        GameObject.Find(ObjectNames.SceneManager)?.GetComponent<SceneSC>()?.ToRoomChoose(_Level);
     }
 
     private static void Paint(Transform? button, Color colour)

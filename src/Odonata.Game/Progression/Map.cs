@@ -1,5 +1,5 @@
 using Odonata.Engine;
-using Odonata.Game.Environment;
+using Odonata.Game.Core;
 
 namespace Odonata.Game.Progression;
 
@@ -16,7 +16,7 @@ public sealed class Map : Behaviour
 
     protected override void Start()
     {
-        var level = Terrain.LevelInPlay(GameObject.Engine.Prefs);
+        var level = Levels.InPlay(GameObject.Engine.Prefs);
         if (_Arrow is not null && level >= 1 && level <= _Points.Count && _Points[level - 1] is { } point)
             _Arrow.Position = point.Position;
         for (var i = 0; i < 20 && i + 1 < level; i++)

@@ -2,6 +2,7 @@ using Odonata.Engine;
 using Odonata.Engine.Rendering;
 using Odonata.Engine.UI;
 using Odonata.Game.Content.Lang;
+using Odonata.Game.Core;
 
 namespace Odonata.Game.Progression;
 
@@ -24,7 +25,7 @@ public sealed class Room : Behaviour
     protected override void Start()
     {
         var prefs = GameObject.Engine.Prefs;
-        _mission = prefs.GetString("Mission", "New");
+        _mission = prefs.GetString(StoreKeys.Mission, "New");
         var lang = Languages.Current(prefs);
 
         if (_MissionText is not null)
@@ -53,7 +54,7 @@ public sealed class Room : Behaviour
             if (_GoBtnText is not null) _GoBtnText.Content = Shown(TextTable.Row(button)[i], lang);
         }
 
-        var rank = prefs.GetInt("Rank", 1);
+        var rank = prefs.GetInt(StoreKeys.Rank, 1);
         if (_Rank is not null)
         {
             // A rank with no badge shows none rather than a blank square.

@@ -2,7 +2,7 @@ using Odonata.Engine;
 using Odonata.Engine.UI;
 using Odonata.Game.App;
 using Odonata.Game.Content.Lang;
-using Odonata.Game.Environment;
+using Odonata.Game.Core;
 
 namespace Odonata.Game.Progression;
 
@@ -30,7 +30,7 @@ public sealed class TV : Behaviour
         if (_Text is null) return;
         if (_Filter is not null) _Filter.Enabled = true;
         var prefs = GameObject.Engine.Prefs;
-        var level = Terrain.LevelInPlay(prefs);
+        var level = Levels.InPlay(prefs);
         var i = Languages.IndexOf(Languages.Current(prefs));
         if (i >= 0)
         {

@@ -3,6 +3,7 @@ using Odonata.Engine;
 using Odonata.Engine.UI;
 using Odonata.Game.App;
 using Odonata.Game.Effects;
+using Odonata.Game.Core;
 
 namespace Odonata.Game.Progression;
 
@@ -33,11 +34,11 @@ public sealed class Testing : Behaviour
     {
         if (!_Testing) return;
         var prefs = GameObject.Engine.Prefs;
-        _TestLevel = prefs.GetInt("Level", 1);
-        _TestRank = prefs.GetInt("Rank", 1);
-        _TestMonet = prefs.GetInt("Monets", 0);
-        _TestKristals = prefs.GetInt("Crystals", 0);
-        _TestToggle?.SetIsOnWithoutNotify(prefs.GetInt("Test", 0) == 1);
+        _TestLevel = prefs.GetInt(StoreKeys.Level, 1);
+        _TestRank = prefs.GetInt(StoreKeys.Rank, 1);
+        _TestMonet = prefs.GetInt(StoreKeys.Monets, 0);
+        _TestKristals = prefs.GetInt(StoreKeys.Crystals, 0);
+        _TestToggle?.SetIsOnWithoutNotify(prefs.GetInt(StoreKeys.Test, 0) == 1);
         _TestMenu?.GameObject.SetActive(true);
         ShowValues();
     }
@@ -46,12 +47,12 @@ public sealed class Testing : Behaviour
     {
         var prefs = GameObject.Engine.Prefs;
         // Each value is written as soon as it reads; the first that is no whole number stops the rest.
-        foreach (var (field, key) in new[] { (_InputLevel, "Level"), (_InputRank, "Rank"), (_InputMonet, "Monets"), (_InputKristal, "Crystals") })
+        foreach (var (field, key) in new[] { (_InputLevel, StoreKeys.Level), (_InputRank, StoreKeys.Rank), (_InputMonet, StoreKeys.Monets), (_InputKristal, StoreKeys.Crystals) })
         {
             if (!int.TryParse(field?.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value)) return;
             prefs.SetInt(key, value);
         }
-        prefs.SetInt("Test", _TestToggle is { IsOn: true } ? 1 : 0);
+        prefs.SetInt(StoreKeys.Test, _TestToggle is { IsOn: true } ? 1 : 0);
         Confirm();
     }
 
@@ -66,7 +67,7 @@ public sealed class Testing : Behaviour
     public void HideTestMenu()
     {
         if (_TestMenu is not null && _TestMenu.GameObject.ActiveInHierarchy) _TestMenu.Down();
-        if (_change) GameObject.Find("SceneManager")?.GetComponent<SceneSC>()?.LoadScene("Room");
+        if (_change) GameObject.Find(ObjectNames.SceneManager)?.GetComponent<SceneSC>()?.LoadScene("Room");
     }
 
     private void Confirm()

@@ -262,7 +262,7 @@ public class HubTests
     public void The_test_menu_is_hidden_unless_the_run_enables_it()
     {
         using var rig = Hub(p => p.SetInt("Rank", 4));
-        var testing = rig.Get<Testing>("Test");
+        var testing = rig.Get<Odonata.Game.Progression.Testing>("Test");
         Assert.False(rig.Any("Canvas/Test Button").ActiveSelf);
         testing.ShowTestMenu();
         rig.RunFor(0.5);
@@ -297,7 +297,7 @@ public class HubTests
         rig.Tap("Test/Test Menu/Window/Apply");
         Assert.Equal((9, 1, 250), (rig.Prefs.GetInt("Level"), rig.Prefs.GetInt("Rank", 1), rig.Prefs.GetInt("Monets")));
         Assert.False(rig.Prefs.HasKey("Test"));
-        Assert.False(rig.Get<Testing>("Test")._change);
+        Assert.False(rig.Get<Odonata.Game.Progression.Testing>("Test")._change);
         Assert.False(rig.Any("Test/Test Menu/Window/Set").ActiveSelf);
 
         Type(rig, "Input Rank", "10");
@@ -329,7 +329,7 @@ public class HubTests
             p.SetFloat("Volume", 0.3f);
             p.SetInt("W3", 1);
         }, testMenu: true);
-        var testing = rig.Get<Testing>("Test");
+        var testing = rig.Get<Odonata.Game.Progression.Testing>("Test");
         testing.ShowTestMenu();
         rig.RunFor(0.5);
         rig.Tap("Test/Test Menu/Window/Wipe");

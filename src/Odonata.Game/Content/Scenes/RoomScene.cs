@@ -10,6 +10,7 @@ using Odonata.Game.Content.Lang;
 using Odonata.Game.Effects;
 using Odonata.Game.Environment;
 using Odonata.Game.Progression;
+using Odonata.Game.Core;
 
 namespace Odonata.Game.Content.Scenes;
 
@@ -39,18 +40,18 @@ public static class RoomScene
         var engine = scene.Engine;
         var prefs = engine.Prefs;
         var t = engine.Templates;
-        var camera = new GameObject(engine, "Main Camera");
+        var camera = new GameObject(engine, ObjectNames.MainCamera);
         camera.Transform.Position = new Vector3(0, 0, -10);
         camera.AddComponent<Camera>().Background = Style.Hex("#1a0e06");
         var audio = SceneSound.Volume(camera, Music.Menu, null);
 
         var ui = FlowKit.Factory(engine);
-        var level = Terrain.LevelInPlay(prefs);
+        var level = Levels.InPlay(prefs);
         View(engine, ui, level);
 
         var canvas = ui.Canvas("Canvas", RenderMode.ScreenSpace, sortingOrder: 10);
         var root = canvas.Transform;
-        var manager = new GameObject(engine, "SceneManager");
+        var manager = new GameObject(engine, ObjectNames.SceneManager);
         var loader = manager.AddComponent<SceneSC>();
         loader._Audio = audio;
         var settings = SettingsUi.Build(manager, new SettingsUiOptions { SettingsPanel = true, Audio = audio });
@@ -130,7 +131,7 @@ public static class RoomScene
     private static void View(Odonata.Engine.Engine engine, UIFactory ui, int level)
     {
         var t = engine.Templates;
-        var world = (World)Math.Clamp(Terrain.WorldOf(level) - 1, 0, 4);
+        var world = Levels.NearestWorldOf(level);
         var below = ui.Canvas("View", RenderMode.ScreenSpace, sortingOrder: 1);
         var ground = ui.Image(below.Transform, "Ground", Vector2.Zero, Color.White, t.LoadAsset<Sprite>(HubPainter.ViewPath(world)));
         var win = HubLayout.Window;
@@ -359,7 +360,7 @@ public static class RoomScene
         var none = FlowKit.Caption(ui, panel.Transform, "None Open", TextTable.Get("HubNoneOpen", "Eng"), 44f, Vector2.Zero, [.. TextTable.Row("HubNoneOpen")], words);
         PlaceTopLeft(none.RectTransform, 40f, 1560f, 1000f, 70f);
         none.Color = FlowKit.Cream;
-        none.GameObject.SetActive(engine.Prefs.GetInt("LevelOpen", 0) == 0);
+        none.GameObject.SetActive(engine.Prefs.GetInt(StoreKeys.LevelOpen, 0) == 0);
 
         var replay = FlowKit.Button(engine, ui, panel.Transform, "Replay", TextTable.Get("HubReplay", "Eng"), new Vector2(480f, 150f), [.. TextTable.Row("HubReplay")], 60f, words);
         PlaceTopLeft(replay.RectTransform, 540f, 1660f, 480f, 150f);

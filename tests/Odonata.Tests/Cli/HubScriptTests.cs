@@ -3,7 +3,7 @@ using System.Text.Json;
 using Odonata.Game.Content;
 using Odonata.Game.Content.Lang;
 
-namespace Odonata.Engine.Tests.Cli;
+namespace Odonata.Tests.Cli;
 
 /// <summary>The hub driven from the command line the way a script would: dump, find a control by path, tap its centre.</summary>
 [Collection(CliCollection.Name)]
