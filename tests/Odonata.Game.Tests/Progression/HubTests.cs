@@ -150,6 +150,37 @@ public class HubTests
         rig.AssertClean();
     }
 
+    [Fact]
+    public void The_keyboard_opens_the_map_walks_the_open_levels_and_replays_one()
+    {
+        using var rig = Hub(p => p.SetInt("LevelOpen", 4));
+        var chooser = rig.Get<LevelToch>("Map Screen");
+        rig.Key(Key.M);
+        rig.RunFor(0.4);
+        Assert.True(rig.Any("Map Screen/Map Panel").ActiveInHierarchy);
+        rig.Key(Key.Right);
+        Assert.Equal(4, chooser._Level);
+        rig.Key(Key.Right);
+        Assert.Equal(4, chooser._Level);
+        rig.Key(Key.Left);
+        rig.Key(Key.Down);
+        Assert.Equal((2, 2), (chooser._Level, rig.Prefs.GetInt("ChooseL")));
+        rig.Key(Key.Enter);
+        rig.RunUntil(() => rig.Scenes.Count == 2, 2);
+        Assert.Equal((1, 2), (rig.Prefs.GetInt("LevelChoose"), rig.Prefs.GetInt("ChooseL")));
+
+        // Esc closes the map and leaves the hub where it was.
+        rig.RunFor(0.3);
+        rig.Key(Key.M);
+        rig.RunFor(0.4);
+        rig.Key(Key.Escape);
+        rig.RunFor(0.5);
+        Assert.False(rig.Any("Map Screen/Map Panel").ActiveSelf);
+        Assert.Equal(RoomScene.Name, rig.Scene);
+        Assert.Equal(2, rig.Scenes.Count);
+        rig.AssertClean();
+    }
+
     [Theory]
     [InlineData("Eng", 12)]
     [InlineData("Por", 1)]

@@ -94,6 +94,9 @@ public static class RoomScene
 
         var mapPanel = MapScreen(engine, ui, words);
         mapButton.OnClick.AddListener(() => mapPanel.GameObject.SetActive(true));
+        var shortcut = root.GameObject.AddComponent<MapShortcut>();
+        shortcut._Keys = keys;
+        shortcut._Map = mapButton;
 
         TestMenu(engine, ui, root, options.TestMenu);
 
@@ -372,6 +375,9 @@ public static class RoomScene
         var keys = panel.GameObject.AddComponent<KeyButtons>();
         keys._Default = replay;
         keys._Back = back;
+        var walk = panel.GameObject.AddComponent<PathKeys>();
+        walk._Keys = keys;
+        walk._Chooser = chooser;
 
         panel.GameObject.SetActive(false);
         return pop;
@@ -460,6 +466,39 @@ public static class RoomScene
         keys._Default = apply;
         keys._Back = close;
         menu.GameObject.SetActive(false);
+    }
+
+    /// <summary>M opens the map while the hub itself has the keys.</summary>
+    private sealed class MapShortcut : Behaviour
+    {
+        public KeyButtons? _Keys;
+        public Button? _Map;
+
+        protected override void Update()
+        {
+            if (_Keys is { HasKeys: true } && _Map is not null && GameObject.Engine.Input.GetKeyDown(Odonata.Engine.Backend.Key.M))
+                _Map.OnClick.Invoke();
+        }
+    }
+
+    /// <summary>The arrow keys walk the path on the map from one open level to the next, choosing each.</summary>
+    private sealed class PathKeys : Behaviour
+    {
+        public KeyButtons? _Keys;
+        public LevelToch? _Chooser;
+
+        protected override void Update()
+        {
+            if (_Keys is not { HasKeys: true } || _Chooser is null) return;
+            var input = GameObject.Engine.Input;
+            var step = input.GetKeyDown(Odonata.Engine.Backend.Key.Right) || input.GetKeyDown(Odonata.Engine.Backend.Key.Up) ? 1
+                : input.GetKeyDown(Odonata.Engine.Backend.Key.Left) || input.GetKeyDown(Odonata.Engine.Backend.Key.Down) ? -1 : 0;
+            var open = Math.Min(_Chooser._Open, LevelToch.LevelCount);
+            if (step == 0 || open <= 0) return;
+            // The first press picks the last level opened (going up) or the first (going down).
+            var next = _Chooser._Level == 0 ? (step > 0 ? open : 1) : Math.Clamp(_Chooser._Level + step, 1, open);
+            _Chooser.SetLevel(next);
+        }
     }
 
     /// <summary>Keeps the replay control grey until a level is chosen: before that it does nothing.</summary>
