@@ -485,12 +485,7 @@ internal static class HubPainter
                     using var flower = Shapes.Circle(Spot(), 0.02f + (float)rng.NextDouble() * 0.015f);
                     s.Fill(flower, rng.NextDouble() < 0.5 ? p.Accent : p.Shell);
                 }
-                for (var i = 0; i < 8; i++)
-                {
-                    var c = Spot();
-                    using var bush = Shapes.Blob(c, 0.12f, 0.09f, 8, 0.25f, rng);
-                    s.Lit(bush, p.Plant, 1f, 0.01f);
-                }
+                for (var i = 0; i < 8; i++) Grove(s, Spot(), p.Plant, rng);
                 break;
             default:
                 var pts = new List<Vector2>();
@@ -501,13 +496,23 @@ internal static class HubPainter
                     s.Stroke(river, p.Water, 0.3f);
                     s.SoftStroke(river, p.WaterLight.WithAlpha(0.5f), 0.08f, 0.03f);
                 }
-                for (var i = 0; i < 10; i++)
-                {
-                    var c = Spot();
-                    using var tree = Shapes.Blob(c, 0.1f, 0.1f, 7, 0.2f, rng);
-                    s.Lit(tree, p.Plant, 1f, 0.01f);
-                }
+                for (var i = 0; i < 10; i++) Grove(s, Spot(), p.Plant, rng);
                 break;
+        }
+    }
+
+    /// <summary>A few round crowns huddled together, seen from above, with their shadow.</summary>
+    private static void Grove(Sketch s, Vector2 c, Color leaf, Random rng)
+    {
+        var crowns = 2 + rng.Next(3);
+        for (var k = 0; k < crowns; k++)
+        {
+            var at = c + new Vector2(((float)rng.NextDouble() - 0.5f) * 0.16f, ((float)rng.NextDouble() - 0.5f) * 0.1f);
+            var r = 0.045f + (float)rng.NextDouble() * 0.03f;
+            using var shadow = Shapes.Circle(at.X + r * 0.6f, at.Y - r * 0.5f, r);
+            s.Soft(shadow, new Color(0f, 0f, 0f, 0.3f), 0.012f);
+            using var crown = Shapes.Circle(at, r);
+            s.Lit(crown, Style.Mix(leaf, Style.Darken(leaf, 0.3f), (float)rng.NextDouble() * 0.5f), 1.2f, 0.008f);
         }
     }
 

@@ -289,7 +289,7 @@ public static class RoomScene
         var canvas = ui.Canvas("Map Screen", RenderMode.ScreenSpace, sortingOrder: 20);
         var panel = ui.Element(canvas.Transform, "Map Panel", Vector2.Zero);
         panel.Stretch();
-        var shade = ui.Image(panel.Transform, "Shade", Vector2.Zero, new Color(0.02f, 0.01f, 0f, 0.8f));
+        var shade = ui.Image(panel.Transform, "Shade", Vector2.Zero, new Color(0.02f, 0.01f, 0f, 0.9f));
         shade.RectTransform.Stretch(-200f);
         var pop = panel.GameObject.AddComponent<ScaleEffect>();
         pop._StartScale = 0.85f;
@@ -397,7 +397,7 @@ public static class RoomScene
         // Built while live (a control made under a hidden parent misses its styling), hidden at the end.
         var menu = ui.Element(canvas.Transform, "Test Menu", Vector2.Zero);
         menu.Stretch();
-        var shade = ui.Image(menu.Transform, "Shade", Vector2.Zero, new Color(0.02f, 0.01f, 0f, 0.8f));
+        var shade = ui.Image(menu.Transform, "Shade", Vector2.Zero, new Color(0.02f, 0.01f, 0f, 0.85f));
         shade.RectTransform.Stretch(-200f);
         var pop = menu.GameObject.AddComponent<ScaleEffect>();
         pop._StartScale = 0.6f;
