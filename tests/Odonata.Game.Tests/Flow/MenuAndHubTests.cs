@@ -126,6 +126,7 @@ public class MenuAndHubTests
         var room = rig.Get<Room>("Canvas/Header");
         Assert.Equal(("New Mission", "Start"), (room._MissionText!.Content, room._GoBtnText!.Content));
         Assert.Equal(room._QuitColor, room._MissionText.Color);
+        Assert.Equal(TV.Compose(3, 0), rig.Get<TV>("Canvas/Briefing Set/TV")._Text!.Content);
         rig.Key(Key.Space);
         rig.RunUntil(() => rig.Scene != RoomScene.Name, 2);
         Assert.Equal(MissionScene.Name, rig.Scene);

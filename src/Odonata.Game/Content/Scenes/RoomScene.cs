@@ -251,7 +251,8 @@ public static class RoomScene
         scroll.Content = content;
         scroll.Horizontal = false;
         // The text hangs from the screen's top and is measured there before it moves into the scrolled column.
-        var text = ui.Text(screen.Transform, "Briefing Text", "", 54f, Vector2.Zero, TextAnchor.UpperCenter);
+        // As built the set tells the story in English: a language outside the ten leaves it so.
+        var text = ui.Text(screen.Transform, "Briefing Text", TV.Compose(Levels.InPlay(engine.Prefs), 0), 54f, Vector2.Zero, TextAnchor.UpperCenter);
         text.RectTransform.AnchorMin = new Vector2(0f, 1f);
         text.RectTransform.AnchorMax = new Vector2(1f, 1f);
         text.RectTransform.Pivot = new Vector2(0.5f, 1f);
