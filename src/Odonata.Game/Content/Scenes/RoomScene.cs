@@ -39,7 +39,6 @@ public static class RoomScene
     {
         var engine = scene.Engine;
         var prefs = engine.Prefs;
-        var t = engine.Templates;
         var camera = new GameObject(engine, ObjectNames.MainCamera);
         camera.Transform.Position = new Vector3(0, 0, -10);
         camera.AddComponent<Camera>().Background = Style.Hex("#1a0e06");
@@ -58,7 +57,7 @@ public static class RoomScene
         var words = settings.Translater;
 
         var header = Header(engine, ui, root);
-        var tv = Briefing(engine, ui, root);
+        Briefing(engine, ui, root);
 
         var go = FlowKit.Button(engine, ui, root, "Go", TextTable.Get("HubStart", "Eng"), new Vector2(560f, 170f), fontSize: 76f);
         PlaceTopLeft(go.RectTransform, 260f, 1700f, 560f, 170f);
@@ -112,7 +111,6 @@ public static class RoomScene
 
         loader._Foregroud = FlowKit.Foreground(ui, root);
         loader._LoadImage = FlowKit.LoadImage(engine, ui, root);
-        _ = tv;
     }
 
     /// <summary>Pins an element by its top-left corner, in canvas pixels from the parent's top left.</summary>
