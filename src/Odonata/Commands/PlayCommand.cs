@@ -7,7 +7,10 @@ using Odonata.Scenes;
 
 namespace Odonata.Commands;
 
-internal sealed record PlayArgs(string? Scene, int? Level, string? DataDirectory, ulong? Seed, bool Fullscreen, bool Mute, bool God = false, string? StartupMark = null, bool Bot = false, bool TestMenu = false);
+internal sealed record PlayArgs(string? Scene, int? Level, string? DataDirectory, ulong? Seed, bool Fullscreen, bool Mute, bool God = false, string? StartupMark = null, bool Bot = false, bool TestMenu = false)
+{
+    public Odonata.Game.Platform.GameServiceSettings Services { get; init; } = new();
+}
 
 /// <summary>`odonata play` (and plain `odonata`): the game in a window, until the player closes it.</summary>
 internal sealed class PlayCommand
@@ -27,6 +30,7 @@ internal sealed class PlayCommand
     private readonly Option<string> _startupMark = new("--startup-mark") { Description = "Write the seconds from process start to the first frame into this file", HelpName = "FILE" };
     private readonly Option<bool> _bot = new("--bot") { Description = "An autopilot flies the missions, through the touch area like a player" };
     private readonly Option<bool> _testMenu = new("--test-menu") { Description = "Show the hub's test menu (level, rank, money, test mode, wipe)" };
+    private readonly ServiceOptions _services = new();
 
     public PlayCommand(CliContext ctx)
     {
@@ -35,6 +39,7 @@ internal sealed class PlayCommand
         {
             _scene, _level, _dataDir, _seed, _fullscreen, _mute, _god, _startupMark, _bot, _testMenu,
         };
+        _services.AddTo(Command);
         Command.SetAction(parsed => Run(new PlayArgs(
             parsed.GetValue(_scene),
             parsed.GetValue(_level) is { } level ? Values.ParseLevel(level) : null,
@@ -45,7 +50,7 @@ internal sealed class PlayCommand
             parsed.GetValue(_god),
             StartupMark.CheckPath(parsed.GetValue(_startupMark)),
             parsed.GetValue(_bot),
-            parsed.GetValue(_testMenu))));
+            parsed.GetValue(_testMenu)) { Services = _services.Read(parsed) }));
     }
 
     public Command Command { get; }
@@ -79,7 +84,7 @@ internal sealed class PlayCommand
 
         var backend = _ctx.Window(new PlayOptions(scene, a.Level, dataDir, a.Seed, a.Fullscreen, a.Mute));
         using var engine = new Engine.Engine(new EngineOptions { Backend = backend, Prefs = store, Seed = a.Seed, DataDirectory = dataDir });
-        _ctx.Scenes.Install(engine, new RunOptions { Headless = backend.IsHeadless, God = a.God, Bot = a.Bot, TestMenu = a.TestMenu });
+        _ctx.Scenes.Install(engine, new RunOptions { Headless = backend.IsHeadless, God = a.God, Bot = a.Bot, TestMenu = a.TestMenu, Services = a.Services });
         engine.Scenes.Start(scene);
         var mark = new StartupMark(a.StartupMark);
         while (!engine.QuitRequested)

@@ -26,7 +26,10 @@ internal sealed record SimArgs(
     string? DumpPath,
     string? ReportPath,
     string? StartupMark = null,
-    bool TestMenu = false);
+    bool TestMenu = false)
+{
+    public Odonata.Game.Platform.GameServiceSettings Services { get; init; } = new();
+}
 
 /// <summary>
 /// `odonata sim`: a headless run as fast as the machine allows, ending on game time, on reaching
@@ -59,6 +62,7 @@ internal sealed class SimCommand
     private readonly Option<string> _report = new("--report") { Description = "Write a JSON report of the run", HelpName = "FILE" };
     private readonly Option<string> _startupMark = new("--startup-mark") { Description = "Write the seconds from process start to the first frame into this file", HelpName = "FILE" };
     private readonly Option<bool> _testMenu = new("--test-menu") { Description = "Show the hub's test menu (level, rank, money, test mode, wipe)" };
+    private readonly ServiceOptions _services = new();
 
     public SimCommand(CliContext ctx)
     {
@@ -68,6 +72,7 @@ internal sealed class SimCommand
             _scene, _level, _int, _float, _text, _dataDir, _seed, _seconds, _untilScene,
             _bot, _god, _input, _dumpAt, _dump, _report, _startupMark, _testMenu,
         };
+        _services.AddTo(Command);
         Command.SetAction(parsed => Run(Read(parsed)));
     }
 
@@ -121,7 +126,7 @@ internal sealed class SimCommand
 
         return new SimArgs(scene, prefs, parsed.GetValue(_dataDir), seed, seconds, until,
             parsed.GetValue(_bot), parsed.GetValue(_god), input, dumpAt, dumpPath, reportPath,
-            StartupMark.CheckPath(parsed.GetValue(_startupMark)), parsed.GetValue(_testMenu));
+            StartupMark.CheckPath(parsed.GetValue(_startupMark)), parsed.GetValue(_testMenu)) { Services = _services.Read(parsed) };
     }
 
     private static IReadOnlyList<ScriptedInput> ReadInput(string path)
@@ -192,7 +197,7 @@ internal sealed class SimCommand
         // A throw-away data folder need not mean painting every run: the art and sound go to the
         // user's cache folder, checked against the content version and the build.
         var cache = a.DataDirectory is null ? RunSetup.UserCacheFolder() : null;
-        var options = new RunOptions { Headless = true, Bot = a.Bot, God = a.God, TestMenu = a.TestMenu, Missions = missions, ContentCacheDirectory = cache };
+        var options = new RunOptions { Headless = true, Bot = a.Bot, God = a.God, TestMenu = a.TestMenu, Missions = missions, ContentCacheDirectory = cache, Services = a.Services };
         var backend = new HeadlessBackend();
         backend.Enqueue(a.Input);
         var dumper = a.DumpPath is null ? null : new SceneDumper(a.DumpAt);
