@@ -81,6 +81,7 @@ public class HubTests
     [InlineData(0, 9, 9)]
     [InlineData(1, 9, 3)]
     [InlineData(1, 2, 17)]
+    [InlineData(0, 21, 21)]
     public void The_briefing_and_the_map_follow_the_level_in_play(int replay, int level, int shown)
     {
         using var rig = Hub(p =>
@@ -90,9 +91,10 @@ public class HubTests
             p.SetInt("ChooseL", replay == 1 ? shown : 5);
             p.SetInt("LevelOpen", 20);
         });
-        Assert.Equal(Expected(shown, "Eng"), Briefing(rig));
-        AssertArrowOn(rig, shown);
-        Assert.Equal(Enumerable.Range(1, shown - 1), PassedMarks(rig));
+        // After the last level there is no story and no place of its own: every place is passed.
+        Assert.Equal(shown > 20 ? "\nLevel 21\n" : Expected(shown, "Eng"), Briefing(rig));
+        AssertArrowOn(rig, Math.Min(shown, 20));
+        Assert.Equal(Enumerable.Range(1, Math.Min(shown - 1, 20)), PassedMarks(rig));
         rig.AssertClean();
     }
 

@@ -149,7 +149,7 @@ public static class RoomScene
             holder.AnchorMin = holder.AnchorMax = new Vector2(0.5f, 0f);
             // Far below, so small; the heights they are given land across the window.
             holder.Transform.LocalScale = new Vector3(0.3f, 0.3f, 1f);
-            holder.AnchoredPosition = new Vector2(-700f + i * 700f, 1150f);
+            holder.AnchoredPosition = new Vector2(-700f + i * 700f, 950f);
             var picture = ui.Image(holder.Transform, "Picture", new Vector2(620f, 290f), Color.White, cloud);
             var dark = ui.Image(holder.Transform, "Shadow", new Vector2(620f, 290f), new Color(1f, 1f, 1f, 0.7f), shadow);
             picture.RaycastTarget = dark.RaycastTarget = false;
@@ -159,7 +159,7 @@ public static class RoomScene
             var sail = holder.GameObject.AddComponent<RoomClouds>();
             sail._LeftVector = i % 2 == 0;
             sail._FixShadow = true;
-            sail._RandomSpeed = new Vector2(0.15f, 0.3f);
+            sail._RandomSpeed = new Vector2(0.25f, 0.5f);
             sail._RandomDelay = new Vector2(1f, 4f);
         }
 
@@ -350,7 +350,8 @@ public static class RoomScene
         }
         // The pin over the place of the mission in play, bobbing gently.
         var arrow = ui.Element(grid.Transform, "Arrow", new Vector2(10f));
-        arrow.AnchorMin = arrow.AnchorMax = HubLayout.MapPoints[0];
+        // Past the last level (the campaign won) there is no place to point at: the pin rests on the last.
+        arrow.AnchorMin = arrow.AnchorMax = HubLayout.MapPoints[^1];
         arrow.AnchoredPosition = Vector2.Zero;
         var pin = ui.Image(arrow.Transform, "Pin", new Vector2(130f, 146f), Color.White, t.LoadAsset<Sprite>(HubPainter.PointerPath));
         pin.RectTransform.Pivot = new Vector2(0.5f, 0f);
