@@ -109,8 +109,10 @@ public static class RoomScene
             if (Languages.Current(prefs) != language) loader.LoadScene(Name);
         });
 
-        loader._Foregroud = FlowKit.Foreground(ui, root);
-        loader._LoadImage = FlowKit.LoadImage(engine, ui, root);
+        // Over everything, the map and the test menu included: leaving from them darkens the whole screen.
+        var cover = ui.Canvas("Cover", RenderMode.ScreenSpace, sortingOrder: 60).Transform;
+        loader._Foregroud = FlowKit.Foreground(ui, cover);
+        loader._LoadImage = FlowKit.LoadImage(engine, ui, cover);
     }
 
     /// <summary>Pins an element by its top-left corner, in canvas pixels from the parent's top left.</summary>
@@ -122,7 +124,6 @@ public static class RoomScene
         rect.AnchoredPosition = new Vector2(x, -y);
     }
 
-    private static void PlaceTopLeft(RectTransform rect, (float X, float Y, float W, float H) r) => PlaceTopLeft(rect, r.X, r.Y, r.W, r.H);
 
     /// <summary>
     /// Behind the wall: the world of the mission in play far below the window, clouds sailing
