@@ -16,9 +16,14 @@ public class HubTests
 {
     private const string Levels = "Map Screen/Map Panel/World Map/Levels";
 
+    /// <summary>The hub as a player comes back to it from a mission: the gift of the day already looked at in this run.</summary>
     private static FlowRig Hub(Action<IPreferenceStore>? prefs = null, bool testMenu = false)
     {
-        var rig = new FlowRig(prefs, start: RoomScene.Name, testMenu: testMenu);
+        var rig = new FlowRig(p =>
+        {
+            p.SetInt(Odonata.Game.Core.StoreKeys.InGame, 1);
+            prefs?.Invoke(p);
+        }, start: RoomScene.Name, testMenu: testMenu);
         rig.RunFor(0.3);
         return rig;
     }
@@ -47,7 +52,8 @@ public class HubTests
     [Fact]
     public void A_fresh_player_sees_a_new_mission_rank_one_the_first_briefing_and_a_chooser_with_every_level_locked()
     {
-        using var rig = Hub();
+        using var rig = new FlowRig(start: RoomScene.Name);
+        rig.RunFor(0.3);
         var room = rig.Get<Room>("Canvas/Header");
         Assert.Equal(("New Mission", "Start"), (room._MissionText!.Content, room._GoBtnText!.Content));
         Assert.Equal(room._DefaultColor, room._MissionText.Color);
@@ -62,6 +68,9 @@ public class HubTests
         AssertArrowOn(rig, 1);
         Assert.Empty(PassedMarks(rig));
 
+        // The gift of the day comes first; once it is taken the hub is the player's.
+        rig.Tap("Canvas/RewardsMenu/Collect");
+        rig.RunFor(0.5);
         // On the map nothing reacts: a tap on a place chooses nothing and the replay control stays idle.
         rig.Tap("Canvas/Screens/Map");
         rig.RunFor(0.5);
@@ -72,8 +81,8 @@ public class HubTests
         Assert.Equal(0, chooser._Level);
         Assert.False(rig.Prefs.HasKey("ChooseL"));
         Assert.Equal([RoomScene.Name], rig.Scenes);
-        // Nothing of the hub writes to the store on its own.
-        Assert.Empty(rig.Prefs.Snapshot());
+        // Nothing of the hub's own is written: no replay was set up.
+        Assert.DoesNotContain(rig.Prefs.Snapshot(), kv => kv.Key is "ChooseL" or "LevelChoose" or "Mission" or "Level" or "Rank");
         rig.AssertClean();
     }
 

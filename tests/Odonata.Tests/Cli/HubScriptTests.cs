@@ -46,9 +46,12 @@ public sealed class HubScriptTests : IDisposable
         // The map is closed at first: its controls are there, with their places, but not live.
         Assert.False(objects[Levels + "/Level 4"].GetProperty("active").GetBoolean());
 
-        var script = Tap(objects["Canvas/Screens/Map"], 3.2) + Tap(objects[Levels + "/Level 4"], 4.2) + Tap(objects["Map Screen/Map Panel/Replay"], 5.2);
-        File.WriteAllText(_cli.PathOf("replay.txt"), script + Tap(objects["Canvas/Go"], 7.5));
-        var run = _cli.Run([.. hub, "--seconds", "9", "--input", _cli.PathOf("replay.txt"), "--report", _cli.PathOf("r.json")]);
+        // A new day's gift greets the player first: taken, it leaves the hub to the script.
+        Assert.True(objects["Canvas/RewardsMenu/Collect"].GetProperty("active").GetBoolean());
+        var script = Tap(objects["Canvas/RewardsMenu/Collect"], 3.1) + Tap(objects["Canvas/Screens/Map"], 3.8)
+            + Tap(objects[Levels + "/Level 4"], 4.8) + Tap(objects["Map Screen/Map Panel/Replay"], 5.8);
+        File.WriteAllText(_cli.PathOf("replay.txt"), script + Tap(objects["Canvas/Go"], 8));
+        var run = _cli.Run([.. hub, "--seconds", "9.5", "--input", _cli.PathOf("replay.txt"), "--report", _cli.PathOf("r.json")]);
         Assert.Equal(0, run.Code);
         var report = _cli.ReadJson("r.json");
         var prefs = report.GetProperty("prefs");

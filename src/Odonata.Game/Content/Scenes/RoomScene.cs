@@ -109,6 +109,9 @@ public static class RoomScene
             if (Languages.Current(prefs) != language) loader.LoadScene(Name);
         });
 
+        // The gift of the day over the hub, under the loader's cover.
+        DailyUi.Build(engine, ui, root, words);
+
         // Over everything, the map and the test menu included: leaving from them darkens the whole screen.
         var cover = ui.Canvas("Cover", RenderMode.ScreenSpace, sortingOrder: 60).Transform;
         loader._Foregroud = FlowKit.Foreground(ui, cover);
