@@ -76,15 +76,16 @@ public static class RoomScene
             loader.LoadScene(MenuScene.Name);
         });
 
-        // The row of the hub's other screens. The arsenal and the looks take the two middle places when they come.
+        // The row of the hub's other screens; the arsenal takes the free place when it comes.
         var row = ui.Element(root, "Screens", new Vector2(1000f, 130f));
         PlaceTopLeft(row, 40f, 1530f, 1000f, 130f);
-        var mapButton = FlowKit.Button(engine, ui, row.Transform, "Map", TextTable.Get("HubMap", "Eng"), new Vector2(300f, 120f), [.. TextTable.Row("HubMap")], 50f, words);
-        PlaceTopLeft(mapButton.RectTransform, 0f, 5f, 300f, 120f);
-        foreach (var (slot, x) in new[] { ("Arsenal Slot", 330f), ("Skins Slot", 520f) })
-            PlaceTopLeft(ui.Element(row.Transform, slot, new Vector2(160f, 120f)), x, 5f, 160f, 120f);
-        var settingsButton = FlowKit.Button(engine, ui, row.Transform, "Settings", TextTable.Get("Settings", "Eng"), new Vector2(300f, 120f), [.. TextTable.Row("Settings")], 46f, words);
-        PlaceTopLeft(settingsButton.RectTransform, 700f, 5f, 300f, 120f);
+        var mapButton = FlowKit.Button(engine, ui, row.Transform, "Map", TextTable.Get("HubMap", "Eng"), new Vector2(235f, 120f), [.. TextTable.Row("HubMap")], 46f, words);
+        PlaceTopLeft(mapButton.RectTransform, 0f, 5f, 235f, 120f);
+        PlaceTopLeft(ui.Element(row.Transform, "Arsenal Slot", new Vector2(235f, 120f)), 255f, 5f, 235f, 120f);
+        var looks = FlowKit.Button(engine, ui, row.Transform, "Looks", TextTable.Get("Looks", "Eng"), new Vector2(235f, 120f), [.. TextTable.Row("Looks")], 46f, words);
+        PlaceTopLeft(looks.RectTransform, 510f, 5f, 235f, 120f);
+        var settingsButton = FlowKit.Button(engine, ui, row.Transform, "Settings", TextTable.Get("Settings", "Eng"), new Vector2(235f, 120f), [.. TextTable.Row("Settings")], 42f, words);
+        PlaceTopLeft(settingsButton.RectTransform, 765f, 5f, 235f, 120f);
         settingsButton.OnClick.AddListener(() => SettingsUi.Show(settings.SettingsPanel!));
 
         var keys = root.GameObject.AddComponent<KeyButtons>();
@@ -109,7 +110,9 @@ public static class RoomScene
             if (Languages.Current(prefs) != language) loader.LoadScene(Name);
         });
 
-        // The gift of the day over the hub, under the loader's cover.
+        // The looks panel over every hub control it covers; the gift of the day over the hub, under the loader's cover.
+        var skins = SkinsUi.Build(engine, ui, root, words);
+        looks.OnClick.AddListener(() => SkinsUi.Show(skins));
         DailyUi.Build(engine, ui, root, words);
 
         // Over everything, the map and the test menu included: leaving from them darkens the whole screen.
