@@ -238,6 +238,15 @@ public static class RoomScene
         PlaceTopLeft(set.RectTransform, tvRect.X - 20f, tvRect.Y - 20f, tvRect.W + 40f, tvRect.H + 40f);
         set.RaycastTarget = false;
 
+        // The tube's glow breathes behind the story, as an old set's does.
+        var scr0 = HubLayout.TvScreen;
+        var hum = ui.Image(set.Transform, "Screen Glow", Vector2.Zero, Style.Hex("#7affb0").WithAlpha(0.3f), t.LoadAsset<Sprite>(AmbientPaths.RoomLight));
+        PlaceTopLeft(hum.RectTransform, scr0.X + 20f, scr0.Y + 20f, scr0.W, scr0.H);
+        hum.RaycastTarget = false;
+        var breathe = hum.GameObject.AddComponent<RoomLight>();
+        breathe._Type = RoomLight.TypeImage.Image;
+        breathe._RanmdomAlpha = new Vector2(0.18f, 0.32f);
+
         var screen = ui.Element(set.Transform, "TV", Vector2.Zero);
         var scr = HubLayout.TvScreen;
         PlaceTopLeft(screen, scr.X + 20f + 24f, scr.Y + 20f + 20f, scr.W - 48f, scr.H - 40f);
