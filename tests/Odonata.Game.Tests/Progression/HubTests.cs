@@ -301,6 +301,21 @@ public class HubTests
     }
 
     [Fact]
+    public void A_painted_button_made_inside_a_hidden_panel_is_styled_and_speaks_the_language_when_shown()
+    {
+        using var rig = Hub(p => p.SetString("Lang", "Ger"));
+        var ui = FlowKit.Factory(rig.Engine);
+        var panel = ui.Element(rig.Any("Canvas").Transform, "Hidden", new Vector2(400f));
+        panel.GameObject.SetActive(false);
+        var button = FlowKit.Button(rig.Engine, ui, panel.Transform, "Back", "Back", new Vector2(300f, 100f), [.. TextTable.Row("Back")]);
+        panel.GameObject.SetActive(true);
+        rig.RunFor(0.1);
+        var label = button.GetComponentInChildren<Text>()!;
+        Assert.Equal((FlowKit.ButtonInk, "Zurück"), (label.Color, label.Content));
+        rig.AssertClean();
+    }
+
+    [Fact]
     public void The_test_menu_is_hidden_unless_the_run_enables_it()
     {
         using var rig = Hub(p => p.SetInt("Rank", 4));

@@ -29,7 +29,7 @@ internal static class FlowKit
             face.Type = Image.ImageType.Simple;
             face.Color = Color.White;
         }
-        if (button.GetComponentInChildren<Text>() is { } text)
+        if (button.GetComponentInChildren<Text>(includeInactive: true) is { } text)
         {
             text.Color = ButtonInk;
             text.FontSize = fontSize;
