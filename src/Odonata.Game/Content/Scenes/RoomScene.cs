@@ -115,6 +115,7 @@ public static class RoomScene
         looks.OnClick.AddListener(() => SkinsUi.Show(skins));
         DailyUi.Build(engine, ui, root, words);
 
+        FlowKit.SaveNotice(ui);
         // Over everything, the map and the test menu included: leaving from them darkens the whole screen.
         var cover = ui.Canvas("Cover", RenderMode.ScreenSpace, sortingOrder: 60).Transform;
         loader._Foregroud = FlowKit.Foreground(ui, cover);
