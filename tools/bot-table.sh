@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
-# Flies every boss-less mission from 2 to 19 with the autopilot, without --god, and prints a table:
-# level, seed, outcome, score, lives, lost, the company (guests and wingmen home of those that
-# flew), the bonuses shot open, and why a mission was lost.
+# Flies the missions from 1 to 19 (the boss-less ones and the bosses of levels 1, 4 and 8) with the
+# autopilot, without --god, and prints a table: level, seed, outcome, score, lives, lost, the
+# company (guests and wingmen home of those that flew), the bonuses shot open, and why a mission
+# was lost.
 #   tools/bot-table.sh [--kit] [levels] [seeds] [parallel jobs]
 # Without --kit every mission starts from a fresh store: the primary gun alone.
 # With --kit the store first holds what a player who won levels 1 .. N-1 in order could own at
@@ -23,7 +24,7 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 kit=0
 if [ "${1:-}" = "--kit" ]; then kit=1; shift; fi
-levels=${1:-"2 3 5 6 7 9 10 11 13 14 15 17 18 19"}
+levels=${1:-"1 2 3 4 5 6 7 8 9 10 11 13 14 15 17 18 19"}
 seeds=${2:-"1 2 3"}
 jobs=${3:-$(nproc)}
 dll=src/Odonata/bin/Release/net10.0/odonata.dll

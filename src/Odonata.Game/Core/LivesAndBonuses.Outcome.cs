@@ -118,7 +118,7 @@ public sealed partial class LivesAndBonuses
                 var t = prefs.GetInt(StoreKeys.Invulnerable, 0);
                 if (t < 5 && _GPGS.GetInvulnerable(t + 1))
                 {
-                    AddIcon(ResourcePaths.GPGS.M_ + (t + 1).ToString(CultureInfo.InvariantCulture));
+                    AddIcon(ResourcePaths.GPGS.Invulnerable(t + 1));
                     prefs.SetInt(StoreKeys.Invulnerable, t + 1);
                 }
             }
@@ -127,7 +127,7 @@ public sealed partial class LivesAndBonuses
                 var t = prefs.GetInt(StoreKeys.Merciles, 0);
                 if (t < 5 && _GPGS.GetMerciles(t + 1))
                 {
-                    AddIcon(ResourcePaths.GPGS.In_ + (t + 1).ToString(CultureInfo.InvariantCulture));
+                    AddIcon(ResourcePaths.GPGS.Merciless(t + 1));
                     prefs.SetInt(StoreKeys.Merciles, t + 1);
                 }
             }

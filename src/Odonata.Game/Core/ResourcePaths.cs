@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Odonata.Game.Core;
 
 /// <summary>
@@ -165,13 +167,18 @@ public static class ResourcePaths
         public const string FriendShip = "GPGS/FriendShip";
         public const string Friendship = "GPGS/Friendship";
         public const string GPGSIcon = "GPGS/GPGSIcon";
-        public const string In_ = "GPGS/In_";
-        public const string M_ = "GPGS/M_";
+
+        /// <summary>The invulnerable medal of a tier, 1 to 5: "GPGS/M_1" …</summary>
+        public static string Invulnerable(int tier) => "GPGS/M_" + tier.ToString(CultureInfo.InvariantCulture);
+
+        /// <summary>The merciless medal of a tier, 1 to 5: "GPGS/In_1" …</summary>
+        public static string Merciless(int tier) => "GPGS/In_" + tier.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Rank badges.</summary>
     public static class Rank
     {
-        public const string R = "Rank/R";
+        /// <summary>The badge of a rank: "Rank/R1" …</summary>
+        public static string Badge(int rank) => "Rank/R" + rank.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -44,7 +44,7 @@ public sealed class MC : Behaviour
     public static string CoinLine(int coins) =>
         coins.ToString(CultureInfo.InvariantCulture) + (coins >= 1000 ? " " : "  ") + "x";
 
-    public static string RankPath(int rank) => ResourcePaths.Rank.R + rank.ToString(CultureInfo.InvariantCulture);
+    public static string RankPath(int rank) => ResourcePaths.Rank.Badge(rank);
 
     protected override void Awake()
     {

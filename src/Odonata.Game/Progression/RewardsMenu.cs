@@ -22,9 +22,9 @@ public sealed class RewardsMenu : Behaviour
         var prefs = GameObject.Engine.Prefs;
         var images = new List<string>(4);
         var invulnerable = Honours.Tier(prefs, Honours.Invulnerable);
-        if (invulnerable > 0) images.Add(ResourcePaths.GPGS.M_ + invulnerable);
+        if (invulnerable > 0) images.Add(ResourcePaths.GPGS.Invulnerable(invulnerable));
         var merciless = Honours.Tier(prefs, Honours.Merciles);
-        if (merciless > 0) images.Add(ResourcePaths.GPGS.In_ + merciless);
+        if (merciless > 0) images.Add(ResourcePaths.GPGS.Merciless(merciless));
         if (Honours.Has(prefs, Honours.Fearless)) images.Add(ResourcePaths.GPGS.Fearless);
         if (Honours.Has(prefs, Honours.Friend)) images.Add(ResourcePaths.GPGS.Friendship);
         if (images.Count == 0) return;

@@ -46,10 +46,11 @@ public sealed class AtlasAndCacheTests : IDisposable
         Assert.All(art.Tiles, t => Assert.Contains(t.Page, art.TilePages));
         Assert.NotSame(scenery, art.Tile(ArtPaths.LaserBeam).Page);
         Assert.All(AllSprites(art), s => Assert.Contains(s.Texture, art.Atlases));
-        // Things drawn together share a page: every enemy and shot is on the hero's.
+        // Things drawn together share a page: every enemy and shot is on the hero's, but the bosses, which are large and come alone.
         var characters = art.Get(ArtPaths.Hero(HeroLook.Standard)).Texture;
         Assert.All(art.Entries.Where(e => e.Path.StartsWith("Enemys/", StringComparison.Ordinal) || e.Path.StartsWith("Bullets/", StringComparison.Ordinal))
-            .Where(e => e.Kind != ArtKind.Effect && e.Kind != ArtKind.Tile), e => Assert.Same(characters, art.Get(e.Path).Texture));
+            .Where(e => e.Kind != ArtKind.Effect && e.Kind != ArtKind.Tile && e.Group != AtlasGroup.Bosses), e => Assert.Same(characters, art.Get(e.Path).Texture));
+        Assert.All(art.Entries.Where(e => e.Group == AtlasGroup.Bosses), e => Assert.StartsWith("Enemys/Boss", e.Path));
     }
 
     [Fact]

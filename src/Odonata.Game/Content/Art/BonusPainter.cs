@@ -1,6 +1,7 @@
 using System.Numerics;
 using Odonata.Engine;
 using SkiaSharp;
+using static Odonata.Game.Content.Art.PaintKit;
 
 namespace Odonata.Game.Content.Art;
 
@@ -13,8 +14,6 @@ internal static class BonusPainter
 {
     public const float Size = 0.72f;
     private const float ShellRadius = 0.22f;
-
-    private static Color H(string hex) => Style.Hex(hex);
 
     /// <summary>Every kind with its shell colours: light, body, rim.</summary>
     public static readonly (string Kind, Color Light, Color Body, Color Rim)[] Kinds =

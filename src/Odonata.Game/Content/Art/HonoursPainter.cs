@@ -18,11 +18,11 @@ internal static class HonoursPainter
 
     public const int Tiers = 5;
 
-    public static string RankPath(int rank) => ResourcePaths.Rank.R + rank;
+    public static string RankPath(int rank) => ResourcePaths.Rank.Badge(rank);
 
-    public static string InvulnerablePath(int tier) => ResourcePaths.GPGS.M_ + tier;
+    public static string InvulnerablePath(int tier) => ResourcePaths.GPGS.Invulnerable(tier);
 
-    public static string MercilessPath(int tier) => ResourcePaths.GPGS.In_ + tier;
+    public static string MercilessPath(int tier) => ResourcePaths.GPGS.Merciless(tier);
 
     public const string FearlessPath = ResourcePaths.GPGS.Fearless;
 
