@@ -61,6 +61,8 @@ internal static class Catalog
         Add("Enemys/MosquitoBlack", AtlasGroup.Characters, () => InsectPainter.Paint(Bestiary.BlackMosquito(), framesPerSecond: 30f));
         Add("Enemys/Mouse", AtlasGroup.Characters, BatPainter.Bat);
         Add(ArtPaths.ButterFly, AtlasGroup.Characters, () => InsectPainter.Paint(Bestiary.Butterfly(), framesPerSecond: 8f));
+        // The bosses of the sands, the meadows and the river, and the sand's shards.
+        foreach (var (path, group, paint) in LastBossesPainter.Pictures()) Add(path, group, paint);
         Add(ArtPaths.TowerBag, AtlasGroup.Characters, ObjectsPainter.TowerBeetle);
         Add(ArtPaths.Laser, AtlasGroup.Characters, () => ObjectsPainter.LaserEmitter(false));
         Add(ArtPaths.LaserRight, AtlasGroup.Characters, () => ObjectsPainter.LaserEmitter(true));

@@ -68,6 +68,7 @@ public static class Sfx
         new(MissionFail, SfxRecipes.MissionFail, 0, 0.7f, "the mission is lost", 0.1f),
         new(RadioChatterA, () => Radio.Chatter(seed: 3, pitch: 118f, seconds: 3.2f), 0, 0.6f, "radio: a low voice through static", 0.03f),
         new(RadioChatterB, () => Radio.Chatter(seed: 17, pitch: 176f, seconds: 2.5f), 0, 0.6f, "radio: a higher voice through static", 0.03f),
+        .. LastBossSounds.All,
     ];
 
     public static SfxEntry Find(string name) =>
