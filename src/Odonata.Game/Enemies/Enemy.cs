@@ -236,12 +236,15 @@ public sealed partial class Enemy : Behaviour, IReusable
                 BossTemplates("Bullets/MouseRay", "Bullets/BagBulet", null);
                 break;
             case EnemyType.Boss4:
+                StartRoutine(GoBoss4());
                 BossTemplates("Bullets/Boss2Bullet", "Bullets/BossImpact", "Bullets/BossImpactBullet");
                 break;
             case EnemyType.Boss5:
+                StartRoutine(GoBoss5());
                 BossTemplates("Bullets/Boss2Bullet", null, null);
                 break;
             case EnemyType.Boss6:
+                StartRoutine(GoBoss6());
                 BossTemplates("Bullets/Boss2Bullet", "Bullets/BossImpact", null);
                 break;
         }

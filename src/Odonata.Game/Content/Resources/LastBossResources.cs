@@ -38,6 +38,9 @@ public static class LastBossResources
         t.Register(ImpactPath, () => Dust(engine));
         t.Register(ImpactBulletPath, () => ShardRing(engine));
         t.Register(ShardPath, () => Shard(engine)).Recycles = true;
+        // PENDING: the spit shot comes with the frog's resources.
+        if (!t.TemplatePaths.Contains("Bullets/Boss2Bullet"))
+            t.Register("Bullets/Boss2Bullet", () => { var o = Shard(engine); o.Name = "Boss2Bullet"; o.GetComponent<SpriteRenderer>()!.Sprite = engine.Templates.LoadAsset<Sprite>("Bullets/BagBulet"); return o; }).Recycles = true;
     }
 
     // --- the parts every boss here has ---
@@ -256,8 +259,9 @@ public static class LastBossResources
             beat.FramesPerSecond = 20f;
             beat.Target = picture;
         }
-        Point(engine, obj, "MuzzleLeft", new Vector3(-0.3f, -0.9f, -0.01f));
-        Point(engine, obj, "MuzzleRight", new Vector3(0.3f, -0.9f, -0.01f));
+        // The wavy pair's shots spread outwards, so the first muzzle is on the side its shot leans to.
+        Point(engine, obj, "Wavy1", new Vector3(0.3f, -0.9f, -0.01f));
+        Point(engine, obj, "Wavy2", new Vector3(-0.3f, -0.9f, -0.01f));
         Point(engine, obj, "GunLeft", new Vector3(-0.13f, -0.82f, -0.01f));
         Point(engine, obj, "GunRight", new Vector3(0.13f, -0.82f, -0.01f));
         Shadow(engine, obj, LastBossesPainter.Boss6);
