@@ -1,7 +1,6 @@
 using System.Numerics;
 using Odonata.Engine;
 using Odonata.Engine.Animation;
-using Odonata.Engine.Audio;
 
 namespace Odonata.Game.Enemies;
 
@@ -17,28 +16,19 @@ public sealed partial class Enemy
 
     private Animator? ShadowAnimator => _Shadow?.GameObject.GetComponent<Animator>();
 
-    private AudioSource? Voice(int index)
-    {
-        GameObject.GetComponents(_voices);
-        var source = index < _voices.Count ? _voices[index] : null;
-        _voices.Clear();
-        return source;
-    }
-
-    private readonly List<AudioSource> _voices = new();
-
     public IEnumerator<Wait> GoBoss4()
     {
         BossLives();
-        _Shadow = ChildAt(1);
+        _Shadow = Transform.ChildCount > 1 ? Transform.GetChild(1) : null;
         _Animator?.ResetTrigger("atack1");
         _Animator?.ResetTrigger("atack2");
         ShadowAnimator?.ResetTrigger("atack1");
         ShadowAnimator?.SetTrigger("go");
         _Animator?.SetTrigger("go");
-        Voice(0)?.Play();
-        foreach (var w in BossDescent()) yield return w;
-        Voice(0)?.Stop();
+        BossSound(0)?.Play();
+        var down = Descend();
+        while (down.MoveNext()) yield return down.Current;
+        BossSound(0)?.Stop();
         yield return Wait.Seconds(0.5f);
         StartRoutine(Boss4Attack());
     }
@@ -52,16 +42,16 @@ public sealed partial class Enemy
             _Animator?.SetTrigger("atack2");
             ShadowAnimator?.SetTrigger("atack2");
             yield return Wait.Seconds(Boss4GunWindUp);
-            BossShot(_BossBulet1, ChildAt(0), Transform.Up, 5, 7, false, 50);
+            BossShot(_BossBulet1, 0, Transform.Up, 5, 7, false, 50);
             yield return Wait.Seconds(0.5f);
         }
         else
         {
-            Voice(1)?.Play();
+            BossSound(1)?.Play();
             _Animator?.SetTrigger("atack1");
             ShadowAnimator?.SetTrigger("atack1");
             yield return Wait.Seconds(Boss4SlamWindUp);
-            var at = (ChildAt(2) ?? Transform).Position;
+            var at = ChildOrSelf(2).Position;
             if (_BossBulet2 is not null) GameObject.Instantiate(_BossBulet2, at, Quaternion.Identity);
             if (_BossBulet3 is not null) GameObject.Instantiate(_BossBulet3, at, Quaternion.Identity);
             _Camera?.Shake();
@@ -77,9 +67,11 @@ public sealed partial class Enemy
         ShadowAnimator?.ResetTrigger("atack1");
         ShadowAnimator?.SetTrigger("go");
         _Animator?.SetTrigger("go");
-        Voice(0)?.Play();
-        foreach (var w in BossReposition(0.1f)) yield return w;
-        Voice(0)?.Stop();
+        BossSound(0)?.Play();
+        var move = RepositionMove();
+        while (move.MoveNext()) yield return move.Current;
+        yield return Wait.Seconds(0.1f);
+        BossSound(0)?.Stop();
         StartRoutine(Boss4Attack());
     }
 }

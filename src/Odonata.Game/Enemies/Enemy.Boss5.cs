@@ -13,26 +13,12 @@ public sealed partial class Enemy
     /// <summary>Steps the hornet takes to aim before its dive locks on.</summary>
     public const int Boss5AimSteps = 40;
 
-    /// <summary>Where the hornet flies back to after its dive.</summary>
-    public Vector3 _OldPoint;
-
     /// <summary>Aiming or diving: what a player sees as the hornet's sting glowing.</summary>
     public bool Stinging { get; private set; }
 
-    // A boss flies as a child of the spawner: its world position comes back from the parent's
-    // frame with rounding, so "there" is within a hair of the point, not equal to it.
-    private bool Reached(Vector3 point) => Vector3.DistanceSquared(Position, point) <= 1e-8f;
+    private ParticleSystem? StingVenom => Transform.ChildCount > 2 ? Transform.GetChild(2).GameObject.GetComponent<ParticleSystem>() : null;
 
-    private ParticleSystem? StingVenom => ChildAt(2)?.GameObject.GetComponent<ParticleSystem>();
-
-    public IEnumerator<Wait> GoBoss5()
-    {
-        BossLives();
-        _Shadow = ChildAt(1);
-        foreach (var w in BossDescent()) yield return w;
-        yield return Wait.Seconds(0.5f);
-        StartRoutine(Boss5Attack());
-    }
+    public IEnumerator<Wait> GoBoss5() => EntryDescent(1, Boss5Attack);
 
     public IEnumerator<Wait> Boss5Attack()
     {
@@ -42,7 +28,7 @@ public sealed partial class Enemy
             yield break;
         }
         yield return Wait.Seconds(0.3f);
-        BossShot(_BossBulet1, ChildAt(0), Transform.Up, 5, 7, false, 50);
+        BossShot(_BossBulet1, 0, Transform.Up, 5, 7, false, 50);
         yield return Wait.Seconds(0.5f);
         StartRoutine(Boss5Reposition());
     }
@@ -53,12 +39,14 @@ public sealed partial class Enemy
         ShadowAnimator?.ResetTrigger("atack");
         ShadowAnimator?.SetTrigger("fly");
         _Animator?.SetTrigger("fly");
-        if (Voice(0) is { } wings)
+        if (BossSound(0) is { } wings)
         {
             wings.Pitch = 1f;
             wings.Volume = 0.5f;
         }
-        foreach (var w in BossReposition(0.05f)) yield return w;
+        var move = RepositionMove();
+        while (move.MoveNext()) yield return move.Current;
+        yield return Wait.Seconds(0.05f);
         StartRoutine(Boss5Attack());
     }
 
@@ -69,7 +57,7 @@ public sealed partial class Enemy
         ShadowAnimator?.ResetTrigger("fly");
         _Animator?.SetTrigger("atack");
         ShadowAnimator?.SetTrigger("atack");
-        if (Voice(0) is { } wings)
+        if (BossSound(0) is { } wings)
         {
             wings.Pitch = 1.1f;
             wings.Volume = 0.8f;
@@ -84,7 +72,7 @@ public sealed partial class Enemy
         // Locked: where the hero is now, whatever it does next.
         _NewPoint = (_Hero?.Position ?? Position) + new Vector3(0f, 0f, 0.5f);
         _OldPoint = Position;
-        Voice(1)?.Play();
+        BossSound(1)?.Play();
         while (!Reached(_NewPoint))
         {
             MoveTowards(_NewPoint, 2f * _Speed);
@@ -95,7 +83,7 @@ public sealed partial class Enemy
             MoveTowards(_OldPoint, 2f * _Speed);
             yield return Wait.FixedStep;
         }
-        Voice(1)?.Stop();
+        BossSound(1)?.Stop();
         StingVenom?.Stop();
         Stinging = false;
         StartRoutine(Boss5Reposition());

@@ -15,8 +15,9 @@ public sealed partial class Enemy
     public IEnumerator<Wait> GoBoss6()
     {
         BossLives();
-        _Shadow = ChildAt(5);
-        foreach (var w in BossDescent()) yield return w;
+        _Shadow = Transform.ChildCount > 5 ? Transform.GetChild(5) : null;
+        var down = Descend();
+        while (down.MoveNext()) yield return down.Current;
         yield return Wait.Seconds(0.5f);
         StartRoutine(Boss6Look());
         StartRoutine(Boss6Reposition());
@@ -51,13 +52,13 @@ public sealed partial class Enemy
         var up = Transform.Up;
         if (GameRandom.Range(0, 1) == 1)
         {
-            BossShot(_BossBulet1, ChildAt(1), up + new Vector3(-0.5f, 0f, 0f), 5, 6, true, 10);
-            BossShot(_BossBulet1, ChildAt(2), up + new Vector3(0.5f, 0f, 0f), 5, 7, true, 10);
+            BossShot(_BossBulet1, 1, up + new Vector3(-0.5f, 0f, 0f), 5, 6, true, 10);
+            BossShot(_BossBulet1, 2, up + new Vector3(0.5f, 0f, 0f), 5, 7, true, 10);
         }
         else
         {
-            BossShot(_BossBulet1, ChildAt(3), up, 3, 6, false, 50);
-            BossShot(_BossBulet1, ChildAt(4), up, 3, 7, false, 50);
+            BossShot(_BossBulet1, 3, up, 3, 6, false, 50);
+            BossShot(_BossBulet1, 4, up, 3, 7, false, 50);
         }
         yield return Wait.Seconds(0.3f);
         StartRoutine(Boss6Reposition());

@@ -221,18 +221,21 @@ public sealed partial class Enemy : Behaviour, IReusable
         }
     }
 
-    /// <summary>The boss kinds' projectiles; their entry routines (GoBoss1 .. GoBoss6) come with the bosses.</summary>
+    /// <summary>Each boss kind's entry routine, then its projectiles.</summary>
     private void StartBoss()
     {
         switch (_EnemyType)
         {
             case EnemyType.Boss1:
+                StartRoutine(GoBoss1());
                 BossTemplates("Bullets/BagBulet2", "Bullets/BagBulet3", null);
                 break;
             case EnemyType.Boss2:
+                StartRoutine(GoBoss2());
                 BossTemplates("Bullets/Yazk", "Bullets/Boss2Bullet", null);
                 break;
             case EnemyType.Boss3:
+                StartRoutine(GoBoss3());
                 BossTemplates("Bullets/MouseRay", "Bullets/BagBulet", null);
                 break;
             case EnemyType.Boss4:
@@ -320,6 +323,7 @@ public sealed partial class Enemy : Behaviour, IReusable
         if (IsBoss)
         {
             if (_EnemyType == EnemyType.Boss2 && _BossObj.Exists()) GameObject.Destroy(_BossObj);
+            HideBossLives();
             _LAndB?.MissionCoplict();
         }
         GameObject.Destroy(GameObject);
@@ -415,5 +419,14 @@ public sealed partial class Enemy : Behaviour, IReusable
             _BossLIveFill = fill.GetComponent<Image>();
         }
         _BoosLiveValue = _Lives;
+    }
+
+    /// <summary>The bar goes with its boss: frame and strip hidden again, the strip full for the next one.</summary>
+    private void HideBossLives()
+    {
+        if (!_BossLiveObj.Exists()) return;
+        var bar = _BossLiveObj!.Transform;
+        for (var i = 0; i < 2 && i < bar.ChildCount; i++) bar.GetChild(i).GameObject.SetActive(false);
+        if (_BossLIveFill is not null) _BossLIveFill.FillAmount = 1f;
     }
 }

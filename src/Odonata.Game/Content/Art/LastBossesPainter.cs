@@ -23,17 +23,17 @@ internal static class LastBossesPainter
 
     public static IEnumerable<(string Path, AtlasGroup Group, Func<Painted> Paint)> Pictures()
     {
-        yield return (Boss4, AtlasGroup.Characters, Scarab);
-        yield return (Boss5, AtlasGroup.Characters, () => InsectPainter.Paint(Hornet(), framesPerSecond: 30f));
-        yield return (Boss6, AtlasGroup.Characters, () => InsectPainter.Paint(RiverLord(), framesPerSecond: 20f));
+        yield return (Boss4, AtlasGroup.Bosses, Scarab);
+        yield return (Boss5, AtlasGroup.Bosses, () => InsectPainter.Paint(Hornet(), framesPerSecond: 30f));
+        yield return (Boss6, AtlasGroup.Bosses, () => InsectPainter.Paint(RiverLord(), framesPerSecond: 20f));
         yield return (ImpactShard, AtlasGroup.Characters, Shard);
     }
 
     // --- the leader of the sands ---
 
     public static InsectLook ScarabLook() => Bestiary.Beetle(Boss4, 3.4f, H("#2a2218"), ShellPattern.Ridges, H("#000000"), H("#3a2c18"),
-        marks: H("#e8b838"), head: H("#241a10"), legs: H("#1c140c"), seed: 211, mandibles: 0.1f, horn: 0.16f,
-        wing: H("#e8c878"), antenna: AntennaKind.Club, open: 18f, shellWidth: 0.32f) with
+        marks: H("#e8b838"), head: H("#241a10"), legs: H("#1c140c"), seed: 251, mandibles: 0.06f, horn: 0.26f,
+        wing: H("#e8c878"), antenna: AntennaKind.Club, open: 18f, shellWidth: 0.38f) with
     {
         // A gold rim round the wing cases and eyes like embers: it must read on bright sand.
         Eyes = H("#ff6a1a"),

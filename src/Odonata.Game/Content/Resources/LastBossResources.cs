@@ -38,9 +38,6 @@ public static class LastBossResources
         t.Register(ImpactPath, () => Dust(engine));
         t.Register(ImpactBulletPath, () => ShardRing(engine));
         t.Register(ShardPath, () => Shard(engine)).Recycles = true;
-        // PENDING: the spit shot comes with the frog's resources.
-        if (!t.TemplatePaths.Contains("Bullets/Boss2Bullet"))
-            t.Register("Bullets/Boss2Bullet", () => { var o = Shard(engine); o.Name = "Boss2Bullet"; o.GetComponent<SpriteRenderer>()!.Sprite = engine.Templates.LoadAsset<Sprite>("Bullets/BagBulet"); return o; }).Recycles = true;
     }
 
     // --- the parts every boss here has ---
