@@ -280,6 +280,7 @@ public sealed class Autopilot : Behaviour
         AddTagged("Demage", dt, 1.5f, Lookahead);
         // An enemy coming straight on is also in the line of fire: keep shooting, step aside late.
         AddTagged("Enemy", dt, 0.8f, RamHorizon);
+        AddDives();
         _lastSeen.Clear();
         foreach (var (k, v) in _seenNow) _lastSeen[k] = v;
         _lastDrift.Clear();
@@ -325,6 +326,26 @@ public sealed class Autopilot : Behaviour
             // (By the kind's number: the name test of IsBoss boxes the kind, every enemy every frame.)
             var soft = enemy is { _Lives: <= 5 } && enemy._EnemyType < EnemyType.Boss1;
             _threats.Add(new Threat(min, max, v, weight, horizon, soft));
+        }
+    }
+
+    /// <summary>How fast the hornet dives, and how far ahead its dive is looked at.</summary>
+    private const float DiveSpeed = 12f;
+    private const float DiveHorizon = 0.45f;
+
+    /// <summary>
+    /// A hornet whose sting glows is aiming at the hero, then diving where it aimed: its line is
+    /// where it is about to be, so it counts as already flying down it.
+    /// </summary>
+    private void AddDives()
+    {
+        foreach (var obj in Tagged("Enemy"))
+        {
+            if (obj.GetComponent<Enemy>() is not { _Dead: false, Stinging: true } hornet) continue;
+            var p = obj.Transform.Position;
+            var front = -new Vector2(hornet.Transform.Up.X, hornet.Transform.Up.Y);
+            var half = new Vector2(0.6f);
+            _threats.Add(new Threat(new Vector2(p.X, p.Y) - half, new Vector2(p.X, p.Y) + half, front * DiveSpeed, 2f, DiveHorizon, false));
         }
     }
 

@@ -4,8 +4,8 @@ using Odonata.Engine;
 namespace Odonata.Game.Content.Art;
 
 /// <summary>
-/// The last three bosses: the leader of the sands (a horned scarab in black bronze, dark on the
-/// pale sand), the giant hornet (rust and gold over the green meadows) and the leader of the river
+/// The last three bosses: the leader of the sands (a horned scarab in emerald and gold, dark on
+/// the pale sand), the giant hornet (rust and gold over the green meadows) and the leader of the river
 /// (a great dragonfly in soot and crimson, the hero's own kind turned against it). Each is about
 /// five times the area of a world's big beetle, and each moves its wings frame by frame.
 /// </summary>
@@ -31,11 +31,11 @@ internal static class LastBossesPainter
 
     // --- the leader of the sands ---
 
-    public static InsectLook ScarabLook() => Bestiary.Beetle(Boss4, 3.4f, H("#2a2218"), ShellPattern.Ridges, H("#000000"), H("#3a2c18"),
-        marks: H("#e8b838"), head: H("#241a10"), legs: H("#1c140c"), seed: 251, mandibles: 0.06f, horn: 0.26f,
+    public static InsectLook ScarabLook() => Bestiary.Beetle(Boss4, 3.4f, H("#17604c"), ShellPattern.Ridges, H("#000000"), H("#1c4a3c"),
+        marks: H("#f0c040"), head: H("#143a30"), legs: H("#0e2a22"), seed: 251, mandibles: 0.06f, horn: 0.26f,
         wing: H("#e8c878"), antenna: AntennaKind.Club, open: 18f, shellWidth: 0.38f) with
     {
-        // A gold rim round the wing cases and eyes like embers: it must read on bright sand.
+        // A sacred scarab's deep emerald with gold marks and eyes like embers: it must read on bright sand.
         Eyes = H("#ff6a1a"),
         EyeSize = 0.34f,
     };

@@ -1,0 +1,45 @@
+using System.Numerics;
+using Odonata.Engine;
+using Odonata.Game.Enemies;
+
+namespace Odonata.Game.Tests.Automation;
+
+public sealed class BossDiveTests
+{
+    [Fact]
+    public void The_autopilot_gets_out_of_the_hornets_dive_every_time()
+    {
+        // The test mode's short clock and empty sky bring the hornet at once.
+        using var f = new Flight(16, bot: true, test: true);
+        Enemy? hornet = null;
+        var end = f.Engine.Clock.GameTime + 120;
+        while (hornet is null || hornet.Transform.Position.Y > Enemy.EntryHeight + 1e-3f)
+        {
+            f.Step();
+            hornet ??= GameObject.Find("EnemysSpawner")!.GetComponentsInChildren<Enemy>().FirstOrDefault(e => e.IsBoss);
+            Assert.True(f.Engine.Clock.GameTime < end, "no hornet");
+        }
+        f.Run(1);
+        var lb = f.Hero.GameObject.GetComponent<Odonata.Game.Core.LivesAndBonuses>()!;
+        var closest = float.MaxValue;
+        for (var dive = 0; dive < 6; dive++)
+        {
+            // Whatever it was doing, it takes aim now.
+            hornet.StopAllRoutines();
+            hornet.StartRoutine(hornet.Boss5AttackSting());
+            var limit = f.Engine.Clock.GameTime + 5;
+            while (hornet.Stinging)
+            {
+                f.Step();
+                var gap = Vector2.Distance(new Vector2(hornet.Transform.Position.X, hornet.Transform.Position.Y), new Vector2(f.Hero.Position.X, f.Hero.Position.Y));
+                closest = MathF.Min(closest, gap);
+                Assert.True(f.Engine.Clock.GameTime < limit);
+            }
+            f.Run(1.5);
+        }
+        // A ram would have cost the hero 100: the whole of its lives.
+        Assert.True(lb._Lives > 0, "the hornet rammed the hero");
+        Assert.True(closest > 1f, $"the hornet came within {closest} of the hero");
+        Assert.Equal(0, f.Engine.ExceptionCount);
+    }
+}
