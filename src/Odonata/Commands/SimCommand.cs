@@ -308,6 +308,13 @@ internal sealed record SimResult(
             w.WriteEndObject();
         }
         w.WriteEndObject();
+        if (c.BossLivesAtStart > 0)
+        {
+            w.WriteStartObject("boss");
+            w.WriteNumber("lives", c.BossLives);
+            w.WriteNumber("of", c.BossLivesAtStart);
+            w.WriteEndObject();
+        }
     }
 
     public void Save(string path)

@@ -59,12 +59,18 @@ internal static class LastBossesPainter
 
     public static InsectLook RiverLord()
     {
-        var k = 2.2f;
+        var k = 2.4f;
         var hero = Bestiary.Hero(HeroLook.Standard);
-        var wing = H("#d8c8d8");
-        var stigma = H("#8a1020");
-        return Scaled(hero, k) with
+        // Smoked wings, darker than the hero's glass: they must stand off bright water.
+        var wing = H("#6a3040");
+        var stigma = H("#ff4020");
+        var scaled = Scaled(hero, k);
+        return scaled with
         {
+            // Stouter than the hero in body, not only longer.
+            ThoraxWidth = scaled.ThoraxWidth * 1.35f,
+            AbdomenWidth = scaled.AbdomenWidth * 1.6f,
+            HeadWidth = scaled.HeadWidth * 1.15f,
             Name = Boss6,
             Seed = 233,
             Thorax = H("#3a1a22"),
@@ -76,8 +82,8 @@ internal static class LastBossesPainter
             Guns = H("#e04030"),
             Wings =
             [
-                new WingPair(new Vector2(0.035f, 0.3f) * k, 0.47f * k, 0.11f * k, 6f, WingShape.Dragonfly, wing, 0.5f, Pattern: stigma, Veins: H("#5a2030")),
-                new WingPair(new Vector2(0.035f, 0.215f) * k, 0.45f * k, 0.14f * k, -11f, WingShape.Dragonfly, wing, 0.5f, PhaseShift: 2, Pattern: stigma, Veins: H("#5a2030")),
+                new WingPair(new Vector2(0.05f, 0.3f) * k, 0.47f * k, 0.12f * k, 6f, WingShape.Dragonfly, wing, 0.62f, Pattern: stigma, Veins: H("#1a0810")),
+                new WingPair(new Vector2(0.05f, 0.215f) * k, 0.45f * k, 0.15f * k, -11f, WingShape.Dragonfly, wing, 0.62f, PhaseShift: 2, Pattern: stigma, Veins: H("#1a0810")),
             ],
         };
     }
