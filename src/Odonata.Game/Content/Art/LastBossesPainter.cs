@@ -1,5 +1,6 @@
 using System.Numerics;
 using Odonata.Engine;
+using Odonata.Game.Core;
 
 namespace Odonata.Game.Content.Art;
 
@@ -11,9 +12,9 @@ namespace Odonata.Game.Content.Art;
 /// </summary>
 internal static class LastBossesPainter
 {
-    public const string Boss4 = "Enemys/Boss4";
-    public const string Boss5 = "Enemys/Boss5";
-    public const string Boss6 = "Enemys/Boss6";
+    public const string Boss4 = ResourcePaths.Enemys.Boss4;
+    public const string Boss5 = ResourcePaths.Enemys.Boss5;
+    public const string Boss6 = ResourcePaths.Enemys.Boss6;
     public const string ImpactShard = "Bullets/BossImpactShard";
 
     /// <summary>The scarab's frames: four wing beats, then one with the wings drawn in for the slam.</summary>

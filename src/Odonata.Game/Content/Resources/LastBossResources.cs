@@ -6,6 +6,7 @@ using Odonata.Engine.Physics;
 using Odonata.Engine.Rendering;
 using Odonata.Game.Content.Art;
 using Odonata.Game.Content.Audio;
+using Odonata.Game.Core;
 using Odonata.Game.Enemies;
 
 namespace Odonata.Game.Content.Resources;
@@ -18,12 +19,12 @@ namespace Odonata.Game.Content.Resources;
 /// </summary>
 public static class LastBossResources
 {
-    public const string Boss4Path = "Enemys/Boss4";
-    public const string Boss5Path = "Enemys/Boss5";
-    public const string Boss6Path = "Enemys/Boss6";
-    public const string ImpactPath = "Bullets/BossImpact";
-    public const string ImpactBulletPath = "Bullets/BossImpactBullet";
-    public const string ShardPath = "Bullets/BossImpactShard";
+    public const string Boss4Path = ResourcePaths.Enemys.Boss4;
+    public const string Boss5Path = ResourcePaths.Enemys.Boss5;
+    public const string Boss6Path = ResourcePaths.Enemys.Boss6;
+    public const string ImpactPath = ResourcePaths.Bullets.BossImpact;
+    public const string ImpactBulletPath = ResourcePaths.Bullets.BossImpactBullet;
+    public const string ShardPath = LastBossesPainter.ImpactShard;
 
     /// <summary>What one shard of the slam takes from the hero.</summary>
     public const int ShardDemage = 3;
@@ -49,7 +50,7 @@ public static class LastBossResources
     /// <summary>The boss itself: its picture (head down, its front), a trigger circle and the enemy of its kind.</summary>
     private static (GameObject Obj, SpriteRenderer Picture) Body(Odonata.Engine.Engine engine, string name, IReadOnlyList<Sprite> frames, float radius)
     {
-        var obj = new GameObject(engine, name) { Tag = "Enemy" };
+        var obj = new GameObject(engine, name) { Tag = Tags.Enemy };
         var picture = obj.AddComponent<SpriteRenderer>();
         picture.Sprite = frames.Count > 0 ? frames[0] : null;
         picture.FlipY = true;
@@ -320,7 +321,7 @@ public static class LastBossResources
 
     private static GameObject Shard(Odonata.Engine.Engine engine)
     {
-        var obj = new GameObject(engine, "BossImpactShard") { Tag = "BagBulet" };
+        var obj = new GameObject(engine, "BossImpactShard") { Tag = Tags.BagBulet };
         var sprite = obj.AddComponent<SpriteRenderer>();
         sprite.Sprite = engine.Templates.LoadAsset<Sprite>(LastBossesPainter.ImpactShard);
         sprite.SortingOrder = HeroLayers.Projectile;

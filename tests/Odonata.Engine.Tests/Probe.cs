@@ -1,33 +1,6 @@
 using Odonata.Engine;
-using Odonata.Engine.Backend;
 
 namespace Odonata.Engine.Tests;
-
-/// <summary>A headless engine for one test: fixed seed, 60 frames a second, fails the test on caught exceptions.</summary>
-public sealed class TestEngine : IDisposable
-{
-    public TestEngine(double frameSeconds = 1.0 / 60.0, ulong seed = 1)
-    {
-        Backend = new HeadlessBackend(frameSeconds);
-        Engine = new Engine(new EngineOptions { Backend = Backend, Seed = seed });
-    }
-
-    public Engine Engine { get; }
-    public HeadlessBackend Backend { get; }
-
-    public static implicit operator Engine(TestEngine t) => t.Engine;
-
-    public void RunFor(double seconds) => Engine.RunFor(seconds);
-    public void RunFrames(int n) => Engine.RunFrames(n);
-
-    public void AssertNoExceptions() =>
-        Assert.True(Engine.ExceptionCount == 0, string.Join("\n", Engine.ExceptionMessages));
-
-    public void Dispose()
-    {
-        Engine.Dispose();
-    }
-}
 
 /// <summary>Writes every lifecycle call it receives into a shared journal.</summary>
 public class Probe : Behaviour

@@ -5,7 +5,7 @@ using Odonata.Game.Content.Scenes;
 using Odonata.Scenes;
 using OdonataCli = Odonata.Commands.Cli;
 
-namespace Odonata.Engine.Tests.Cli;
+namespace Odonata.Tests.Cli;
 
 // The command line sets the process-wide log; its tests run one at a time.
 [CollectionDefinition(Name, DisableParallelization = true)]

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Odonata.Engine.Audio;
 using Odonata.Engine.Rendering;
-using Odonata.Engine.Rendering.Demo;
 using Odonata.Engine.UI;
+using Odonata.Engine;
 
-namespace Odonata.Engine.Demo;
+namespace Odonata.Scenes;
 
 public static partial class EngineDemoScene
 {
@@ -91,7 +91,7 @@ public static partial class EngineDemoScene
         sparks.IsOn = true;
         sparks.OnValueChanged.AddListener(static on =>
         {
-            if (GameObject.Find("Sparks")?.GetComponent<ParticleSystem>() is not { } system) return;
+            if (GameObject.Find(SparksName)?.GetComponent<ParticleSystem>() is not { } system) return;
             if (on) system.Play();
             else system.Stop();
         });

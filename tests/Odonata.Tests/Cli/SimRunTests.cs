@@ -4,7 +4,7 @@ using Odonata.Game.Content.Scenes;
 using Odonata.Scenes;
 using Xunit.Abstractions;
 
-namespace Odonata.Engine.Tests.Cli;
+namespace Odonata.Tests.Cli;
 
 [Collection(CliCollection.Name)]
 public sealed class SimRunTests : IDisposable

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Odonata.Engine;
+using Odonata.Engine.Rendering;
 
-namespace Odonata.Engine.Rendering.Demo;
+namespace Odonata.Scenes;
 
 /// <summary>
 /// A developer scene that exercises the renderers: sorted and turned sprites, lines, a wobbling
@@ -10,7 +12,7 @@ public static class RenderDemoScene
 {
     public const string Name = "RenderDemo";
 
-    public static void Register(Engine engine) => engine.Scenes.Register(Name, Build);
+    public static void Register(Odonata.Engine.Engine engine) => engine.Scenes.Register(Name, Build);
 
     /// <summary>Runs a step every frame with the object's transform and the game time.</summary>
     private sealed class Animator : Behaviour
@@ -193,7 +195,7 @@ public static class RenderDemoScene
         }).SortingOrder = 10;
     }
 
-    private static SpriteRenderer Sprite(Engine engine, string name, Vector3 position, Sprite sprite, int order)
+    private static SpriteRenderer Sprite(Odonata.Engine.Engine engine, string name, Vector3 position, Sprite sprite, int order)
     {
         var go = new GameObject(engine, name);
         go.Transform.Position = position;
@@ -203,7 +205,7 @@ public static class RenderDemoScene
         return r;
     }
 
-    private static ParticleSystem Particles(Engine engine, string name, Vector3 position, Sprite sprite, Action<ParticleSystem> setUp)
+    private static ParticleSystem Particles(Odonata.Engine.Engine engine, string name, Vector3 position, Sprite sprite, Action<ParticleSystem> setUp)
     {
         var go = new GameObject(engine, name);
         go.Transform.Position = position;

@@ -1,7 +1,7 @@
-namespace Odonata.Engine.Tests;
+namespace Odonata.Testing;
 
 /// <summary>Managed bytes a piece of steady work allocates on this thread.</summary>
-internal static class Allocations
+public static class Allocations
 {
     /// <summary>
     /// Runs <paramref name="window"/> up to <paramref name="tries"/> times and returns the fewest bytes

@@ -1,7 +1,7 @@
 using Odonata.Engine.Backend;
 using Odonata.Hosting;
 
-namespace Odonata.Engine.Tests.Cli;
+namespace Odonata.Tests.Cli;
 
 /// <summary>Stands in for a window: headless frames, closed by the player after a few.</summary>
 internal sealed class FakeWindow(int framesBeforeClose) : IBackend
@@ -18,7 +18,7 @@ internal sealed class FakeWindow(int framesBeforeClose) : IBackend
 
     public void PollInput(InputState input, double gameTime) => _frames.PollInput(input, gameTime);
 
-    public void Present(Engine engine) => Presented.Add(engine.ActiveScene.Name);
+    public void Present(Odonata.Engine.Engine engine) => Presented.Add(engine.ActiveScene.Name);
 
     public void Dispose()
     {

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Odonata.Engine.Rendering;
+using Odonata.Engine;
+using Odonata.Engine.UI;
 
-namespace Odonata.Engine.UI.Demo;
+namespace Odonata.Scenes;
 
 /// <summary>
 /// A developer scene for the interface: a camera-space HUD over a scrolling world, and a menu panel
@@ -22,7 +24,7 @@ public static class UiDemoScene
         "Watch the wind from the west. It pushes everything that flies, you included, and the bats of the " +
         "cave mouth use it to dive faster than you can turn. Good hunting, pilot.";
 
-    public static void Register(Engine engine) => engine.Scenes.Register(Name, Build);
+    public static void Register(Odonata.Engine.Engine engine) => engine.Scenes.Register(Name, Build);
 
     /// <summary>Runs a step every frame; the scene's small animations.</summary>
     private sealed class Animate : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Odonata.Engine.Backend;
 
-namespace Odonata.Engine.Tests.Cli;
+namespace Odonata.Tests.Cli;
 
 public enum ShipKind
 {

@@ -1,4 +1,4 @@
-namespace Odonata.Engine.Tests.Cli;
+namespace Odonata.Tests.Cli;
 
 [Collection(CliCollection.Name)]
 public sealed class CliArgumentTests : IDisposable

@@ -1,10 +1,11 @@
-using Odonata.Engine.Demo;
 using System.Numerics;
+using Odonata.Engine;
 using Odonata.Engine.Backend;
 using Odonata.Engine.Rendering;
 using Odonata.Engine.UI;
+using Odonata.Scenes;
 
-namespace Odonata.Engine.Tests.Demo;
+namespace Odonata.Tests.Scenes;
 
 public class EngineDemoTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 
-namespace Odonata.Engine.Tests.Cli;
+namespace Odonata.Tests.Cli;
 
 [Collection(CliCollection.Name)]
 public sealed class SimDumpTests : IDisposable

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Odonata.Engine.Rendering.Text;
+using Odonata.Engine;
+using Odonata.Engine.Rendering;
 
-namespace Odonata.Engine.Rendering.Demo;
+namespace Odonata.Scenes;
 
 /// <summary>A developer scene: one line in each interface language, plain, bold and outlined.</summary>
 public static class TextDemoScene

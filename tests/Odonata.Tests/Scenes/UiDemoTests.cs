@@ -1,10 +1,11 @@
 using System.Numerics;
+using Odonata.Engine;
 using Odonata.Engine.Backend;
 using Odonata.Engine.Rendering;
 using Odonata.Engine.UI;
-using Odonata.Engine.UI.Demo;
+using Odonata.Scenes;
 
-namespace Odonata.Engine.Tests.UI;
+namespace Odonata.Tests.Scenes;
 
 public class UiSteadyStateTests
 {

@@ -2,8 +2,9 @@ using System.Numerics;
 using Odonata.Engine.Audio;
 using Odonata.Engine.Physics;
 using Odonata.Engine.Rendering;
+using Odonata.Engine;
 
-namespace Odonata.Engine.Demo;
+namespace Odonata.Scenes;
 
 /// <summary>
 /// A developer scene that keeps every engine feature moving at once: sorted and turned sprites, a
@@ -12,6 +13,9 @@ namespace Odonata.Engine.Demo;
 /// </summary>
 public static partial class EngineDemoScene
 {
+    /// <summary>The particle system the interface half switches on and off.</summary>
+    private const string SparksName = "Sparks";
+
     public const string Name = "EngineDemo";
 
     /// <summary>Runs a step every frame with the object's transform and the game time.</summary>
@@ -70,7 +74,7 @@ public static partial class EngineDemoScene
         BuildInterface(scene);
     }
 
-    private static SpriteRenderer Sprite(Engine engine, string name, Vector3 position, Sprite sprite, int order, Color color)
+    private static SpriteRenderer Sprite(Odonata.Engine.Engine engine, string name, Vector3 position, Sprite sprite, int order, Color color)
     {
         var go = new GameObject(engine, name);
         go.Transform.Position = position;
@@ -83,7 +87,7 @@ public static partial class EngineDemoScene
 
     private static void Animate(GameObject obj, Action<Transform, float> run) => obj.AddComponent<Step>().Run = run;
 
-    private static void BuildSprites(Engine engine, Sprite disc, Sprite square)
+    private static void BuildSprites(Odonata.Engine.Engine engine, Sprite disc, Sprite square)
     {
         // Sorting order beats depth: the nearest disc is drawn first, the farthest on top.
         Sprite(engine, "Red", new Vector3(-2.3f, 4.7f, -3), disc, 0, new Color(0.95f, 0.3f, 0.3f));
@@ -111,7 +115,7 @@ public static partial class EngineDemoScene
         });
     }
 
-    private static void BuildOutline(Engine engine)
+    private static void BuildOutline(Odonata.Engine.Engine engine)
     {
         // A strip of ground that scrolls: the object moves down while its outline is moved back up,
         // so the shape stays put and the texture pinned to the object slides through it.
@@ -141,7 +145,7 @@ public static partial class EngineDemoScene
         });
     }
 
-    private static void BuildSprings(Engine engine, Sprite disc)
+    private static void BuildSprings(Odonata.Engine.Engine engine, Sprite disc)
     {
         // Three weights on springs, the first hung from a fixed point, the others from the one above.
         Rigidbody2D? above = null;
@@ -181,7 +185,7 @@ public static partial class EngineDemoScene
         });
     }
 
-    private static void BuildPads(Engine engine, Sprite plain, Sprite disc)
+    private static void BuildPads(Odonata.Engine.Engine engine, Sprite plain, Sprite disc)
     {
         var chirp = Tone(880f, 0.08f);
         var speaker = new GameObject(engine, "Speaker").AddComponent<AudioSource>();
@@ -207,9 +211,9 @@ public static partial class EngineDemoScene
         Animate(probe.GameObject, static (t, time) => t.Position = new Vector3(1.35f + 1.3f * MathF.Sin(time * 1.1f), 1.5f, 0));
     }
 
-    private static void BuildParticles(Engine engine, Sprite glow)
+    private static void BuildParticles(Odonata.Engine.Engine engine, Sprite glow)
     {
-        var go = new GameObject(engine, "Sparks");
+        var go = new GameObject(engine, SparksName);
         go.Transform.Position = new Vector3(-1.7f, 0.6f, 0);
         var p = go.AddComponent<ParticleSystem>();
         p.Sprite = glow;
