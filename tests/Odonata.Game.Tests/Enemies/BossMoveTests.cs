@@ -97,3 +97,4 @@ public sealed class BossMoveTests
         rig.AssertClean();
     }
 }
+
