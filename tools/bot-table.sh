@@ -3,7 +3,7 @@
 # and prints a table: level, seed, outcome, score, lives, lost, the scene it ended in, and why a
 # mission was lost.
 #   tools/bot-table.sh [--kit] [--god] [levels] [seeds] [parallel jobs]
-# A won level 20 runs on until the end-of-campaign scene "EndWorld" is reached.
+# Level 20 runs for up to 800 s (FINAL_SECONDS), until the end-of-campaign scene "EndWorld" is reached.
 # Without --kit every mission starts from a fresh store: the primary gun alone.
 # With --kit the store first holds what a player who won levels 1 .. N-1 in order could own at
 # level N: rank N, the coins those first wins pay, spent in the arsenal on the next weapon the rank
@@ -59,9 +59,10 @@ kit_args() {
 one() {
   local l=$1 s=$2 r="$out/$1-$2.json"
   # shellcheck disable=SC2046
-  local until=()
-  [ "$l" = 20 ] && until=(--until-scene EndWorld)
-  dotnet "$dll" sim --scene Mission --level "$l" --seed "$s" $(kit_args "$l") $god "${until[@]}" --bot --seconds 400 --report "$r" >/dev/null 2>&1 || true
+  # The final boss's 3000 lives take the gun longer than 400 s allow; its mission ends in "EndWorld".
+  local run=(--seconds 400)
+  [ "$l" = 20 ] && run=(--seconds "${FINAL_SECONDS:-800}" --until-scene EndWorld)
+  dotnet "$dll" sim --scene Mission --level "$l" --seed "$s" $(kit_args "$l") $god "${run[@]}" --bot --report "$r" >/dev/null 2>&1 || true
   python3 - "$l" "$s" "$r" <<'PY'
 import json, sys
 l, s, path = sys.argv[1:]
@@ -74,7 +75,7 @@ why = ""
 if r["outcome"] == "failed":
     why = "too many enemies got away" if m.get("lost", 0) > 100 else "the hero was shot down" if m.get("lives", 1) <= 0 else "a guest was lost"
 elif r["outcome"] == "none":
-    why = "still flying at 400 s"
+    why = f"still flying at {r['seconds']:.0f} s"
     if m.get("boss"):
         why += f": the boss had {m['boss']['lives']} of {m['boss']['of']} lives left"
 if r["exceptions"]: why += f" ({r['exceptions']} exceptions)"

@@ -403,7 +403,7 @@ public sealed class Autopilot : Behaviour
             // Enough rounds already on their way: on to the next one while they fly.
             if (enemy._Lives <= InFlight(at)) continue;
             // A boss's moves are short hops to a spot it then holds: led, the gun would be waiting where it never stops.
-            var x = enemy.IsBoss ? at.X : MeetX(obj, enemy, at, hero);
+            var x = enemy._EnemyType == EnemyType.Boss6 ? HopLead(obj, at, hero) : enemy.IsBoss ? at.X : MeetX(obj, enemy, at, hero);
             var score = Urgency(obj, enemy, at, hero, x);
             if (float.IsNaN(score)) continue;
             if (obj == _target) score -= 0.6f;
@@ -603,8 +603,24 @@ public sealed class Autopilot : Behaviour
         EnemyType.Boss2 => new BossPlan(3.5f, 3.3f),
         // Its rays grow as they come: the further off, the sooner they are seen.
         EnemyType.Boss3 => new BossPlan(4f, 0f),
+        // Never still: the nearer the gun, the fewer of its rounds reach where it was.
+        EnemyType.Boss6 => new BossPlan(2.5f, 0f),
         _ => new BossPlan(3.5f, 0f),
     };
+
+    /// <summary>
+    /// The final boss is never still: it hops straight from spot to spot at its full speed and
+    /// rests a twentieth of a second between. The gun goes where its hop takes it by the time the
+    /// rounds get there, no further than a hop's length.
+    /// </summary>
+    private float HopLead(GameObject obj, Vector2 at, Vector2 hero)
+    {
+        var v = _velocity.GetValueOrDefault(obj.Ref());
+        var meet = MathF.Max(0f, at.Y - hero.Y - HeroHalf.Y) / BulletSpeed;
+        return at.X + Math.Clamp(v.X * meet, -HopReach, HopReach);
+    }
+
+    private const float HopReach = 1.5f;
 
     /// <summary>The height to hold under <paramref name="boss"/>: its standoff below it, no higher than the usual line.</summary>
     private static float StandUnder(Enemy boss) =>
