@@ -4,7 +4,7 @@ using Odonata.Game.Enemies;
 
 namespace Odonata.Game.Tests.Automation;
 
-public sealed class BossDiveTests
+public sealed class LastBossAutopilotTests
 {
     [Fact]
     public void The_autopilot_gets_out_of_the_hornets_dive_every_time()
@@ -40,6 +40,31 @@ public sealed class BossDiveTests
         // A ram would have cost the hero 100: the whole of its lives.
         Assert.True(lb._Lives > 0, "the hornet rammed the hero");
         Assert.True(closest > 1f, $"the hornet came within {closest} of the hero");
+        Assert.Equal(0, f.Engine.ExceptionCount);
+    }
+
+    /// <summary>
+    /// The primary gun alone, half a minute under each of the last bosses: a bot that let them be,
+    /// or shot where the hopping one had been, would take far less.
+    /// </summary>
+    [Theory]
+    [InlineData(12)]
+    [InlineData(16)]
+    [InlineData(20)]
+    public void The_autopilot_keeps_its_gun_on_the_last_bosses(int level)
+    {
+        using var f = new Flight(level, bot: true, test: true, god: true);
+        Enemy? boss = null;
+        var end = f.Engine.Clock.GameTime + 120;
+        while (boss is null || boss.Transform.Position.Y > Enemy.EntryHeight + 1e-3f)
+        {
+            f.Step();
+            boss ??= GameObject.Find("EnemysSpawner")!.GetComponentsInChildren<Enemy>().FirstOrDefault(e => e.IsBoss);
+            Assert.True(f.Engine.Clock.GameTime < end, "no boss");
+        }
+        var lives = boss._Lives;
+        f.Run(30);
+        Assert.True(lives - boss._Lives >= 150, $"the boss lost only {lives - boss._Lives} lives in 30 s");
         Assert.Equal(0, f.Engine.ExceptionCount);
     }
 }
