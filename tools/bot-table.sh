@@ -76,8 +76,8 @@ if r["outcome"] == "failed":
     why = "too many enemies got away" if m.get("lost", 0) > 100 else "the hero was shot down" if m.get("lives", 1) <= 0 else "a guest was lost"
 elif r["outcome"] == "none":
     why = f"still flying at {r['seconds']:.0f} s"
-    if m.get("boss"):
-        why += f": the boss had {m['boss']['lives']} of {m['boss']['of']} lives left"
+if r["outcome"] != "won":
+    why += f", the boss at {m['boss']['lives']} of {m['boss']['of']} lives" if m.get("boss") else ", before the boss" if int(l) in (1, 4, 8, 12, 16, 20) else ""
 if r["exceptions"]: why += f" ({r['exceptions']} exceptions)"
 if r["outcome"] != "won" and "enemies" in m:
     # What got away, by kind: escaped/released and the amount they added.
