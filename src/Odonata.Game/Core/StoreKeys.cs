@@ -25,6 +25,11 @@ public static class StoreKeys
     public const string Score = "Score";
     public const string Rank = "Rank";
     public const string Monets = "Monets";
+    public const string Crystals = "Crystals";
+    /// <summary>1 once the shield is bought.</summary>
+    public const string Hamlet = "Hamlet";
+    /// <summary>1 once the wingman is bought.</summary>
+    public const string HelperBay = "HelperBay";
     /// <summary>The coins the last bonus game's level paid, its stake.</summary>
     public const string BPrice = "BPrice";
 
@@ -49,6 +54,12 @@ public static class StoreKeys
     public const string Merciles = "Merciles";
     public const string Fearless = "Fearless";
     public const string Friend = "Friend";
+
+    // The game service.
+    /// <summary>0 until the first sign-in attempt ever has completed.</summary>
+    public const string NewGame = "NewGame";
+    /// <summary>The local day of the last cloud save, "dd/MM/yyyy".</summary>
+    public const string CloudDate = "CloudDate";
 
     /// <summary>1 once weapon number <paramref name="number"/> is owned: "W1", "W2", …</summary>
     public static string WeaponOwned(int number) => "W" + number.ToString(CultureInfo.InvariantCulture);

@@ -73,6 +73,7 @@ public static class MenuScene
         MenuKeys.SettingsPanel(settings.SettingsPanel!);
         MenuKeys.Exit(settings.ExitMenu);
         MenuKeys.Language(settings);
+        ServicesUi.Build(engine, ui, root, words);
 
         loader._Foregroud = FlowKit.Foreground(ui, root);
         loader._LoadImage = FlowKit.LoadImage(engine, ui, root);
