@@ -402,11 +402,13 @@ public sealed class Autopilot : Behaviour
             var at = new Vector2(p.X, p.Y);
             // Enough rounds already on their way: on to the next one while they fly.
             if (enemy._Lives <= InFlight(at)) continue;
-            // A boss's moves are short hops to a spot it then holds: led, the gun would be waiting where it never stops.
-            var x = enemy._EnemyType == EnemyType.Boss6 ? HopLead(obj, at, hero) : enemy.IsBoss ? at.X : MeetX(obj, enemy, at, hero);
+            var x = enemy._EnemyType == EnemyType.Boss6 ? HopLead(obj, at, hero) : MeetX(obj, enemy, at, hero);
             var score = Urgency(obj, enemy, at, hero, x);
             if (float.IsNaN(score)) continue;
             if (obj == _target) score -= 0.6f;
+            // Out of the rounds' reach from the firing line they fade before they get there: the
+            // gun goes there only when nothing within reach needs it.
+            if (at.Y > PreferredY + HeroHalf.Y + Bulet.GoneAt) score += OutOfReach;
             if (score >= bestScore) continue;
             bestScore = score;
             best = obj;
@@ -451,10 +453,16 @@ public sealed class Autopilot : Behaviour
         if (slack < -1f) return float.NaN;
         // A tower beetle costs nothing when its tower takes it away, and a bee never leaves: their
         // gunfire is better spent first on what would count against the mission.
-        if (enemy._EnemyType is EnemyType.TowerBag or EnemyType.Bee) return MathF.Min(slack, 4f) + StayerPatience;
+        if (enemy._EnemyType is EnemyType.TowerBag or EnemyType.Bee) return MathF.Min(slack, SlackHorizon) + StayerPatience;
         var saves = enemy._LostCont / (gunTime + 0.1f);
-        return MathF.Min(slack, 4f) - ValueWeight * saves;
+        return MathF.Min(slack, SlackHorizon) - ValueWeight * saves;
     }
+
+    /// <summary>Slack beyond this counts as no hurry at all.</summary>
+    internal const float SlackHorizon = 6f;
+
+    /// <summary>How much later a target beyond the rounds' reach has the gun.</summary>
+    internal const float OutOfReach = 1.5f;
 
     /// <summary>How much later than its slack says a tower beetle or a bee has the gun.</summary>
     internal const float StayerPatience = 1f;
@@ -602,7 +610,7 @@ public sealed class Autopilot : Behaviour
         // The tongue reaches three units from the frog's middle, whichever way it turns.
         EnemyType.Boss2 => new BossPlan(3.5f, 3.3f),
         // Its rays grow as they come: the further off, the sooner they are seen.
-        EnemyType.Boss3 => new BossPlan(4f, 0f),
+        EnemyType.Boss3 => new BossPlan(3f, 0f),
         // Never still: the nearer the gun, the fewer of its rounds reach where it was.
         EnemyType.Boss6 => new BossPlan(2.5f, 0f),
         _ => new BossPlan(3.5f, 0f),

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Odonata.Engine;
+using Odonata.Game.Core;
 using SkiaSharp;
 
 namespace Odonata.Game.Content.Art;
@@ -11,14 +12,14 @@ namespace Odonata.Game.Content.Art;
 /// </summary>
 internal static class SwampRockBossPainter
 {
-    public const string Boss1 = "Enemys/Boss1";
-    public const string Boss2 = "Enemys/Boss2";
-    public const string Boss3 = "Enemys/Boss3";
-    public const string SingleShot = "Bullets/BagBulet2";
-    public const string TwinShot = "Bullets/BagBulet3";
-    public const string Spit = "Bullets/Boss2Bullet";
-    public const string Tongue = "Bullets/Yazk";
-    public const string Ray = "Bullets/MouseRay";
+    public const string Boss1 = ResourcePaths.Enemys.Boss1;
+    public const string Boss2 = ResourcePaths.Enemys.Boss2;
+    public const string Boss3 = ResourcePaths.Enemys.Boss3;
+    public const string SingleShot = ResourcePaths.Bullets.BagBulet2;
+    public const string TwinShot = ResourcePaths.Bullets.BagBulet3;
+    public const string Spit = ResourcePaths.Bullets.Boss2Bullet;
+    public const string Tongue = ResourcePaths.Bullets.Yazk;
+    public const string Ray = ResourcePaths.Bullets.MouseRay;
 
     /// <summary>How much bigger than its rocks cousins the leader bat is painted.</summary>
     public const float BatScale = 3.2f;

@@ -6,6 +6,7 @@ using Odonata.Engine.Physics;
 using Odonata.Engine.Rendering;
 using Odonata.Game.Content.Art;
 using Odonata.Game.Content.Audio;
+using Odonata.Game.Core;
 using Odonata.Game.Enemies;
 using Odonata.Game.Environment;
 using P = Odonata.Game.Content.Art.SwampRockBossPainter;
@@ -40,7 +41,7 @@ public static class SwampRockBossResources
         var frog = FrogController(engine);
         t.Register(P.Boss2, () => Frog(engine, frog));
         t.Register(P.Boss3, () => Bat(engine));
-        t.Register("Objects/Boss2Splash", () => Pond(engine));
+        t.Register(ResourcePaths.Objects.Boss2Splash, () => Pond(engine));
     }
 
     private static Sprite? SpriteAt(string path) => Templates.LoadAsset<Sprite>(path);
@@ -107,7 +108,7 @@ public static class SwampRockBossResources
 
     private static GameObject Shot(Odonata.Engine.Engine engine, string path, float radius)
     {
-        var obj = new GameObject(engine, path[(path.LastIndexOf('/') + 1)..]) { Tag = "BagBulet" };
+        var obj = new GameObject(engine, path[(path.LastIndexOf('/') + 1)..]) { Tag = Tags.BagBulet };
         var sprite = obj.AddComponent<SpriteRenderer>();
         sprite.Sprite = SpriteAt(path);
         sprite.SortingOrder = HeroLayers.Projectile;
@@ -122,7 +123,7 @@ public static class SwampRockBossResources
     /// <summary>The tongue: a strip one unit long that the frog stretches; its whole length hurts, tagged "Demage".</summary>
     private static GameObject Tongue(Odonata.Engine.Engine engine)
     {
-        var obj = new GameObject(engine, "Yazk") { Tag = "Demage" };
+        var obj = new GameObject(engine, "Yazk") { Tag = Tags.Demage };
         var sprite = obj.AddComponent<SpriteRenderer>();
         sprite.Sprite = SpriteAt(P.Tongue);
         sprite.SortingOrder = EnemyLayers.Enemy - 1;
@@ -137,7 +138,7 @@ public static class SwampRockBossResources
     /// <summary>The bat's ray: grows out of nothing as it flies, its shadow its first child, tagged "Ray".</summary>
     private static GameObject Ray(Odonata.Engine.Engine engine)
     {
-        var obj = new GameObject(engine, "MouseRay") { Tag = "Ray" };
+        var obj = new GameObject(engine, "MouseRay") { Tag = Tags.Ray };
         var shadow = new GameObject(engine, "Shadow", obj.Transform);
         var shade = shadow.AddComponent<SpriteRenderer>();
         shade.Sprite = engine.Templates.LoadAsset<Sprite>(P.Ray + ArtLibrary.ShadowSuffix);
@@ -162,7 +163,7 @@ public static class SwampRockBossResources
     /// <summary>Children: 0 the single shot's muzzle under the jaws, 1 and 2 the twin muzzles at the shoulders, 3 the shadow.</summary>
     private static GameObject Beetle(Odonata.Engine.Engine engine)
     {
-        var obj = new GameObject(engine, "Boss1") { Tag = "Enemy" };
+        var obj = new GameObject(engine, "Boss1") { Tag = Tags.Enemy };
         Animated(engine, obj, P.Boss1, EnemyLayers.Enemy);
         Point(engine, "Muzzle", obj.Transform, new Vector2(0f, -0.78f));
         Point(engine, "MuzzleLeft", obj.Transform, new Vector2(-0.42f, -0.45f));
@@ -210,7 +211,7 @@ public static class SwampRockBossResources
     /// </summary>
     private static GameObject Frog(Odonata.Engine.Engine engine, AnimatorController controller)
     {
-        var obj = new GameObject(engine, "Boss2") { Tag = "Enemy" };
+        var obj = new GameObject(engine, "Boss2") { Tag = Tags.Enemy };
         var body = new GameObject(engine, "Body", obj.Transform);
         var sprite = new GameObject(engine, "Sprite", body.Transform);
         var renderer = sprite.AddComponent<SpriteRenderer>();
@@ -220,7 +221,7 @@ public static class SwampRockBossResources
         // Sitting in the water its shadow is short.
         Shadow(engine, body.Transform, P.Boss2, new Vector2(0.07f, -0.03f));
         Point(engine, "Mouth", obj.Transform, new Vector2(0f, -0.95f));
-        var look = engine.Templates.LoadAsset<EffectLook>("Exp/FugasExp");
+        var look = engine.Templates.LoadAsset<EffectLook>(ResourcePaths.Exp.FugasExp);
         SplashEffect(engine, obj.Transform, "Splash", look?.Emitters.FirstOrDefault(e => e.Name == "Splash"), 1.3f);
         SplashEffect(engine, obj.Transform, "Ripples", look?.Emitters.FirstOrDefault(e => e.Name == "Shock"), 1f);
         Kinematic(obj);
@@ -253,15 +254,17 @@ public static class SwampRockBossResources
     /// <summary>Children: 0 the ray's muzzle at the mouth, 1 and 2 the twin muzzles at the wrists, 3 the shadow. Sounds: the roar, then the rays.</summary>
     private static GameObject Bat(Odonata.Engine.Engine engine)
     {
-        var obj = new GameObject(engine, "Boss3") { Tag = "Enemy" };
+        var obj = new GameObject(engine, "Boss3") { Tag = Tags.Enemy };
         Animated(engine, obj, P.Boss3, EnemyLayers.Enemy);
         Point(engine, "RayMuzzle", obj.Transform, new Vector2(0f, -0.62f));
         Point(engine, "MuzzleLeft", obj.Transform, new Vector2(-0.55f, -0.38f));
         Point(engine, "MuzzleRight", obj.Transform, new Vector2(0.55f, -0.38f));
         Shadow(engine, obj.Transform, P.Boss3, Style.ShadowOffset);
         Kinematic(obj);
-        // The body and the inner wings: the outer membrane is thin and lets shots by.
-        Circle(obj, 0.55f);
+        // Body and wings: a shot into the membrane tells as well as one into the fur.
+        var wings = obj.AddComponent<BoxCollider2D>();
+        wings.IsTrigger = true;
+        wings.Size = new Vector2(2f, 0.75f);
         Sound(obj, Sfx.BossRoar, playOnAwake: true);
         Sound(obj, Sfx.BatRay);
         obj.AddComponent<Enemy>()._EnemyType = EnemyType.Boss3;
@@ -281,7 +284,7 @@ public static class SwampRockBossResources
         picture.Transform.LocalPosition = new Vector3(0f, PondRise, 0f);
         picture.Transform.LocalScale = new Vector3(PondScale, PondScale, 1f);
         var r = picture.AddComponent<SpriteRenderer>();
-        r.Sprite = SpriteAt("Objects/Boss2Splash");
+        r.Sprite = SpriteAt(ResourcePaths.Objects.Boss2Splash);
         r.SortingOrder = EnvironmentResources.SceneryOrder - 2;
         var scroll = obj.AddComponent<Transforming>();
         scroll._IsMove = true;
