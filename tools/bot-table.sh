@@ -82,7 +82,8 @@ if r["exceptions"]: why += f" ({r['exceptions']} exceptions)"
 if r["outcome"] != "won" and "enemies" in m:
     # What got away, by kind: escaped/released and the amount they added.
     why += ":" + "".join(f" {k} {e['escaped']}/{e['released']}={e['lost']}" for k, e in m["enemies"].items() if e["lost"])
-print(f"{l:>5} {s:>4}  {r['outcome']:<7}{m.get('score', 0):>6}{m.get('lives', 0):>6}{m.get('lost', 0):>6}  {r.get('scene', ''):<9} {why}")
+# One write per line: the runs finish side by side into one pipe.
+sys.stdout.write(f"{l:>5} {s:>4}  {r['outcome']:<7}{m.get('score', 0):>6}{m.get('lives', 0):>6}{m.get('lost', 0):>6}  {r.get('scene', ''):<9} {why}\n")
 PY
 }
 export -f one kit_args
