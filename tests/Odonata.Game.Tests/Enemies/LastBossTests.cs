@@ -89,10 +89,10 @@ public sealed class LastBossTests
     }
 
     [Theory]
-    [InlineData(12, "Enemys/Boss4", 550)]
-    [InlineData(16, "Enemys/Boss5", 650)]
-    [InlineData(20, "Enemys/Boss6", 650)]
-    public void A_boss_killed_on_its_way_in_completes_the_mission(int level, string path, int score)
+    [InlineData(12, "Enemys/Boss4", 550, 4f)]
+    [InlineData(16, "Enemys/Boss5", 650, 6f)]
+    [InlineData(20, "Enemys/Boss6", 650, 6f)]
+    public void A_boss_killed_on_its_way_in_completes_the_mission(int level, string path, int score, float speed)
     {
         using var rig = new EnemyRig(level);
         rig.Spawner.BossSpawner(level);
@@ -101,8 +101,9 @@ public sealed class LastBossTests
         Assert.Equal(path, "Enemys/" + boss.GameObject.Name);
         Assert.True(boss.Transform.Position.Y > 2.9f, "it had already arrived");
         var y = boss.Transform.Position.Y;
-        rig.Frames(2);
-        Assert.True(boss.Transform.Position.Y < y, "it is not coming down");
+        var t = rig.Engine.Clock.FixedTime;
+        rig.Frames(6);
+        Assert.Equal(speed, (y - boss.Transform.Position.Y) / (rig.Engine.Clock.FixedTime - t), 2);
         // The bar is up from the first step of the way in.
         Assert.True(rig.Mission.Find("BossLives").Transform.GetChild(1).GameObject.ActiveSelf);
         boss.Hit(boss._Lives);
