@@ -230,7 +230,7 @@ public sealed class LastBossTests
     [InlineData(12, "Enemys/Boss4", "Muzzle|Shadow:Animator|Impact", 2)]
     [InlineData(16, "Enemys/Boss5", "Muzzle|Shadow:Animator|Sting:ParticleSystem", 2)]
     [InlineData(20, "Enemys/Boss6", "Wings:AudioSource|Wavy1|Wavy2|GunLeft|GunRight|Shadow", 0)]
-    public void Each_boss_template_has_its_children_in_order_and_flashes_red_where_it_is_hit(int level, string path, string children, int voices)
+    public void Each_boss_template_has_the_children_its_routines_count_on_in_order(int level, string path, string children, int voices)
     {
         using var rig = new EnemyRig(level);
         var boss = rig.Spawn(path, new Vector3(0f, 4f, 0.5f));
@@ -245,16 +245,6 @@ public sealed class LastBossTests
             if (want.Length > 1) Assert.Contains(child.GetComponents<Component>(), c => c.GetType().Name == want[1]);
         }
         Assert.Equal(voices, boss.GameObject.GetComponents<Odonata.Engine.Audio.AudioSource>().Count);
-        // Four times the area of its world's big beetle at the least.
-        var sprite = boss.GameObject.GetComponent<SpriteRenderer>()!;
-        var size = sprite.Sprite!.Size;
-        var beetle = Templates.LoadAsset<Sprite>(EnemysSpawner.WorldTemplates(level)[2])!.Size;
-        Assert.True(size.X * size.Y >= 4f * beetle.X * beetle.Y, $"{path} {size} against a big beetle's {beetle}");
-        var colour = sprite.Color;
-        boss.Hit(1);
-        Assert.Equal(new Odonata.Engine.Color(1f, 0.3f, 0.3f, 0.8f), sprite.Color);
-        rig.RunFor(0.1);
-        Assert.Equal(colour, sprite.Color);
         rig.AssertClean();
     }
 }

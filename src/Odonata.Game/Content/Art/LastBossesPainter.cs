@@ -60,7 +60,7 @@ internal static class LastBossesPainter
 
     public static InsectLook RiverLord()
     {
-        var k = 2.4f;
+        var k = 2.5f;
         var hero = Bestiary.Hero(HeroLook.Standard);
         // Smoked wings, darker than the hero's glass: they must stand off bright water.
         var wing = H("#6a3040");
