@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
-# Flies every mission from 1 to 20, boss levels too, with the autopilot, without --god unless asked,
-# and prints a table: level, seed, outcome, score, lives, lost, the scene it ended in, and why a
-# mission was lost.
+# Flies every mission from 1 to 20, the six boss levels too, with the autopilot, without --god unless
+# asked, and prints a table: level, seed, outcome, score, lives, lost, the company (guests and
+# wingmen home of those that flew), the bonuses shot open, the scene it ended in, and why a mission
+# was lost (with how much of its boss was left).
 #   tools/bot-table.sh [--kit] [--god] [levels] [seeds] [parallel jobs]
 # Level 20 runs for up to 800 s (FINAL_SECONDS), until the end-of-campaign scene "EndWorld" is reached.
 # Without --kit every mission starts from a fresh store: the primary gun alone.
@@ -59,8 +60,8 @@ kit_args() {
 one() {
   local l=$1 s=$2 r="$out/$1-$2.json"
   # shellcheck disable=SC2046
-  # The final boss's 3000 lives take the gun longer than 400 s allow; its mission ends in "EndWorld".
-  local run=(--seconds 400)
+  # The final boss's 3000 lives take the gun longer than the others' time; its mission ends in "EndWorld".
+  local run=(--seconds 420)
   [ "$l" = 20 ] && run=(--seconds "${FINAL_SECONDS:-800}" --until-scene EndWorld)
   dotnet "$dll" sim --scene Mission --level "$l" --seed "$s" $(kit_args "$l") $god "${run[@]}" --bot --report "$r" >/dev/null 2>&1 || true
   python3 - "$l" "$s" "$r" <<'PY'
@@ -82,11 +83,16 @@ if r["exceptions"]: why += f" ({r['exceptions']} exceptions)"
 if r["outcome"] != "won" and "enemies" in m:
     # What got away, by kind: escaped/released and the amount they added.
     why += ":" + "".join(f" {k} {e['escaped']}/{e['released']}={e['lost']}" for k, e in m["enemies"].items() if e["lost"])
+def home(k):
+    c = m.get(k, {})
+    return f"{c.get('flown', 0) - c.get('lost', 0)}/{c.get('flown', 0)}" if c.get("flown") else "-"
+company = f"g {home('guests')} w {home('wingmen')}"
+bonuses = sum(m.get("bonuses", {}).values())
 # One write per line: the runs finish side by side into one pipe.
-sys.stdout.write(f"{l:>5} {s:>4}  {r['outcome']:<7}{m.get('score', 0):>6}{m.get('lives', 0):>6}{m.get('lost', 0):>6}  {r.get('scene', ''):<9} {why}\n")
+sys.stdout.write(f"{l:>5} {s:>4}  {r['outcome']:<7}{m.get('score', 0):>6}{m.get('lives', 0):>6}{m.get('lost', 0):>6}  {company:<11}{bonuses:>3}  {r.get('scene', ''):<9} {why}\n")
 PY
 }
 export -f one kit_args
 export dll out kit god
-echo "level seed  outcome score lives  lost  scene     why"
+echo "level seed  outcome score lives  lost  company  bonus  scene     why"
 for l in $levels; do for s in $seeds; do echo "$l $s"; done; done | xargs -P "$jobs" -n 2 bash -c 'one "$0" "$1"' | sort -n -k1 -k2

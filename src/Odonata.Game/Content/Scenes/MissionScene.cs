@@ -67,6 +67,7 @@ public static class MissionScene
         loader._Message = hud.Message;
         loader._LoadImage = hud.Loading;
         EnemyBuilder.Build(engine, controller);
+        EscortBuilder.Build(engine);
 
         HeroBuilder.Equip(hero, camera.GetComponent<Camera>()!, options);
         if (options.Bot) new GameObject(engine, "Autopilot").AddComponent<Automation.Autopilot>();
