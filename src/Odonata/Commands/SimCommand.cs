@@ -162,15 +162,19 @@ internal sealed class SimCommand
         }
         if (Directory.Exists(full)) throw new UsageException($"{option}: '{path}' is a folder");
         if (!Directory.Exists(Path.GetDirectoryName(full))) throw new UsageException($"{option}: the folder of '{path}' does not exist");
-        return full;
+        return OutputFile.CheckWritable(full, option, path);
     }
 
     internal int Run(SimArgs a)
     {
         string dataDir;
+        InstanceLock? instance = null;
         if (a.DataDirectory is not null)
         {
             dataDir = RunSetup.PrepareDataFolder(a.DataDirectory);
+            // A run on a folder a game is playing on would fight it over the same store.
+            instance = RunSetup.LockDataFolder(dataDir);
+            _ctx.AtExit.Add(_ => instance.Dispose());
         }
         else
         {

@@ -91,6 +91,7 @@ public static class RoomScene
         // Over the hub, under the loader's cover.
         DailyUi.Build(engine, ui, root, words);
 
+        FlowKit.SaveNotice(ui);
         loader._Foregroud = FlowKit.Foreground(ui, root);
         loader._LoadImage = FlowKit.LoadImage(engine, ui, root);
     }
