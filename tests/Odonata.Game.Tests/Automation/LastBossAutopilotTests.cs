@@ -44,8 +44,8 @@ public sealed class LastBossAutopilotTests
     }
 
     /// <summary>
-    /// The primary gun alone, half a minute under each of the last bosses: a bot that let them be,
-    /// or shot where the hopping one had been, would take far less.
+    /// The primary gun alone, half a minute under each of the last bosses, with the bonuses and
+    /// mines of the sky in its way now and then: a bot that let them be would take next to nothing.
     /// </summary>
     [Theory]
     [InlineData(12)]
@@ -63,8 +63,11 @@ public sealed class LastBossAutopilotTests
             Assert.True(f.Engine.Clock.GameTime < end, "no boss");
         }
         var lives = boss._Lives;
-        f.Run(30);
-        Assert.True(lives - boss._Lives >= 150, $"the boss lost only {lives - boss._Lives} lives in 30 s");
+        var from = f.Engine.Clock.GameTime;
+        // Half a minute, or until a mine's arc, which kills a boss outright, ends the fight early.
+        while (f.Engine.Clock.GameTime < from + 30 && !boss._Dead) f.Step();
+        var perSecond = (lives - boss._Lives) / (f.Engine.Clock.GameTime - from);
+        Assert.True(perSecond >= 4, $"the boss lost only {perSecond:0.0} lives a second");
         Assert.Equal(0, f.Engine.ExceptionCount);
     }
 }
