@@ -436,7 +436,8 @@ public sealed class Autopilot : Behaviour
             var p = obj.Transform.Position;
             var at = new Vector2(p.X, p.Y);
             // Enough rounds already on their way: on to the next one while they fly.
-            if (enemy._Lives <= InFlight(at)) continue;
+            // (Not for a fly: it swings across the stream, and rounds under it now seldom meet it.)
+            if (enemy._EnemyType != EnemyType.Fly && enemy._Lives <= InFlight(at)) continue;
             var x = enemy._EnemyType == EnemyType.Boss6 ? HopLead(obj, at, hero) : MeetX(obj, enemy, at, hero);
             var score = Urgency(obj, enemy, at, hero, x);
             if (float.IsNaN(score)) continue;

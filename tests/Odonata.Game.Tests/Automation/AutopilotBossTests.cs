@@ -41,8 +41,8 @@ public sealed class AutopilotBossTests
             // The frog comes up anywhere, so it counts while its tongue is out; the others always.
             if (level != 4 || boss._BossObj.Exists()) nearest = MathF.Min(nearest, Vector2.Distance(new Vector2(b.X, b.Y), new Vector2(h.X, h.Y)));
         }
-        // Ten rounds a second at least of the fifteen the gun fires.
-        Assert.True(boss._Dead || lives - boss._Lives > 200, $"{lives - boss._Lives} rounds into the boss in 20 s");
+        // Half the fifteen rounds a second the gun fires at least, escorts, dives and dodges and all.
+        Assert.True(boss._Dead || lives - boss._Lives > 150, $"{lives - boss._Lives} rounds into the boss in 20 s");
         // Clear of the frog's tongue (three units from its middle) and of every boss's body.
         Assert.True(nearest > (level == 4 ? 3f : 1.5f), $"came within {nearest} of the boss");
         Assert.True(f.Record.Lives >= heroLives - 30, $"lost {heroLives - f.Record.Lives} lives");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Odonata.Engine;
 using Odonata.Game.Automation;
+using Odonata.Game.Core;
 using Odonata.Game.Enemies;
 
 namespace Odonata.Game.Tests.Enemies;
@@ -135,6 +136,39 @@ public sealed class FrogAndBatTests
         // 0.1 + 0.1125 + 0.125 + 0.1375 + 0.15, then 0.5: the first step of the move is at most a frame and a step later.
         Assert.InRange(rig.Now - first, 1.125, 1.125 + 0.04);
         Assert.True(ray.IsDestroyed || ray.Transform.LocalScale.X > 0.5f, "the rays grow as they fly");
+        rig.AssertClean();
+    }
+}
+
+public sealed class FrogPondTests
+{
+    [Fact]
+    public void Level_fours_pond_scrolls_in_from_thirty_five_seconds_left_and_stops_under_the_frogs_three_spots()
+    {
+        using var rig = new Missions.MissionRig(p =>
+        {
+            p.SetInt("Level", 4);
+            p.SetInt("Test", 1);
+        }, scenery: true);
+        rig.RunUntil(() => rig.LB._PlaceXS is not null, 60);
+        var pond = rig.LB._PlaceXS!;
+        var picture = pond.Transform.GetChild(0);
+        var sprite = picture.GameObject.GetComponent<Odonata.Engine.Rendering.SpriteRenderer>()!;
+        Assert.NotNull(sprite.Sprite);
+        Assert.False(pond.CompareTag(Tags.Place), "never a landing pad");
+        var spawner = pond.Transform.Parent!.Position.Y;
+        rig.RunUntil(() => rig.LB.IsStop(), 60);
+        rig.RunFor(2);
+        // Thirty-five seconds at the ground's pace, then still: where it lies under the real scenery spawner.
+        var y = picture.Position.Y - spawner + Content.Scenes.LandscapeBuilder.SpawnerY;
+        var half = sprite.Sprite!.Size * picture.LossyScale.X / 2f;
+        var enemies = Content.Scenes.EnemyBuilder.SpawnerAt;
+        foreach (var spot in Enemy.Boss2Spots)
+        {
+            var at = enemies + spot;
+            Assert.InRange(at.X, picture.Position.X - half.X, picture.Position.X + half.X);
+            Assert.InRange(at.Y, y - half.Y, y + half.Y);
+        }
         rig.AssertClean();
     }
 }
