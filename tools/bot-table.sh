@@ -60,7 +60,7 @@ kit_args() {
 one() {
   local l=$1 s=$2 r="$out/$1-$2.json"
   # shellcheck disable=SC2046
-  # The final boss's 3000 lives take the gun longer than the others' time; its mission ends in "EndWorld".
+  # The final boss's 3000 lives may take longer than the others' time; its mission ends in "EndWorld".
   local run=(--seconds 420)
   [ "$l" = 20 ] && run=(--seconds "${FINAL_SECONDS:-800}" --until-scene EndWorld)
   dotnet "$dll" sim --scene Mission --level "$l" --seed "$s" $(kit_args "$l") $god "${run[@]}" --bot --report "$r" >/dev/null 2>&1 || true
