@@ -287,6 +287,7 @@ public sealed class Autopilot : Behaviour
         // A mine does the hero no harm, but a hull parked on it hides it from the gun that should blow it.
         AddTagged(Tags.Fugas, dt, 0.25f, RamHorizon);
         Company();
+        AddDives();
         _lastSeen.Clear();
         foreach (var (k, v) in _seenNow) _lastSeen[k] = v;
         _lastDrift.Clear();
@@ -366,6 +367,26 @@ public sealed class Autopilot : Behaviour
         }
     }
 
+    /// <summary>How fast the hornet dives, and how far ahead its dive is looked at.</summary>
+    private const float DiveSpeed = 12f;
+    private const float DiveHorizon = 0.45f;
+
+    /// <summary>
+    /// A hornet whose sting glows is aiming at the hero, then diving where it aimed: its line is
+    /// where it is about to be, so it counts as already flying down it.
+    /// </summary>
+    private void AddDives()
+    {
+        foreach (var obj in Tagged(Tags.Enemy))
+        {
+            if (obj.GetComponent<Enemy>() is not { _Dead: false, Stinging: true } hornet) continue;
+            var p = obj.Transform.Position;
+            var front = -new Vector2(hornet.Transform.Up.X, hornet.Transform.Up.Y);
+            var half = new Vector2(0.6f);
+            _threats.Add(new Threat(new Vector2(p.X, p.Y) - half, new Vector2(p.X, p.Y) + half, front * DiveSpeed, 2f, DiveHorizon, false));
+        }
+    }
+
     // A fly's sideways step follows sin y, so across its fall it traces x = a - c cos y with c set
     // by the step length; which way it swings shows once it is seen moving where sin y is not small.
     private void Swing(GameObject obj, Vector2 at, Vector2 v)
@@ -417,7 +438,7 @@ public sealed class Autopilot : Behaviour
             // Enough rounds already on their way: on to the next one while they fly.
             // (Not for a fly: it swings across the stream, and rounds under it now seldom meet it.)
             if (enemy._EnemyType != EnemyType.Fly && enemy._Lives <= InFlight(at)) continue;
-            var x = MeetX(obj, enemy, at, hero);
+            var x = enemy._EnemyType == EnemyType.Boss6 ? HopLead(obj, at, hero) : MeetX(obj, enemy, at, hero);
             var score = Urgency(obj, enemy, at, hero, x);
             if (float.IsNaN(score)) continue;
             if (obj == _target) score -= 0.6f;
@@ -625,8 +646,24 @@ public sealed class Autopilot : Behaviour
         EnemyType.Boss2 => new BossPlan(3.5f, 3.3f),
         // Its rays grow as they come: the further off, the sooner they are seen.
         EnemyType.Boss3 => new BossPlan(3f, 0f),
+        // Never still: the nearer the gun, the fewer of its rounds reach where it was.
+        EnemyType.Boss6 => new BossPlan(2.5f, 0f),
         _ => new BossPlan(3.5f, 0f),
     };
+
+    /// <summary>
+    /// The final boss is never still: it hops straight from spot to spot at its full speed and
+    /// rests a twentieth of a second between. The gun goes where its hop takes it by the time the
+    /// rounds get there, no further than a hop's length.
+    /// </summary>
+    private float HopLead(GameObject obj, Vector2 at, Vector2 hero)
+    {
+        var v = _velocity.GetValueOrDefault(obj.Ref());
+        var meet = MathF.Max(0f, at.Y - hero.Y - HeroHalf.Y) / BulletSpeed;
+        return at.X + Math.Clamp(v.X * meet, -HopReach, HopReach);
+    }
+
+    private const float HopReach = 1.5f;
 
     /// <summary>The height to hold under <paramref name="boss"/>: its standoff below it, no higher than the usual line.</summary>
     private static float StandUnder(Enemy boss) =>

@@ -91,6 +91,7 @@ public static class GameContent
         // The enemies, with the bursts they die in (after the others, which may build richer ones).
         Resources.EnemyResources.Install(engine);
         Resources.SwampRockBossResources.Install(engine);
+        Resources.LastBossResources.Install(engine);
         EnvironmentResources.Install(engine);
     }
 

@@ -51,6 +51,7 @@ public static class ResourcePaths
         public const string Boss2Bullet = "Bullets/Boss2Bullet";
         public const string BossImpact = "Bullets/BossImpact";
         public const string BossImpactBullet = "Bullets/BossImpactBullet";
+        public const string BossImpactShard = "Bullets/BossImpactShard";
         public const string BuletSimple = "Bullets/BuletSimple";
         public const string CatBullet = "Bullets/CatBullet";
         public const string CatBulletSmall = "Bullets/CatBulletSmall";

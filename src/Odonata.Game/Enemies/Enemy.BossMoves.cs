@@ -65,6 +65,12 @@ public sealed partial class Enemy
         }
     }
 
+    /// <summary>
+    /// At <paramref name="point"/>, to a hair: a boss flies as a child of the spawner, so its world
+    /// position comes back through the parent's frame with rounding and may never equal the point.
+    /// </summary>
+    private bool Reached(Vector3 point) => Vector3.DistanceSquared(Position, point) <= 1e-8f;
+
     /// <summary>A fresh spot for a repositioning move: anywhere in the upper box, at z 0.5.</summary>
     private static Vector3 RepositionSpot() =>
         new(GameRandom.Range(-SpotHalfWidth, SpotHalfWidth), GameRandom.Range(SpotLow, SpotHigh), 0.5f);
@@ -78,7 +84,7 @@ public sealed partial class Enemy
     {
         _NewPoint = RepositionSpot();
         _Dist = Vector3.Distance(_NewPoint, Position);
-        while (arriveWithin > 0f ? _Dist > arriveWithin : Position != _NewPoint)
+        while (arriveWithin > 0f ? _Dist > arriveWithin : !Reached(_NewPoint))
         {
             _Dist = MoveTowards(_NewPoint, _Speed);
             FaceHero();

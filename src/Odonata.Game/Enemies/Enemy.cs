@@ -193,12 +193,15 @@ public sealed partial class Enemy : Behaviour, IReusable
                 BossTemplates(ResourcePaths.Bullets.MouseRay, ResourcePaths.Bullets.BagBulet, null);
                 break;
             case EnemyType.Boss4:
+                StartRoutine(GoBoss4());
                 BossTemplates(ResourcePaths.Bullets.Boss2Bullet, ResourcePaths.Bullets.BossImpact, ResourcePaths.Bullets.BossImpactBullet);
                 break;
             case EnemyType.Boss5:
+                StartRoutine(GoBoss5());
                 BossTemplates(ResourcePaths.Bullets.Boss2Bullet, null, null);
                 break;
             case EnemyType.Boss6:
+                StartRoutine(GoBoss6());
                 BossTemplates(ResourcePaths.Bullets.Boss2Bullet, ResourcePaths.Bullets.BossImpact, null);
                 break;
         }

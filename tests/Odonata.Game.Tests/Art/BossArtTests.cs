@@ -6,13 +6,16 @@ using Odonata.Game.Tests.Enemies;
 
 namespace Odonata.Game.Tests.Art;
 
-/// <summary>The first bosses are big, move their wings or throat, and flash when hit.</summary>
+/// <summary>The bosses are big, move their wings or throat, and flash when hit.</summary>
 public sealed class BossArtTests
 {
     [Theory]
     [InlineData(ResourcePaths.Enemys.Boss1)]
     [InlineData(ResourcePaths.Enemys.Boss2)]
     [InlineData(ResourcePaths.Enemys.Boss3)]
+    [InlineData(ResourcePaths.Enemys.Boss4)]
+    [InlineData(ResourcePaths.Enemys.Boss5)]
+    [InlineData(ResourcePaths.Enemys.Boss6)]
     public void A_boss_covers_four_big_beetles_and_its_frames_differ(string path)
     {
         var art = ArtLibrary.Shared;
@@ -28,6 +31,9 @@ public sealed class BossArtTests
     [InlineData(1)]
     [InlineData(4)]
     [InlineData(8)]
+    [InlineData(12)]
+    [InlineData(16)]
+    [InlineData(20)]
     public void A_boss_hit_flashes_red_and_comes_back_to_its_colour(int level)
     {
         using var rig = new EnemyRig(level, god: true);

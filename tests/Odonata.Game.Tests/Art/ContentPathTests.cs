@@ -25,6 +25,7 @@ public class ContentPathTests
         { "Bullets/Boss2Bullet", 0.2f, 0.36f },
         { "Bullets/Yazk", 0.95f, 1.05f },
         { "Bullets/MouseRay", 0.8f, 1.1f },
+        { "Bullets/BossImpactShard", 0.15f, 0.3f },
 
         { "Enemys/SwampBagM", 0.3f, 0.55f },
         { "Enemys/StoneBagM", 0.3f, 0.55f },
@@ -50,6 +51,9 @@ public class ContentPathTests
         { "Enemys/Boss1", 1.8f, 2.6f },
         { "Enemys/Boss2", 1.8f, 2.6f },
         { "Enemys/Boss3", 1.8f, 2.7f },
+        { "Enemys/Boss4", 1.8f, 2.6f },
+        { "Enemys/Boss5", 1.8f, 2.6f },
+        { "Enemys/Boss6", 1.8f, 2.6f },
 
         { "Environment/Tree", 1.5f, 2.5f },
         { "Environment/Torf", 0.7f, 1.5f },
@@ -108,7 +112,7 @@ public class ContentPathTests
     /// <summary>The bosses and their own projectiles are painted with the bosses, not here.</summary>
     public static TheoryData<string> LeftForTheBosses => new()
     {
-        "Bullets/BossImpact", "Bullets/BossImpactBullet", "Enemys/Boss4", "Enemys/Boss5", "Enemys/Boss6", "Objects/BonusBag",
+        "Bullets/BossImpact", "Bullets/BossImpactBullet", "Objects/BonusBag",
     };
 
     private static TestEngine RegisteredEngine()

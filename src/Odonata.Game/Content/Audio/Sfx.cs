@@ -78,6 +78,7 @@ public static class Sfx
         new(FrogTongue, BossSounds.Tongue, 0, 0.7f, "a frog's tongue flicks out and slurps back", 0.05f),
         new(FrogSplash, BossSounds.Splash, 0, 0.7f, "a big frog dives or surfaces", 0.08f),
         new(BatRay, BossSounds.Ray, 0, 0.6f, "a bat's rays: five falling chirps", 0.05f),
+        .. LastBossSounds.All,
     ];
 
     public static SfxEntry Find(string name) =>
