@@ -6,8 +6,10 @@ using Odonata.Engine.UI;
 namespace Odonata.Game.App;
 
 /// <summary>
-/// Keyboard for a menu or panel: Enter and Space press its default control, Esc its way back. Only
-/// the panel opened last answers, so a dialog over the menu takes the keys from it.
+/// Keyboard and gamepad for a menu or panel: Enter, Space and A press its default control (unless
+/// the focus ring is on another control, which then takes the press), Esc and B its way back. Only
+/// the panel opened last answers, so a dialog over the menu takes the keys from it. The default is
+/// where the focus ring lands first.
 /// </summary>
 public sealed class KeyButtons : Behaviour
 {
@@ -18,10 +20,18 @@ public sealed class KeyButtons : Behaviour
 
     private List<KeyButtons> Stack => Open.GetOrCreateValue(GameObject.Engine);
 
+    /// <summary>The panel that has the keys now, or null.</summary>
+    public static KeyButtons? Top(Odonata.Engine.Engine engine) =>
+        Open.TryGetValue(engine, out var stack) && stack.Count > 0 ? stack[^1] : null;
+
+    /// <summary>True while the panel listens for something else (a key to bind): it keeps its place but does nothing.</summary>
+    public bool _Hold;
+
     protected override void OnEnable()
     {
         Stack.Remove(this);
         Stack.Add(this);
+        if (_Default is not null) _Default.PreferredFocus = true;
     }
 
     protected override void OnDisable() => Stack.Remove(this);
@@ -29,10 +39,14 @@ public sealed class KeyButtons : Behaviour
     protected override void Update()
     {
         var stack = Stack;
-        if (stack.Count == 0 || stack[^1] != this) return;
+        if (stack.Count == 0 || stack[^1] != this || _Hold) return;
         var input = GameObject.Engine.Input;
-        if (input.GetKeyDown(Key.Escape)) Press(_Back);
-        else if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)) Press(_Default);
+        if (input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.B)) Press(_Back);
+        else if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetPadButtonDown(PadButton.A))
+        {
+            if (GameObject.Engine.FindSystem<UISystem>() is { SubmitTaken: true }) return;
+            Press(_Default);
+        }
     }
 
     private static void Press(Button? button)

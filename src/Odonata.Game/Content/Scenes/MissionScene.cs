@@ -68,13 +68,23 @@ public static class MissionScene
         loader._LoadImage = hud.Loading;
         EnemyBuilder.Build(engine, controller);
 
-        HeroBuilder.Equip(hero, camera.GetComponent<Camera>()!, options);
-        if (options.Bot) new GameObject(engine, "Autopilot").AddComponent<Automation.Autopilot>();
+        var equipped = HeroBuilder.Equip(hero, camera.GetComponent<Camera>()!, options);
+        var wheel = WheelBuilder.Build(engine, hud.Canvas, equipped.Weapons);
+        if (options.Bot)
+        {
+            new GameObject(engine, "Autopilot").AddComponent<Automation.Autopilot>();
+            var presser = new GameObject(engine, "Panel Presser").AddComponent<Automation.PanelPresser>();
+            if (controller._MCImage is { } reward) presser._Panels.Add(reward.GameObject);
+            if (controller._GPGSBoard is { } honours) presser._Panels.Add(honours.GameObject);
+        }
 
         var audio = Sound(engine, camera, hud.BossSign);
         controller._Audio = audio;
         loader._Audio = audio;
-        PauseMenu(loader, controller, audio);
+        var setting = PauseMenu(loader, controller, audio);
+        var keys = equipped.Toch.GameObject.AddComponent<MissionControls>();
+        keys._Wheel = wheel;
+        keys._Setting = setting;
     }
 
     /// <summary>The world's music on the camera, under the scene's master volume, and the radio beside it.</summary>
@@ -87,7 +97,7 @@ public static class MissionScene
     }
 
     /// <summary>The pause menu, opened by the pause button, by Esc and by the window losing the focus.</summary>
-    private static void PauseMenu(SceneSC loader, LivesAndBonuses controller, AudioVolume audio)
+    private static Setting PauseMenu(SceneSC loader, LivesAndBonuses controller, AudioVolume audio)
     {
         var parts = SettingsUi.Build(loader.GameObject, new SettingsUiOptions { PauseMenu = true, Audio = audio, Radio = audio._Radio });
         var setting = parts.Setting;
@@ -106,6 +116,7 @@ public static class MissionScene
         keys._Setting = setting;
         keys._Countdown = parts.Countdown;
         keys._LAndB = controller;
+        return setting;
     }
 
     /// <summary>
@@ -176,12 +187,14 @@ public static class MissionScene
         public Message Message { get; }
         public GameObject Loading { get; }
         public Fade BossSign { get; }
+        public Canvas Canvas { get; }
 
         public Hud(Engine.Engine engine, LivesAndBonuses lb, string lang, int level)
         {
             _engine = engine;
             _ui = new UIFactory(engine) { TextColor = Cream };
             var canvas = _ui.Canvas("HUD", RenderMode.CameraSpace, sortingOrder: 10);
+            Canvas = canvas;
             _root = canvas.Transform;
 
             var shade = Picture(_root, "Top Shade", HudPaths.TopShade, Vector2.Zero);
@@ -320,6 +333,8 @@ public static class MissionScene
             Pin(image.RectTransform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-16f, -18f));
             var button = image.GameObject.AddComponent<Button>();
             button.TargetGraphic = image;
+            // Esc, P and Start pause; the arrows that fly the hero must not land on it.
+            button.Navigable = false;
             return button;
         }
 
@@ -476,6 +491,8 @@ public static class MissionScene
             mc._Button = button;
             mc._LAndB = lb;
             button.OnClick.AddListener(mc.EndMC);
+            // Enter, Space or A moves on once the reward is shown, as a tap on "Continue" does.
+            panel.GameObject.AddComponent<KeyButtons>()._Default = button;
             AddSound(panel.GameObject, Sfx.BonusPickup);
             AddSound(panel.GameObject, Sfx.CountdownTick);
 
@@ -542,6 +559,7 @@ public static class MissionScene
                 pop.Down();
                 lb.NextScene();
             });
+            panel.GameObject.AddComponent<KeyButtons>()._Default = button;
             panel.GameObject.SetActive(false);
             return (pop, content.Transform);
         }
