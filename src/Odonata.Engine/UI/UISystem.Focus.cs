@@ -30,7 +30,7 @@ public sealed partial class UISystem
     /// <summary>False hands every key to the game: no focus moves, no ring.</summary>
     public bool NavigationEnabled { get; set; } = true;
 
-    public Color FocusRingColor { get; set; } = new(1f, 0.8f, 0.25f);
+    public Color FocusRingColor { get; set; } = new(1f, 0.84f, 0.3f);
 
     /// <summary>This frame's move from the arrows, the d-pad or the stick, with hold repeat: lists and scroll views read it too.</summary>
     public MoveDirection MoveThisFrame { get; private set; }
@@ -67,7 +67,9 @@ public sealed partial class UISystem
         var input = Engine.Input;
         var typing = Selected?.GetComponent<InputField>() is { IsFocused: true };
         MoveThisFrame = _repeater.Step(input, Engine.Clock.UnscaledTime, keys: !typing);
-        if (!NavigationEnabled || input.LastDevice == InputDevice.Pointer)
+        // Handed to the game, the focus stays where it is (a key being bound keeps its ring).
+        if (!NavigationEnabled) return;
+        if (input.LastDevice == InputDevice.Pointer)
         {
             FocusVisible = false;
             return;
@@ -283,8 +285,9 @@ public sealed partial class UISystem
         _draw.Set(Matrix3x2.Identity, 1f, false, default, pictureScale);
         _draw.SetTexture(_ringTexture);
         // A dark edge under the bright one keeps the ring readable on light and dark panels alike.
-        NineSlice(min - new Vector2(16f), max + new Vector2(16f), new Color(0.04f, 0.05f, 0.08f, 0.75f));
-        NineSlice(min - new Vector2(11f), max + new Vector2(11f), FocusRingColor.WithAlpha(FocusRingColor.A * pulse));
+        NineSlice(min - new Vector2(19f), max + new Vector2(19f), new Color(0.04f, 0.05f, 0.08f, 0.8f));
+        NineSlice(min - new Vector2(13f), max + new Vector2(13f), FocusRingColor.WithAlpha(FocusRingColor.A * pulse));
+        NineSlice(min - new Vector2(8f), max + new Vector2(8f), new Color(1f, 1f, 1f, 0.35f * pulse));
     }
 
     private void NineSlice(Vector2 min, Vector2 max, Color colour)
@@ -318,7 +321,7 @@ public sealed partial class UISystem
     private static Texture RingTexture()
     {
         var texture = new Texture(RingSize, RingSize, "focus-ring");
-        const float half = 4.5f;
+        const float half = 5.5f;
         for (var y = 0; y < RingSize; y++)
         {
             for (var x = 0; x < RingSize; x++)

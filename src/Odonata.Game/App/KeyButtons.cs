@@ -36,6 +36,21 @@ public sealed class KeyButtons : Behaviour
 
     protected override void OnDisable() => Stack.Remove(this);
 
+    // The keys are named on the buttons themselves, so a keyboard or pad player knows them.
+    protected override void Start()
+    {
+        Hint(_Default, "Enter", "A");
+        if (_Back != _Default) Hint(_Back, "Esc", "B");
+    }
+
+    private void Hint(Button? button, string keys, string pad)
+    {
+        if (button is null || button.Transform.Find("Hint") is not null) return;
+        var r = button.RectTransform.Rect;
+        var size = new System.Numerics.Vector2(r.Width, r.Height);
+        InputHint.Add(button.Transform, keys, pad, new System.Numerics.Vector2(size.X * 0.5f - 24f, size.Y * 0.5f - 6f))._Owner = this;
+    }
+
     protected override void Update()
     {
         var stack = Stack;

@@ -33,6 +33,13 @@ public sealed class WeaponCircle : Behaviour
     public Button? _LastWeaponButton;
     public int _LastWeaponNumber;
 
+    /// <summary>
+    /// What turns: the icons' parent, whose centre is the wheel's. The wheel's own transform sits in
+    /// the reading place and scales there, so the held icon grows where it is; without a rotor the
+    /// wheel turns itself.
+    /// </summary>
+    public Transform? _Rotor;
+
     /// <summary>Objects that belong to the wheel and go with it when there is nothing to choose (its grip).</summary>
     public List<GameObject> _Parts = new();
 
@@ -63,7 +70,7 @@ public sealed class WeaponCircle : Behaviour
         for (var n = 0; n < 9 && n < _WeaponsImages.Count; n++)
         {
             if (prefs.GetInt("W" + n.ToString(CultureInfo.InvariantCulture), 0) != 1 || _WeaponsImages[n] is not { } template) continue;
-            var icon = GameObject.Instantiate(template, Transform);
+            var icon = GameObject.Instantiate(template, Rotor);
             icon.Name = template.Path[(template.Path.LastIndexOf('/') + 1)..];
             var s = _WeaponImg.Count * _StepAngle;
             icon.Transform.LocalRotation = MathUtil.RotationZ(-s);
@@ -286,10 +293,12 @@ public sealed class WeaponCircle : Behaviour
         }
     }
 
+    private Transform Rotor => _Rotor ?? Transform;
+
     private void Turn(float degrees)
     {
         _angle = degrees;
-        Transform.LocalRotation = MathUtil.RotationZ(degrees);
+        Rotor.LocalRotation = MathUtil.RotationZ(degrees);
     }
 
     private void ShowOnButton(int index)
@@ -330,7 +339,8 @@ public sealed class WeaponCircle : Behaviour
 /// <summary>
 /// One icon of the wheel: large and opaque in the wheel's reading place, small and clear a little
 /// way round from it. The reading place is the point the wheel's radius reaches straight right of
-/// its centre, so the emphasis follows the wheel wherever the layout puts it.
+/// its centre (the wheel's own position when it turns a rotor), so the emphasis follows the wheel
+/// wherever the layout puts it.
 /// </summary>
 public sealed class UIWeapon : Behaviour
 {
@@ -363,7 +373,7 @@ public sealed class UIWeapon : Behaviour
         if (_Wheel is { } wheel && !wheel.IsDestroyed)
         {
             var w = wheel.Transform;
-            read = w.Position.X + WeaponCircle.Radius * w.LossyScale.X;
+            read = wheel._Rotor is null ? w.Position.X + WeaponCircle.Radius * w.LossyScale.X : w.Position.X;
         }
         var d = MathF.Min(MathF.Abs(_UIW.Position.X - read), 1f);
         _Dist = d;

@@ -335,6 +335,7 @@ public static class MissionScene
             button.TargetGraphic = image;
             // Esc, P and Start pause; the arrows that fly the hero must not land on it.
             button.Navigable = false;
+            InputHint.Add(image.Transform, "Esc", "Start", new Vector2(0f, -64f), size: 24f);
             return button;
         }
 

@@ -98,7 +98,7 @@ public static class SettingsUi
         {
             panel = b.SettingsPanel(root, setting);
             // Built after the panel, so it draws over it; the panel steps aside while the page is open.
-            controls = b.ControlsPage(root, panel);
+            controls = b.ControlsPage(root, panel, cover);
         }
         var (lang, confirm) = b.LangPanel(root, setting);
         setting._LangMenu = lang;
@@ -298,7 +298,7 @@ public static class SettingsUi
         }
 
         /// <summary>Each mission action in a row: its words, its keys (the first one a button that takes a new key), its pad buttons.</summary>
-        public ScaleEffect ControlsPage(Transform root, ScaleEffect settings)
+        public ScaleEffect ControlsPage(Transform root, ScaleEffect settings, Fade cover)
         {
             var panel = Frame(root, "Controls Page", new Vector2(980f, 1720f));
             var p = panel.Transform;
@@ -351,11 +351,13 @@ public static class SettingsUi
             back.OnClick.AddListener(() =>
             {
                 pop.Down();
+                cover.FadeOut(0f);
                 SettingsUi.Show(settings);
             });
             settings.Transform.Find("Controls")?.GameObject.GetComponent<Button>()?.OnClick.AddListener(() =>
             {
                 settings.GameObject.SetActive(false);
+                cover.FadeIn(0f);
                 SettingsUi.Show(pop);
             });
             var keys = panel.GameObject.AddComponent<KeyButtons>();

@@ -37,9 +37,12 @@ internal static class WheelBuilder
         Place(glow.RectTransform, ReadingPlace);
         glow.RaycastTarget = false;
 
-        var wheelRect = ui.Element(root, "Weapon Wheel", new Vector2(2f * WeaponCircle.Radius));
-        Place(wheelRect, ReadingPlace - new Vector2(WeaponCircle.Radius, 0f));
-        var ring = wheelRect.GameObject.AddComponent<WheelRing>();
+        // The wheel sits in the reading place and grows there; its rotor, centred a radius to the
+        // left (past the screen's edge), turns the rim and the icons.
+        var wheelRect = ui.Element(root, "Weapon Wheel", new Vector2(10f));
+        Place(wheelRect, ReadingPlace);
+        var rotor = ui.Element(wheelRect.Transform, "Rotor", new Vector2(2f * WeaponCircle.Radius), new Vector2(-WeaponCircle.Radius, 0f));
+        var ring = rotor.GameObject.AddComponent<WheelRing>();
         ring.Color = new Color(1f, 1f, 1f, 0.28f);
         ring.RaycastTarget = false;
         var sound = wheelRect.GameObject.AddComponent<AudioSource>();
@@ -49,6 +52,8 @@ internal static class WheelBuilder
         wheel._Weapons = weapons;
         wheel._SetCircle = glow;
         wheel._CircleImage = ring;
+        wheel._Rotor = rotor.Transform;
+        ring._Wheel = wheel;
         wheel._SX = sound;
         foreach (var w in Weapons.Catalogue) wheel._WeaponsImages.Add(engine.Templates.Load(IconTemplate(w.Name)));
 
@@ -59,6 +64,10 @@ internal static class WheelBuilder
         wheel._Parts.Add(grip.GameObject);
 
         wheel._LastWeaponButton = LastButton(engine, ui, root);
+        var prefs = engine.Prefs;
+        var turn = Bindings.Name(Bindings.KeyOf(prefs, ControlAction.PreviousWeapon)) + " " + Bindings.Name(Bindings.KeyOf(prefs, ControlAction.NextWeapon));
+        InputHint.Add(grip.Transform, turn, "LB RB", new Vector2(0f, -120f), size: 30f);
+        InputHint.Add(wheel._LastWeaponButton.Transform, "", "Y", new Vector2(0f, -78f), ControlAction.LastWeapon, 30f);
         return wheel;
     }
 
@@ -140,10 +149,12 @@ internal sealed class WheelGrip : Behaviour, IPointerDownHandler, IInitializePot
 internal sealed class WheelRing : Graphic
 {
     private const int Segments = 120;
-    private const float Inner = WeaponCircle.Radius - 62f;
-    private const float Outer = WeaponCircle.Radius + 62f;
+    private const float Inner = WeaponCircle.Radius - 56f;
+    private const float Outer = WeaponCircle.Radius + 56f;
 
-    private static readonly Color Body = Style.Hex("#101824").WithAlpha(0.85f);
+    public WeaponCircle? _Wheel;
+
+    private static readonly Color Body = Style.Hex("#101824").WithAlpha(0.6f);
     private static readonly Color Line = Style.Hex("#e8c070");
     private static readonly Color Notch = Style.Hex("#ffd978");
 
@@ -155,7 +166,7 @@ internal sealed class WheelRing : Graphic
         Band(context, Inner, Outer, Body * tint);
         Band(context, Outer - 7f, Outer, Line * tint);
         Band(context, Inner, Inner + 5f, Line.WithAlpha(0.7f) * tint);
-        var wheel = GetComponent<WeaponCircle>();
+        var wheel = _Wheel;
         var count = wheel?._WeaponImg.Count ?? 0;
         var step = wheel?._StepAngle ?? 30;
         Span<Vector2> p = stackalloc Vector2[4];

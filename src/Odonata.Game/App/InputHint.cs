@@ -1,0 +1,86 @@
+using System.Numerics;
+using Odonata.Engine;
+using Odonata.Engine.Backend;
+using Odonata.Engine.Rendering;
+using Odonata.Engine.UI;
+using UiImage = Odonata.Engine.UI.Image;
+using UiText = Odonata.Engine.UI.Text;
+
+namespace Odonata.Game.App;
+
+/// <summary>
+/// A small key cap beside a control naming the key or the gamepad button that works it, whichever
+/// of the two was used last; while the mouse or a finger was used last it stays out of the way.
+/// A hint for a mission action follows the player's remapping.
+/// </summary>
+public sealed class InputHint : Behaviour
+{
+    public UiText? _Text;
+    public UiImage? _Plate;
+    public string _Keys = "";
+    public string _Pad = "";
+
+    /// <summary>When set, the keyboard wording is this action's key as bound now.</summary>
+    public ControlAction? _Action;
+
+    /// <summary>The panel whose key this names: the hint shows only while that panel has the keys.</summary>
+    public KeyButtons? _Owner;
+
+    private InputDevice _shown = (InputDevice)255;
+    private int _version = -1;
+    private bool _owning;
+
+    protected override void LateUpdate()
+    {
+        var device = GameObject.Engine.Input.LastDevice;
+        var owning = _Owner is null || KeyButtons.Top(GameObject.Engine) == _Owner;
+        if (device == _shown && owning == _owning && (_Action is null || _version == Bindings.Version)) return;
+        _shown = device;
+        _owning = owning;
+        _version = Bindings.Version;
+        var words = device == InputDevice.Gamepad ? _Pad : KeyWords();
+        var visible = owning && device != InputDevice.Pointer && words.Length > 0;
+        if (_Text is not null)
+        {
+            _Text.Enabled = visible;
+            _Text.Content = words;
+        }
+        if (_Plate is not null)
+        {
+            _Plate.Enabled = visible;
+            _Plate.RectTransform.SizeDelta = new Vector2(34f + 24f * words.Length, _Plate.RectTransform.SizeDelta.Y);
+        }
+    }
+
+    private string KeyWords() =>
+        _Action is { } action ? Bindings.Name(Bindings.KeyOf(GameObject.Engine.Prefs, action)) : _Keys;
+
+    private static Sprite? _rounded;
+
+    /// <summary>A hint on <paramref name="parent"/>, centred at <paramref name="at"/> from the parent's pivot.</summary>
+    public static InputHint Add(Transform parent, string keys, string pad, Vector2 at, ControlAction? action = null, float size = 34f)
+    {
+        var engine = parent.GameObject.Engine;
+        _rounded ??= new Sprite(UIFactory.RoundedTexture(48, 14, "hint-rounded"), pixelsPerUnit: 100);
+        var ui = new UIFactory(engine) { Rounded = _rounded, RoundedBorder = new Vector4(16f) };
+        var plate = ui.Image(parent, "Hint", new Vector2(90f, size * 1.5f), new Color(0.04f, 0.05f, 0.08f, 0.82f), _rounded);
+        plate.Type = UiImage.ImageType.Sliced;
+        plate.SliceBorder = new Vector4(14f);
+        plate.RaycastTarget = false;
+        plate.RectTransform.AnchoredPosition = at;
+        var text = ui.Text(plate.Transform, "Key", keys, size, new Vector2(400f, size * 1.4f));
+        text.Bold = true;
+        text.Wrap = false;
+        text.Color = new Color(1f, 0.93f, 0.75f);
+        text.RaycastTarget = false;
+        var hint = plate.GameObject.AddComponent<InputHint>();
+        hint._Text = text;
+        hint._Plate = plate;
+        hint._Keys = keys;
+        hint._Pad = pad;
+        hint._Action = action;
+        plate.Enabled = false;
+        text.Enabled = false;
+        return hint;
+    }
+}
