@@ -64,6 +64,7 @@ internal static class WheelBuilder
         wheel._Parts.Add(grip.GameObject);
 
         wheel._LastWeaponButton = LastButton(engine, ui, root);
+        wheel._LastWeaponButton.OnClick.AddListener(wheel.SetLastWeapon);
         var prefs = engine.Prefs;
         var turn = Bindings.Name(Bindings.KeyOf(prefs, ControlAction.PreviousWeapon)) + " " + Bindings.Name(Bindings.KeyOf(prefs, ControlAction.NextWeapon));
         InputHint.Add(grip.Transform, turn, "LB RB", new Vector2(0f, -120f), size: 30f);
