@@ -21,6 +21,7 @@ public sealed class ControlsPage : Behaviour
     public int _Listening = -1;
 
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    private bool _letGo;
 
     protected override void OnEnable()
     {
@@ -55,18 +56,32 @@ public sealed class ControlsPage : Behaviour
         // The press that opened the listening (Enter, Space, A) is still this frame's: it is not the new key.
         if (input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.B))
         {
-            StopListening();
-            Show();
+            Done();
             return;
         }
         foreach (var key in AllKeys)
         {
             if (!input.GetKeyDown(key) || Bindings.Reserved(key)) continue;
             Bindings.Set(GameObject.Engine.Prefs, (ControlAction)_Listening, key);
-            StopListening();
-            Show();
+            Done();
             return;
         }
+    }
+
+    // The key that ended the listening is this frame's: the page's own keys (Esc: back) hear it
+    // only if they are let go before the frame is over, so they are let go after it.
+    private void Done()
+    {
+        _Listening = -1;
+        _letGo = true;
+        Show();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!_letGo) return;
+        _letGo = false;
+        StopListening();
     }
 
     private void StopListening()
