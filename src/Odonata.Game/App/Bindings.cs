@@ -1,5 +1,6 @@
 using Odonata.Engine.Backend;
 using Odonata.Engine.Storage;
+using Odonata.Game.Core;
 
 namespace Odonata.Game.App;
 
@@ -21,7 +22,7 @@ public enum ControlAction
 public sealed record Binding(ControlAction Action, Key Default, Key[] Fixed, string Pad, string TextKey)
 {
     /// <summary>The store key holding the player's choice (a key name); absent means <see cref="Default"/>.</summary>
-    public string StoreKey => Bindings.StorePrefix + Action;
+    public string StoreKey => StoreKeys.Binding(Action.ToString());
 }
 
 /// <summary>
@@ -32,7 +33,7 @@ public sealed record Binding(ControlAction Action, Key Default, Key[] Fixed, str
 /// </summary>
 public static class Bindings
 {
-    public const string StorePrefix = "Bind";
+    public const string StorePrefix = StoreKeys.BindingPrefix;
 
     public static readonly IReadOnlyList<Binding> All =
     [

@@ -17,7 +17,7 @@ public sealed class Radio : Behaviour
     {
         _Surse = GetComponent<AudioSource>();
         // The main menu always talks: the switch only silences missions.
-        if (GameObject.Engine.Prefs.GetInt("Radio", 1) == 1 || GameObject.Scene.Name == "Menu")
+        if (GameObject.Engine.Prefs.GetInt(StoreKeys.Radio, 1) == 1 || GameObject.Scene.Name == "Menu")
         {
             _Start = true;
             _chatter = StartRoutine(Chatter());
@@ -42,7 +42,7 @@ public sealed class Radio : Behaviour
     // and switching it on there must still keep "on".
     public void RadioStop()
     {
-        GameObject.Engine.Prefs.SetInt("Radio", 0);
+        GameObject.Engine.Prefs.SetInt(StoreKeys.Radio, 0);
         if (!_Start) return;
         _Start = false;
         StopRoutine(_chatter);
@@ -52,7 +52,7 @@ public sealed class Radio : Behaviour
 
     public void RadioStart()
     {
-        GameObject.Engine.Prefs.SetInt("Radio", 1);
+        GameObject.Engine.Prefs.SetInt(StoreKeys.Radio, 1);
         if (_Start) return;
         _Start = true;
         _chatter = StartRoutine(Chatter());

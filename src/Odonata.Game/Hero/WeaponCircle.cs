@@ -1,8 +1,8 @@
-using System.Globalization;
 using System.Numerics;
 using Odonata.Engine;
 using Odonata.Engine.Audio;
 using Odonata.Engine.UI;
+using Odonata.Game.Core;
 
 namespace Odonata.Game.Hero;
 
@@ -69,7 +69,7 @@ public sealed class WeaponCircle : Behaviour
         var prefs = GameObject.Engine.Prefs;
         for (var n = 0; n < 9 && n < _WeaponsImages.Count; n++)
         {
-            if (prefs.GetInt("W" + n.ToString(CultureInfo.InvariantCulture), 0) != 1 || _WeaponsImages[n] is not { } template) continue;
+            if (prefs.GetInt(StoreKeys.WeaponOwned(n), 0) != 1 || _WeaponsImages[n] is not { } template) continue;
             var icon = GameObject.Instantiate(template, Rotor);
             icon.Name = template.Path[(template.Path.LastIndexOf('/') + 1)..];
             var s = _WeaponImg.Count * _StepAngle;
@@ -105,7 +105,7 @@ public sealed class WeaponCircle : Behaviour
     {
         // A stored choice the player no longer owns starts the wheel at its first icon; the hero
         // then holds that weapon too, once the weapons have mounted what the store named.
-        var stored = GameObject.Engine.Prefs.GetString("Weapon", "");
+        var stored = GameObject.Engine.Prefs.GetString(StoreKeys.Weapon, "");
         if (stored.Length > 0 && !HasIcon(stored))
         {
             yield return Wait.Frame;
@@ -129,7 +129,7 @@ public sealed class WeaponCircle : Behaviour
 
     public float ChooseAngle()
     {
-        var name = GameObject.Engine.Prefs.GetString("Weapon", "");
+        var name = GameObject.Engine.Prefs.GetString(StoreKeys.Weapon, "");
         if (name.Length == 0) return 0f;
         for (var i = 0; i < _WeaponImg.Count; i++)
             if (_WeaponImg[i].GameObject.Name == name) return i * _StepAngle;

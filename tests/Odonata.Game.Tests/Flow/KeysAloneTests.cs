@@ -151,6 +151,14 @@ public class KeysAloneTests
         rig.RunUntil(() => panel._Button!.IsInteractable(), 60);
         Assert.Equal("Continue", rig.Engine.GetSystem<UISystem>().Focused?.GameObject.Name);
         hands.Press(rig);
+        // A mission flown without a hit and with nothing let past earns honours: their board has its "Continue" too.
+        rig.RunUntil(() => rig.Scene == RoomScene.Name || rig.Any("HUD/Honours").ActiveInHierarchy, 10);
+        if (rig.Scene != RoomScene.Name)
+        {
+            rig.RunFor(1);
+            Assert.Equal("Continue", rig.Engine.GetSystem<UISystem>().Focused?.GameObject.Name);
+            hands.Press(rig);
+        }
         rig.RunUntil(() => rig.Scene == RoomScene.Name, 10);
         Assert.Equal(3, rig.Prefs.GetInt("Level"));
         Assert.Equal(1, rig.Prefs.GetInt("LevelOpen"));
