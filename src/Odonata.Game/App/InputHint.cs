@@ -26,6 +26,12 @@ public sealed class InputHint : Behaviour
     /// <summary>The panel whose key this names: the hint shows only while that panel has the keys.</summary>
     public KeyButtons? _Owner;
 
+    /// <summary>
+    /// A press key (Enter, A) works the focused control: its hint shows only while the focus ring is
+    /// on this control, so it never names the wrong one.
+    /// </summary>
+    public Selectable? _WhenFocused;
+
     private InputDevice _shown = (InputDevice)255;
     private int _version = -1;
     private bool _owning;
@@ -33,7 +39,8 @@ public sealed class InputHint : Behaviour
     protected override void LateUpdate()
     {
         var device = GameObject.Engine.Input.LastDevice;
-        var owning = _Owner is null || KeyButtons.Top(GameObject.Engine) == _Owner;
+        var owning = (_Owner is null || KeyButtons.Top(GameObject.Engine) == _Owner)
+            && (_WhenFocused is null || GameObject.Engine.FindSystem<UISystem>()?.Focused == _WhenFocused);
         if (device == _shown && owning == _owning && (_Action is null || _version == Bindings.Version)) return;
         _shown = device;
         _owning = owning;

@@ -39,16 +39,18 @@ public sealed class KeyButtons : Behaviour
     // The keys are named on the buttons themselves, so a keyboard or pad player knows them.
     protected override void Start()
     {
-        Hint(_Default, "Enter", "A");
+        if (Hint(_Default, "Enter", "A") is { } press) press._WhenFocused = _Default;
         if (_Back != _Default) Hint(_Back, "Esc", "B");
     }
 
-    private void Hint(Button? button, string keys, string pad)
+    // Just above the control's top right corner, clear of the focus ring's line.
+    private InputHint? Hint(Button? button, string keys, string pad)
     {
-        if (button is null || button.Transform.Find("Hint") is not null) return;
+        if (button is null || button.Transform.Find("Hint") is not null) return null;
         var r = button.RectTransform.Rect;
-        var size = new System.Numerics.Vector2(r.Width, r.Height);
-        InputHint.Add(button.Transform, keys, pad, new System.Numerics.Vector2(size.X * 0.5f - 24f, size.Y * 0.5f - 6f))._Owner = this;
+        var hint = InputHint.Add(button.Transform, keys, pad, new System.Numerics.Vector2(r.XMax - 40f, r.YMax + 34f), size: 28f);
+        hint._Owner = this;
+        return hint;
     }
 
     protected override void Update()
