@@ -82,7 +82,7 @@ public sealed partial class UISystem
             var first = _candidates.Count == 0 ? -1 : Initial();
             if (first < 0) return;
             // The focus comes to the panel on top, at its default: the key that brought it only shows it.
-            SetSelected(_candidates[first].Control.GameObject);
+            Take(_candidates[first].Control);
             FocusVisible = true;
             return;
         }
@@ -93,7 +93,7 @@ public sealed partial class UISystem
         {
             if (current is IMoveHandler handler && TryMove(handler, current, move)) return;
             var next = Nearest(at, move);
-            if (next >= 0) SetSelected(_candidates[next].Control.GameObject);
+            if (next >= 0) Take(_candidates[next].Control);
             return;
         }
         if (!typing && input.GetKeyDown(Key.Tab))
@@ -102,7 +102,7 @@ public sealed partial class UISystem
             at = IndexOf(current);
             var shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
             var n = _candidates.Count;
-            SetSelected(_candidates[((at + (shift ? -1 : 1)) % n + n) % n].Control.GameObject);
+            Take(_candidates[((at + (shift ? -1 : 1)) % n + n) % n].Control);
             return;
         }
         var submit = (!typing && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))) || input.GetPadButtonDown(PadButton.A);
@@ -119,6 +119,12 @@ public sealed partial class UISystem
             }
             _hitsStale = true;
         }
+    }
+
+    private void Take(Selectable control)
+    {
+        SetSelected(control.GameObject);
+        ScrollTo(control);
     }
 
     // No lambdas here: a closure over the frame's locals would allocate on every frame.
@@ -247,7 +253,10 @@ public sealed partial class UISystem
         }
     }
 
-    /// <summary>A tap on the control's middle would reach it (nothing covers it, it is not clipped away).</summary>
+    /// <summary>
+    /// A tap on the control's middle would reach it (nothing covers it, it is not clipped away), or it
+    /// lies in a scroll view that a tap would reach, which scrolls to it when it takes the focus.
+    /// </summary>
     private bool Reachable(Selectable s, out Vector2 center)
     {
         var (min, max) = Bounds(s.RectTransform);
@@ -255,9 +264,50 @@ public sealed partial class UISystem
         var hit = RaycastInterface(center);
         for (var x = hit?.Transform; x is not null; x = x.Parent)
         {
-            if (x.GameObject.GetComponent<Selectable>() is { } owner) return owner == s;
+            if (x.GameObject.GetComponent<Selectable>() is { } owner)
+            {
+                if (owner == s) return true;
+                break;
+            }
         }
+        if (ScrollOf(s) is not { } scroll) return false;
+        var (vmin, vmax) = Bounds(scroll.Viewport);
+        var inView = RaycastInterface((vmin + vmax) * 0.5f);
+        for (var x = inView?.Transform; x is not null; x = x.Parent)
+            if (x.GameObject == scroll.GameObject) return true;
         return false;
+    }
+
+    private static ScrollRect? ScrollOf(Selectable s)
+    {
+        for (var x = s.Transform.Parent; x is not null; x = x.Parent)
+            if (x.GameObject.GetComponent<ScrollRect>() is { IsActiveAndEnabled: true } scroll) return scroll;
+        return null;
+    }
+
+    /// <summary>Moves a scroll view's content so that the focused control shows whole in it.</summary>
+    private static void ScrollTo(Selectable s)
+    {
+        if (ScrollOf(s) is not { Content: { } content } scroll) return;
+        var (vmin, vmax) = Bounds(scroll.Viewport);
+        var (cmin, cmax) = Bounds(s.RectTransform);
+        const float margin = 12f;
+        // Layer pixels run down; the content's own position runs up.
+        var dy = 0f;
+        if (scroll.Vertical)
+        {
+            if (cmin.Y < vmin.Y + margin) dy = cmin.Y - vmin.Y - margin;
+            else if (cmax.Y > vmax.Y - margin) dy = cmax.Y - vmax.Y + margin;
+        }
+        var dx = 0f;
+        if (scroll.Horizontal)
+        {
+            if (cmin.X < vmin.X + margin) dx = cmin.X - vmin.X - margin;
+            else if (cmax.X > vmax.X - margin) dx = cmax.X - vmax.X + margin;
+        }
+        if (dx == 0f && dy == 0f) return;
+        scroll.Velocity = Vector2.Zero;
+        content.AnchoredPosition += new Vector2(-dx, dy);
     }
 
     private static (Vector2 Min, Vector2 Max) Bounds(RectTransform rect)

@@ -164,4 +164,30 @@ public class FocusTests
         Assert.False(toggle.IsOn);
         f.Test.AssertNoExceptions();
     }
+
+    [Fact]
+    public void Moving_into_a_scroll_view_brings_the_focused_control_into_sight()
+    {
+        using var f = new UiFixture();
+        var view = f.Factory.ScrollView(f.Root, "List", new Vector2(600f, 400f), 2000f, out var content);
+        f.At(view.RectTransform, 540, 960);
+        for (var i = 0; i < 10; i++)
+        {
+            var row = f.Factory.Button(content.Transform, "Row " + i, "Row " + i, new Vector2(500f, 150f));
+            row.RectTransform.AnchorMin = row.RectTransform.AnchorMax = new Vector2(0.5f, 1f);
+            row.RectTransform.AnchoredPosition = new Vector2(0f, -100f - i * 200f);
+        }
+        f.Engine.RunFrame();
+        // Rows out of the window can take the focus too: the list is in reach.
+        Assert.Equal(10, f.Ui.FocusableControls().Count);
+        Key(f, Backend.Key.Down);
+        Assert.Equal("Row 0", Focused(f));
+        for (var i = 1; i <= 6; i++) Key(f, Backend.Key.Down);
+        Assert.Equal("Row 6", Focused(f));
+        Span<Vector2> corners = stackalloc Vector2[4];
+        f.Ui.Focused!.RectTransform.GetCanvasCorners(corners);
+        Assert.True(view.Viewport.ContainsCanvasPoint((corners[0] + corners[2]) * 0.5f), "the focused row is out of sight");
+        Assert.True(view.VerticalNormalizedPosition < 0.9f);
+        f.Test.AssertNoExceptions();
+    }
 }
