@@ -22,6 +22,13 @@ public class MenuControlsTests
         rig.RunFor(0.4);
         // The panel on top takes the focus, at its way back.
         Assert.Equal("Back", Focused(rig));
+        // Down past the bottom wraps to the volume: a focused slider moves a tenth a press, once.
+        rig.Key(Key.Down);
+        Assert.Equal("Volume", Focused(rig));
+        rig.Key(Key.Right);
+        Assert.Equal(0.6f, rig.Get<Slider>("Settings/Settings Panel/Volume").Value, 3);
+        rig.Key(Key.Up);
+        Assert.Equal("Back", Focused(rig));
         rig.Key(Key.Up);
         Assert.Equal("Controls", Focused(rig));
         rig.Key(Key.Enter);
