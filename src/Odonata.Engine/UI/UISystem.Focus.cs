@@ -32,6 +32,9 @@ public sealed partial class UISystem
 
     public Color FocusRingColor { get; set; } = new(1f, 0.84f, 0.3f);
 
+    /// <summary>Space presses the focused control as Enter does; a scene whose Space is a game key turns it off.</summary>
+    public bool SpaceSubmits { get; set; } = true;
+
     /// <summary>This frame's move from the arrows, the d-pad or the stick, with hold repeat: lists and scroll views read it too.</summary>
     public MoveDirection MoveThisFrame { get; private set; }
 
@@ -105,7 +108,7 @@ public sealed partial class UISystem
             Take(_candidates[((at + (shift ? -1 : 1)) % n + n) % n].Control);
             return;
         }
-        var submit = (!typing && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))) || input.GetPadButtonDown(PadButton.A);
+        var submit = (!typing && (input.GetKeyDown(Key.Enter) || (SpaceSubmits && input.GetKeyDown(Key.Space)))) || input.GetPadButtonDown(PadButton.A);
         if (submit && current is ISubmitHandler submitter)
         {
             SubmitTaken = true;

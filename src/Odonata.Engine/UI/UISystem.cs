@@ -496,6 +496,7 @@ public sealed partial class UISystem : EngineSystem, IScreenDrawSource
         _repeater.Reset();
         FocusVisible = false;
         NavigationEnabled = true;
+        SpaceSubmits = true;
         var d = _pointer;
         d.PointerPress = d.RawPointerPress = d.PointerDrag = d.PointerCurrentRaycast = null;
         d.Dragging = false;

@@ -27,6 +27,9 @@ public sealed class KeyButtons : Behaviour
     /// <summary>True while the panel listens for something else (a key to bind): it keeps its place but does nothing.</summary>
     public bool _Hold;
 
+    /// <summary>Space presses the default as Enter does, except where Space is a game key (a mission's fire).</summary>
+    public bool _Space = true;
+
     protected override void OnEnable()
     {
         Stack.Remove(this);
@@ -59,7 +62,7 @@ public sealed class KeyButtons : Behaviour
         if (stack.Count == 0 || stack[^1] != this || _Hold) return;
         var input = GameObject.Engine.Input;
         if (input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.B)) Press(_Back);
-        else if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetPadButtonDown(PadButton.A))
+        else if (input.GetKeyDown(Key.Enter) || (_Space && input.GetKeyDown(Key.Space)) || input.GetPadButtonDown(PadButton.A))
         {
             if (GameObject.Engine.FindSystem<UISystem>() is { SubmitTaken: true }) return;
             Press(_Default);

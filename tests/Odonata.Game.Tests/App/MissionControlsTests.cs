@@ -139,12 +139,13 @@ public class MissionControlsTests
             rig.Engine.RunFrame();
             rig.Backend.Next(up);
             rig.Engine.RunFrame();
-            rig.RunUntil(() => setting.ClockStopped || !setting.Paused, 2);
+            // Some work the menu itself (Esc, Start, Enter on "Continue"): open it again for the second press.
+            if (!setting.Paused) setting.ShowPauseMenu();
+            rig.RunUntil(() => setting.ClockStopped, 2);
             rig.Backend.Next(down);
             rig.Engine.RunFrames(3);
             rig.Backend.Next(up);
             rig.Engine.RunFrames(3);
-            // Some of them work the menu itself (Esc, Start, Enter on "Continue"): that is theirs to do.
             if (setting.Paused) setting.HidePauseMenu();
             rig.Engine.RunFrames(30);
             Assert.True(Arms(rig)._BulletsCoint == 10, $"{name} fired under the pause menu");

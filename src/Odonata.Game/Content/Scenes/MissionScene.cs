@@ -85,6 +85,8 @@ public static class MissionScene
         var keys = equipped.Toch.GameObject.AddComponent<MissionControls>();
         keys._Wheel = wheel;
         keys._Setting = setting;
+        // Space fires here, on every panel too: only Enter and A press a focused control.
+        engine.GetSystem<UISystem>().SpaceSubmits = false;
     }
 
     /// <summary>The world's music on the camera, under the scene's master volume, and the radio beside it.</summary>
@@ -492,8 +494,8 @@ public static class MissionScene
             mc._Button = button;
             mc._LAndB = lb;
             button.OnClick.AddListener(mc.EndMC);
-            // Enter, Space or A moves on once the reward is shown, as a tap on "Continue" does.
-            panel.GameObject.AddComponent<KeyButtons>()._Default = button;
+            // Enter or A moves on once the reward is shown, as a tap on "Continue" does.
+            MissionKeys(panel.GameObject, button);
             AddSound(panel.GameObject, Sfx.BonusPickup);
             AddSound(panel.GameObject, Sfx.CountdownTick);
 
@@ -501,6 +503,14 @@ public static class MissionScene
             pop._TimeForEffect = 0.35f;
             panel.GameObject.SetActive(false);
             return pop;
+        }
+
+        /// <summary>Enter or A press the panel's "Continue"; Space stays the fire key it is all mission long.</summary>
+        private static void MissionKeys(GameObject panel, Button button)
+        {
+            var keys = panel.AddComponent<KeyButtons>();
+            keys._Default = button;
+            keys._Space = false;
         }
 
         private void AddSound(GameObject obj, string name)
@@ -560,7 +570,7 @@ public static class MissionScene
                 pop.Down();
                 lb.NextScene();
             });
-            panel.GameObject.AddComponent<KeyButtons>()._Default = button;
+            MissionKeys(panel.GameObject, button);
             panel.GameObject.SetActive(false);
             return (pop, content.Transform);
         }

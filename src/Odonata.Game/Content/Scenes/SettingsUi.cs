@@ -271,6 +271,10 @@ public static class SettingsUi
             countdown._Digit.RaycastTarget = false;
             countdown._Digit.GameObject.SetActive(false);
             resume.OnClick.AddListener(countdown.Resume);
+            // Enter or A goes on (Space is the mission's fire); the way out (Esc, B, Start) is the mission's own pause keys.
+            var keys = panel.GameObject.AddComponent<KeyButtons>();
+            keys._Default = resume;
+            keys._Space = false;
             return (Pop(panel), resume, leave, countdown);
         }
 
