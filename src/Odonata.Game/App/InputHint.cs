@@ -32,6 +32,9 @@ public sealed class InputHint : Behaviour
     /// </summary>
     public Selectable? _WhenFocused;
 
+    /// <summary>The control the hint names a key for: while it cannot be used (or is hidden), neither is the hint shown.</summary>
+    public Selectable? _Control;
+
     private InputDevice _shown = (InputDevice)255;
     private int _version = -1;
     private bool _owning;
@@ -40,7 +43,8 @@ public sealed class InputHint : Behaviour
     {
         var device = GameObject.Engine.Input.LastDevice;
         var owning = (_Owner is null || KeyButtons.Top(GameObject.Engine) == _Owner)
-            && (_WhenFocused is null || GameObject.Engine.FindSystem<UISystem>()?.Focused == _WhenFocused);
+            && (_WhenFocused is null || GameObject.Engine.FindSystem<UISystem>()?.Focused == _WhenFocused)
+            && (_Control is null || _Control.IsInteractable());
         if (device == _shown && owning == _owning && (_Action is null || _version == Bindings.Version)) return;
         _shown = device;
         _owning = owning;
@@ -64,7 +68,7 @@ public sealed class InputHint : Behaviour
 
     private static Sprite? _rounded;
 
-    /// <summary>A hint on <paramref name="parent"/>, centred at <paramref name="at"/> from the parent's pivot.</summary>
+    /// <summary>A hint on <paramref name="parent"/>, centred at <paramref name="at"/> from the parent's pivot; on a control, it shows only while the control can be used.</summary>
     public static InputHint Add(Transform parent, string keys, string pad, Vector2 at, ControlAction? action = null, float size = 34f)
     {
         var engine = parent.GameObject.Engine;
@@ -86,6 +90,7 @@ public sealed class InputHint : Behaviour
         hint._Keys = keys;
         hint._Pad = pad;
         hint._Action = action;
+        hint._Control = parent.GameObject.GetComponent<Selectable>();
         plate.Enabled = false;
         text.Enabled = false;
         return hint;
