@@ -156,6 +156,7 @@ public sealed class WeaponCircle : Behaviour
         if (!Usable) return;
         _StartPointY = fingerY;
         _StartAngle = _angle;
+        _keyTarget = -1;
         StopAnimation();
         _animation = StartRoutine(Press(false));
     }
@@ -171,21 +172,42 @@ public sealed class WeaponCircle : Behaviour
     public void Release()
     {
         if (!Usable) return;
+        _keyTarget = -1;
         StopAnimation();
         _animation = StartRoutine(Releasing());
     }
+
+    /// <summary>Degrees a second the wheel turns for a key: one icon in a few frames.</summary>
+    public const float KeyTurnSpeed = 900f;
+
+    private int _keyTarget = -1;
 
     /// <summary>A key or a shoulder button: the wheel opens, turns one icon on (or back) and lets go there.</summary>
     public void Step(int direction)
     {
         if (!Usable || direction == 0) return;
-        var k = Math.Clamp(_CurrentWeapon + Math.Sign(direction), 0, _WeaponImg.Count - 1);
+        // Quick presses add up: each goes on from where the last one was headed.
+        var from = _keyTarget >= 0 ? _keyTarget : _CurrentWeapon;
+        var k = Math.Clamp(from + Math.Sign(direction), 0, _WeaponImg.Count - 1);
         StopAnimation();
+        _keyTarget = k;
         // Open at once, lit, so the turn is seen; the release then closes it as a finger's would.
         Transform.LocalScale = new Vector3(1.2f, 1.2f, 1f);
         SetAlpha(0.8f, 1f, 1f);
-        Turn(k * _StepAngle);
-        _animation = StartRoutine(Releasing());
+        _animation = StartRoutine(KeyTurn(k * _StepAngle));
+    }
+
+    private IEnumerator<Wait> KeyTurn(float target)
+    {
+        while (_angle != target)
+        {
+            var step = KeyTurnSpeed * Time.FixedDeltaTime;
+            Turn(MathF.Abs(target - _angle) <= step ? target : _angle + MathF.Sign(target - _angle) * step);
+            yield return Wait.FixedStep;
+        }
+        _keyTarget = -1;
+        var release = Releasing();
+        while (release.MoveNext()) yield return release.Current;
     }
 
     public void SetLastWeapon()
@@ -195,7 +217,10 @@ public sealed class WeaponCircle : Behaviour
         ShowOnButton(_CurrentWeapon);
         (_CurrentWeapon, _LastWeaponNumber) = (_LastWeaponNumber, _CurrentWeapon);
         SetWeapon(_CurrentWeapon);
+        _keyTarget = -1;
+        StopAnimation();
         Turn(_CurrentWeapon * _StepAngle);
+        _animation = StartRoutine(Releasing(snap: false));
     }
 
     // --- animations, each on physics steps ---

@@ -151,7 +151,8 @@ public class WeaponWheelTests
             rig.Backend.Next(down);
             rig.Engine.RunFrame();
             if (up is not null) rig.Backend.Next(up);
-            rig.Engine.RunFrame();
+            // The wheel turns to the next icon over a few frames before it lets go there.
+            rig.RunFor(0.1);
         }
         Press(i => i.PushKey(Key.E, true), i => i.PushKey(Key.E, false));
         Assert.Equal(1, wheel._CurrentWeapon);
@@ -160,7 +161,17 @@ public class WeaponWheelTests
         Press(i => i.PushScroll(new Vector2(0f, 1f)));
         Assert.Equal(2, wheel._CurrentWeapon);
         Press(i => i.PushScroll(new Vector2(0f, -1f)));
+        Assert.Equal(1, wheel._CurrentWeapon);
         Press(i => i.PushPadButton(PadButton.LeftShoulder, true), i => i.PushPadButton(PadButton.LeftShoulder, false));
+        Assert.Equal(0, wheel._CurrentWeapon);
+        // Two quick presses, the second while the wheel still turns for the first, go two icons.
+        rig.Backend.Next(i => i.PushKey(Key.E, true));
+        rig.Engine.RunFrame();
+        rig.Backend.Next(i => i.PushKey(Key.E, false));
+        rig.Engine.RunFrame();
+        Press(i => i.PushKey(Key.E, true), i => i.PushKey(Key.E, false));
+        Assert.Equal(2, wheel._CurrentWeapon);
+        Press(i => i.PushKey(Key.Q, true), i => i.PushKey(Key.Q, false));
         Press(i => i.PushKey(Key.Q, true), i => i.PushKey(Key.Q, false));
         Assert.Equal(0, wheel._CurrentWeapon);
         Assert.Equal(0f, wheel.Angle);
