@@ -315,6 +315,22 @@ internal sealed record SimResult(
         w.WriteEndObject();
     }
 
+    // Who flew along and what became of them, and the bonuses shot open.
+    private static void WriteCompany(Utf8JsonWriter w, MissionRecord m)
+    {
+        w.WriteStartObject("guests");
+        w.WriteNumber("flown", m.Guests);
+        w.WriteNumber("lost", m.GuestsLost);
+        w.WriteEndObject();
+        w.WriteStartObject("wingmen");
+        w.WriteNumber("flown", m.Wingmen);
+        w.WriteNumber("lost", m.WingmenLost);
+        w.WriteEndObject();
+        w.WriteStartObject("bonuses");
+        foreach (var (kind, n) in m.Bonuses.OrderBy(b => b.Key, StringComparer.Ordinal)) w.WriteNumber(kind, n);
+        w.WriteEndObject();
+    }
+
     public void Save(string path)
     {
         using var stream = File.Create(path);
@@ -337,6 +353,7 @@ internal sealed record SimResult(
             w.WriteNumber("score", m.Score);
             w.WriteNumber("lives", m.Lives);
             w.WriteNumber("lost", m.Lost);
+            WriteCompany(w, m);
             if (m.Census is { } c) WriteCensus(w, c);
             w.WriteEndObject();
         }

@@ -67,6 +67,7 @@ public static class MissionScene
         loader._Message = hud.Message;
         loader._LoadImage = hud.Loading;
         EnemyBuilder.Build(engine, controller);
+        EscortBuilder.Build(engine);
 
         var equipped = HeroBuilder.Equip(hero, camera.GetComponent<Camera>()!, options);
         var wheel = WheelBuilder.Build(engine, hud.Canvas, equipped.Weapons);
