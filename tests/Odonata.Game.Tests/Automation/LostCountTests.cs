@@ -21,8 +21,11 @@ public sealed class LostCountTests(ITestOutputHelper output)
         using var f = new Flight(level, bot, god: true);
         var census = new EnemyCensus();
         var lb = GameObject.Find("Dragonfly")!.GetComponent<LivesAndBonuses>()!;
+        // Flown until enough got away to tell (at least 80 s): how many do in a given time shifts
+        // with every object the scene builds (25 empty objects more move one run from 141 to 88).
         var end = f.Engine.Clock.GameTime + 80;
-        while (f.Engine.Clock.GameTime < end)
+        var limit = f.Engine.Clock.GameTime + 240;
+        while (f.Engine.Clock.GameTime < end || (census.LostTotal <= 100 && f.Engine.Clock.GameTime < limit))
         {
             f.Step();
             census.Look();
