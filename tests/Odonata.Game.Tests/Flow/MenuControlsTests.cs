@@ -63,6 +63,8 @@ public class MenuControlsTests
         rig.RunFor(0.4);
         Assert.False(page.GameObject.ActiveInHierarchy);
         Assert.True(rig.Any("Settings/Settings Panel").ActiveInHierarchy);
+        // The volume set before the page opened is still there.
+        Assert.Equal(0.6f, rig.Get<Slider>("Settings/Settings Panel/Volume").Value, 3);
         rig.AssertClean();
     }
 

@@ -98,7 +98,7 @@ public static class SettingsUi
         {
             panel = b.SettingsPanel(root, setting);
             // Built after the panel, so it draws over it; the panel steps aside while the page is open.
-            controls = b.ControlsPage(root, panel, cover);
+            controls = b.ControlsPage(root, panel, cover, setting);
         }
         var (lang, confirm) = b.LangPanel(root, setting);
         setting._LangMenu = lang;
@@ -302,7 +302,7 @@ public static class SettingsUi
         }
 
         /// <summary>Each mission action in a row: its words, its keys (the first one a button that takes a new key), its pad buttons.</summary>
-        public ScaleEffect ControlsPage(Transform root, ScaleEffect settings, Fade cover)
+        public ScaleEffect ControlsPage(Transform root, ScaleEffect settings, Fade cover, Setting setting)
         {
             var panel = Frame(root, "Controls Page", new Vector2(980f, 1720f));
             var p = panel.Transform;
@@ -360,6 +360,8 @@ public static class SettingsUi
             });
             settings.Transform.Find("Controls")?.GameObject.GetComponent<Button>()?.OnClick.AddListener(() =>
             {
+                // The panel shows what is stored when it comes back: the volume just set is kept first.
+                setting.SaveVolume();
                 settings.GameObject.SetActive(false);
                 cover.FadeIn(0f);
                 SettingsUi.Show(pop);
