@@ -216,4 +216,42 @@ public class MissionControlsTests
         Assert.Equal(Toch.MaxY, Hero(rig).Position.Y);
         rig.AssertClean();
     }
+
+    [Fact]
+    public void Over_the_pause_menu_the_language_list_walks_with_the_pad_and_A_confirms()
+    {
+        using var rig = new MissionRig(p => p.SetString("Lang", "Eng"), god: true);
+        rig.RunFor(1);
+        var setting = Settings(rig);
+        void Pad(PadButton b)
+        {
+            rig.Backend.Next(i => i.PushPadButton(b, true));
+            rig.Engine.RunFrame();
+            rig.Backend.Next(i => i.PushPadButton(b, false));
+            rig.Engine.RunFrame();
+        }
+        Pad(PadButton.Start);
+        rig.RunUntil(() => setting.ClockStopped, 1);
+        string? Focused() => rig.Engine.GetSystem<UISystem>().Focused?.GameObject.Name;
+        Assert.Equal("Continue", Focused());
+        foreach (var expected in new[] { "Volume", "Radio", "Vibration", "Language" })
+        {
+            Pad(PadButton.DpadDown);
+            Assert.Equal(expected, Focused());
+        }
+        Pad(PadButton.A);
+        Assert.True(setting.LangMenuShown);
+        Assert.Equal("Confirm", rig.Engine.GetSystem<UISystem>().Focused?.GameObject.Name);
+        Pad(PadButton.DpadDown);
+        Pad(PadButton.DpadDown);
+        Assert.Equal("Esp", rig.Prefs.GetString("Lang"));
+        Pad(PadButton.A);
+        Assert.False(setting.LangMenuShown);
+        Assert.True(setting.Paused);
+        // B backs out of the pause menu itself, through the countdown.
+        Pad(PadButton.B);
+        rig.Engine.RunFrames(100);
+        Assert.False(setting.Paused);
+        rig.AssertClean();
+    }
 }

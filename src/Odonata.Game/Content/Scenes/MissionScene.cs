@@ -115,6 +115,8 @@ public static class MissionScene
             controller.God = true;
             loader.ToRoom("Quit");
         });
+        // Up and down walk the languages over the pause menu as they do in the main menu.
+        loader.GameObject.AddComponent<LanguageKeys>()._Setting = setting;
         var keys = loader.GameObject.AddComponent<PauseKeys>();
         keys._Setting = setting;
         keys._Countdown = parts.Countdown;
