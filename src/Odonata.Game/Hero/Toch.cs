@@ -95,9 +95,11 @@ public sealed class Toch : Behaviour, IPointerDownHandler, IInitializePotentialD
     public void Steer(Vector2 by)
     {
         if (_Dragonfly is null || !IsActiveAndEnabled) return;
-        _Dragonfly.Position = Clamp(_Dragonfly.Position + new Vector3(by, 0f));
-        // A finger that is down keeps its own reckoning: it starts from where the keys left the hero.
-        _StartPoint += new Vector3(by, 0f);
+        var was = _Dragonfly.Position;
+        var now = Clamp(was + new Vector3(by, 0f));
+        _Dragonfly.Position = now;
+        // A finger that is down keeps its own reckoning: it goes on from where the keys left the hero.
+        _StartPoint += new Vector3(now.X - was.X, now.Y - was.Y, 0f);
     }
 
     /// <summary>A fire key or button goes down: the tap window opens, as a finger's touch opens it.</summary>

@@ -45,7 +45,6 @@ public sealed class WeaponCircle : Behaviour
 
     private float _angle;
     private Routine? _animation;
-    private Routine? _slide;
     private Routine? _fade;
     private bool _built;
 
@@ -279,7 +278,7 @@ public sealed class WeaponCircle : Behaviour
                 if (_LastWeaponButton is { Interactable: false } button)
                 {
                     button.Interactable = true;
-                    _slide = StartRoutine(SlideOut(button));
+                    StartRoutine(SlideOut(button));
                 }
                 _CurrentWeapon = k;
                 SetWeapon(k);
