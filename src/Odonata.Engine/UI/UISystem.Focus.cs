@@ -89,7 +89,12 @@ public sealed partial class UISystem
             FocusVisible = true;
             return;
         }
-        FocusVisible = true;
+        // The first key after the mouse only shows where the focus is: it neither moves nor presses.
+        if (!FocusVisible)
+        {
+            FocusVisible = true;
+            return;
+        }
         var current = _candidates[at].Control;
         var move = MoveThisFrame;
         if (move != MoveDirection.None)

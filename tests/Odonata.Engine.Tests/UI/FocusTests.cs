@@ -51,11 +51,14 @@ public class FocusTests
         Button(f, "Bottom", 540, 1300, clicks: clicks);
         f.Engine.RunFrame();
         Assert.Null(Focused(f));
+        var plain = f.Screen.TriangleCount;
 
         // The first key only shows the ring, on the first control in reading order.
         Key(f, Backend.Key.Down);
         Assert.Equal("Top", Focused(f));
         Assert.Empty(clicks);
+        // The ring is drawn: three nine-sliced outlines round the control, eight quads each.
+        Assert.Equal(plain + 3 * 8 * 2, f.Screen.TriangleCount);
         Key(f, Backend.Key.Down);
         Assert.Equal("Middle", Focused(f));
         Key(f, Backend.Key.Right);
@@ -93,6 +96,9 @@ public class FocusTests
         f.Backend.Next(i => i.PushPointer(PointerPhase.Move, new Vector2(20, 20)));
         f.Engine.RunFrame();
         Assert.Null(f.Ui.Focused);
+        Assert.Equal(plain, f.Screen.TriangleCount);
+        Key(f, Backend.Key.Enter);
+        Assert.Equal(["Middle", "Middle"], clicks);
         f.Test.AssertNoExceptions();
     }
 
