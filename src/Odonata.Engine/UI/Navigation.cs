@@ -100,3 +100,17 @@ internal sealed class MoveRepeater
         return x < 0f ? MoveDirection.Left : MoveDirection.Right;
     }
 }
+
+/// <summary>
+/// While active, the arrows, the d-pad and the stick along these axes belong to this object's own
+/// keys (a strip or a path that steps with them), not to moving the focus; Tab still walks it.
+/// </summary>
+public sealed class MoveClaim : Behaviour
+{
+    public bool Horizontal { get; set; } = true;
+    public bool Vertical { get; set; } = true;
+
+    protected override void OnEnable() => GameObject.Engine.GetSystem<UISystem>().AddClaim(this);
+
+    protected override void OnDisable() => GameObject.Engine.FindSystem<UISystem>()?.RemoveClaim(this);
+}

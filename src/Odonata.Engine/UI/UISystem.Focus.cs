@@ -17,6 +17,7 @@ namespace Odonata.Engine.UI;
 public sealed partial class UISystem
 {
     private readonly MoveRepeater _repeater = new();
+    private readonly List<MoveClaim> _claims = new();
     private readonly List<Candidate> _candidates = new();
     private Texture? _ringTexture;
 
@@ -64,6 +65,25 @@ public sealed partial class UISystem
         FocusVisible = Engine.Input.LastDevice != InputDevice.Pointer;
     }
 
+    internal void AddClaim(MoveClaim claim)
+    {
+        if (!_claims.Contains(claim)) _claims.Add(claim);
+    }
+
+    internal void RemoveClaim(MoveClaim claim) => _claims.Remove(claim);
+
+    private bool Claimed(MoveDirection move)
+    {
+        var horizontal = move is MoveDirection.Left or MoveDirection.Right;
+        for (var i = 0; i < _claims.Count; i++)
+        {
+            var c = _claims[i];
+            if (!c.IsActiveAndEnabled) continue;
+            if (horizontal ? c.Horizontal : c.Vertical) return true;
+        }
+        return false;
+    }
+
     private void Navigate()
     {
         SubmitTaken = false;
@@ -100,6 +120,7 @@ public sealed partial class UISystem
         if (move != MoveDirection.None)
         {
             if (current is IMoveHandler handler && TryMove(handler, current, move)) return;
+            if (Claimed(move)) return;
             var next = Nearest(at, move);
             if (next >= 0) Take(_candidates[next].Control);
             return;

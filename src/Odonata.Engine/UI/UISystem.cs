@@ -493,6 +493,7 @@ public sealed partial class UISystem : EngineSystem, IScreenDrawSource
         _selected = null;
         _lastClickObject = null;
         _candidates.Clear();
+        _claims.Clear();
         _repeater.Reset();
         FocusVisible = false;
         NavigationEnabled = true;

@@ -56,10 +56,19 @@ public sealed class KeyButtons : Behaviour
         return hint;
     }
 
+    /// <summary>True while this panel is the one the keys go to.</summary>
+    public bool HasKeys
+    {
+        get
+        {
+            var stack = Stack;
+            return stack.Count > 0 && stack[^1] == this;
+        }
+    }
+
     protected override void Update()
     {
-        var stack = Stack;
-        if (stack.Count == 0 || stack[^1] != this || _Hold) return;
+        if (!HasKeys || _Hold) return;
         var input = GameObject.Engine.Input;
         if (input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.B)) Press(_Back);
         else if (input.GetKeyDown(Key.Enter) || (_Space && input.GetKeyDown(Key.Space)) || input.GetPadButtonDown(PadButton.A))

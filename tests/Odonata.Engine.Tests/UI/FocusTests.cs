@@ -196,4 +196,28 @@ public class FocusTests
         Assert.True(view.VerticalNormalizedPosition < 0.9f);
         f.Test.AssertNoExceptions();
     }
+
+    [Fact]
+    public void A_panel_that_steps_with_the_arrows_itself_keeps_them_from_the_focus()
+    {
+        using var f = new UiFixture();
+        var panel = f.Factory.Element(f.Root, "Strip Panel", new Vector2(1080f, 1920f));
+        Button(f, "Use", 340, 1500, panel.Transform);
+        Button(f, "Back", 740, 1500, panel.Transform);
+        Button(f, "Above", 540, 1100, panel.Transform);
+        var claim = panel.GameObject.AddComponent<MoveClaim>();
+        claim.Vertical = false;
+        f.Engine.RunFrame();
+        Key(f, Backend.Key.Down);
+        Assert.Equal("Above", Focused(f));
+        Key(f, Backend.Key.Down);
+        Assert.Equal("Use", Focused(f));
+        // Left and right are the strip's: the focus stays.
+        Key(f, Backend.Key.Right);
+        Assert.Equal("Use", Focused(f));
+        claim.Enabled = false;
+        Key(f, Backend.Key.Right);
+        Assert.Equal("Back", Focused(f));
+        f.Test.AssertNoExceptions();
+    }
 }
