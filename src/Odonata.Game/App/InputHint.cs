@@ -68,7 +68,7 @@ public sealed class InputHint : Behaviour
 
     private static Sprite? _rounded;
 
-    /// <summary>A hint on <paramref name="parent"/>, centred at <paramref name="at"/> from the parent's pivot; on a control, it shows only while the control can be used.</summary>
+    /// <summary>A hint on <paramref name="parent"/>, centred at <paramref name="at"/> from the parent's middle; on a control, it shows only while the control can be used.</summary>
     public static InputHint Add(Transform parent, string keys, string pad, Vector2 at, ControlAction? action = null, float size = 34f)
     {
         var engine = parent.GameObject.Engine;
@@ -78,6 +78,8 @@ public sealed class InputHint : Behaviour
         plate.Type = UiImage.ImageType.Sliced;
         plate.SliceBorder = new Vector4(14f);
         plate.RaycastTarget = false;
+        // From the middle of the parent, whatever its own pivot.
+        plate.RectTransform.AnchorMin = plate.RectTransform.AnchorMax = new Vector2(0.5f, 0.5f);
         plate.RectTransform.AnchoredPosition = at;
         var text = ui.Text(plate.Transform, "Key", keys, size, new Vector2(400f, size * 1.4f));
         text.Bold = true;

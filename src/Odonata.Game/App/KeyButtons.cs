@@ -51,7 +51,7 @@ public sealed class KeyButtons : Behaviour
     {
         if (button is null || button.Transform.Find("Hint") is not null) return null;
         var r = button.RectTransform.Rect;
-        var hint = InputHint.Add(button.Transform, keys, pad, new System.Numerics.Vector2(r.XMax - 40f, r.YMax + 34f), size: 28f);
+        var hint = InputHint.Add(button.Transform, keys, pad, new System.Numerics.Vector2(r.Width * 0.5f - 40f, r.Height * 0.5f + 34f), size: 28f);
         hint._Owner = this;
         return hint;
     }
