@@ -25,6 +25,8 @@ public sealed partial class UISystem
     {
         public Selectable Control;
         public Vector2 Center;
+        public Vector2 Min;
+        public Vector2 Max;
         public int Canvas;
     }
 
@@ -191,10 +193,14 @@ public sealed partial class UISystem
         return -1;
     }
 
-    /// <summary>The nearest control in the direction, favouring those straight ahead; past the edge, the farthest one back.</summary>
+    /// <summary>
+    /// The nearest control in the direction, favouring those straight ahead (a control that overlaps
+    /// this one across the move counts as straight ahead); past the edge, the farthest one back.
+    /// </summary>
     private int Nearest(int from, MoveDirection move)
     {
-        var origin = _candidates[from].Center;
+        var source = _candidates[from];
+        var origin = source.Center;
         var best = -1;
         var bestScore = float.MaxValue;
         var wrap = -1;
@@ -202,16 +208,27 @@ public sealed partial class UISystem
         for (var i = 0; i < _candidates.Count; i++)
         {
             if (i == from) continue;
-            var d = _candidates[i].Center - origin;
-            var (along, across) = move switch
+            var c = _candidates[i];
+            var d = c.Center - origin;
+            var vertical = move is MoveDirection.Up or MoveDirection.Down;
+            // How far past this control's edge the other begins (ahead), or ends before it (behind):
+            // a control that only sits a little lower beside this one is not "below" it.
+            var (ahead, behind) = move switch
             {
-                MoveDirection.Up => (-d.Y, MathF.Abs(d.X)),
-                MoveDirection.Down => (d.Y, MathF.Abs(d.X)),
-                MoveDirection.Left => (-d.X, MathF.Abs(d.Y)),
-                _ => (d.X, MathF.Abs(d.Y)),
+                MoveDirection.Up => (source.Min.Y - c.Max.Y, c.Min.Y - source.Max.Y),
+                MoveDirection.Down => (c.Min.Y - source.Max.Y, source.Min.Y - c.Max.Y),
+                MoveDirection.Left => (source.Min.X - c.Max.X, c.Min.X - source.Max.X),
+                _ => (c.Min.X - source.Max.X, source.Min.X - c.Max.X),
             };
-            // Within a few pixels the two sit side by side, not ahead.
-            if (along > 8f)
+            var along = vertical ? MathF.Abs(d.Y) : MathF.Abs(d.X);
+            // The gap between the two across the move (0 when they overlap), and a little of the
+            // centres' offset to choose between overlapping ones.
+            var gap = vertical
+                ? MathF.Max(0f, MathF.Max(c.Min.X - source.Max.X, source.Min.X - c.Max.X))
+                : MathF.Max(0f, MathF.Max(c.Min.Y - source.Max.Y, source.Min.Y - c.Max.Y));
+            var across = gap + 0.1f * MathF.Abs(vertical ? d.X : d.Y);
+            const float slack = -12f;
+            if (ahead >= slack)
             {
                 var score = along + 2.5f * across;
                 if (score < bestScore)
@@ -220,9 +237,10 @@ public sealed partial class UISystem
                     best = i;
                 }
             }
-            else if (along < -8f)
+            else if (behind >= slack)
             {
-                var score = along + 2.5f * across;
+                // Round the edge: the farthest one back, nearest in line.
+                var score = -along + 2.5f * across;
                 if (score < wrapScore)
                 {
                     wrapScore = score;
@@ -271,7 +289,7 @@ public sealed partial class UISystem
             // A panel's default that is not usable yet still holds the focus, so the ring does not fall
             // on the next control by itself (a "decline" beside an "accept" that waits to be read).
             if (components[i] is not Selectable s || !s.IsActiveAndEnabled || !s.Navigable || !(s.IsInteractable() || s.PreferredFocus)) continue;
-            if (Reachable(s, out var center)) _candidates.Add(new Candidate { Control = s, Center = center, Canvas = canvas });
+            if (Reachable(s, out var center, out var min, out var max)) _candidates.Add(new Candidate { Control = s, Center = center, Min = min, Max = max, Canvas = canvas });
             break;
         }
         var children = t.Children;
@@ -286,9 +304,9 @@ public sealed partial class UISystem
     /// A tap on the control's middle would reach it (nothing covers it, it is not clipped away), or it
     /// lies in a scroll view that a tap would reach, which scrolls to it when it takes the focus.
     /// </summary>
-    private bool Reachable(Selectable s, out Vector2 center)
+    private bool Reachable(Selectable s, out Vector2 center, out Vector2 min, out Vector2 max)
     {
-        var (min, max) = Bounds(s.RectTransform);
+        (min, max) = Bounds(s.RectTransform);
         center = (min + max) * 0.5f;
         var hit = RaycastInterface(center);
         for (var x = hit?.Transform; x is not null; x = x.Parent)

@@ -23,6 +23,9 @@ public sealed class ControlsPage : Behaviour
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
     private bool _letGo;
 
+    /// <summary>Listening for a key, or letting go of the one that ended it: Esc is the page's own now.</summary>
+    public bool Busy => _Listening >= 0 || _letGo;
+
     protected override void OnEnable()
     {
         _Listening = -1;

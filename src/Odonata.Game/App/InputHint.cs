@@ -23,6 +23,9 @@ public sealed class InputHint : Behaviour
     /// <summary>When set, the keyboard wording is this action's key as bound now.</summary>
     public ControlAction? _Action;
 
+    /// <summary>A second action named after the first (the wheel's two ways round).</summary>
+    public ControlAction? _Also;
+
     /// <summary>The panel whose key this names: the hint shows only while that panel has the keys.</summary>
     public KeyButtons? _Owner;
 
@@ -63,8 +66,13 @@ public sealed class InputHint : Behaviour
         }
     }
 
-    private string KeyWords() =>
-        _Action is { } action ? Bindings.Name(Bindings.KeyOf(GameObject.Engine.Prefs, action)) : _Keys;
+    private string KeyWords()
+    {
+        if (_Action is not { } action) return _Keys;
+        var prefs = GameObject.Engine.Prefs;
+        var words = Bindings.Name(Bindings.KeyOf(prefs, action));
+        return _Also is { } also ? words + " " + Bindings.Name(Bindings.KeyOf(prefs, also)) : words;
+    }
 
     private static Sprite? _rounded;
 

@@ -42,8 +42,12 @@ public sealed class PauseKeys : Behaviour
     private void Escape()
     {
         var s = _Setting!;
+        if (s._ControlsMenu?.GetComponent<ControlsPage>() is { Busy: true })
+            return;
         if (_Countdown is { Counting: true })
             _Countdown.Cancel();
+        else if (s.ControlsMenuShown)
+            s.HideControlsMenu();
         else if (s.ExitMenuShown)
             s.HideExitMenu(false);
         else if (s.LangMenuShown)

@@ -254,4 +254,48 @@ public class MissionControlsTests
         Assert.False(setting.Paused);
         rig.AssertClean();
     }
+
+    [Fact]
+    public void The_pause_menu_opens_the_controls_page_a_key_bound_there_flies_at_once_and_Esc_steps_back_one_panel()
+    {
+        using var rig = new MissionRig(god: true);
+        rig.RunFor(1);
+        var setting = Settings(rig);
+        void Press(Key k)
+        {
+            rig.Backend.Next(i => i.PushKey(k, true));
+            rig.Engine.RunFrame();
+            rig.Backend.Next(i => i.PushKey(k, false));
+            rig.Engine.RunFrame();
+        }
+        string? Focused() => rig.Engine.GetSystem<UISystem>().Focused?.GameObject.Name;
+        Press(Key.Escape);
+        rig.RunUntil(() => setting.ClockStopped, 1);
+        Assert.Equal("Continue", Focused());
+        foreach (var k in new[] { Key.Down, Key.Down, Key.Down, Key.Down, Key.Right }) Press(k);
+        Assert.Equal("Controls", Focused());
+        Press(Key.Enter);
+        Assert.True(setting.ControlsMenuShown);
+        Assert.False(rig.Find("Settings/Controls Page").GetComponent<ControlsPage>()!.Busy);
+        // Down past the last row wraps to "fly up"; Enter listens, K is taken, Esc cancels nothing more.
+        Assert.Equal("Back", Focused());
+        Press(Key.Down);
+        Assert.Equal("Key Up", Focused());
+        Press(Key.Enter);
+        Press(Key.K);
+        Assert.Equal("K", rig.Prefs.GetString("BindUp"));
+        Press(Key.Enter);
+        Press(Key.Escape);
+        // Esc while listening left the page open and the game paused; the next goes back to the pause menu.
+        Assert.True(setting.ControlsMenuShown);
+        Assert.True(setting.ClockStopped);
+        Press(Key.Escape);
+        Assert.False(setting.ControlsMenuShown);
+        Assert.True(rig.Find("Settings/Pause Menu").ActiveInHierarchy);
+        Assert.True(setting.ClockStopped);
+        setting.HidePauseMenu();
+        Hold(rig, 3, Key.K);
+        Assert.Equal(Toch.MaxY, Hero(rig).Position.Y);
+        rig.AssertClean();
+    }
 }

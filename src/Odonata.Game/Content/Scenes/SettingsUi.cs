@@ -98,7 +98,13 @@ public static class SettingsUi
         {
             panel = b.SettingsPanel(root, setting);
             // Built after the panel, so it draws over it; the panel steps aside while the page is open.
-            controls = b.ControlsPage(root, panel, cover, setting);
+            controls = b.ControlsPage(root, cover, setting, panel);
+        }
+        else if (options.PauseMenu)
+        {
+            // Over the pause menu the settings open and close it, as they do the language menu.
+            controls = b.ControlsPage(root, cover, setting, null);
+            setting._ControlsMenu = controls;
         }
         var (lang, confirm) = b.LangPanel(root, setting);
         setting._LangMenu = lang;
@@ -256,7 +262,9 @@ public static class SettingsUi
             var vibrate = SwitchRow(p, "Vibration", "Vibration", -50f);
             vibrate.OnValueChanged.AddListener(_ => setting.SetVibrate());
             setting._VibrateToggle = vibrate;
-            Button(p, "Language", "Language", new Vector2(0f, -220f)).OnClick.AddListener(setting.ShowLangMenu);
+            // The language and the controls share a row, so the menu keeps its height.
+            Button(p, "Language", "Language", new Vector2(-160f, -220f), 300f).OnClick.AddListener(setting.ShowLangMenu);
+            Button(p, "Controls", "Controls", new Vector2(160f, -220f), 300f).OnClick.AddListener(setting.ShowControlsMenu);
             var leave = Button(p, "Leave Mission", "LeaveMission", new Vector2(0f, -410f));
             Button(p, "Quit Game", "QuitGame", new Vector2(0f, -600f)).OnClick.AddListener(setting.ShowExitMenu);
 
@@ -302,7 +310,7 @@ public static class SettingsUi
         }
 
         /// <summary>Each mission action in a row: its words, its keys (the first one a button that takes a new key), its pad buttons.</summary>
-        public ScaleEffect ControlsPage(Transform root, ScaleEffect settings, Fade cover, Setting setting)
+        public ScaleEffect ControlsPage(Transform root, Fade cover, Setting setting, ScaleEffect? settings)
         {
             var panel = Frame(root, "Controls Page", new Vector2(980f, 1720f));
             var p = panel.Transform;
@@ -352,6 +360,17 @@ public static class SettingsUi
             var reset = Button(p, "Reset", "CtlReset", new Vector2(-215f, -720f), 420f);
             reset.OnClick.AddListener(page.ResetAll);
             var back = Button(p, "Back", "Back", new Vector2(215f, -720f), 420f);
+            var keys = panel.GameObject.AddComponent<KeyButtons>();
+            keys._Default = back;
+            page._Keys = keys;
+            if (settings is null)
+            {
+                // In a mission the pause keys take Esc and B, as for the pause menu's other panels.
+                back.OnClick.AddListener(setting.HideControlsMenu);
+                keys._Space = false;
+                return pop;
+            }
+            keys._Back = back;
             back.OnClick.AddListener(() =>
             {
                 pop.Down();
@@ -366,10 +385,6 @@ public static class SettingsUi
                 cover.FadeIn(0f);
                 SettingsUi.Show(pop);
             });
-            var keys = panel.GameObject.AddComponent<KeyButtons>();
-            keys._Default = back;
-            keys._Back = back;
-            page._Keys = keys;
             return pop;
         }
 

@@ -65,9 +65,7 @@ internal static class WheelBuilder
 
         wheel._LastWeaponButton = LastButton(engine, ui, root);
         wheel._LastWeaponButton.OnClick.AddListener(wheel.SetLastWeapon);
-        var prefs = engine.Prefs;
-        var turn = Bindings.Name(Bindings.KeyOf(prefs, ControlAction.PreviousWeapon)) + " " + Bindings.Name(Bindings.KeyOf(prefs, ControlAction.NextWeapon));
-        InputHint.Add(grip.Transform, turn, "LB RB", new Vector2(0f, -120f), size: 30f);
+        InputHint.Add(grip.Transform, "", "LB RB", new Vector2(0f, -120f), ControlAction.PreviousWeapon, 30f)._Also = ControlAction.NextWeapon;
         InputHint.Add(wheel._LastWeaponButton.Transform, "", "Y", new Vector2(0f, -78f), ControlAction.LastWeapon, 30f);
         return wheel;
     }
