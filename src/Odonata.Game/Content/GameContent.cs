@@ -90,6 +90,8 @@ public static class GameContent
         Resources.AllyResources.Install(engine);
         // The enemies, with the bursts they die in (after the others, which may build richer ones).
         Resources.EnemyResources.Install(engine);
+        Resources.SwampRockBossResources.Install(engine);
+        Resources.LastBossResources.Install(engine);
         EnvironmentResources.Install(engine);
     }
 
