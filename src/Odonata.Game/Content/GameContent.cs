@@ -42,6 +42,7 @@ public static class GameContent
         catalog.Add(StartScene.Name, static (scene, _) => StartScene.Build(scene));
         catalog.Add(MenuScene.Name, static (scene, _) => MenuScene.Build(scene));
         catalog.Add(RoomScene.Name, static (scene, _) => RoomScene.Build(scene));
+        catalog.Add(BonusScene.Name, static (scene, _) => BonusScene.Build(scene));
     }
 
     /// <summary>
@@ -80,6 +81,9 @@ public static class GameContent
         // The enemies, with the bursts they die in (after the others, which may build richer ones).
         Resources.EnemyResources.Install(engine);
         EnvironmentResources.Install(engine);
+        BonusResources.Install(engine);
+        // The desktop's own advert service, whose one video is the game's trailer.
+        engine.Templates.RegisterAsset(Platform.LocalAdverts.AssetPath, new Platform.LocalAdverts { Player = static e => AdvertReel.Play(e) });
     }
 
     /// <summary>The clip registered as <paramref name="name"/> on the running engine, or null.</summary>

@@ -78,6 +78,7 @@ public class ContentPathTests
         { "Objects/PlaceXOnion", 1.1f, 1.8f },
         { "Objects/PlaceXRiver", 1.1f, 1.8f },
         { "Objects/Boss2Splash", 2f, 3.2f },
+        { "Objects/BonusBag", 0.7f, 1.1f },
 
         { "Weapons/DobleBullet", 0.2f, 0.5f },
         { "Weapons/DobleRocket", 0.2f, 0.5f },
@@ -100,7 +101,7 @@ public class ContentPathTests
     public static TheoryData<string> LeftForTheBosses => new()
     {
         "Bullets/BagBulet2", "Bullets/BagBulet3", "Bullets/Yazk", "Bullets/Boss2Bullet", "Bullets/BossImpact", "Bullets/BossImpactBullet",
-        "Bullets/MouseRay", "Enemys/Boss1", "Enemys/Boss2", "Enemys/Boss3", "Enemys/Boss4", "Enemys/Boss5", "Enemys/Boss6", "Objects/BonusBag",
+        "Bullets/MouseRay", "Enemys/Boss1", "Enemys/Boss2", "Enemys/Boss3", "Enemys/Boss4", "Enemys/Boss5", "Enemys/Boss6",
     };
 
     private static Odonata.Engine.Engine RegisteredEngine()

@@ -39,6 +39,9 @@ public class SfxTests(LibraryFixture fixture) : IClassFixture<LibraryFixture>
         [Sfx.MissionFail] = (1.5, 4.5, false),
         [Sfx.RadioChatterA] = (2, 4, false),
         [Sfx.RadioChatterB] = (2, 4, false),
+        [Sfx.BagPop] = (0.06, 0.2, false),
+        [Sfx.BagRunLoop] = (0.5, 2, true),
+        [Sfx.BagOpen] = (0.4, 1, false),
     };
 
     public static TheoryData<string> Names => new(Expected.Keys);

@@ -182,6 +182,9 @@ internal static class Catalog
 
         // The start scene's logo and its eyes.
         foreach (var (path, group, paint) in LogoPainter.Pictures()) Add(path, group, paint);
+
+        // The bag game: the bags, the prizes and the arena.
+        foreach (var (path, group, paint) in BonusPainter.Pictures()) Add(path, group, paint);
         return list;
     }
 
