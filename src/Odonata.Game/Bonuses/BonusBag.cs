@@ -48,6 +48,14 @@ public sealed class BonusBag : Behaviour, IPointerDownHandler
 
     protected override void LateUpdate() => ShadowPlace();
 
+    protected override void FixedUpdate()
+    {
+        // A standing bag stays where it stands, even when a runner bumps it.
+        if (_Run || GetComponent<Rigidbody2D>() is not { } body) return;
+        body.Velocity = Vector2.Zero;
+        body.AngularVelocity = 0f;
+    }
+
     private void BackToShadow()
     {
         if (_BagShadow is null) return;
@@ -81,13 +89,18 @@ public sealed class BonusBag : Behaviour, IPointerDownHandler
         var body = GetComponent<Rigidbody2D>();
         while (_Run)
         {
+            var up = Transform.Up;
             if (body is not null)
             {
-                // Bumps turn the bag; they must not push it about or spin it.
-                body.Velocity = Vector2.Zero;
+                // Moved through its body, the step stops at a wall instead of sinking into it; bumps turn
+                // the bag but must not spin it.
+                body.Velocity = new Vector2(up.X, up.Y) * _Speed;
                 body.AngularVelocity = 0f;
             }
-            Transform.Position += Transform.Up * (_Speed * GameObject.Engine.Clock.FixedDeltaTime);
+            else
+            {
+                Transform.Position += up * (_Speed * GameObject.Engine.Clock.FixedDeltaTime);
+            }
             yield return Wait.FixedStep;
         }
         if (body is not null)

@@ -172,16 +172,20 @@ public sealed class BonusGame : Behaviour
     /// <summary>The player takes the offer: the stake is paid and the bags come.</summary>
     public void Go()
     {
-        // A second press while the panel shrinks away would pay the stake twice.
-        if (_paid) return;
+        // A second press while the panel shrinks away would pay the stake twice; without the stake
+        // in hand the coins would go below nothing.
+        var prefs = GameObject.Engine.Prefs;
+        if (_paid || !CanPay()) return;
         _paid = true;
         Sound(4)?.Play();
-        var prefs = GameObject.Engine.Prefs;
         prefs.SetInt("Monets", prefs.GetInt("Monets", 0) - _Price);
         StartRoutine(PopUp());
     }
 
     private bool _paid;
+
+    /// <summary>True while the player has the stake to pay.</summary>
+    public bool CanPay() => GameObject.Engine.Prefs.GetInt("Monets", 0) >= _Price;
 
     private IEnumerator<Wait> PopUp()
     {

@@ -13,6 +13,7 @@ public static class BonusPainter
     public const string BagPath = "Objects/BonusBag";
     public const string BagOpenPath = "Objects/BonusBag/Open";
     public const string FieldPath = "Bonus/Field";
+    public const string TagPath = "Bonus/Tag";
 
     /// <summary>The arena's size in world units.</summary>
     public static readonly Vector2 FieldSize = new(3.8f, 8.4f);
@@ -38,6 +39,7 @@ public static class BonusPainter
         yield return (BagPath, AtlasGroup.Characters, () => Bag(open: false));
         yield return (BagOpenPath, AtlasGroup.Characters, () => Bag(open: true));
         yield return (FieldPath, AtlasGroup.Effects, Field);
+        yield return (TagPath, AtlasGroup.Ui, Tag);
         foreach (var name in Prizes) yield return (PrizePath(name), AtlasGroup.Ui, () => Prize(name));
     }
 
@@ -110,6 +112,17 @@ public static class BonusPainter
             frames.Add(s.ToImage(open ? BagOpenPath : $"{BagPath}#{k}"));
         }
         return new Painted(frames, shadow, open ? 0f : 10f);
+    }
+
+    /// <summary>The bag's paper tag alone, for the table's row numbers.</summary>
+    internal static Painted Tag()
+    {
+        using var s = new Sketch(0.4f, 0.4f);
+        using var tag = Shapes.Circle(0f, 0f, 0.17f);
+        s.Lit(tag, H("#fbf2dc"), 0.5f, 0.016f, H("#7a5a2a"));
+        using var ring = Shapes.Circle(0f, 0f, 0.14f);
+        s.Stroke(ring, H("#d0a050").WithAlpha(0.8f), 0.01f);
+        return Painted.Still(s, TagPath);
     }
 
     // --- the arena ---

@@ -20,7 +20,7 @@ public static class BonusResources
     public const string AmountTemplate = "BImage/BCointText";
 
     /// <summary>The bag's body radius, world units.</summary>
-    public const float BagRadius = 0.36f;
+    public const float BagRadius = 0.38f;
 
     public const int ShadowLayer = 4;
     public const int BagLayer = 6;

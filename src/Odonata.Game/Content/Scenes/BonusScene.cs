@@ -138,6 +138,9 @@ public static class BonusScene
             loader.ToRoom("New");
         });
         Keys(offer, play, leave);
+        var guard = offer.GameObject.AddComponent<StakeGuard>();
+        guard.Game = game;
+        guard.Play = play;
 
         // The rules.
         var rulesPanel = FlowKit.Panel(engine, ui, root, "Rules Panel", new Vector2(960f, 1240f));
@@ -221,7 +224,8 @@ public static class BonusScene
         var sand = field.AddComponent<SpriteRenderer>();
         sand.Sprite = t.LoadAsset<Sprite>(BonusPainter.FieldPath);
         sand.SortingOrder = -50;
-        var (w, h) = (FieldSize.X - 0.16f, FieldSize.Y - 0.16f);
+        // Inside the rope, with room for a bag's picture beyond its body.
+        var (w, h) = (FieldSize.X - 0.36f, FieldSize.Y - 0.36f);
         const float thick = 1f;
         (string Name, Vector2 At, Vector2 Size)[] walls =
         [
@@ -253,12 +257,15 @@ public static class BonusScene
         numbers.Transform.LocalScale = new Vector3(scale, scale, 1f);
         for (var p = 0; p < BonusGame.BagCount; p++)
         {
-            var tag = ui.Image(numbers.Transform, "Tag " + (p + 1), new Vector2(92f), Style.Hex("#fbf2dc"), engine.Templates.LoadAsset<Sprite>(HudPaths.Plate));
+            var tag = ui.Image(numbers.Transform, "Tag " + (p + 1), new Vector2(100f), Color.White, engine.Templates.LoadAsset<Sprite>(BonusPainter.TagPath));
             tag.RaycastTarget = false;
             tag.PreserveAspect = true;
-            FlowKit.Place(tag.RectTransform, -160f, -BonusGame.RowStep * p);
-            var n = HonoursPanel.Caption(ui, tag.Transform, "Number", (p + 1).ToString(CultureInfo.InvariantCulture), 64f, new Vector2(92f, 92f));
-            n.Color = Style.Hex("#ffe8b0");
+            FlowKit.Place(tag.RectTransform, -150f, -BonusGame.RowStep * p);
+            // Written as the bags write theirs: dark ink on the paper tag.
+            var n = ui.Text(tag.Transform, "Number", (p + 1).ToString(CultureInfo.InvariantCulture), 58f, new Vector2(100f, 100f));
+            n.Bold = true;
+            n.Color = Style.Hex("#3a1e04");
+            n.RaycastTarget = false;
             n.RectTransform.Stretch();
         }
         var content = ui.Element(panel.Transform, "Prizes", Vector2.Zero);
@@ -341,6 +348,23 @@ public static class BonusScene
             Note.Content = ready || left <= TimeSpan.Zero
                 ? Cap
                 : string.Format(CultureInfo.InvariantCulture, Wait, left.ToString(left.TotalHours >= 1 ? @"h\:mm\:ss" : @"m\:ss", CultureInfo.InvariantCulture));
+        }
+    }
+
+    /// <summary>Play is pressable only with the stake in hand (a video can make up the difference).</summary>
+    public sealed class StakeGuard : Behaviour
+    {
+        public BonusGame? Game;
+        public Button? Play;
+        private bool _pressed;
+
+        protected override void Start() => Play?.OnClick.AddListener(() => _pressed = true);
+
+        protected override void Update()
+        {
+            if (Game is null || Play is null || _pressed) return;
+            var can = Game.CanPay();
+            if (Play.Interactable != can) Play.Interactable = can;
         }
     }
 

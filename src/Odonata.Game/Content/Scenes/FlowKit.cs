@@ -29,7 +29,8 @@ internal static class FlowKit
             face.Type = Image.ImageType.Simple;
             face.Color = Color.White;
         }
-        if (button.GetComponentInChildren<Text>() is { } text)
+        // A button built inside a hidden panel is inactive too: look for its label among inactive children.
+        if (button.GetComponentInChildren<Text>(true) is { } text)
         {
             text.Color = ButtonInk;
             text.FontSize = fontSize;
