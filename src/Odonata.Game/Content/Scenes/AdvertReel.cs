@@ -54,15 +54,27 @@ public static class AdvertReel
 
         var reel = canvas.GameObject.AddComponent<Reel>();
         var random = new Random(level * 7919 + (int)(engine.Clock.UnscaledTime * 10));
+        // Soft light and dark patches give the ground its lie.
+        if (t.LoadAsset<Sprite>(ArtPaths.ParticleSmoke) is { } puff)
+        {
+            for (var i = 0; i < 10; i++)
+            {
+                var tint = (i % 2 == 0 ? palette.GroundLight : palette.Plant).WithAlpha(0.35f);
+                var size = new Vector2(random.Next(520, 900), random.Next(420, 760));
+                var patch = ui.Image(root, "Patch " + i, size, tint, puff);
+                patch.RaycastTarget = false;
+                reel.Add(patch.RectTransform, new Vector2(random.Next(-520, 520), -1150f + i * 230f), 260f, 2300f);
+            }
+        }
         var paths = Scenery[(int)world];
-        for (var i = 0; i < 14; i++)
+        for (var i = 0; i < 22; i++)
         {
             var path = paths[i % paths.Length];
             if (t.LoadAsset<Sprite>(path) is not { } sprite) continue;
             var size = sprite.Size * CanvasPerUnit * (i % paths.Length < 2 ? 1.3f : 1f);
             var image = ui.Image(root, "Scenery " + i, size, Color.White, sprite);
             image.RaycastTarget = false;
-            reel.Add(image.RectTransform, new Vector2(random.Next(-460, 460), -1100f + i * 170f), 260f, 2300f);
+            reel.Add(image.RectTransform, new Vector2(random.Next(-480, 480), -1150f + i * 105f), 260f, 2300f);
         }
 
         // The hero, flapping, with its shadow on the ground below.
@@ -70,13 +82,13 @@ public static class AdvertReel
         var frames = t.LoadAsset<IReadOnlyList<Sprite>>(ArtPaths.Hero(look) + ArtLibrary.FramesSuffix);
         if (t.LoadAsset<Sprite>(ArtPaths.Hero(look) + ArtLibrary.ShadowSuffix) is { } shade && frames is { Count: > 0 })
         {
-            var shadow = ui.Image(root, "Hero Shadow", shade.Size * CanvasPerUnit * 1.6f, Color.White, shade);
+            var shadow = ui.Image(root, "Hero Shadow", shade.Size * CanvasPerUnit * 2.2f, Color.White, shade);
             shadow.RaycastTarget = false;
             reel.HeroShadow = shadow.RectTransform;
         }
         if (frames is { Count: > 0 })
         {
-            var hero = ui.Image(root, "Hero", frames[0].Size * CanvasPerUnit * 1.6f, Color.White, frames[0]);
+            var hero = ui.Image(root, "Hero", frames[0].Size * CanvasPerUnit * 2.2f, Color.White, frames[0]);
             hero.RaycastTarget = false;
             reel.Hero = hero;
             reel.HeroFrames = frames;

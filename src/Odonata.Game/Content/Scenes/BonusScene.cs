@@ -148,7 +148,7 @@ public static class BonusScene
         var rulesTitle = HonoursPanel.Caption(ui, rulesPanel.Transform, "Heading", Say("BonusRules"), 80f, new Vector2(860f, 110f));
         rulesTitle.Color = HonoursPanel.Gold;
         FlowKit.Place(rulesTitle.RectTransform, 0f, 510f);
-        var rulesText = ui.Text(rulesPanel.Transform, "Rules Text", Say("BonusRulesText"), 48f, new Vector2(840f, 820f), TextAnchor.UpperLeft);
+        var rulesText = ui.Text(rulesPanel.Transform, "Rules Text", Say("BonusRulesText"), 58f, new Vector2(840f, 820f), TextAnchor.UpperLeft);
         rulesText.Wrap = true;
         rulesText.LineSpacing = 1.2f;
         rulesText.Color = Cream;
