@@ -24,6 +24,10 @@ public sealed class BonusBag : Behaviour, IPointerDownHandler
     public bool _Toch;
     public float _Speed = 10f;
 
+    /// <summary>What the bag holds, as the table shows it (for the scene dump and the autopilot of tests).</summary>
+    public string _Prize = "";
+    public int _Amount;
+
     /// <summary>World units per unit of the drawn start position, so the draw spans the play field.</summary>
     public float _PlaceScale = 1f / 180f;
 

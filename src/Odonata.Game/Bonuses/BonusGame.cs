@@ -204,6 +204,11 @@ public sealed class BonusGame : Behaviour
                 if (label.GetComponent<TextMesh>() is { } mesh) mesh.Text = number;
                 else if (label.GetComponent<Text>() is { } text) text.Content = number;
             }
+            if (bag.GetComponent<BonusBag>() is { } held)
+            {
+                held._Prize = _BName[n - 1];
+                held._Amount = _BCoints[n - 1];
+            }
             if (Sound(1) is { } pop)
             {
                 pop.Pitch = 1f + (n - 1) / 10f;

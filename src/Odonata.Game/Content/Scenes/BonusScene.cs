@@ -122,7 +122,7 @@ public static class BonusScene
         FlowKit.Place(rules.RectTransform, -215f, -90f);
         var leave = FlowKit.Button(engine, ui, offer.Transform, "Leave", Say("BonusLeave"), new Vector2(420f, 130f), fontSize: 52f);
         FlowKit.Place(leave.RectTransform, 215f, -90f);
-        Offer(engine, ui, offer.Transform, -330f, lang);
+        VideoOffer.Build(engine, ui, offer.Transform, new Vector2(0f, -330f), lang);
         var ask2 = offer.GameObject.GetComponent<ScaleEffect>()!;
         game._BonusAsk = ask2;
         play.OnClick.AddListener(() =>
@@ -182,7 +182,7 @@ public static class BonusScene
             done.Interactable = false;
             loader.ToRoom("New");
         });
-        Offer(engine, ui, win.Transform, -390f, lang);
+        VideoOffer.Build(engine, ui, win.Transform, new Vector2(0f, -390f), lang);
         Keys(win, done, done);
         var naming = win.GameObject.AddComponent<PrizeHeading>();
         naming.Game = game;
@@ -298,58 +298,7 @@ public static class BonusScene
         counter.Crystals = crystals;
     }
 
-    /// <summary>The rewarded video offer: its control, the cap it keeps to, and the coins beside it.</summary>
-    private static ADS Offer(Odonata.Engine.Engine engine, UIFactory ui, Transform parent, float y, string lang)
-    {
-        var box = ui.Element(parent, "Video Offer", new Vector2(820f, 200f));
-        FlowKit.Place(box, 0f, y);
-        var button = FlowKit.Button(engine, ui, box.Transform, "Watch", TextTable.Get("AdOffer", lang), new Vector2(500f, 120f), fontSize: 44f);
-        FlowKit.Place(button.RectTransform, -150f, 25f);
-        var coins = HonoursPanel.Caption(ui, box.Transform, "Monets", "X 0", 46f, new Vector2(290f, 80f));
-        coins.Color = HonoursPanel.Gold;
-        FlowKit.Place(coins.RectTransform, 265f, 25f);
-        var note = HonoursPanel.Caption(ui, box.Transform, "Cap", TextTable.Get("AdCap", lang), 34f, new Vector2(800f, 56f));
-        note.Color = Cream.WithAlpha(0.85f);
-        FlowKit.Place(note.RectTransform, 0f, -72f);
-        box.GameObject.AddComponent<AudioSource>();
-        var coin = box.GameObject.AddComponent<AudioSource>();
-        coin.Clip = GameContent.Sound(Sfx.Coin);
-        coin.Volume = Sfx.Find(Sfx.Coin).Volume;
-        var ads = box.GameObject.AddComponent<ADS>();
-        ads._MonetText = coins;
-        button.OnClick.AddListener(ads.AdsForCoint);
-        var state = box.GameObject.AddComponent<OfferState>();
-        state.Ads = ads;
-        state.Button = button;
-        state.Note = note;
-        state.Cap = TextTable.Get("AdCap", lang);
-        state.Wait = TextTable.Get("AdWait", lang);
-        return ads;
-    }
-
     // --- the scene's small behaviours ---
-
-    /// <summary>The offer's control is pressable only with a video ready; otherwise its note counts down to the next.</summary>
-    public sealed class OfferState : Behaviour
-    {
-        public ADS? Ads;
-        public Button? Button;
-        public Text? Note;
-        public string Cap = "";
-        public string Wait = "{0}";
-
-        protected override void Update()
-        {
-            if (Ads is null) return;
-            var ready = Ads.Ready();
-            if (Button is not null && Button.Interactable != ready) Button.Interactable = ready;
-            if (Note is null) return;
-            var left = Ads.UntilReady();
-            Note.Content = ready || left <= TimeSpan.Zero
-                ? Cap
-                : string.Format(CultureInfo.InvariantCulture, Wait, left.ToString(left.TotalHours >= 1 ? @"h\:mm\:ss" : @"m\:ss", CultureInfo.InvariantCulture));
-        }
-    }
 
     /// <summary>Play is pressable only with the stake in hand (a video can make up the difference).</summary>
     public sealed class StakeGuard : Behaviour
