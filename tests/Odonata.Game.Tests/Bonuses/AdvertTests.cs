@@ -87,6 +87,20 @@ public class AdvertTests
     }
 
     [Fact]
+    public void A_scene_left_under_the_reel_does_not_leave_the_next_one_stopped()
+    {
+        using var rig = new BonusRig();
+        rig.Flow.RunFor(0.8);
+        rig.Flow.Tap("Canvas/Offer/Video Offer/Watch");
+        Assert.Equal(0f, rig.Engine.Clock.TimeScale);
+        rig.Engine.Scenes.LoadScene("Room");
+        rig.Engine.RunFrames(3);
+        Assert.Equal("Room", rig.Flow.Scene);
+        Assert.Equal(1f, rig.Engine.Clock.TimeScale);
+        rig.AssertClean();
+    }
+
+    [Fact]
     public void Without_an_advert_service_the_offer_pays_nothing()
     {
         using var rig = new BonusRig(p => p.SetInt("Monets", 250));

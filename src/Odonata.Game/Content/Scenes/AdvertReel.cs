@@ -231,6 +231,14 @@ public static class AdvertReel
             if (Progress is not null) Progress.FillAmount = Math.Clamp(Played / Length, 0f, 1f);
         }
 
+        // Gone with its scene before its end, it must not leave the next scene's clock stopped.
+        protected override void OnDestroy()
+        {
+            if (Closed) return;
+            Closed = true;
+            GameObject.Engine.Clock.TimeScale = _scale;
+        }
+
         /// <summary>Ends the reel (the skip control after five seconds, or the end), and gives the clock back.</summary>
         public void Close()
         {
