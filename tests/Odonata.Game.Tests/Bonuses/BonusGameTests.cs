@@ -122,6 +122,8 @@ public class BonusGameTests
         var chosen = rig.Bag(coin);
         rig.Tap(chosen);
         Assert.Equal(coin, game._Chosen);
+        // The others go up in bursts where they stood.
+        Assert.Equal(6, game._ExplodeUI!.ChildCount);
         // A second tap, on it or on another, changes nothing.
         rig.Tap(chosen);
         game.Choose(other);
