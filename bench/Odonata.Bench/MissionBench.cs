@@ -5,6 +5,7 @@ using Odonata.Engine.Storage;
 using Odonata.Game.Content;
 using Odonata.Game.Content.Scenes;
 using Odonata.Game.Enemies;
+using Odonata.Game.Core;
 
 namespace Odonata.Bench;
 
@@ -34,8 +35,8 @@ public static class MissionBench
     {
         Log.ToStderr = false;
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt("Level", Level);
-        prefs.SetInt("LevelChoose", 0);
+        prefs.SetInt(StoreKeys.Level, Level);
+        prefs.SetInt(StoreKeys.LevelChoose, 0);
         var engine = new Odonata.Engine.Engine(new EngineOptions { Backend = backend, Prefs = prefs, Seed = Seed });
         var catalog = new SceneCatalog();
         GameContent.AddTo(catalog);

@@ -1,6 +1,7 @@
 using Odonata.Engine;
 using Odonata.Engine.Backend;
 using Odonata.Game.Content.Scenes;
+using Odonata.Game.Core;
 
 namespace Odonata.Bench;
 
@@ -67,7 +68,7 @@ public static class SoakBench
 
     private static void SetLevel(Odonata.Engine.Engine engine, int level)
     {
-        engine.Prefs.SetInt("Level", level);
-        engine.Prefs.SetInt("LevelChoose", 0);
+        engine.Prefs.SetInt(StoreKeys.Level, level);
+        engine.Prefs.SetInt(StoreKeys.LevelChoose, 0);
     }
 }

@@ -34,7 +34,7 @@ public sealed class AudioVolume : Behaviour
     public void SaveVolume(float volume)
     {
         SetVolume(volume);
-        GameObject.Engine.Prefs.SetFloat("Volume", volume);
+        GameObject.Engine.Prefs.SetFloat(StoreKeys.Volume, volume);
     }
 
     public void VolUp() => StartRoutine(VolumeUp(0.01f));
@@ -49,7 +49,7 @@ public sealed class AudioVolume : Behaviour
 
     public IEnumerator<Wait> VolumeUp(float step)
     {
-        var target = GameObject.Engine.Prefs.GetFloat("Volume", 0.5f);
+        var target = GameObject.Engine.Prefs.GetFloat(StoreKeys.Volume, 0.5f);
         while (AudioListener.Volume < target)
         {
             AudioListener.Volume += step;

@@ -18,7 +18,7 @@ public sealed class LevelMelody : Behaviour
         _Melody = GetComponent<AudioSource>();
         if (_Melody is null) return;
         // "Level", not the replayed level: a replay keeps the music of the furthest world reached.
-        var clip = GameObject.Engine.Prefs.GetInt("Level", 1) switch
+        var clip = GameObject.Engine.Prefs.GetInt(StoreKeys.Level, 1) switch
         {
             >= 1 and <= 4 => _Mission1,
             >= 5 and <= 8 => _Mission2,

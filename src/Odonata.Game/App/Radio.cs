@@ -17,7 +17,7 @@ public sealed class Radio : Behaviour
     {
         _Surse = GetComponent<AudioSource>();
         // The main menu always talks: the switch only silences missions.
-        if (GameObject.Engine.Prefs.GetInt("Radio", 1) == 1 || GameObject.Scene.Name == "Menu")
+        if (GameObject.Engine.Prefs.GetInt(StoreKeys.Radio, 1) == 1 || GameObject.Scene.Name == "Menu")
         {
             _Start = true;
             _chatter = StartRoutine(Chatter());
@@ -45,7 +45,7 @@ public sealed class Radio : Behaviour
         StopRoutine(_chatter);
         _chatter = null;
         _Surse?.Stop();
-        GameObject.Engine.Prefs.SetInt("Radio", 0);
+        GameObject.Engine.Prefs.SetInt(StoreKeys.Radio, 0);
     }
 
     public void RadioStart()
@@ -53,7 +53,7 @@ public sealed class Radio : Behaviour
         if (_Start) return;
         _Start = true;
         _chatter = StartRoutine(Chatter());
-        GameObject.Engine.Prefs.SetInt("Radio", 1);
+        GameObject.Engine.Prefs.SetInt(StoreKeys.Radio, 1);
     }
 
     public void RadioComplict()

@@ -28,7 +28,7 @@ public sealed class SceneLogo : Behaviour
 
     public void Privacy()
     {
-        if (GameObject.Engine.Prefs.GetInt("Privacy", 0) != 0)
+        if (GameObject.Engine.Prefs.GetInt(StoreKeys.Privacy, 0) != 0)
         {
             Step1();
             return;
@@ -39,7 +39,7 @@ public sealed class SceneLogo : Behaviour
     public void PrivacyAccept()
     {
         _Privacy?.SetActive(false);
-        GameObject.Engine.Prefs.SetInt("Privacy", 1);
+        GameObject.Engine.Prefs.SetInt(StoreKeys.Privacy, 1);
         Step1();
     }
 
@@ -55,7 +55,7 @@ public sealed class SceneLogo : Behaviour
         _GPGServices?.ActivateGPGS();
         _Foreground?.FadeIn();
         var settings = GetComponent<Setting>();
-        if (GameObject.Engine.Prefs.HasKey("Lang") || settings is null) Step2();
+        if (GameObject.Engine.Prefs.HasKey(StoreKeys.Lang) || settings is null) Step2();
         else settings.ShowLangMenu();
     }
 

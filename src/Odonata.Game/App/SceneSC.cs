@@ -28,7 +28,7 @@ public sealed class SceneSC : Behaviour
     protected override void Start()
     {
         // Outside missions there is no hero, and so no coins to keep.
-        _Bonuses = GameObject.Find("Dragonfly")?.GetComponent<LivesAndBonuses>();
+        _Bonuses = GameObject.Find(ObjectNames.Dragonfly)?.GetComponent<LivesAndBonuses>();
         if (_AutomaticLoad) StartRoutine(Wait(_SceneName));
     }
 
@@ -42,7 +42,7 @@ public sealed class SceneSC : Behaviour
     {
         GetComponent<Setting>()?.SaveVolume();
         // Outside missions there is no hero and nothing to keep.
-        GameObject.Find("Dragonfly")?.GetComponent<Hero.Weapons>()?.Exit();
+        GameObject.Find(ObjectNames.Dragonfly)?.GetComponent<Hero.Weapons>()?.Exit();
         SaveMonets();
         StartRoutine(Load(scene));
     }
@@ -51,31 +51,31 @@ public sealed class SceneSC : Behaviour
     {
         SaveMonets();
         var prefs = GameObject.Engine.Prefs;
-        prefs.SetString("Mission", mission);
-        prefs.SetInt("LevelChoose", 0);
+        prefs.SetString(StoreKeys.Mission, mission);
+        prefs.SetInt(StoreKeys.LevelChoose, 0);
         LoadScene("Room");
     }
 
     public void ToRoomNew(string mission)
     {
         var prefs = GameObject.Engine.Prefs;
-        prefs.SetString("Mission", mission);
-        prefs.SetInt("LevelChoose", 0);
+        prefs.SetString(StoreKeys.Mission, mission);
+        prefs.SetInt(StoreKeys.LevelChoose, 0);
         LoadScene("Room");
     }
 
     public void ToRoomChoose(int level)
     {
         var prefs = GameObject.Engine.Prefs;
-        prefs.SetInt("LevelChoose", 1);
-        prefs.SetString("Mission", "Choose");
-        prefs.SetInt("ChooseL", level);
+        prefs.SetInt(StoreKeys.LevelChoose, 1);
+        prefs.SetString(StoreKeys.Mission, "Choose");
+        prefs.SetInt(StoreKeys.ChooseL, level);
         LoadScene("Room");
     }
 
     public void SaveMonets()
     {
-        if (_Bonuses.Exists()) GameObject.Engine.Prefs.SetInt("Monets", _Bonuses!.Monets());
+        if (_Bonuses.Exists()) GameObject.Engine.Prefs.SetInt(StoreKeys.Monets, _Bonuses!.Monets());
     }
 
     public void ExitGame() => StartRoutine(Exit());

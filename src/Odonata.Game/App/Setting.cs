@@ -46,8 +46,8 @@ public sealed class Setting : Behaviour
 
     protected override void Start()
     {
-        _VolumeSlider?.SetValueWithoutNotify(Prefs.GetFloat("Volume", 0.5f));
-        _LAndB = GameObject.Find("Dragonfly")?.GetComponent<LivesAndBonuses>();
+        _VolumeSlider?.SetValueWithoutNotify(Prefs.GetFloat(StoreKeys.Volume, 0.5f));
+        _LAndB = GameObject.Find(ObjectNames.Dragonfly)?.GetComponent<LivesAndBonuses>();
     }
 
     private Engine.Storage.IPreferenceStore Prefs => GameObject.Engine.Prefs;
@@ -60,9 +60,9 @@ public sealed class Setting : Behaviour
         _paused = true;
         ShowCover();
         Open(_PauseMenu);
-        _VolumeSlider?.SetValueWithoutNotify(Prefs.GetFloat("Volume", 0.5f));
-        _RadioToggle?.SetIsOnWithoutNotify(Prefs.GetInt("Radio", 1) == 1);
-        _VibrateToggle?.SetIsOnWithoutNotify(Prefs.GetInt("Vibrate", 1) == 1);
+        _VolumeSlider?.SetValueWithoutNotify(Prefs.GetFloat(StoreKeys.Volume, 0.5f));
+        _RadioToggle?.SetIsOnWithoutNotify(Prefs.GetInt(StoreKeys.Radio, 1) == 1);
+        _VibrateToggle?.SetIsOnWithoutNotify(Prefs.GetInt(StoreKeys.Vibrate, 1) == 1);
         Invoke(nameof(TimeOff), PauseDelay);
     }
 
@@ -95,14 +95,14 @@ public sealed class Setting : Behaviour
 
     public void SaveVolume()
     {
-        if (_VolumeSlider is not null) Prefs.SetFloat("Volume", _VolumeSlider.Value);
+        if (_VolumeSlider is not null) Prefs.SetFloat(StoreKeys.Volume, _VolumeSlider.Value);
     }
 
     public void SetVibrate()
     {
         var on = _VibrateToggle?.IsOn ?? true;
         _LAndB?.SetVibrate(on);
-        Prefs.SetInt("Vibrate", on ? 1 : 0);
+        Prefs.SetInt(StoreKeys.Vibrate, on ? 1 : 0);
         // Let the player feel what was switched on.
         if (on) Platform.Vibration.Vibrate();
     }
@@ -122,7 +122,7 @@ public sealed class Setting : Behaviour
             if (text is not null) text.Color = _DefLangColor;
         var i = Languages.IndexOf(code);
         if (i >= 0 && i < _LangTexts.Length && _LangTexts[i] is { } chosen) chosen.Color = _ChooseLangColor;
-        Prefs.SetString("Lang", code);
+        Prefs.SetString(StoreKeys.Lang, code);
     }
 
     public void ShowLangMenu()

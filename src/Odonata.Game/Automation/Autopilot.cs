@@ -91,11 +91,11 @@ public sealed class Autopilot : Behaviour
 
     protected override void Start()
     {
-        var hero = GameObject.Find("Dragonfly");
+        var hero = GameObject.Find(ObjectNames.Dragonfly);
         _Hero = hero?.Transform;
         _Dragonfly = hero?.GetComponent<Dragonfly>();
         _Weapons = hero?.GetComponent<Weapons>();
-        _Toch = GameObject.Find("Toch")?.GetComponent<Toch>();
+        _Toch = GameObject.Find(ObjectNames.Toch)?.GetComponent<Toch>();
         _LAndB = hero?.GetComponent<LivesAndBonuses>();
     }
 
@@ -250,7 +250,7 @@ public sealed class Autopilot : Behaviour
     private int RocketsUnder(Vector2 at)
     {
         var n = 0;
-        GameObject.FindGameObjectsWithTag("Rocket", _rockets);
+        GameObject.FindGameObjectsWithTag(Tags.Rocket, _rockets);
         foreach (var r in _rockets)
         {
             var q = r.Transform.Position;

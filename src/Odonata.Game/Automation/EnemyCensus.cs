@@ -78,7 +78,7 @@ public sealed class EnemyCensus
         }
         _gone.Clear();
 
-        GameObject.FindGameObjectsWithTag("Enemy", _tagged);
+        GameObject.FindGameObjectsWithTag(Tags.Enemy, _tagged);
         foreach (var obj in _tagged)
         {
             if (obj.GetComponent<Enemy>() is not { } enemy) continue;
@@ -98,7 +98,7 @@ public sealed class EnemyCensus
         foreach (var b in _shots) if (b.IsDestroyed) _shotsGone.Add(b);
         foreach (var b in _shotsGone) _shots.Remove(b);
         _shotsGone.Clear();
-        GameObject.FindGameObjectsWithTag("bullet", _tagged);
+        GameObject.FindGameObjectsWithTag(Tags.Bullet, _tagged);
         foreach (var b in _tagged) if (_shots.Add(b)) Rounds++;
         _tagged.Clear();
     }

@@ -33,6 +33,7 @@ public static class GameContent
     {
         ArgumentNullException.ThrowIfNull(catalog);
         catalog.AddSetup(static (engine, options) => Install(engine, options.ContentCacheDirectory));
+        catalog.AddSetup(static (engine, options) => engine.GetSystem<Platform.LocalGameService>().Configure(options.Services));
         // The same folder Install falls back to when the run names no cache of its own.
         catalog.AddPreload(static folder => Load(folder));
         catalog.Add(GalleryScene.Name, static (scene, _) => GalleryScene.Build(scene));

@@ -49,7 +49,7 @@ public sealed partial class LivesAndBonuses
         {
             _Scene?.LoadScene("EndWorld");
         }
-        GameObject.Engine.Prefs.SetInt("Score", _Score);
+        GameObject.Engine.Prefs.SetInt(StoreKeys.Score, _Score);
         _GPGS?.SendScore(_Score);
     }
 
@@ -58,7 +58,7 @@ public sealed partial class LivesAndBonuses
     {
         // A second death (a guest falling after the hero) would run the whole failure again.
         if (_GameOver) return;
-        GameObject.Engine.Prefs.SetInt("Score", _Score);
+        GameObject.Engine.Prefs.SetInt(StoreKeys.Score, _Score);
         _GameOver = true;
         if (_PauseBtn is not null) _PauseBtn.Interactable = false;
 
@@ -66,7 +66,7 @@ public sealed partial class LivesAndBonuses
         // Shadow, shield and the held weapon; the last two may not be there.
         for (var i = 3; i <= 5 && i < Transform.ChildCount; i++)
             Transform.GetChild(i).GameObject.SetActive(false);
-        if (GameObject.Find("Box") is { } box) GameObject.Destroy(box);
+        if (GameObject.Find(ObjectNames.Box) is { } box) GameObject.Destroy(box);
         if (_Shadow is not null) _Shadow.Enabled = false;
         if (_Collider is not null) _Collider.Enabled = false;
         if (GetComponent<CircleCollider2D>() is { } circle) circle.Enabled = false;
@@ -104,7 +104,7 @@ public sealed partial class LivesAndBonuses
     public void ChekAchivment()
     {
         var prefs = GameObject.Engine.Prefs;
-        if (prefs.GetInt("LevelChoose", 0) == 1)
+        if (prefs.GetInt(StoreKeys.LevelChoose, 0) == 1)
         {
             NextScene();
             return;
@@ -114,31 +114,31 @@ public sealed partial class LivesAndBonuses
         {
             if (_Lives == 100)
             {
-                var t = prefs.GetInt("Invulnerable", 0);
+                var t = prefs.GetInt(StoreKeys.Invulnerable, 0);
                 if (t < 5 && _GPGS.GetInvulnerable(t + 1))
                 {
-                    AddIcon("GPGS/M_" + (t + 1).ToString(CultureInfo.InvariantCulture));
-                    prefs.SetInt("Invulnerable", t + 1);
+                    AddIcon(ResourcePaths.GPGS.M_ + (t + 1).ToString(CultureInfo.InvariantCulture));
+                    prefs.SetInt(StoreKeys.Invulnerable, t + 1);
                 }
             }
             if (_EnemeyLost == 0)
             {
-                var t = prefs.GetInt("Merciles", 0);
+                var t = prefs.GetInt(StoreKeys.Merciles, 0);
                 if (t < 5 && _GPGS.GetMerciles(t + 1))
                 {
-                    AddIcon("GPGS/In_" + (t + 1).ToString(CultureInfo.InvariantCulture));
-                    prefs.SetInt("Merciles", t + 1);
+                    AddIcon(ResourcePaths.GPGS.In_ + (t + 1).ToString(CultureInfo.InvariantCulture));
+                    prefs.SetInt(StoreKeys.Merciles, t + 1);
                 }
             }
-            if (_Level == 4 && !ShieldFitted() && prefs.GetInt("Fearless", 0) == 0 && _GPGS.GetFearLess())
+            if (_Level == 4 && !ShieldFitted() && prefs.GetInt(StoreKeys.Fearless, 0) == 0 && _GPGS.GetFearLess())
             {
-                AddIcon("GPGS/Fearless");
-                prefs.SetInt("Fearless", 1);
+                AddIcon(ResourcePaths.GPGS.Fearless);
+                prefs.SetInt(StoreKeys.Fearless, 1);
             }
-            if (_Helper1.Exists() && _Helper2.Exists() && prefs.GetInt("Friend", 0) == 0 && _GPGS.GetBestFriend())
+            if (_Helper1.Exists() && _Helper2.Exists() && prefs.GetInt(StoreKeys.Friend, 0) == 0 && _GPGS.GetBestFriend())
             {
-                AddIcon("GPGS/FriendShip");
-                prefs.SetInt("Friend", 1);
+                AddIcon(ResourcePaths.GPGS.FriendShip);
+                prefs.SetInt(StoreKeys.Friend, 1);
             }
         }
 
@@ -150,11 +150,11 @@ public sealed partial class LivesAndBonuses
         NextScene();
     }
 
-    private bool ShieldFitted() => GetComponent<Hero.Dragonfly>()?.Hamlet() ?? GameObject.Engine.Prefs.GetInt("HamletUse", 0) == 1;
+    private bool ShieldFitted() => GetComponent<Hero.Dragonfly>()?.Hamlet() ?? GameObject.Engine.Prefs.GetInt(StoreKeys.HamletUse, 0) == 1;
 
     private void AddIcon(string sprite)
     {
-        if (_GPGSContent is null || Templates.Load("GPGS/GPGSIcon") is not { } template) return;
+        if (_GPGSContent is null || Templates.Load(ResourcePaths.GPGS.GPGSIcon) is not { } template) return;
         var icon = GameObject.Instantiate(template, _GPGSContent);
         var image = icon.GetComponent<Image>() ?? icon.GetComponentInChildren<Image>();
         // A missing picture leaves the icon's own look.
@@ -165,7 +165,7 @@ public sealed partial class LivesAndBonuses
     public void NextScene()
     {
         var prefs = GameObject.Engine.Prefs;
-        var replay = prefs.GetInt("LevelChoose", 0) != 0;
+        var replay = prefs.GetInt(StoreKeys.LevelChoose, 0) != 0;
         if (Array.IndexOf(BonusGameLevels, _Level) >= 0)
         {
             if (replay)
@@ -190,9 +190,9 @@ public sealed partial class LivesAndBonuses
     private void OpenNextLevel()
     {
         var prefs = GameObject.Engine.Prefs;
-        prefs.SetInt("Level", _Level + 1);
-        var open = Math.Min(prefs.GetInt("LevelOpen", 0) + 1, 20);
-        prefs.SetInt("LevelOpen", open);
+        prefs.SetInt(StoreKeys.Level, _Level + 1);
+        var open = Math.Min(prefs.GetInt(StoreKeys.LevelOpen, 0) + 1, 20);
+        prefs.SetInt(StoreKeys.LevelOpen, open);
         Log.Info("Level open - " + open.ToString(CultureInfo.InvariantCulture));
     }
 

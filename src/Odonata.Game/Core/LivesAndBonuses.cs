@@ -26,24 +26,24 @@ public sealed partial class LivesAndBonuses : Behaviour
     private static readonly LevelRow[] Levels =
     [
         new(120, true, null),
-        new(150, false, "Objects/PlaceXSwamp"),
-        new(180, false, "Objects/PlaceXSwamp"),
-        new(240, true, "Objects/Boss2Splash"),
-        new(150, false, "Objects/PlaceXStone"),
-        new(180, false, "Objects/PlaceXStone"),
-        new(50, false, "Objects/PlaceXStone"),
+        new(150, false, ResourcePaths.Objects.PlaceXSwamp),
+        new(180, false, ResourcePaths.Objects.PlaceXSwamp),
+        new(240, true, ResourcePaths.Objects.Boss2Splash),
+        new(150, false, ResourcePaths.Objects.PlaceXStone),
+        new(180, false, ResourcePaths.Objects.PlaceXStone),
+        new(50, false, ResourcePaths.Objects.PlaceXStone),
         new(240, true, null),
-        new(240, false, "Objects/PlaceXSand"),
-        new(180, false, "Objects/PlaceXSand", "Objects/Guest", 1),
-        new(55, false, "Objects/PlaceXSand"),
+        new(240, false, ResourcePaths.Objects.PlaceXSand),
+        new(180, false, ResourcePaths.Objects.PlaceXSand, ResourcePaths.Objects.Guest, 1),
+        new(55, false, ResourcePaths.Objects.PlaceXSand),
         new(150, true, null),
-        new(180, false, "Objects/PlaceXOnion"),
-        new(270, false, "Objects/PlaceXOnion"),
-        new(150, false, "Objects/PlaceXOnion", "Objects/Guest2", 1),
+        new(180, false, ResourcePaths.Objects.PlaceXOnion),
+        new(270, false, ResourcePaths.Objects.PlaceXOnion),
+        new(150, false, ResourcePaths.Objects.PlaceXOnion, ResourcePaths.Objects.Guest2, 1),
         new(180, true, null),
-        new(180, false, "Objects/PlaceXRiver"),
-        new(60, false, "Objects/PlaceXRiver"),
-        new(270, false, "Objects/PlaceXRiver", "Objects/Guest3", 2),
+        new(180, false, ResourcePaths.Objects.PlaceXRiver),
+        new(60, false, ResourcePaths.Objects.PlaceXRiver),
+        new(270, false, ResourcePaths.Objects.PlaceXRiver, ResourcePaths.Objects.Guest3, 2),
         new(240, true, null),
     ];
 
@@ -108,13 +108,12 @@ public sealed partial class LivesAndBonuses : Behaviour
 
     protected override void Awake()
     {
-        var spawner = GameObject.Find("SplashSpawner");
+        var spawner = GameObject.Find(ObjectNames.SplashSpawner);
         _WS = spawner?.Transform;
 
         var prefs = GameObject.Engine.Prefs;
-        _Level = prefs.GetInt("Level", 1);
-        if (prefs.GetInt("LevelChoose", 0) == 1) _Level = prefs.GetInt("ChooseL", 1);
-        _Score = prefs.GetInt("Score", 0);
+        _Level = Core.Levels.InPlay(prefs);
+        _Score = prefs.GetInt(StoreKeys.Score, 0);
 
         if (_Level is >= 1 and <= 20)
         {
@@ -124,7 +123,7 @@ public sealed partial class LivesAndBonuses : Behaviour
             _PlaceX = row.Place is null ? null : Templates.Load(row.Place);
         }
 
-        _IsTest = prefs.GetInt("Test", 0) == 1;
+        _IsTest = prefs.GetInt(StoreKeys.Test, 0) == 1;
         if (_IsTest)
         {
             _TimeForLevel = 40;
@@ -145,24 +144,24 @@ public sealed partial class LivesAndBonuses : Behaviour
         if (_LivesImg is not null) _LivesImg.FillAmount = _Lives / 100f;
         if (_EnemyLostImg is not null) _EnemyLostImg.FillAmount = _EnemeyLost / 100f;
         if (_ScoreText is not null) _ScoreText.Content = _Score.ToString(CultureInfo.InvariantCulture);
-        _Vibrate = prefs.GetInt("Vibrate", 1) == 1;
-        _Monets = prefs.GetInt("Monets", 0);
+        _Vibrate = prefs.GetInt(StoreKeys.Vibrate, 1) == 1;
+        _Monets = prefs.GetInt(StoreKeys.Monets, 0);
         ShowMonets();
 
         _Sprite = GetComponent<SpriteRenderer>();
         _Shadow = Transform.ChildCount > 3 ? Transform.GetChild(3).GameObject.GetComponent<SpriteRenderer>() : null;
         _Collider = GetComponent<PolygonCollider2D>();
         // The hero's own Dragonfly and Weapons components are taken here once the hero exists.
-        _ExplodeBig = Templates.Load("Exp/ExplodeBag");
-        _ExplodeSmall = Templates.Load("Exp/ExplodeSmall");
-        _Scene = GameObject.Find("SceneManager")?.GetComponent<SceneSC>() ?? _Scene;
-        _Audio ??= GameObject.Find("Main Camera")?.GetComponent<AudioVolume>();
+        _ExplodeBig = Templates.Load(ResourcePaths.Exp.ExplodeBag);
+        _ExplodeSmall = Templates.Load(ResourcePaths.Exp.ExplodeSmall);
+        _Scene = GameObject.Find(ObjectNames.SceneManager)?.GetComponent<SceneSC>() ?? _Scene;
+        _Audio ??= GameObject.Find(ObjectNames.MainCamera)?.GetComponent<AudioVolume>();
 
         SpawnEscort();
 
         StartRoutine(Countdown());
 
-        _lang = prefs.GetString("Lang", "Eng");
+        _lang = prefs.GetString(StoreKeys.Lang, "Eng");
         _Massage?.GetMessage(MissionTexts.Title(_lang, _Level), 2f);
     }
 
@@ -186,10 +185,10 @@ public sealed partial class LivesAndBonuses : Behaviour
         }
 
         var prefs = GameObject.Engine.Prefs;
-        if (prefs.GetInt("HelperUse", 0) != 1) return;
-        var helpers = prefs.GetInt("Helper", 0);
+        if (prefs.GetInt(StoreKeys.HelperUse, 0) != 1) return;
+        var helpers = prefs.GetInt(StoreKeys.Helper, 0);
         if (helpers is not (1 or 2)) return;
-        var helper = Templates.Load("Objects/Helper");
+        var helper = Templates.Load(ResourcePaths.Objects.Helper);
         if (helper is null) return;
         _Helper1 = GameObject.Instantiate(helper, p + new Vector3(1.5f, -0.6f, 0f), Quaternion.Identity);
         _Helper1.Name = "Helper1";
@@ -362,7 +361,7 @@ public sealed partial class LivesAndBonuses : Behaviour
         Time.TimeScale = 1f;
         // No more waves: the spawner waits for a clear sky, then brings the boss or switches the point on.
         _Spawner?.StopSpawner(_Level);
-        GameObject.Find("Grass")?.GetComponent<Water>()?.Stop();
+        GameObject.Find(ObjectNames.Grass)?.GetComponent<Water>()?.Stop();
         if (_WS is not null)
         {
             _WS.GameObject.GetComponent<WaterSpawner>()?.Stop();
@@ -370,7 +369,7 @@ public sealed partial class LivesAndBonuses : Behaviour
                 StopScrolling(_WS.GetChild(i).GameObject);
         }
         _Stop = true;
-        if (_Level > 16 && GameObject.Find("River") is { } river)
+        if (_Level > 16 && GameObject.Find(ObjectNames.River) is { } river)
         {
             for (var i = 0; i < 2 && i < river.Transform.ChildCount; i++)
                 StopScrolling(river.Transform.GetChild(i).GameObject);

@@ -306,7 +306,7 @@ public sealed partial class Enemy
     {
         StopEverything();
         var at = Position;
-        if (Templates.Load("Exp/ExpTowerSD") is { } blast) GameObject.Instantiate(blast, at, Quaternion.Identity);
+        if (Templates.Load(ResourcePaths.Exp.ExpTowerSD) is { } blast) GameObject.Instantiate(blast, at, Quaternion.Identity);
         _Camera?.ExpFX(0.1f);
         for (var i = 0; i < 16; i++)
         {

@@ -101,58 +101,58 @@ public sealed partial class Enemy : Behaviour, IReusable
 
     protected override void Awake()
     {
-        var level = GameObject.Engine.Prefs.GetInt("Level", 1);
+        var level = GameObject.Engine.Prefs.GetInt(StoreKeys.Level, 1);
         _Enemy = Transform;
-        var hero = GameObject.Find("Dragonfly");
+        var hero = GameObject.Find(ObjectNames.Dragonfly);
         _Hero = hero?.Transform;
         _Camera = Camera.Main?.GetComponent<CameraSC>();
         _Rig = GetComponent<Rigidbody2D>();
         _LAndB = hero?.GetComponent<LivesAndBonuses>();
-        _BulletHit = Templates.Load("Exp/ExpBullet");
+        _BulletHit = Templates.Load(ResourcePaths.Exp.ExpBullet);
         _Animator = GetComponent<Animator>();
 
         string? explode = null;
         switch (_EnemyType)
         {
             case EnemyType.BagSmall:
-                Kind(5, 1.2f + level / 200f, "Exp/ExplodeSmall2", 0.04f, 3, 3, 15, ref explode);
+                Kind(5, 1.2f + level / 200f, ResourcePaths.Exp.ExplodeSmall2, 0.04f, 3, 3, 15, ref explode);
                 break;
             case EnemyType.BagBig:
-                Kind(level + 50, 0.4f + level / 50f, "Exp/ExplodeBag2", 0.06f, 10, 15, 35, ref explode);
+                Kind(level + 50, 0.4f + level / 50f, ResourcePaths.Exp.ExplodeBag2, 0.06f, 10, 15, 35, ref explode);
                 break;
             case EnemyType.Fly:
-                Kind(1, 5f, "Exp/ExplodeFly2", 0.03f, 1, 1, 7, ref explode);
+                Kind(1, 5f, ResourcePaths.Exp.ExplodeFly2, 0.03f, 1, 1, 7, ref explode);
                 break;
             case EnemyType.Bee:
-                Kind(level + 40, 3f, "Exp/ExplodeBee2", 0.04f, 5, 6, 20, ref explode);
+                Kind(level + 40, 3f, ResourcePaths.Exp.ExplodeBee2, 0.04f, 5, 6, 20, ref explode);
                 break;
             case EnemyType.Mosquito:
-                Kind(1, 8f, "Exp/ExplodeMosquito2", 0.02f, 1, 1, 4, ref explode);
+                Kind(1, 8f, ResourcePaths.Exp.ExplodeMosquito2, 0.02f, 1, 1, 4, ref explode);
                 break;
             case EnemyType.ButterFly:
-                Kind(60, 0.8f, "Exp/ExplodeBag2", 0.06f, 10, 15, 35, ref explode);
+                Kind(60, 0.8f, ResourcePaths.Exp.ExplodeBag2, 0.06f, 10, 15, 35, ref explode);
                 break;
             case EnemyType.TowerBag:
                 // The tower beetle does not move: its speed is left as it is.
-                Kind(level + 70, _Speed, "Exp/ExpTowerS", 0.08f, 10, 50, 30, ref explode);
+                Kind(level + 70, _Speed, ResourcePaths.Exp.ExpTowerS, 0.08f, 10, 50, 30, ref explode);
                 break;
             case EnemyType.Boss1:
-                Kind(600, 1f, "Exp/BossBigExp", 0.08f, 100, 150, 25, ref explode);
+                Kind(600, 1f, ResourcePaths.Exp.BossBigExp, 0.08f, 100, 150, 25, ref explode);
                 break;
             case EnemyType.Boss2:
-                Kind(1000, 1f, "Exp/BossBigExp", 0.08f, 100, 350, 25, ref explode);
+                Kind(1000, 1f, ResourcePaths.Exp.BossBigExp, 0.08f, 100, 350, 25, ref explode);
                 break;
             case EnemyType.Boss3:
-                Kind(1400, 3f, "Exp/BossBigExp", 0.08f, 100, 450, 25, ref explode);
+                Kind(1400, 3f, ResourcePaths.Exp.BossBigExp, 0.08f, 100, 450, 25, ref explode);
                 break;
             case EnemyType.Boss4:
-                Kind(1600, 4f, "Exp/BossBigExp", 0.08f, 100, 550, 25, ref explode);
+                Kind(1600, 4f, ResourcePaths.Exp.BossBigExp, 0.08f, 100, 550, 25, ref explode);
                 break;
             case EnemyType.Boss5:
-                Kind(1800, 6f, "Exp/BossBigExp", 0.08f, 100, 650, 25, ref explode);
+                Kind(1800, 6f, ResourcePaths.Exp.BossBigExp, 0.08f, 100, 650, 25, ref explode);
                 break;
             case EnemyType.Boss6:
-                Kind(3000, 6f, "Exp/BossBigExp", 0.08f, 100, 650, 25, ref explode);
+                Kind(3000, 6f, ResourcePaths.Exp.BossBigExp, 0.08f, 100, 650, 25, ref explode);
                 break;
         }
         if (explode is not null) _Explode = Templates.Load(explode);
@@ -193,14 +193,14 @@ public sealed partial class Enemy : Behaviour, IReusable
             case EnemyType.BagBig:
                 StartRoutine(GoBagBig());
                 StartRoutine(BagBigAttack());
-                _BagBulet = Templates.Load("Bullets/BagBulet");
+                _BagBulet = Templates.Load(ResourcePaths.Bullets.BagBulet);
                 break;
             case EnemyType.Fly:
                 StartRoutine(GoFly());
                 break;
             case EnemyType.Bee:
                 StartRoutine(GoBee());
-                _BeeBulet = Templates.Load("Bullets/BeeBulet");
+                _BeeBulet = Templates.Load(ResourcePaths.Bullets.BeeBulet);
                 break;
             case EnemyType.Mosquito:
                 StartRoutine(GoMosquito());
@@ -208,12 +208,12 @@ public sealed partial class Enemy : Behaviour, IReusable
             case EnemyType.ButterFly:
                 StartRoutine(GoButterFly());
                 StartRoutine(BagBigAttack());
-                _BagBulet = Templates.Load("Bullets/BagBulet");
+                _BagBulet = Templates.Load(ResourcePaths.Bullets.BagBulet);
                 break;
             case EnemyType.TowerBag:
                 StartRoutine(GoTowerBag());
-                _BagBulet = Templates.Load("Bullets/TowerBulletS");
-                _Fire = Templates.Load("Exp/SwampFire");
+                _BagBulet = Templates.Load(ResourcePaths.Bullets.TowerBulletS);
+                _Fire = Templates.Load(ResourcePaths.Exp.SwampFire);
                 break;
             default:
                 StartBoss();
@@ -227,25 +227,25 @@ public sealed partial class Enemy : Behaviour, IReusable
         switch (_EnemyType)
         {
             case EnemyType.Boss1:
-                BossTemplates("Bullets/BagBulet2", "Bullets/BagBulet3", null);
+                BossTemplates(ResourcePaths.Bullets.BagBulet2, ResourcePaths.Bullets.BagBulet3, null);
                 break;
             case EnemyType.Boss2:
-                BossTemplates("Bullets/Yazk", "Bullets/Boss2Bullet", null);
+                BossTemplates(ResourcePaths.Bullets.Yazk, ResourcePaths.Bullets.Boss2Bullet, null);
                 break;
             case EnemyType.Boss3:
-                BossTemplates("Bullets/MouseRay", "Bullets/BagBulet", null);
+                BossTemplates(ResourcePaths.Bullets.MouseRay, ResourcePaths.Bullets.BagBulet, null);
                 break;
             case EnemyType.Boss4:
-                BossTemplates("Bullets/Boss2Bullet", "Bullets/BossImpact", "Bullets/BossImpactBullet");
+                BossTemplates(ResourcePaths.Bullets.Boss2Bullet, ResourcePaths.Bullets.BossImpact, ResourcePaths.Bullets.BossImpactBullet);
                 break;
             case EnemyType.Boss5:
-                BossTemplates("Bullets/Boss2Bullet", null, null);
+                BossTemplates(ResourcePaths.Bullets.Boss2Bullet, null, null);
                 break;
             case EnemyType.Boss6:
-                BossTemplates("Bullets/Boss2Bullet", "Bullets/BossImpact", null);
+                BossTemplates(ResourcePaths.Bullets.Boss2Bullet, ResourcePaths.Bullets.BossImpact, null);
                 break;
         }
-        _Fire = Templates.Load("Exp/Fire");
+        _Fire = Templates.Load(ResourcePaths.Exp.Fire);
     }
 
     private void BossTemplates(string first, string? second, string? third)
@@ -348,32 +348,32 @@ public sealed partial class Enemy : Behaviour, IReusable
         if (seen > 0 || _Dead) return;
         switch (obj.Tag)
         {
-            case "bullet":
+            case Tags.Bullet:
                 if (_BulletHit is not null) GameObject.Instantiate(_BulletHit, obj.Transform.Position, Quaternion.Identity);
                 GameObject.Destroy(obj);
                 Hit(1);
                 break;
-            case "Rocket":
+            case Tags.Rocket:
                 if (obj.GetComponentInParent<HeroRocket>() is { } rocket)
                 {
                     Hit(rocket._Demage);
                     rocket.Explode();
                 }
                 break;
-            case "Explode":
+            case Tags.Explode:
                 if (obj.GetComponentInParent<Explode>() is { } blast) Hit(blast._Demage);
                 break;
-            case "Napalm":
-            case "Fugas":
+            case Tags.Napalm:
+            case Tags.Fugas:
                 Hit(100);
                 break;
-            case "Player":
+            case Tags.Player:
                 obj.GetComponent<Dragonfly>()?.Hit(_HitForce, Transform.Position);
                 if (IsBoss) Hit(0);
                 else DeathNoScore();
                 break;
-            case "Guest":
-            case "Helper":
+            case Tags.Guest:
+            case Tags.Helper:
                 // The guest's Guest.Hit and the wingman's Helper.Hit (_HitForce × 10) are called here once they exist.
                 if (!IsBoss) DeathNoScore();
                 break;
@@ -401,7 +401,7 @@ public sealed partial class Enemy : Behaviour, IReusable
     /// <summary>The first step of every boss's entry: shows "BossLives" and makes the present lives its 100 %.</summary>
     public void BossLives()
     {
-        _BossLiveObj = GameObject.Find("BossLives");
+        _BossLiveObj = GameObject.Find(ObjectNames.BossLives);
         if (_BossLiveObj is null) return;
         var bar = _BossLiveObj.Transform;
         if (bar.ChildCount > 0) bar.GetChild(0).GameObject.SetActive(true);

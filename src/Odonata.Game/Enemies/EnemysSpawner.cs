@@ -20,14 +20,14 @@ public sealed class EnemysSpawner : Behaviour
 
     private static readonly WorldSet[] Worlds =
     [
-        new("Enemys/SwampBagM", "Enemys/Fly", "Enemys/SwampBagB", "Enemys/SwampBee", "Enemys/Mosquito"),
-        new("Enemys/StoneBagM", "Enemys/Mouse", "Enemys/StoneBagB", "Enemys/StoneBee", "Enemys/MosquitoBlack"),
-        new("Enemys/SandBagM", "Enemys/Fly", "Enemys/SandBagB", "Enemys/SandBee", "Enemys/MosquitoBlack"),
-        new("Enemys/OnionBagM", "Enemys/Fly", "Enemys/OnionBagB", "Enemys/Bee", "Enemys/Mosquito"),
-        new("Enemys/RiverBagM", "Enemys/Fly", "Enemys/RiverBagB", "Enemys/RiverBee", "Enemys/Mosquito"),
+        new(ResourcePaths.Enemys.SwampBagM, ResourcePaths.Enemys.Fly, ResourcePaths.Enemys.SwampBagB, ResourcePaths.Enemys.SwampBee, ResourcePaths.Enemys.Mosquito),
+        new(ResourcePaths.Enemys.StoneBagM, ResourcePaths.Enemys.Mouse, ResourcePaths.Enemys.StoneBagB, ResourcePaths.Enemys.StoneBee, ResourcePaths.Enemys.MosquitoBlack),
+        new(ResourcePaths.Enemys.SandBagM, ResourcePaths.Enemys.Fly, ResourcePaths.Enemys.SandBagB, ResourcePaths.Enemys.SandBee, ResourcePaths.Enemys.MosquitoBlack),
+        new(ResourcePaths.Enemys.OnionBagM, ResourcePaths.Enemys.Fly, ResourcePaths.Enemys.OnionBagB, ResourcePaths.Enemys.Bee, ResourcePaths.Enemys.Mosquito),
+        new(ResourcePaths.Enemys.RiverBagM, ResourcePaths.Enemys.Fly, ResourcePaths.Enemys.RiverBagB, ResourcePaths.Enemys.RiverBee, ResourcePaths.Enemys.Mosquito),
     ];
 
-    public const string LaserPath = "Enemys/Laser";
+    public const string LaserPath = ResourcePaths.Enemys.Laser;
 
     /// <summary>The world position the laser gate is released at, above the view.</summary>
     public static readonly Vector3 LaserStart = new(0f, 7f, 1f);
@@ -68,29 +68,28 @@ public sealed class EnemysSpawner : Behaviour
     /// <summary>The boss template of a boss level, or null.</summary>
     public static string? BossPath(int level) => level switch
     {
-        1 => "Enemys/Boss1",
-        4 => "Enemys/Boss2",
-        8 => "Enemys/Boss3",
-        12 => "Enemys/Boss4",
-        16 => "Enemys/Boss5",
-        20 => "Enemys/Boss6",
+        1 => ResourcePaths.Enemys.Boss1,
+        4 => ResourcePaths.Enemys.Boss2,
+        8 => ResourcePaths.Enemys.Boss3,
+        12 => ResourcePaths.Enemys.Boss4,
+        16 => ResourcePaths.Enemys.Boss5,
+        20 => ResourcePaths.Enemys.Boss6,
         _ => null,
     };
 
     /// <summary>The world's five templates for a level 1 to 20: small beetle, fly slot, big beetle, bee, mosquito.</summary>
     public static IReadOnlyList<string> WorldTemplates(int level)
     {
-        var w = Worlds[(level - 1) / 4];
+        var w = Worlds[(int)Levels.NearestWorldOf(level)];
         return [w.LadyBag, w.Fly, w.Bag, w.Bee, w.Mosquito];
     }
 
     protected override void Awake()
     {
         _Spawner = Transform;
-        _SplashSpawner = GameObject.Find("SplashSpawner")?.Transform;
+        _SplashSpawner = GameObject.Find(ObjectNames.SplashSpawner)?.Transform;
         var prefs = GameObject.Engine.Prefs;
-        _level = prefs.GetInt("Level", 1);
-        if (prefs.GetInt("LevelChoose", 0) == 1) _level = prefs.GetInt("ChooseL", 1);
+        _level = Levels.InPlay(prefs);
         _Def = _level;
         Timings(_Def);
     }
@@ -126,10 +125,10 @@ public sealed class EnemysSpawner : Behaviour
 
     protected override void Start()
     {
-        _LAndB = GameObject.Find("Dragonfly")?.GetComponent<LivesAndBonuses>();
+        _LAndB = GameObject.Find(ObjectNames.Dragonfly)?.GetComponent<LivesAndBonuses>();
         if (_level is >= 1 and <= 20)
         {
-            var w = Worlds[(_level - 1) / 4];
+            var w = Worlds[(int)Levels.NearestWorldOf(_level)];
             _LadyBag = Templates.Load(w.LadyBag);
             _Fly = Templates.Load(w.Fly);
             _Bag = Templates.Load(w.Bag);
@@ -139,7 +138,7 @@ public sealed class EnemysSpawner : Behaviour
             if (BossPath(_level) is { } boss) _Boss = Templates.Load(boss);
         }
         _Audio = Camera.Main?.GetComponent<AudioVolume>();
-        _IsTest = GameObject.Engine.Prefs.GetInt("Test", 0) == 1;
+        _IsTest = GameObject.Engine.Prefs.GetInt(StoreKeys.Test, 0) == 1;
         if (_IsTest) return;
 
         for (var k = 0; k < Math.Max(1, Streams); k++)
@@ -227,7 +226,7 @@ public sealed class EnemysSpawner : Behaviour
     {
         StopAllRoutines();
         StartRoutine(EnemyCkeck(level));
-        if (GameObject.Find("Laser")?.GetComponent<LaserBox>() is { } laser) laser.EndMission();
+        if (GameObject.Find(ObjectNames.Laser)?.GetComponent<LaserBox>() is { } laser) laser.EndMission();
     }
 
     /// <summary>Waits for a sky clear of enemies and armed towers, then the boss or the delivery point.</summary>
@@ -244,7 +243,7 @@ public sealed class EnemysSpawner : Behaviour
         if (_LAndB is { _BossInLevel: false })
         {
             _LAndB.StopFire();
-            GameObject.Find("Dragonfly")?.GetComponent<Weapons>()?.StopFire();
+            GameObject.Find(ObjectNames.Dragonfly)?.GetComponent<Weapons>()?.StopFire();
         }
         yield return Wait.Seconds(3f);
         BossSpawner(level);
@@ -260,7 +259,7 @@ public sealed class EnemysSpawner : Behaviour
         for (var i = 0; i < _SplashSpawner.ChildCount; i++)
         {
             var t = _SplashSpawner.GetChild(i);
-            if (t.GameObject.CompareTag("Tower") && t.ChildCount > 1) n++;
+            if (t.GameObject.CompareTag(Tags.Tower) && t.ChildCount > 1) n++;
         }
         return n;
     }

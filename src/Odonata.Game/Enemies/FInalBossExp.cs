@@ -12,9 +12,9 @@ public sealed class FInalBossExp : Behaviour
 
     protected override void Start()
     {
-        _Exp1 = Templates.Load("Exp/ExplodeBoss1");
-        _Exp2 = Templates.Load("Exp/ExplodeBig");
-        _Exp3 = Templates.Load("Exp/WoodExplode");
+        _Exp1 = Templates.Load(ResourcePaths.Exp.ExplodeBoss1);
+        _Exp2 = Templates.Load(ResourcePaths.Exp.ExplodeBig);
+        _Exp3 = Templates.Load(ResourcePaths.Exp.WoodExplode);
         StartRoutine(Exp1());
         StartRoutine(Exp2());
         StartRoutine(Exp3());

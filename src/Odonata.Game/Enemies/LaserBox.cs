@@ -54,7 +54,7 @@ public sealed class LaserBox : Behaviour
         if (sounds.Count > 2) _Motor = sounds[2];
         _Line = GetComponent<LineRenderer>();
         _Colider = GetComponent<BoxCollider2D>();
-        _Level = GameObject.Engine.Prefs.GetInt("Level", 1);
+        _Level = GameObject.Engine.Prefs.GetInt(StoreKeys.Level, 1);
         // Told to leave in the frame it was made: it never comes down.
         if (!_leaving) StartRoutine(Reposition());
     }

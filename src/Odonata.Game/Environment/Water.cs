@@ -89,7 +89,7 @@ public sealed class Water : Behaviour
         _Sprite = _Shape;
         _Spline = _Shape;
         _StartStretch = _Shape?.FillDensity ?? 0f;
-        _WaterSpeed = GameObject.Engine.Prefs.GetFloat("Speed", 0.2f);
+        _WaterSpeed = GameObject.Engine.Prefs.GetFloat(StoreKeys.Speed, 0.2f);
     }
 
     protected override void Start()
@@ -102,7 +102,7 @@ public sealed class Water : Behaviour
         }
         else
         {
-            DressForLevel(Terrain.LevelInPlay(GameObject.Engine.Prefs));
+            DressForLevel(Levels.InPlay(GameObject.Engine.Prefs));
             if (_Rain) StartRoutine(Rain());
         }
         StartRoutine(WaterGo());
@@ -110,9 +110,8 @@ public sealed class Water : Behaviour
 
     private void DressForLevel(int level)
     {
-        var world = Terrain.WorldOf(level);
-        if (world == 0) return;
-        if (world == 3)
+        if (Levels.WorldOf(level) is not { } world) return;
+        if (world == World.Sands)
         {
             // The sands are always dry and hazy under their own sun.
             Look(_ColorMission3, _ShapeMission3, _SColorMission3, _MIssion3Pix);
@@ -123,13 +122,13 @@ public sealed class Water : Behaviour
         _Rain = GameRandom.Range(0, 1) == 1;
         switch (world)
         {
-            case 1:
+            case World.Swamp:
                 Look(_Rain ? _ColorMission1Rain : _ColorMission1, _ShapeMission1, _SColorMission1, _MIssion1Pix);
                 break;
-            case 2:
+            case World.Rocks:
                 Look(_Rain ? _ColorMission2Rain : _ColorMission2, _ShapeMission2, _SColorMission2, _MIssion2Pix);
                 break;
-            case 4:
+            case World.Meadows:
                 Look(_Rain ? _ColorMission4Rain : _ColorMission4, _ShapeMission4, _SColorMission4, _MIssion4Pix);
                 break;
             default:
@@ -137,8 +136,8 @@ public sealed class Water : Behaviour
                 Show(_River, true);
                 break;
         }
-        // The clear-weather effect of worlds 1, 2, 4, 5 is at index 0, 1, 3, 4.
-        Show(At(world - 1), !_Rain);
+        // Each world's clear-weather effect sits at its own index.
+        Show(At((int)world), !_Rain);
         Show(_SunLIght, !_Rain);
         Show(At(5), _Rain);
         Show(_SmokeObj, _Rain);

@@ -53,47 +53,47 @@ public sealed class WaterSpawner : Behaviour
     {
         _Spawner = Transform;
         // No hero (the menu) leaves it empty: no clock, so no towers.
-        _LAndB = GameObject.Find("Dragonfly")?.GetComponent<LivesAndBonuses>();
+        _LAndB = GameObject.Find(ObjectNames.Dragonfly)?.GetComponent<LivesAndBonuses>();
 
         var menu = Terrain.IsMenu(GameObject);
-        var level = menu ? 0 : Terrain.LevelInPlay(GameObject.Engine.Prefs);
+        var level = menu ? 0 : Levels.InPlay(GameObject.Engine.Prefs);
         if (menu)
         {
-            _Splash = Templates.Load("Environment/StonesRiver");
-            _Stones = Templates.Load("Environment/StonesRiver2");
+            _Splash = Templates.Load(ResourcePaths.Environment.StonesRiver);
+            _Stones = Templates.Load(ResourcePaths.Environment.StonesRiver2);
         }
         else
         {
-            switch (Terrain.WorldOf(level))
+            switch (Levels.WorldOf(level))
             {
-                case 1:
-                    Choose("Environment/WaterSplash", "Environment/Stones", "Environment/Tree", "Environment/Torf", "Environment/TowerSwamp");
+                case World.Swamp:
+                    Choose(ResourcePaths.Environment.WaterSplash, ResourcePaths.Environment.Stones, ResourcePaths.Environment.Tree, ResourcePaths.Environment.Torf, ResourcePaths.Environment.TowerSwamp);
                     _Rotate = true;
                     _Rotate2 = true;
                     ObjectSpawn();
                     ObjectSpawn2();
                     break;
-                case 2:
-                    Choose("Environment/StoneSplash", "Environment/StonesStone", "Environment/Skelet", "Environment/StoneTree", "Environment/TowerStone");
+                case World.Rocks:
+                    Choose(ResourcePaths.Environment.StoneSplash, ResourcePaths.Environment.StonesStone, ResourcePaths.Environment.Skelet, ResourcePaths.Environment.StoneTree, ResourcePaths.Environment.TowerStone);
                     _Rotate = false;
                     _Rotate2 = false;
                     ObjectSpawn2();
                     ObjectSpawn();
                     break;
-                case 3:
-                    Choose("Environment/SandSplash", "Environment/SandSplash2", "Environment/Palm", "Environment/SandTree", "Environment/TowerSand");
+                case World.Sands:
+                    Choose(ResourcePaths.Environment.SandSplash, ResourcePaths.Environment.SandSplash2, ResourcePaths.Environment.Palm, ResourcePaths.Environment.SandTree, ResourcePaths.Environment.TowerSand);
                     _Rotate = false;
                     _Rotate2 = false;
                     ObjectSpawn();
                     ObjectSpawn2();
                     break;
-                case 4:
-                    Choose("Environment/OnionSplash", "Environment/OnionSplash2", "Environment/Kust", null, "Environment/TowerOnion");
+                case World.Meadows:
+                    Choose(ResourcePaths.Environment.OnionSplash, ResourcePaths.Environment.OnionSplash2, ResourcePaths.Environment.Kust, null, ResourcePaths.Environment.TowerOnion);
                     _Rotate = false;
                     ObjectSpawn();
                     break;
-                case 5:
-                    Choose("Environment/StonesRiver", "Environment/StonesRiver2", null, null, "Environment/TowerRiver");
+                case World.River:
+                    Choose(ResourcePaths.Environment.StonesRiver, ResourcePaths.Environment.StonesRiver2, null, null, ResourcePaths.Environment.TowerRiver);
                     break;
                 default:
                     // A level outside the campaign: nothing is loaded, nothing is made.

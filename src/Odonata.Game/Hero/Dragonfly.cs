@@ -80,11 +80,11 @@ public sealed class Dragonfly : Behaviour
     {
         // Under construction the camera may not have been enabled yet when this woke.
         _Camera ??= Camera.Main?.GetComponent<CameraSC>();
-        _IsHamlet = GameObject.Engine.Prefs.GetInt("HamletUse", 0) == 1;
+        _IsHamlet = GameObject.Engine.Prefs.GetInt(StoreKeys.HamletUse, 0) == 1;
         _Hamlet?.SetActive(_IsHamlet);
         if (GetComponent<CircleCollider2D>() is { } circle) circle.Enabled = _IsHamlet;
-        _ExplodeBagBulet = Templates.Load("Exp/ExplodeSmall");
-        _BuletSimple = Templates.Load("Bullets/BuletSimple");
+        _ExplodeBagBulet = Templates.Load(ResourcePaths.Exp.ExplodeSmall);
+        _BuletSimple = Templates.Load(ResourcePaths.Bullets.BuletSimple);
         StartRoutine(PrimaryFire());
     }
 
@@ -214,7 +214,7 @@ public sealed class Dragonfly : Behaviour
         if (seen > 0) return;
         switch (obj.Tag)
         {
-            case "BagBulet":
+            case Tags.BagBulet:
             {
                 var damage = obj.GetComponentInParent<EnemyBulet>()?._Demage ?? 0;
                 var at = obj.Transform.Position;
@@ -223,17 +223,17 @@ public sealed class Dragonfly : Behaviour
                 Hit(damage, at);
                 break;
             }
-            case "Ray":
+            case Tags.Ray:
             {
                 var at = obj.Transform.Position;
                 GameObject.Destroy(obj);
                 Hit(3, at);
                 break;
             }
-            case "Demage":
+            case Tags.Demage:
                 Hit(obj.GetComponentInParent<DemageEnemy>()?._Demage ?? 0, obj.Transform.Position);
                 break;
-            case "Place":
+            case Tags.Place:
                 if (obj.GetComponentInParent<PlaceX>() is { } place && place.IsOn()) ToPlaceX(place.Transform.Position);
                 break;
         }
@@ -261,10 +261,10 @@ public sealed class Dragonfly : Behaviour
         if (_Landing || _landed) return;
         _Landing = true;
         _LAndB?.GuestOff();
-        if (GameObject.Find("Toch")?.GetComponent<Toch>() is { } toch) toch.Enabled = false;
+        if (GameObject.Find(ObjectNames.Toch)?.GetComponent<Toch>() is { } toch) toch.Enabled = false;
         if (GetComponent<Rigidbody2D>() is { } body) body.Simulated = false;
         _LandingTarget = new Vector3(place.X, place.Y, Transform.Position.Z);
-        _box = GameObject.Find("Box");
+        _box = GameObject.Find(ObjectNames.Box);
         if (_box is not null)
             foreach (var spring in _box.GetComponents<SpringJoint2D>())
                 spring.DampingRatio = 0f;

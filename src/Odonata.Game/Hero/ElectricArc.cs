@@ -28,7 +28,7 @@ public sealed class ElectricArc : Behaviour
     protected override void Awake()
     {
         _Line = GetComponent<LineRenderer>();
-        _EnemysSpawner = GameObject.Find("EnemysSpawner")?.Transform;
+        _EnemysSpawner = GameObject.Find(ObjectNames.EnemysSpawner)?.Transform;
     }
 
     protected override void Start()

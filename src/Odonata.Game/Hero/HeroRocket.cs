@@ -61,22 +61,22 @@ public sealed class HeroRocket : Behaviour
         switch (_RType)
         {
             case RocketType.Simple:
-                _Explode = Templates.Load("Exp/ExplodeSmall");
+                _Explode = Templates.Load(ResourcePaths.Exp.ExplodeSmall);
                 break;
             case RocketType.Circle:
-                _Explode = Templates.Load("Exp/ExpRocketBig");
+                _Explode = Templates.Load(ResourcePaths.Exp.ExpRocketBig);
                 break;
             case RocketType.Bullet:
-                _Explode = Templates.Load("Exp/ExpBullet");
+                _Explode = Templates.Load(ResourcePaths.Exp.ExpBullet);
                 break;
             case RocketType.Catapult:
-                _Explode = Templates.Load("Exp/ExpRocketBig");
+                _Explode = Templates.Load(ResourcePaths.Exp.ExpRocketBig);
                 _DistCat = 5f;
                 _Catapult = true;
-                _ExplodePice = Templates.Load("Bullets/CatBulletSmall");
+                _ExplodePice = Templates.Load(ResourcePaths.Bullets.CatBulletSmall);
                 break;
             case RocketType.CatapultSmall:
-                _Explode = Templates.Load("Exp/ExpCatM");
+                _Explode = Templates.Load(ResourcePaths.Exp.ExpCatM);
                 _DistCat = 3f;
                 _Catapult = true;
                 _PiceSize = 1.5f;

@@ -39,7 +39,7 @@ public sealed class Napalm : Behaviour
     {
         StartRoutine(Spread());
         // Once the clock has run out the trail hangs where it is made.
-        if (GameObject.Find("Dragonfly")?.GetComponent<LivesAndBonuses>() is { _Stop: true } && _TraceFX is not null)
+        if (GameObject.Find(ObjectNames.Dragonfly)?.GetComponent<LivesAndBonuses>() is { _Stop: true } && _TraceFX is not null)
             _TraceFX.StartSpeed = 0f;
     }
 

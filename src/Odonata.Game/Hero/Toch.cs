@@ -40,7 +40,7 @@ public sealed class Toch : Behaviour, IPointerDownHandler, IInitializePotentialD
     protected override void Awake()
     {
         _Camera ??= Camera.Main;
-        _Dragonfly ??= GameObject.Find("Dragonfly")?.Transform;
+        _Dragonfly ??= GameObject.Find(ObjectNames.Dragonfly)?.Transform;
         if (_Dragonfly is not null)
         {
             _DragonFlySC = _Dragonfly.GameObject.GetComponent<Dragonfly>();

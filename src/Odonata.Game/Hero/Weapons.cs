@@ -29,7 +29,7 @@ public sealed record WeaponSpec(
     /// <summary>Where the model hangs under the hero: the big rockets sit a little higher.</summary>
     public Vector3 Mount => Number is 6 or 7 ? new Vector3(0f, -0.35f, -0.1f) : new Vector3(0f, -0.38f, -0.1f);
 
-    public string? AmmoKey => Ammo == 0 ? null : "R" + Ammo.ToString(CultureInfo.InvariantCulture);
+    public string? AmmoKey => Ammo == 0 ? null : StoreKeys.Rounds(Ammo);
 }
 
 /// <summary>
@@ -51,15 +51,15 @@ public sealed class Weapons : Behaviour
 
     public static readonly IReadOnlyList<WeaponSpec> Catalogue =
     [
-        new(0, DobleBullet, "Weapons/DobleBullet", "Bullets/HeroBullet", false, 0.7f, 3, 6, 10, true, 0, 0, false),
-        new(1, DobleBulletX, "Weapons/DobleBullet", "Bullets/HeroBullet", false, 0.3f, 3, 6, 10, true, 0, 0, false),
-        new(2, DobleRocket, "Weapons/DobleRocket", "Bullets/HeroRocket", true, 0.8f, 20, 4, 15, false, 1, 1, false),
-        new(3, DobleRocketX, "Weapons/DobleRocket", "Bullets/HeroRocket", true, 0.4f, 30, 8, 15, false, 2, 1, false),
-        new(4, Catapult, "Weapons/Catapult", "Bullets/CatBullet", false, 2f, 5, 4, 10, false, 3, 2, false),
-        new(5, CatapultX, "Weapons/Catapult", "Bullets/CatBullet", false, 1f, 5, 6, 10, false, 4, 2, true),
-        new(6, RocketBig, "Weapons/RocketBig", "Bullets/HeroRocketB", true, 1f, 50, 6, 80, false, 5, 1, false),
-        new(7, RocketBigX, "Weapons/RocketBigX", "Bullets/HeroRocketB", true, 0.5f, 70, 10, 80, false, 6, 1, false),
-        new(8, Napalm, "Weapons/Napalm", "Bullets/Napalm", false, 8f, 0, 0, 0, false, 7, 3, false),
+        new(0, DobleBullet, ResourcePaths.Weapons.DobleBullet, ResourcePaths.Bullets.HeroBullet, false, 0.7f, 3, 6, 10, true, 0, 0, false),
+        new(1, DobleBulletX, ResourcePaths.Weapons.DobleBullet, ResourcePaths.Bullets.HeroBullet, false, 0.3f, 3, 6, 10, true, 0, 0, false),
+        new(2, DobleRocket, ResourcePaths.Weapons.DobleRocket, ResourcePaths.Bullets.HeroRocket, true, 0.8f, 20, 4, 15, false, 1, 1, false),
+        new(3, DobleRocketX, ResourcePaths.Weapons.DobleRocket, ResourcePaths.Bullets.HeroRocket, true, 0.4f, 30, 8, 15, false, 2, 1, false),
+        new(4, Catapult, ResourcePaths.Weapons.Catapult, ResourcePaths.Bullets.CatBullet, false, 2f, 5, 4, 10, false, 3, 2, false),
+        new(5, CatapultX, ResourcePaths.Weapons.Catapult, ResourcePaths.Bullets.CatBullet, false, 1f, 5, 6, 10, false, 4, 2, true),
+        new(6, RocketBig, ResourcePaths.Weapons.RocketBig, ResourcePaths.Bullets.HeroRocketB, true, 1f, 50, 6, 80, false, 5, 1, false),
+        new(7, RocketBigX, ResourcePaths.Weapons.RocketBigX, ResourcePaths.Bullets.HeroRocketB, true, 0.5f, 70, 10, 80, false, 6, 1, false),
+        new(8, Napalm, ResourcePaths.Weapons.Napalm, ResourcePaths.Bullets.Napalm, false, 8f, 0, 0, 0, false, 7, 3, false),
     ];
 
     public static WeaponSpec? Find(string? name)
@@ -74,7 +74,7 @@ public sealed class Weapons : Behaviour
     public static string FirstOwned(Odonata.Engine.Storage.IPreferenceStore prefs)
     {
         foreach (var w in Catalogue)
-            if (prefs.GetInt("W" + w.Number.ToString(CultureInfo.InvariantCulture), 0) == 1) return w.Name;
+            if (prefs.GetInt(StoreKeys.WeaponOwned(w.Number), 0) == 1) return w.Name;
         return "";
     }
 
@@ -111,22 +111,22 @@ public sealed class Weapons : Behaviour
 
     protected override void Start()
     {
-        _Toch ??= GameObject.Find("Toch")?.GetComponent<Toch>();
+        _Toch ??= GameObject.Find(ObjectNames.Toch)?.GetComponent<Toch>();
         var prefs = GameObject.Engine.Prefs;
-        var level = prefs.GetInt("Level", 1);
-        if (level == 6 && Templates.Load("Objects/Box") is { } box)
+        var level = prefs.GetInt(StoreKeys.Level, 1);
+        if (level == 6 && Templates.Load(ResourcePaths.Objects.Box) is { } box)
             GameObject.Instantiate(box, Transform.Position + new Vector3(0f, 0f, 2f), Quaternion.Identity);
-        if (level == 2 && Transform.ChildCount > 3 && Templates.Load("Weapons/Help") is { } help)
+        if (level == 2 && Transform.ChildCount > 3 && Templates.Load(ResourcePaths.Weapons.Help) is { } help)
         {
             var hint = GameObject.Instantiate(help, Transform.GetChild(3));
             hint.Transform.LocalPosition = new Vector3(-0.15f, 0.31f, 0.1f);
         }
 
-        var name = _IsTest ? _WeaponName : prefs.GetString("Weapon", "");
+        var name = _IsTest ? _WeaponName : prefs.GetString(StoreKeys.Weapon, "");
         // Owned weapons sit on the wheel in number order, so its first icon is the lowest owned.
         if (string.IsNullOrEmpty(name)) name = FirstOwned(prefs);
 
-        _Fire = Templates.Load("Exp/Fire");
+        _Fire = Templates.Load(ResourcePaths.Exp.Fire);
         _wait = 0.5f;
         SetWeapon(name);
     }
@@ -147,7 +147,7 @@ public sealed class Weapons : Behaviour
         _animator = null;
 
         var prefs = GameObject.Engine.Prefs;
-        if (_RocketNumber != 0) prefs.SetInt("R" + _RocketNumber.ToString(CultureInfo.InvariantCulture), _BulletsCoint);
+        if (_RocketNumber != 0) prefs.SetInt(StoreKeys.Rounds(_RocketNumber), _BulletsCoint);
 
         if (Find(name) is { } entry)
         {
@@ -249,8 +249,8 @@ public sealed class Weapons : Behaviour
     {
         var prefs = GameObject.Engine.Prefs;
         // An unfitted shield was never loaded: writing its untouched full strength would repair it for free.
-        if (_dragonfly is not null && _dragonfly.Hamlet()) prefs.SetInt("HamletLives", _dragonfly.HamletL());
-        if (_RocketNumber != 0) prefs.SetInt("R" + _RocketNumber.ToString(CultureInfo.InvariantCulture), _BulletsCoint);
+        if (_dragonfly is not null && _dragonfly.Hamlet()) prefs.SetInt(StoreKeys.HamletLives, _dragonfly.HamletL());
+        if (_RocketNumber != 0) prefs.SetInt(StoreKeys.Rounds(_RocketNumber), _BulletsCoint);
     }
 
     protected override void OnApplicationQuit() => Exit();

@@ -24,7 +24,7 @@ public sealed class Hamlet : Behaviour
         _R = _OldColor.R - _NewColor.R;
         _G = _OldColor.G - _NewColor.G;
         _B = _OldColor.B - _NewColor.B;
-        _Lives = GameObject.Engine.Prefs.GetInt("HamletLives", 100) / 100f;
+        _Lives = GameObject.Engine.Prefs.GetInt(StoreKeys.HamletLives, 100) / 100f;
         Paint();
     }
 

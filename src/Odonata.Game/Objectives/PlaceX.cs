@@ -33,7 +33,7 @@ public sealed class PlaceX : Behaviour
     {
         if (_Sprite is not null) _Sprite.Color = _ColorOn;
         _On = true;
-        var hero = GameObject.Find("Dragonfly");
+        var hero = GameObject.Find(ObjectNames.Dragonfly);
         if (hero is null) return;
         var a = hero.Transform.Position;
         var b = Transform.Position;

@@ -14,6 +14,6 @@ public static class Vibration
 
     public static void Vibrate()
     {
-        GameObject.Find("Main Camera")?.GetComponent<CameraSC>()?.Jolt(Jolt);
+        GameObject.Find(ObjectNames.MainCamera)?.GetComponent<CameraSC>()?.Jolt(Jolt);
     }
 }

@@ -1,4 +1,5 @@
 using Odonata.Engine.Storage;
+using Odonata.Game.Core;
 
 namespace Odonata.Game.Progression;
 
@@ -6,16 +7,16 @@ namespace Odonata.Game.Progression;
 public static class Honours
 {
     /// <summary>Tiers of the invulnerable achievement earned, 0 to 5.</summary>
-    public const string Invulnerable = "Invulnerable";
+    public const string Invulnerable = StoreKeys.Invulnerable;
 
     /// <summary>Tiers of the merciless achievement earned, 0 to 5.</summary>
-    public const string Merciles = "Merciles";
+    public const string Merciles = StoreKeys.Merciles;
 
     /// <summary>1 once level 4 was won without the shield.</summary>
-    public const string Fearless = "Fearless";
+    public const string Fearless = StoreKeys.Fearless;
 
     /// <summary>1 once a mission was won with both wingmen alive.</summary>
-    public const string Friend = "Friend";
+    public const string Friend = StoreKeys.Friend;
 
     public const int MaxTier = 5;
 

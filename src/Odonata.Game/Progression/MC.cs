@@ -44,7 +44,7 @@ public sealed class MC : Behaviour
     public static string CoinLine(int coins) =>
         coins.ToString(CultureInfo.InvariantCulture) + (coins >= 1000 ? " " : "  ") + "x";
 
-    public static string RankPath(int rank) => "Rank/R" + rank.ToString(CultureInfo.InvariantCulture);
+    public static string RankPath(int rank) => ResourcePaths.Rank.R + rank.ToString(CultureInfo.InvariantCulture);
 
     protected override void Awake()
     {
@@ -54,8 +54,8 @@ public sealed class MC : Behaviour
     protected override void Start()
     {
         var prefs = GameObject.Engine.Prefs;
-        var rank = prefs.GetInt("Rank", 1);
-        var replay = prefs.GetInt("LevelChoose", 0) != 0;
+        var rank = prefs.GetInt(StoreKeys.Rank, 1);
+        var replay = prefs.GetInt(StoreKeys.LevelChoose, 0) != 0;
         // At the top rank there is no next badge to show: the top one stays.
         var shown = replay ? rank : Math.Min(rank + 1, TopRank);
         if (_RankImg is not null)
@@ -70,7 +70,7 @@ public sealed class MC : Behaviour
     private IEnumerator<Wait> Reward(int rank)
     {
         var prefs = GameObject.Engine.Prefs;
-        _l = prefs.GetInt("LevelChoose", 0) == 1 ? prefs.GetInt("ChooseL", 1) : prefs.GetInt("Level", 1);
+        _l = Levels.InPlay(prefs);
         if (_l is >= 1 and <= 20) _m = Coins[_l - 1];
         yield return Wait.Seconds(1f);
 
@@ -93,8 +93,8 @@ public sealed class MC : Behaviour
 
         _RankQ?.SetActive(false);
         _RankObj?.SetActive(true);
-        var campaign = prefs.GetInt("LevelChoose", 0) == 0;
-        prefs.SetInt("Rank", rank >= TopRank || !campaign ? rank : rank + 1);
+        var campaign = prefs.GetInt(StoreKeys.LevelChoose, 0) == 0;
+        prefs.SetInt(StoreKeys.Rank, rank >= TopRank || !campaign ? rank : rank + 1);
         yield return Wait.Seconds(2.7f);
 
         if (_Button is not null) _Button.Interactable = true;
@@ -116,8 +116,8 @@ public sealed class MC : Behaviour
         Log.Info("EndMC");
         HideMC();
         var prefs = GameObject.Engine.Prefs;
-        prefs.SetInt("Monets", prefs.GetInt("Monets", 0) + _m);
-        if (Array.IndexOf(BonusGameLevels, _l) >= 0) prefs.SetInt("BPrice", _m);
+        prefs.SetInt(StoreKeys.Monets, prefs.GetInt(StoreKeys.Monets, 0) + _m);
+        if (Array.IndexOf(BonusGameLevels, _l) >= 0) prefs.SetInt(StoreKeys.BPrice, _m);
         _LAndB?.ChekAchivment();
     }
 

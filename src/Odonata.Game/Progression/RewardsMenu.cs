@@ -10,7 +10,7 @@ namespace Odonata.Game.Progression;
 /// </summary>
 public sealed class RewardsMenu : Behaviour
 {
-    public const string IconTemplate = "GPGS/GPGSIcon";
+    public const string IconTemplate = ResourcePaths.GPGS.GPGSIcon;
 
     /// <summary>Where the icons go; this object's own transform unless the scene sets another.</summary>
     public Transform? _Content;
@@ -22,11 +22,11 @@ public sealed class RewardsMenu : Behaviour
         var prefs = GameObject.Engine.Prefs;
         var images = new List<string>(4);
         var invulnerable = Honours.Tier(prefs, Honours.Invulnerable);
-        if (invulnerable > 0) images.Add("GPGS/M_" + invulnerable);
+        if (invulnerable > 0) images.Add(ResourcePaths.GPGS.M_ + invulnerable);
         var merciless = Honours.Tier(prefs, Honours.Merciles);
-        if (merciless > 0) images.Add("GPGS/In_" + merciless);
-        if (Honours.Has(prefs, Honours.Fearless)) images.Add("GPGS/Fearless");
-        if (Honours.Has(prefs, Honours.Friend)) images.Add("GPGS/Friendship");
+        if (merciless > 0) images.Add(ResourcePaths.GPGS.In_ + merciless);
+        if (Honours.Has(prefs, Honours.Fearless)) images.Add(ResourcePaths.GPGS.Fearless);
+        if (Honours.Has(prefs, Honours.Friend)) images.Add(ResourcePaths.GPGS.Friendship);
         if (images.Count == 0) return;
 
         var template = Templates.Load(IconTemplate);

@@ -38,8 +38,8 @@ public sealed class Room : Behaviour
     protected override void Start()
     {
         var prefs = GameObject.Engine.Prefs;
-        _mission = prefs.GetString("Mission", "New");
-        var lang = prefs.GetString("Lang", "Eng");
+        _mission = prefs.GetString(StoreKeys.Mission, "New");
+        var lang = prefs.GetString(StoreKeys.Lang, "Eng");
 
         var colour = _mission switch
         {
@@ -63,11 +63,11 @@ public sealed class Room : Behaviour
             if (_GoBtnText is not null) _GoBtnText.Content = _mission == "New" ? words[1] : words[5];
         }
 
-        var rank = prefs.GetInt("Rank", 1);
+        var rank = prefs.GetInt(StoreKeys.Rank, 1);
         if (_Rank is not null)
         {
             // A rank with no badge shows none rather than a blank square.
-            _Rank.Sprite = Templates.LoadAsset<Sprite>("Rank/R" + rank);
+            _Rank.Sprite = Templates.LoadAsset<Sprite>(ResourcePaths.Rank.R + rank);
             _Rank.Enabled = _Rank.Sprite is not null;
         }
         if (_RankNumber is not null) _RankNumber.Content = "< " + rank + " >";

@@ -68,6 +68,7 @@ public static class Cli
             play.Command,
             new SimCommand(ctx).Command,
             new PrefsCommand(ctx).Command,
+            new SavesCommand(ctx).Command,
         };
         root.Directives.Clear();
         root.SetAction(_ => play.Run(PlayCommand.Defaults));

@@ -7,7 +7,10 @@ using Odonata.Scenes;
 
 namespace Odonata.Commands;
 
-internal sealed record PlayArgs(string? Scene, int? Level, string? DataDirectory, ulong? Seed, bool Fullscreen, bool Mute, bool God = false, string? StartupMark = null, bool Bot = false);
+internal sealed record PlayArgs(string? Scene, int? Level, string? DataDirectory, ulong? Seed, bool Fullscreen, bool Mute, bool God = false, string? StartupMark = null, bool Bot = false)
+{
+    public Odonata.Game.Platform.GameServiceSettings Services { get; init; } = new();
+}
 
 /// <summary>`odonata play` (and plain `odonata`): the game in a window, until the player closes it.</summary>
 internal sealed class PlayCommand
@@ -26,6 +29,7 @@ internal sealed class PlayCommand
     private readonly Option<bool> _god = new("--god") { Description = "The player cannot lose lives, nor the mission through lost enemies" };
     private readonly Option<string> _startupMark = new("--startup-mark") { Description = "Write the seconds from process start to the first frame into this file", HelpName = "FILE" };
     private readonly Option<bool> _bot = new("--bot") { Description = "An autopilot flies the missions, through the touch area like a player" };
+    private readonly ServiceOptions _services = new();
 
     public PlayCommand(CliContext ctx)
     {
@@ -34,6 +38,7 @@ internal sealed class PlayCommand
         {
             _scene, _level, _dataDir, _seed, _fullscreen, _mute, _god, _startupMark, _bot,
         };
+        _services.AddTo(Command);
         Command.SetAction(parsed => Run(new PlayArgs(
             parsed.GetValue(_scene),
             parsed.GetValue(_level) is { } level ? Values.ParseLevel(level) : null,
@@ -43,7 +48,7 @@ internal sealed class PlayCommand
             parsed.GetValue(_mute),
             parsed.GetValue(_god),
             StartupMark.CheckPath(parsed.GetValue(_startupMark)),
-            parsed.GetValue(_bot))));
+            parsed.GetValue(_bot)) { Services = _services.Read(parsed) }));
     }
 
     public Command Command { get; }
@@ -77,7 +82,7 @@ internal sealed class PlayCommand
 
         var backend = _ctx.Window(new PlayOptions(scene, a.Level, dataDir, a.Seed, a.Fullscreen, a.Mute));
         using var engine = new Engine.Engine(new EngineOptions { Backend = backend, Prefs = store, Seed = a.Seed, DataDirectory = dataDir });
-        _ctx.Scenes.Install(engine, new RunOptions { Headless = backend.IsHeadless, God = a.God, Bot = a.Bot });
+        _ctx.Scenes.Install(engine, new RunOptions { Headless = backend.IsHeadless, God = a.God, Bot = a.Bot, Services = a.Services });
         engine.Scenes.Start(scene);
         var mark = new StartupMark(a.StartupMark);
         while (!engine.QuitRequested)

@@ -1,4 +1,5 @@
 using Odonata.Engine.Storage;
+using Odonata.Game.Core;
 
 namespace Odonata.Commands;
 
@@ -17,7 +18,7 @@ internal readonly record struct PrefWrite(string Key, object Value)
 
     /// <summary>--level N: the mission to fly, chosen directly rather than on the level screen.</summary>
     public static IEnumerable<PrefWrite> ForLevel(int level) =>
-        [new PrefWrite("Level", level), new PrefWrite("LevelChoose", 0)];
+        [new PrefWrite(StoreKeys.Level, level), new PrefWrite(StoreKeys.LevelChoose, 0)];
 }
 
 internal static class RunSetup

@@ -25,7 +25,10 @@ internal sealed record SimArgs(
     IReadOnlyList<double> DumpAt,
     string? DumpPath,
     string? ReportPath,
-    string? StartupMark = null);
+    string? StartupMark = null)
+{
+    public Odonata.Game.Platform.GameServiceSettings Services { get; init; } = new();
+}
 
 /// <summary>
 /// `odonata sim`: a headless run as fast as the machine allows, ending on game time, on reaching
@@ -57,6 +60,7 @@ internal sealed class SimCommand
     private readonly Option<string> _dump = new("--dump") { Description = "Write the scene dumps to this JSON file (needs --dump-at)", HelpName = "FILE" };
     private readonly Option<string> _report = new("--report") { Description = "Write a JSON report of the run", HelpName = "FILE" };
     private readonly Option<string> _startupMark = new("--startup-mark") { Description = "Write the seconds from process start to the first frame into this file", HelpName = "FILE" };
+    private readonly ServiceOptions _services = new();
 
     public SimCommand(CliContext ctx)
     {
@@ -66,6 +70,7 @@ internal sealed class SimCommand
             _scene, _level, _int, _float, _text, _dataDir, _seed, _seconds, _untilScene,
             _bot, _god, _input, _dumpAt, _dump, _report, _startupMark,
         };
+        _services.AddTo(Command);
         Command.SetAction(parsed => Run(Read(parsed)));
     }
 
@@ -119,7 +124,7 @@ internal sealed class SimCommand
 
         return new SimArgs(scene, prefs, parsed.GetValue(_dataDir), seed, seconds, until,
             parsed.GetValue(_bot), parsed.GetValue(_god), input, dumpAt, dumpPath, reportPath,
-            StartupMark.CheckPath(parsed.GetValue(_startupMark)));
+            StartupMark.CheckPath(parsed.GetValue(_startupMark))) { Services = _services.Read(parsed) };
     }
 
     private static IReadOnlyList<ScriptedInput> ReadInput(string path)
@@ -190,7 +195,7 @@ internal sealed class SimCommand
         // A throw-away data folder need not mean painting every run: the art and sound go to the
         // user's cache folder, checked against the content version and the build.
         var cache = a.DataDirectory is null ? RunSetup.UserCacheFolder() : null;
-        var options = new RunOptions { Headless = true, Bot = a.Bot, God = a.God, Missions = missions, ContentCacheDirectory = cache };
+        var options = new RunOptions { Headless = true, Bot = a.Bot, God = a.God, Missions = missions, ContentCacheDirectory = cache, Services = a.Services };
         var backend = new HeadlessBackend();
         backend.Enqueue(a.Input);
         var dumper = a.DumpPath is null ? null : new SceneDumper(a.DumpAt);

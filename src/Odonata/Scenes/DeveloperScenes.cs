@@ -1,9 +1,6 @@
 using Odonata.Game.Content;
 using Odonata.Game.Content.Scenes;
 using Odonata.Engine;
-using Odonata.Engine.Demo;
-using Odonata.Engine.Rendering.Demo;
-using Odonata.Engine.UI.Demo;
 
 namespace Odonata.Scenes;
 

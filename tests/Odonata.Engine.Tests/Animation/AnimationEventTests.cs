@@ -27,7 +27,8 @@ public class AnimationEventTests
     [Fact]
     public void Events_fire_once_per_pass_with_their_argument_on_private_and_inherited_methods()
     {
-        using var engine = Rig.NewEngine(0.05);
+        using var harness = Rig.NewEngine(0.05);
+        var engine = harness.Engine;
         var (_, listener) = Rigged(OneShot());
         engine.RunFrames(10);
         Assert.Equal(OneShotCalls[..2], listener.Calls);
@@ -39,7 +40,8 @@ public class AnimationEventTests
     [Fact]
     public void A_frame_that_jumps_over_several_events_fires_them_all_in_order()
     {
-        using var engine = Rig.NewEngine();
+        using var harness = Rig.NewEngine();
+        var engine = harness.Engine;
         var (animator, listener) = Rigged(OneShot());
         animator.Speed = 10f;
         engine.RunFrames(1);
@@ -57,7 +59,8 @@ public class AnimationEventTests
     [Fact]
     public void A_looping_clip_fires_its_events_on_every_loop()
     {
-        using var engine = Rig.NewEngine();
+        using var harness = Rig.NewEngine();
+        var engine = harness.Engine;
         var (_, listener) = Rigged(Loop());
         engine.RunFrames(12);
         // Passes start at 0, 0.5 and 1.0 s; 1.2 s in, the third is before its middle.
@@ -67,7 +70,8 @@ public class AnimationEventTests
     [Fact]
     public void One_frame_over_several_loops_fires_each_loop_in_order()
     {
-        using var engine = Rig.NewEngine();
+        using var harness = Rig.NewEngine();
+        var engine = harness.Engine;
         var (animator, listener) = Rigged(Loop());
         animator.Speed = 16f;
         engine.RunFrames(1);
@@ -77,7 +81,8 @@ public class AnimationEventTests
     [Fact]
     public void An_event_that_switches_state_stops_the_old_clips_remaining_events()
     {
-        using var engine = Rig.NewEngine();
+        using var harness = Rig.NewEngine();
+        var engine = harness.Engine;
         var c = new AnimatorController("switching");
         c.AddState("Play", OneShot());
         c.AddState("Other", Rig.Hold("other", 7f));
@@ -97,7 +102,9 @@ public class AnimationEventTests
     [Fact]
     public void A_throwing_handler_is_reported_and_the_other_events_still_fire()
     {
-        using var engine = Rig.NewEngine();
+        using var harness = Rig.NewEngine();
+        var engine = harness.Engine;
+        harness.ExpectExceptions(1);
         var (animator, listener) = Rigged(OneShot(), "Thrower");
         listener.OnCall = call =>
         {
@@ -112,7 +119,8 @@ public class AnimationEventTests
     [Fact]
     public void A_behaviour_added_later_receives_events_too()
     {
-        using var engine = Rig.NewEngine();
+        using var harness = Rig.NewEngine();
+        var engine = harness.Engine;
         var (animator, first) = Rigged(Loop(), "LateListener");
         engine.RunFrames(1);
         var second = animator.GameObject.AddComponent<Listener>();

@@ -40,44 +40,9 @@ internal sealed class Listener : ListenerBase
     }
 }
 
-/// <summary>Collects log lines that mention one marker, so parallel tests do not see each other's.</summary>
-internal sealed class LogCapture : IDisposable
-{
-    private readonly string _marker;
-    private readonly List<string> _lines = new();
-
-    public LogCapture(string marker)
-    {
-        _marker = marker;
-        Log.LineWritten += OnLine;
-    }
-
-    public int CountMentioning(string text)
-    {
-        lock (_lines) return _lines.Count(l => l.Contains(text, StringComparison.Ordinal));
-    }
-
-    public int Count
-    {
-        get
-        {
-            lock (_lines) return _lines.Count;
-        }
-    }
-
-    private void OnLine(string line)
-    {
-        if (!line.Contains(_marker, StringComparison.Ordinal)) return;
-        lock (_lines) _lines.Add(line);
-    }
-
-    public void Dispose() => Log.LineWritten -= OnLine;
-}
-
 internal static class Rig
 {
-    public static Engine NewEngine(double frameSeconds = 0.1) =>
-        new(new EngineOptions { Seed = 1, Backend = new HeadlessBackend(frameSeconds) });
+    public static TestEngine NewEngine(double frameSeconds = 0.1) => new(frameSeconds, seed: 1);
 
     /// <summary>A probe value that follows the state's clock: value = seconds into the clip.</summary>
     public static AnimationClip Ramp(string name, float length, bool loop = false) =>

@@ -23,7 +23,8 @@ public class AnimationTrackTests
     [InlineData(9, false, "d")]
     public void A_frame_clip_shows_the_frame_due_at_each_time(int frames, bool loop, string expected)
     {
-        using var engine = Rig.NewEngine(0.05);
+        using var harness = Rig.NewEngine(0.05);
+        var engine = harness.Engine;
         var obj = new GameObject("Flipbook");
         var probe = obj.AddComponent<Probe>();
         var clip = AnimationClip.Frames("", (Probe p, string s) => p.Frame = s, ["a", "b", "c", "d"], 10f, loop);
@@ -41,7 +42,8 @@ public class AnimationTrackTests
     [InlineData(15, 270f)]
     public void An_euler_track_from_0_to_360_turns_a_full_circle(int frames, float expectedZ)
     {
-        using var engine = Rig.NewEngine(0.05);
+        using var harness = Rig.NewEngine(0.05);
+        var engine = harness.Engine;
         var hero = new GameObject("Hero");
         var wheel = new GameObject("Wheel", hero.Transform);
         PlayOn(hero, new AnimationClip("spin", 1f, loop: true)
@@ -57,7 +59,8 @@ public class AnimationTrackTests
     [Fact]
     public void An_active_track_switches_a_child_off_and_on()
     {
-        using var engine = Rig.NewEngine();
+        using var harness = Rig.NewEngine();
+        var engine = harness.Engine;
         var hero = new GameObject("Hero");
         var shield = new GameObject("Shield", hero.Transform);
         PlayOn(hero, new AnimationClip("blink", 1f, loop: true).Active("Shield", (0f, true), (0.5f, false)));
@@ -77,7 +80,8 @@ public class AnimationTrackTests
     [InlineData(Interpolation.Smooth, 0.15625f)]
     public void Keys_interpolate_as_their_curve_says(Interpolation interpolation, float expected)
     {
-        using var engine = Rig.NewEngine(0.05);
+        using var harness = Rig.NewEngine(0.05);
+        var engine = harness.Engine;
         var obj = new GameObject("Curved");
         var probe = obj.AddComponent<Probe>();
         // Keys written out of order still play in time order.
@@ -92,7 +96,8 @@ public class AnimationTrackTests
     [Fact]
     public void Paths_reach_descendants_and_component_bindings_write_their_component()
     {
-        using var engine = Rig.NewEngine();
+        using var harness = Rig.NewEngine();
+        var engine = harness.Engine;
         var hero = new GameObject("Hero");
         var wing = new GameObject("Wing", hero.Transform);
         var left = new GameObject("Left", wing.Transform);
@@ -117,7 +122,8 @@ public class AnimationTrackTests
     [Fact]
     public void A_track_whose_target_is_missing_is_reported_once_and_the_rest_still_plays()
     {
-        using var engine = Rig.NewEngine();
+        using var harness = Rig.NewEngine();
+        var engine = harness.Engine;
         using var log = new LogCapture("MissingWing");
         var c = new AnimatorController("missing");
         var clip = new AnimationClip("flap", 1f, loop: true)

@@ -7,7 +7,8 @@ public class AnimatorConditionTests
     [Fact]
     public void A_bool_condition_switches_both_ways()
     {
-        using var engine = Rig.NewEngine();
+        using var harness = Rig.NewEngine();
+        var engine = harness.Engine;
         var c = new AnimatorController("bool");
         c.AddBool("flying");
         var walk = c.AddState("Walk", Rig.Hold("walk", 1f));
@@ -42,7 +43,8 @@ public class AnimatorConditionTests
     [InlineData(true, 0.3f, "Run")]
     public void Float_conditions_compare_strictly_greater_and_less(bool startRunning, float speed, string expected)
     {
-        using var engine = Rig.NewEngine();
+        using var harness = Rig.NewEngine();
+        var engine = harness.Engine;
         var c = new AnimatorController("float");
         c.AddFloat("speed");
         var idle = c.AddState("Idle");
@@ -70,7 +72,8 @@ public class AnimatorConditionTests
     [InlineData(4, "Idle")]
     public void Int_conditions_test_equality(int stage, string expected)
     {
-        using var engine = Rig.NewEngine();
+        using var harness = Rig.NewEngine();
+        var engine = harness.Engine;
         var c = new AnimatorController("int");
         c.AddInt("stage", 1);
         var idle = c.AddState("Idle");
@@ -92,7 +95,8 @@ public class AnimatorConditionTests
     [Fact]
     public void Every_condition_must_hold_and_a_blocked_trigger_is_not_used_up()
     {
-        using var engine = Rig.NewEngine();
+        using var harness = Rig.NewEngine();
+        var engine = harness.Engine;
         var c = new AnimatorController("and");
         c.AddTrigger("fire");
         c.AddBool("armed");

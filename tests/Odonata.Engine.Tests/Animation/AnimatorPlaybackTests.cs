@@ -20,7 +20,8 @@ public class AnimatorPlaybackTests
     [InlineData(0f, 5, 0f)]
     public void Playback_speed_scales_the_time_to_reach_a_key(float speed, int frames, float expected)
     {
-        using var engine = Rig.NewEngine();
+        using var harness = Rig.NewEngine();
+        var engine = harness.Engine;
         var (_, animator, probe) = Rig.Actor(OneRamp(1f));
         animator.Speed = speed;
         engine.RunFrames(frames);
@@ -31,7 +32,8 @@ public class AnimatorPlaybackTests
     [Fact]
     public void A_state_speed_is_multiplied_by_its_speed_parameter()
     {
-        using var engine = Rig.NewEngine();
+        using var harness = Rig.NewEngine();
+        var engine = harness.Engine;
         var c = new AnimatorController("wheel");
         c.AddFloat("spin", 1f);
         c.AddState("Wheel", Rig.Ramp("wheel", 10f), speed: 2f).WithSpeedParameter("spin");
@@ -58,7 +60,8 @@ public class AnimatorPlaybackTests
     [InlineData(10f, AnimatorUpdateMode.UnscaledTime, 3, 0.3f)]
     public void Scaled_mode_follows_the_time_scale_and_unscaled_mode_ignores_it(float timeScale, AnimatorUpdateMode mode, int frames, float expected)
     {
-        using var engine = Rig.NewEngine();
+        using var harness = Rig.NewEngine();
+        var engine = harness.Engine;
         var (_, animator, probe) = Rig.Actor(OneRamp(10f));
         animator.UpdateMode = mode;
         engine.Clock.TimeScale = timeScale;
@@ -70,7 +73,8 @@ public class AnimatorPlaybackTests
     [Fact]
     public void Play_jumps_to_a_state_at_a_normalised_time_and_writes_its_pose_at_once()
     {
-        using var engine = Rig.NewEngine();
+        using var harness = Rig.NewEngine();
+        var engine = harness.Engine;
         var c = new AnimatorController("play");
         c.AddState("Idle", Rig.Hold("idle", -1f));
         c.AddState("Ramp", Rig.Ramp("ramp", 10f));
@@ -88,7 +92,8 @@ public class AnimatorPlaybackTests
     [Fact]
     public void A_one_shot_leaves_at_its_end_and_the_rest_of_the_frame_goes_to_the_next_state()
     {
-        using var engine = Rig.NewEngine();
+        using var harness = Rig.NewEngine();
+        var engine = harness.Engine;
         var c = new AnimatorController("intro");
         var intro = c.AddState("Intro", Rig.Ramp("intro", 0.35f));
         var loop = c.AddState("Loop", Rig.Ramp("loop", 1f, loop: true));
@@ -109,7 +114,8 @@ public class AnimatorPlaybackTests
     [InlineData(2.5f, 24, 26)]
     public void An_exit_time_on_a_loop_waits_for_that_point_of_the_loop(float exit, int framesBefore, int framesAfter)
     {
-        using var engine = Rig.NewEngine();
+        using var harness = Rig.NewEngine();
+        var engine = harness.Engine;
         var c = new AnimatorController("loop-exit");
         var loop = c.AddState("Loop", Rig.Ramp("loop", 1f, loop: true));
         var next = c.AddState("Next", Rig.Ramp("next", 10f));
@@ -130,7 +136,8 @@ public class AnimatorPlaybackTests
     [InlineData(0.0625, 8, 23, 25)]
     public void An_exit_point_missed_while_the_conditions_were_false_comes_round_on_the_next_loop(double frameSeconds, int setAt, int stillLooping, int ended)
     {
-        using var engine = Rig.NewEngine(frameSeconds);
+        using var harness = Rig.NewEngine(frameSeconds);
+        var engine = harness.Engine;
         var c = new AnimatorController("late");
         c.AddBool("done");
         var loop = c.AddState("Loop", Rig.Ramp("loop", 1f, loop: true));
@@ -150,7 +157,8 @@ public class AnimatorPlaybackTests
     [Fact]
     public void A_transition_with_a_duration_cross_fades_the_two_states()
     {
-        using var engine = Rig.NewEngine();
+        using var harness = Rig.NewEngine();
+        var engine = harness.Engine;
         var frame = AnimationBinding.Bind("", (Probe p, string? s) => p.Frame = s);
         var c = new AnimatorController("fade");
         c.AddTrigger("go");
@@ -184,7 +192,8 @@ public class AnimatorPlaybackTests
     [InlineData(true, "Show", 0.6f)]
     public void Coming_back_after_deactivation_restarts_unless_told_to_keep_the_state(bool keep, string expectedState, float expectedValue)
     {
-        using var engine = Rig.NewEngine();
+        using var harness = Rig.NewEngine();
+        var engine = harness.Engine;
         var c = new AnimatorController("popup");
         c.AddTrigger("show");
         var idle = c.AddState("Idle", Rig.Ramp("idle", 10f));

@@ -20,7 +20,8 @@ public class AnimatorRobustnessTests
     [Fact]
     public void Unknown_parameter_and_state_names_are_logged_once_each_and_change_nothing()
     {
-        using var engine = Rig.NewEngine();
+        using var harness = Rig.NewEngine();
+        var engine = harness.Engine;
         using var log = new LogCapture("UnknownNames");
         var (_, animator, probe) = Rig.Actor(Basic("names"), "UnknownNames");
 
@@ -51,7 +52,8 @@ public class AnimatorRobustnessTests
     [Fact]
     public void A_parameter_used_as_the_wrong_type_is_logged_once_and_keeps_its_value()
     {
-        using var engine = Rig.NewEngine();
+        using var harness = Rig.NewEngine();
+        var engine = harness.Engine;
         using var log = new LogCapture("WrongType");
         var (_, animator, _) = Rig.Actor(Basic("types"), "WrongType");
         animator.SetBool("boost", true);
@@ -69,7 +71,8 @@ public class AnimatorRobustnessTests
     [Fact]
     public void An_animator_without_a_controller_does_nothing_and_says_so_once()
     {
-        using var engine = Rig.NewEngine();
+        using var harness = Rig.NewEngine();
+        var engine = harness.Engine;
         using var log = new LogCapture("NoController");
         var obj = new GameObject("NoController");
         var animator = obj.AddComponent<Animator>();
@@ -84,7 +87,8 @@ public class AnimatorRobustnessTests
     [Fact]
     public void Parameters_set_while_the_object_is_inactive_wait_for_it()
     {
-        using var engine = Rig.NewEngine();
+        using var harness = Rig.NewEngine();
+        var engine = harness.Engine;
         var obj = new GameObject("Sleeper");
         obj.SetActive(false);
         var probe = obj.AddComponent<Probe>();
@@ -158,7 +162,8 @@ public class AnimatorRobustnessTests
     [Fact]
     public void A_running_hero_allocates_nothing_per_frame_once_warm()
     {
-        using var engine = Rig.NewEngine(1.0 / 60.0);
+        using var harness = Rig.NewEngine(1.0 / 60.0);
+        var engine = harness.Engine;
         var hero = new GameObject("Hero");
         var wing = new GameObject("Wing", hero.Transform);
         new GameObject("Left", wing.Transform).AddComponent<Probe>();

@@ -19,7 +19,8 @@ public class AnimatorTriggerTests
     [Fact]
     public void A_trigger_moves_idle_to_its_state_and_is_used_up_by_that_one_transition()
     {
-        using var engine = Rig.NewEngine();
+        using var harness = Rig.NewEngine();
+        var engine = harness.Engine;
         var (_, animator, _) = Rig.Actor(Fighter());
         engine.RunFrames(2);
         Assert.True(animator.IsInState("Idle"));
@@ -40,7 +41,8 @@ public class AnimatorTriggerTests
     [Fact]
     public void Resetting_a_trigger_before_it_fires_cancels_it()
     {
-        using var engine = Rig.NewEngine();
+        using var harness = Rig.NewEngine();
+        var engine = harness.Engine;
         var (_, animator, _) = Rig.Actor(Fighter());
         animator.SetTrigger("attack");
         animator.ResetTrigger("attack");
@@ -51,7 +53,8 @@ public class AnimatorTriggerTests
     [Fact]
     public void A_trigger_no_transition_can_take_waits_set_until_one_can()
     {
-        using var engine = Rig.NewEngine();
+        using var harness = Rig.NewEngine();
+        var engine = harness.Engine;
         var (_, animator, _) = Rig.Actor(Fighter());
         animator.SetTrigger("attack");
         engine.RunFrames(1);
@@ -96,7 +99,8 @@ public class AnimatorTriggerTests
     [InlineData("blue", "Blue", 5f)]
     public void Each_skin_trigger_leads_from_any_state_to_its_own_skin(string trigger, string state, float index)
     {
-        using var engine = Rig.NewEngine();
+        using var harness = Rig.NewEngine();
+        var engine = harness.Engine;
         var (_, animator, probe) = Rig.Actor(Hero());
         // Start from another skin, so the transition really is taken from any state.
         animator.SetTrigger(trigger == "black" ? "red" : "black");
@@ -116,7 +120,8 @@ public class AnimatorTriggerTests
     [InlineData(true, 0.1f)]
     public void An_any_state_trigger_restarts_its_own_state_only_when_allowed(bool allowSelf, float expectedTime)
     {
-        using var engine = Rig.NewEngine();
+        using var harness = Rig.NewEngine();
+        var engine = harness.Engine;
         var c = new AnimatorController("self");
         c.AddTrigger("go");
         c.AddState("Idle");

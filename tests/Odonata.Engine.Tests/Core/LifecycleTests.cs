@@ -202,6 +202,7 @@ public class LifecycleTests
     public void A_throwing_behaviour_is_reported_once_counted_every_time_and_the_frame_goes_on()
     {
         using var t = new TestEngine();
+        t.ExpectExceptions(10);
         new GameObject("bad").AddComponent<Thrower>();
         var good = new GameObject("good").AddComponent<Probe>();
         t.RunFrames(10);
@@ -262,19 +263,10 @@ public class LifecycleTests
     public void Loading_an_unknown_template_returns_nothing_and_logs_one_line()
     {
         using var t = new TestEngine();
-        var lines = new List<string>();
-        void Capture(string l) => lines.Add(l);
-        Log.LineWritten += Capture;
-        try
-        {
-            Assert.Null(Templates.Load("Enemys/Nothing"));
-            Assert.Null(Templates.Load("Enemys/Nothing"));
-        }
-        finally
-        {
-            Log.LineWritten -= Capture;
-        }
-        Assert.Single(lines, l => l.Contains("Enemys/Nothing"));
+        using var log = new LogCapture("Enemys/NothingHere");
+        Assert.Null(Templates.Load("Enemys/NothingHere"));
+        Assert.Null(Templates.Load("Enemys/NothingHere"));
+        Assert.Single(log.Lines);
     }
 }
 

@@ -222,6 +222,7 @@ public class RoutineTests
     public void A_routine_that_throws_ends_and_is_reported()
     {
         using var t = new TestEngine();
+        t.ExpectExceptions(1);
         var h = MakeHost(t);
         IEnumerator<Wait> Bad()
         {

@@ -131,6 +131,7 @@ public class CallbackSafetyTests
     public void A_throwing_callback_is_reported_and_the_other_listeners_still_hear()
     {
         using var t = new TestEngine();
+        t.ExpectExceptions(1);
         var a = Build.Object("a", Vector2.Zero, BodyKind.Kinematic);
         Build.Circle(a, 0.5f, trigger: true);
         a.AddComponent<Clumsy>();

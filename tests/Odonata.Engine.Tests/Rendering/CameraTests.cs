@@ -60,7 +60,8 @@ public class CameraTests
     [Fact]
     public void Screen_points_follow_the_picture_size_the_backend_reports()
     {
-        using var engine = new Engine(new EngineOptions { Backend = new WindowLike(), Seed = 1 });
+        using var harness = new TestEngine(new EngineOptions { Backend = new WindowLike(), Seed = 1 });
+        var engine = harness.Engine;
         var go = new GameObject(engine, "Camera");
         go.Transform.Position = new Vector3(0, 0, -10);
         var cam = go.AddComponent<Camera>();

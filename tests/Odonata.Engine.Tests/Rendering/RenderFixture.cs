@@ -9,13 +9,14 @@ internal sealed class RenderFixture : IDisposable
     public RenderFixture(Vector3? cameraPosition = null)
     {
         Log.ToStderr = false;
-        Engine = new Engine(new EngineOptions { Seed = 7 });
+        Test = new TestEngine(new EngineOptions { Seed = 7 });
         var cam = new GameObject(Engine, "Camera");
         cam.Transform.Position = cameraPosition ?? new Vector3(0, 0, -10);
         Camera = cam.AddComponent<Camera>();
     }
 
-    public Engine Engine { get; }
+    public TestEngine Test { get; }
+    public Engine Engine => Test.Engine;
     public Camera Camera { get; }
     public RenderSystem Render => Engine.GetSystem<RenderSystem>();
     public DrawLayer World => Render.DrawList.World;
@@ -32,5 +33,5 @@ internal sealed class RenderFixture : IDisposable
         return r;
     }
 
-    public void Dispose() => Engine.Dispose();
+    public void Dispose() => Test.Dispose();
 }

@@ -61,16 +61,4 @@ public class TextMeshTests
             for (var i = 0; i < 100; i++) f.Engine.RunFrame();
         }));
     }
-
-    [Fact]
-    public void The_ten_languages_draw_without_missing_glyphs()
-    {
-        using var f = new RenderFixture();
-        foreach (var (_, text) in Odonata.Engine.Rendering.Demo.TextDemoScene.Lines)
-        {
-            var layout = f.Render.Text.Layout(new TextStyle(100f), text);
-            Assert.True(layout.MissingGlyphCount == 0, text);
-            Assert.True(layout.Width > 0);
-        }
-    }
 }

@@ -25,35 +25,3 @@ internal sealed class TempFolder : IDisposable
         }
     }
 }
-
-/// <summary>Log lines mentioning <paramref name="marker"/>, so parallel tests do not see each other's lines.</summary>
-internal sealed class LogCapture : IDisposable
-{
-    private readonly string _marker;
-    private readonly List<string> _lines = [];
-
-    public LogCapture(string marker)
-    {
-        _marker = marker;
-        Log.LineWritten += OnLine;
-    }
-
-    public IReadOnlyList<string> Lines
-    {
-        get
-        {
-            lock (_lines)
-                return [.. _lines];
-        }
-    }
-
-    public void Dispose() => Log.LineWritten -= OnLine;
-
-    private void OnLine(string line)
-    {
-        if (!line.Contains(_marker, StringComparison.Ordinal))
-            return;
-        lock (_lines)
-            _lines.Add(line);
-    }
-}

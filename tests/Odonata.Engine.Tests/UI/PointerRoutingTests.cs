@@ -118,6 +118,7 @@ public class PointerRoutingTests
     public void A_handler_that_throws_is_reported_once_and_routing_goes_on()
     {
         using var f = new UiFixture();
+        f.Test.ExpectExceptions(3);
         var box = f.Box("broken", 300, 960, 200, 200);
         box.GameObject.AddComponent<Thrower>();
         var beside = Probe(box, "beside");

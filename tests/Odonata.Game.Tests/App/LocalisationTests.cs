@@ -67,20 +67,11 @@ public class LocalisationTests
     public void A_wording_without_a_text_logs_and_changes_nothing()
     {
         using var rig = new Rig();
-        var lines = new List<string>();
-        void Keep(string line) => lines.Add(line);
-        Log.LineWritten += Keep;
-        try
-        {
-            var words = rig.Thing("Bare").AddComponent<TranslaterText>();
-            words._Eng = "Hello";
-            words.Translate("Eng");
-        }
-        finally
-        {
-            Log.LineWritten -= Keep;
-        }
-        Assert.Contains(lines, l => l.EndsWith("Non Translate !", StringComparison.Ordinal));
+        using var log = new LogCapture("Non Translate !");
+        var words = rig.Thing("Bare").AddComponent<TranslaterText>();
+        words._Eng = "Hello";
+        words.Translate("Eng");
+        Assert.Contains(log.Lines, l => l.EndsWith("Non Translate !", StringComparison.Ordinal));
     }
 
     /// <summary>A column in the wrong place would show a whole language in another's words: each script is checked where it belongs.</summary>

@@ -195,7 +195,8 @@ public class SceneVolumeTests
         prefs.SetFloat("Volume", 0.7f);
         prefs.SetInt("Privacy", 1);
         prefs.SetString("Lang", "Eng");
-        using var engine = new Odonata.Engine.Engine(new EngineOptions { Backend = new Odonata.Engine.Backend.HeadlessBackend(1.0 / 60.0), Prefs = prefs, Seed = 2 });
+        using var harness = new TestEngine(new EngineOptions { Backend = new Odonata.Engine.Backend.HeadlessBackend(1.0 / 60.0), Prefs = prefs, Seed = 2 });
+        var engine = harness.Engine;
         var catalog = new SceneCatalog();
         GameContent.AddTo(catalog);
         catalog.Install(engine, new RunOptions { Headless = true, God = true });

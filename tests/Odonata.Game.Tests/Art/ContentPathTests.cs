@@ -104,18 +104,19 @@ public class ContentPathTests
         "Bullets/MouseRay", "Enemys/Boss1", "Enemys/Boss2", "Enemys/Boss3", "Enemys/Boss4", "Enemys/Boss5", "Enemys/Boss6",
     };
 
-    private static Odonata.Engine.Engine RegisteredEngine()
+    private static TestEngine RegisteredEngine()
     {
-        var engine = new Odonata.Engine.Engine(new EngineOptions { Seed = 1 });
-        ArtLibrary.Shared.RegisterInto(engine);
-        return engine;
+        var harness = new TestEngine(new EngineOptions { Seed = 1 });
+        ArtLibrary.Shared.RegisterInto(harness.Engine);
+        return harness;
     }
 
     [Theory]
     [MemberData(nameof(Sprites))]
     public void Each_path_has_a_painted_sprite_of_its_game_size(string path, float min, float max)
     {
-        using var engine = RegisteredEngine();
+        using var harness = RegisteredEngine();
+        var engine = harness.Engine;
         var sprite = engine.Templates.LoadAsset<Sprite>(path);
         Assert.NotNull(sprite);
         Assert.True(ArtAssert.OpaquePixels(sprite) > 100, $"{path} has almost nothing painted");
@@ -128,7 +129,8 @@ public class ContentPathTests
     [MemberData(nameof(Bursts))]
     public void Each_burst_has_an_effect_look_on_effect_sprites(string path)
     {
-        using var engine = RegisteredEngine();
+        using var harness = RegisteredEngine();
+        var engine = harness.Engine;
         var look = engine.Templates.LoadAsset<EffectLook>(path);
         Assert.NotNull(look);
         var effectsAtlas = ArtLibrary.Shared.Get(ArtPaths.ParticleDot).Texture;
@@ -166,7 +168,8 @@ public class ContentPathTests
     [Fact]
     public void Registered_keys_hold_frames_shadows_tiles_and_the_library()
     {
-        using var engine = RegisteredEngine();
+        using var harness = RegisteredEngine();
+        var engine = harness.Engine;
         var t = engine.Templates;
         var frames = t.LoadAsset<IReadOnlyList<Sprite>>("Enemys/Bee" + ArtLibrary.FramesSuffix);
         Assert.NotNull(frames);

@@ -19,7 +19,8 @@ public class EffectTests
     [MemberData(nameof(AllEffects))]
     public void Every_effect_builds_an_object_whose_particles_emit_and_one_shots_die_out(string path)
     {
-        using var engine = new Odonata.Engine.Engine(new EngineOptions { Seed = 3 });
+        using var harness = new TestEngine(new EngineOptions { Seed = 3 });
+        var engine = harness.Engine;
         var look = ArtLibrary.Shared.Effect(path);
         var root = look.Instantiate(engine, new Vector3(1f, 2f, 0f), sortingOrder: 5);
         engine.RunFrames(3);
@@ -36,7 +37,8 @@ public class EffectTests
     [Fact]
     public void A_flash_is_one_additive_particle_drawn_over_the_rest()
     {
-        using var engine = new Odonata.Engine.Engine(new EngineOptions { Seed = 3 });
+        using var harness = new TestEngine(new EngineOptions { Seed = 3 });
+        var engine = harness.Engine;
         var look = ArtLibrary.Shared.Effect("Exp/ExplodeBag");
         Assert.NotNull(look.Flash);
         var root = look.Instantiate(engine, Vector3.Zero);
@@ -51,7 +53,8 @@ public class EffectTests
     [Fact]
     public void Applying_a_look_sets_every_setting_it_carries()
     {
-        using var engine = new Odonata.Engine.Engine(new EngineOptions { Seed = 3 });
+        using var harness = new TestEngine(new EngineOptions { Seed = 3 });
+        var engine = harness.Engine;
         var emitter = ArtLibrary.Shared.Effect("Exp/Fire").Emitters[0];
         var system = new GameObject(engine, "p").AddComponent<ParticleSystem>();
         emitter.ApplyTo(system);

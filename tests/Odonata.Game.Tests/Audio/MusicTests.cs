@@ -44,8 +44,8 @@ public class MusicTests(ThemeRenders renders, ITestOutputHelper output) : IClass
     public void There_are_five_world_themes_a_boss_theme_a_menu_theme_and_a_fanfare()
     {
         Assert.Equal(7, ThemeNames.Length);
-        Assert.Equal(5, Enumerable.Range(0, 5).Select(Music.ForWorld).Distinct().Count());
-        Assert.Throws<ArgumentOutOfRangeException>(() => Music.ForWorld(5));
+        Assert.Equal(5, Enum.GetValues<World>().Select(Music.ForWorld).Distinct().Count());
+        Assert.Throws<ArgumentOutOfRangeException>(() => Music.ForWorld((World)5));
         Assert.DoesNotContain(Music.MissionComplete, ThemeNames);
     }
 

@@ -20,7 +20,8 @@ public sealed class SoundCacheTests(LibraryFixture fixture) : IClassFixture<Libr
     /// <summary>The first blocks of <paramref name="clip"/> as the engine's mixer plays it.</summary>
     private static float[] Mix(AudioClip clip, int blocks = 8)
     {
-        using var engine = new GameEngine(new EngineOptions { Backend = new HeadlessBackend(), Seed = 1 });
+        using var harness = new TestEngine(new EngineOptions { Backend = new HeadlessBackend(), Seed = 1 });
+        var engine = harness.Engine;
         var mixer = engine.GetSystem<AudioSystem>().Mixer;
         mixer.DeviceAttached = true;
         var source = new GameObject("speaker").AddComponent<AudioSource>();

@@ -46,7 +46,8 @@ public class SoundLibraryTests(LibraryFixture fixture, ITestOutputHelper output)
     [Fact]
     public void Effects_and_music_play_through_the_engine_mixer()
     {
-        using var engine = new GameEngine(new EngineOptions { Backend = new HeadlessBackend(1.0 / 60.0), Seed = 1 });
+        using var harness = new TestEngine(new EngineOptions { Backend = new HeadlessBackend(1.0 / 60.0), Seed = 1 });
+        var engine = harness.Engine;
         var mixer = engine.GetSystem<AudioSystem>().Mixer;
         mixer.DeviceAttached = true;
         var source = new GameObject("speaker").AddComponent<AudioSource>();

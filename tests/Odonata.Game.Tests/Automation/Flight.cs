@@ -18,7 +18,7 @@ internal sealed class Flight : IDisposable
         Prefs.SetInt("Level", level);
         Prefs.SetInt("LevelChoose", 0);
         if (test) Prefs.SetInt("Test", 1);
-        Engine = new Odonata.Engine.Engine(new EngineOptions { Backend = new HeadlessBackend(1.0 / 60.0), Prefs = Prefs, Seed = seed });
+        Test = new TestEngine(new EngineOptions { Backend = new HeadlessBackend(1.0 / 60.0), Prefs = Prefs, Seed = seed });
         var catalog = new SceneCatalog();
         GameContent.AddTo(catalog);
         catalog.Install(Engine, new RunOptions { Headless = true, Bot = bot, God = god, Missions = Missions });
@@ -28,7 +28,9 @@ internal sealed class Flight : IDisposable
     }
 
     public MemoryPreferenceStore Prefs { get; } = new();
-    public Odonata.Engine.Engine Engine { get; }
+    /// <summary>The strict engine: disposing the rig fails the test if a behaviour threw.</summary>
+    public TestEngine Test { get; }
+    public Odonata.Engine.Engine Engine => Test.Engine;
     public MissionLog Missions { get; } = new();
 
     /// <summary>Pointer moves seen in the input so far, whoever made them.</summary>
@@ -52,5 +54,5 @@ internal sealed class Flight : IDisposable
 
     public Transform Hero => GameObject.Find("Dragonfly")!.Transform;
 
-    public void Dispose() => Engine.Dispose();
+    public void Dispose() => Test.Dispose();
 }

@@ -12,7 +12,7 @@ internal sealed class Rig : IDisposable
     public Rig(ulong seed = 1, IBackend? backend = null)
     {
         Log.ToStderr = false;
-        Engine = new Odonata.Engine.Engine(new EngineOptions { Backend = backend ?? new HeadlessBackend(1.0 / 60.0), Seed = seed });
+        Test = new TestEngine(new EngineOptions { Backend = backend ?? new HeadlessBackend(1.0 / 60.0), Seed = seed });
         var cam = new GameObject(Engine, "Camera");
         cam.Transform.Position = new Vector3(0, 0, -10);
         cam.AddComponent<Camera>();
@@ -20,7 +20,9 @@ internal sealed class Rig : IDisposable
         Canvas = Factory.Canvas("Canvas");
     }
 
-    public Odonata.Engine.Engine Engine { get; }
+    /// <summary>The strict engine: disposing the rig fails the test if a behaviour threw.</summary>
+    public TestEngine Test { get; }
+    public Odonata.Engine.Engine Engine => Test.Engine;
     public UIFactory Factory { get; }
     public Canvas Canvas { get; }
 
@@ -58,7 +60,7 @@ internal sealed class Rig : IDisposable
     }
 
     public void AssertClean() =>
-        Assert.True(Engine.ExceptionCount == 0, string.Join("\n", Engine.ExceptionMessages));
+        Test.AssertNoExceptions();
 
-    public void Dispose() => Engine.Dispose();
+    public void Dispose() => Test.Dispose();
 }

@@ -18,7 +18,7 @@ internal sealed class LandscapeRig : IDisposable
     public LandscapeRig(int level, ulong seed = 1, string scene = "Mission", bool hero = false, Action<IPreferenceStore>? prefs = null, Action<Landscape>? configure = null)
     {
         Log.ToStderr = false;
-        Engine = new Odonata.Engine.Engine(new EngineOptions { Backend = new HeadlessBackend(1.0 / 60.0), Seed = seed });
+        Test = new TestEngine(new EngineOptions { Backend = new HeadlessBackend(1.0 / 60.0), Seed = seed });
         GameContent.Install(Engine);
         Engine.Prefs.SetInt("Level", level);
         prefs?.Invoke(Engine.Prefs);
@@ -39,7 +39,9 @@ internal sealed class LandscapeRig : IDisposable
         Engine.Scenes.Start(scene);
     }
 
-    public Odonata.Engine.Engine Engine { get; }
+    /// <summary>The strict engine: disposing the rig fails the test if a behaviour threw.</summary>
+    public TestEngine Test { get; }
+    public Odonata.Engine.Engine Engine => Test.Engine;
 
     public Landscape Landscape { get; private set; } = null!;
 
@@ -67,7 +69,7 @@ internal sealed class LandscapeRig : IDisposable
         Spawner.Children.Select(c => c.GameObject).Where(g => g.Name == name && !g.IsDestroyed).ToList();
 
     public void AssertClean() =>
-        Assert.True(Engine.ExceptionCount == 0, string.Join("\n", Engine.ExceptionMessages));
+        Test.AssertNoExceptions();
 
-    public void Dispose() => Engine.Dispose();
+    public void Dispose() => Test.Dispose();
 }

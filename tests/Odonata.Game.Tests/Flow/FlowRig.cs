@@ -20,7 +20,7 @@ internal sealed class FlowRig : IDisposable
         Prefs = new MemoryPreferenceStore();
         prefs?.Invoke(Prefs);
         Backend = new HeadlessBackend(1.0 / 60.0);
-        Engine = new Odonata.Engine.Engine(new EngineOptions { Backend = Backend, Prefs = Prefs, Seed = 5 });
+        Test = new TestEngine(new EngineOptions { Backend = Backend, Prefs = Prefs, Seed = 5 });
         var catalog = new SceneCatalog();
         GameContent.AddTo(catalog);
         catalog.Install(Engine, new RunOptions { Headless = true, God = true });
@@ -30,7 +30,9 @@ internal sealed class FlowRig : IDisposable
         if (Scenes.Count == 0 || Scenes[^1] != start) Scenes.Add(start);
     }
 
-    public Odonata.Engine.Engine Engine { get; }
+    /// <summary>The strict engine: disposing the rig fails the test if a behaviour threw.</summary>
+    public TestEngine Test { get; }
+    public Odonata.Engine.Engine Engine => Test.Engine;
     public HeadlessBackend Backend { get; }
     public MemoryPreferenceStore Prefs { get; }
     public List<string> Scenes { get; } = new();
@@ -102,7 +104,7 @@ internal sealed class FlowRig : IDisposable
         Engine.RunFrame();
     }
 
-    public void AssertClean() => Assert.True(Engine.ExceptionCount == 0, string.Join("\n", Engine.ExceptionMessages));
+    public void AssertClean() => Test.AssertNoExceptions();
 
-    public void Dispose() => Engine.Dispose();
+    public void Dispose() => Test.Dispose();
 }

@@ -13,7 +13,7 @@ public class LogoTests
         public Rig(float startScale, float delay = 0.5f)
         {
             Log.ToStderr = false;
-            Engine = new Odonata.Engine.Engine(new EngineOptions { Backend = new HeadlessBackend(1.0 / 60.0), Seed = 1 });
+            Test = new TestEngine(new EngineOptions { Backend = new HeadlessBackend(1.0 / 60.0), Seed = 1 });
             Engine.Scenes.Register("Logo", scene =>
             {
                 var ui = new UIFactory(scene.Engine);
@@ -32,11 +32,13 @@ public class LogoTests
             Engine.Scenes.Start("Logo");
         }
 
-        public Odonata.Engine.Engine Engine { get; }
+        /// <summary>The strict engine: disposing the rig fails the test if a behaviour threw.</summary>
+        public TestEngine Test { get; }
+        public Odonata.Engine.Engine Engine => Test.Engine;
         public LogoSC Logo { get; private set; } = null!;
         public Vector3 Scale => Logo.Transform.LocalScale;
 
-        public void Dispose() => Engine.Dispose();
+        public void Dispose() => Test.Dispose();
     }
 
     [Fact]

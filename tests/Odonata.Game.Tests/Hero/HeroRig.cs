@@ -21,7 +21,7 @@ internal sealed class HeroRig : IDisposable
     {
         Log.ToStderr = false;
         Backend = new HeadlessBackend(frameSeconds);
-        Engine = new Odonata.Engine.Engine(new EngineOptions { Backend = Backend, Seed = seed });
+        Test = new TestEngine(new EngineOptions { Backend = Backend, Seed = seed });
         prefs?.Invoke(Engine.Prefs);
         var catalog = new SceneCatalog();
         GameContent.AddTo(catalog);
@@ -32,7 +32,9 @@ internal sealed class HeroRig : IDisposable
         Engine.RunFor(1.0);
     }
 
-    public Odonata.Engine.Engine Engine { get; }
+    /// <summary>The strict engine: disposing the rig fails the test if a behaviour threw.</summary>
+    public TestEngine Test { get; }
+    public Odonata.Engine.Engine Engine => Test.Engine;
     public HeadlessBackend Backend { get; }
     public MissionLog Missions { get; } = new();
     public GameObject Hero { get; }
@@ -84,7 +86,7 @@ internal sealed class HeroRig : IDisposable
         Engine.ActiveScene.AllObjects().Where(o => !o.IsDestroyed).Select(o => o.GetComponent<T>()).OfType<T>().ToList();
 
     public void AssertClean() =>
-        Assert.True(Engine.ExceptionCount == 0, string.Join("\n", Engine.ExceptionMessages));
+        Test.AssertNoExceptions();
 
-    public void Dispose() => Engine.Dispose();
+    public void Dispose() => Test.Dispose();
 }

@@ -11,13 +11,14 @@ namespace Odonata.Game.Tests.Missions;
 /// <summary>The heaviest waves: level 20, a fixed seed, the autopilot flying and god mode keeping the hero in them.</summary>
 internal static class BusyMission
 {
-    public static Odonata.Engine.Engine Start(bool recycle = true)
+    public static TestEngine Start(bool recycle = true)
     {
         Log.ToStderr = false;
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("Level", 20);
         prefs.SetInt("LevelChoose", 0);
-        var engine = new Odonata.Engine.Engine(new EngineOptions { Backend = new HeadlessBackend(1.0 / 60.0), Prefs = prefs, Seed = 1 });
+        var harness = new TestEngine(new EngineOptions { Backend = new HeadlessBackend(1.0 / 60.0), Prefs = prefs, Seed = 1 });
+        var engine = harness.Engine;
         var catalog = new SceneCatalog();
         GameContent.AddTo(catalog);
         catalog.Install(engine, new RunOptions { Headless = true, Bot = true, God = true, Missions = new MissionLog() });
@@ -27,6 +28,6 @@ internal static class BusyMission
             foreach (var path in engine.Templates.TemplatePaths.ToList())
                 engine.Templates.Load(path)!.Recycles = false;
         engine.Scenes.Start(MissionScene.Name);
-        return engine;
+        return harness;
     }
 }

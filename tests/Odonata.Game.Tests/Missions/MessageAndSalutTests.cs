@@ -1,6 +1,7 @@
 using System.Numerics;
 using Odonata.Engine;
 using Odonata.Engine.Rendering;
+using Odonata.Game.Content.Art;
 using Odonata.Game.Core;
 using Odonata.Game.Effects;
 using Odonata.Game.Progression;
@@ -53,18 +54,10 @@ public class MessageAndSalutTests
         Assert.Equal(0f, message._Text.Opacity, 3);
     }
 
-    [Fact]
-    public void Fireworks_go_off_in_the_range_in_the_given_colours_until_switched_off()
+    private static Salut Fireworks(Rig rig, params Color[] colours)
     {
-        using var rig = new Rig();
-        rig.Engine.Templates.Register("Exp/Salut", () =>
-        {
-            var burst = new GameObject(rig.Engine, "Burst");
-            burst.AddComponent<ParticleSystem>();
-            return burst;
-        });
-        Color[] colours = [new(1f, 0.2f, 0.2f), new(0.2f, 0.4f, 1f)];
-        var salut = rig.Build(() =>
+        rig.Engine.Templates.RegisterAsset(Salut.LookPath, ArtLibrary.Shared.Effect(Salut.LookPath));
+        return rig.Build(() =>
         {
             var s = rig.Thing("Salut").AddComponent<Salut>();
             s._Colors.AddRange(colours);
@@ -73,37 +66,52 @@ public class MessageAndSalutTests
             s._Dalay = new Vector2(0.5f, 1f);
             return s;
         });
-        rig.RunFor(20);
-        var bursts = Bursts(rig);
-        // One at once, then one every 0.5 to 1 s.
-        Assert.InRange(bursts.Count, 20, 42);
-        Assert.All(bursts, b =>
+    }
+
+    [Fact]
+    public void Fireworks_go_off_in_the_range_in_the_given_colours_and_clear_away_until_switched_off()
+    {
+        using var rig = new Rig();
+        Color[] colours = [new(1f, 0.2f, 0.2f), new(0.2f, 0.4f, 1f)];
+        var salut = Fireworks(rig, colours);
+        var seen = new Dictionary<long, (Vector3 At, Color Colour)>();
+        var mostAtOnce = 0;
+        void Watch()
         {
-            var p = b.Transform.Position;
-            Assert.InRange(p.X, -1f, 1f);
-            Assert.InRange(p.Y, 2f, 3f);
-            Assert.Equal(-1f, p.Z);
-            Assert.Contains(b.GetComponent<ParticleSystem>()!.StartColor, colours);
+            var bursts = Bursts(rig);
+            mostAtOnce = Math.Max(mostAtOnce, bursts.Count);
+            foreach (var b in bursts) seen.TryAdd(b.InstanceId, (b.Transform.Position, b.GetComponentInChildren<ParticleSystem>()!.StartColor));
+        }
+        rig.Watch(20, _ => Watch());
+
+        // One at once, then one every 0.5 to 1 s; each gone once its sparks have died.
+        Assert.InRange(seen.Count, 20, 42);
+        Assert.InRange(mostAtOnce, 1, 5);
+        Assert.All(seen.Values, b =>
+        {
+            Assert.InRange(b.At.X, -1f, 1f);
+            Assert.InRange(b.At.Y, 2f, 3f);
+            Assert.Equal(-1f, b.At.Z);
+            Assert.Contains(b.Colour, colours);
         });
-        Assert.Equal(colours.Length, bursts.Select(b => b.GetComponent<ParticleSystem>()!.StartColor).Distinct().Count());
+        Assert.Equal(colours.Length, seen.Values.Select(b => b.Colour).Distinct().Count());
 
         salut.Enabled = false;
-        rig.RunFor(1.1);
-        var count = Bursts(rig).Count;
-        rig.RunFor(5);
-        Assert.Equal(count, Bursts(rig).Count);
-        rig.AssertClean();
+        rig.Watch(1.1, _ => Watch());
+        var count = seen.Count;
+        rig.Watch(5, _ => Watch());
+        Assert.Equal(count, seen.Count);
+        Assert.Empty(Bursts(rig));
     }
 
     [Fact]
     public void Without_colours_there_are_no_fireworks()
     {
         using var rig = new Rig();
-        rig.Engine.Templates.Register("Exp/Salut", () => new GameObject(rig.Engine, "Burst"));
-        rig.Build(() => rig.Thing("Salut").AddComponent<Salut>());
+        Fireworks(rig);
         rig.RunFor(5);
         Assert.Empty(Bursts(rig));
     }
 
-    private static List<GameObject> Bursts(Rig rig) => rig.Engine.ActiveScene.AllObjects().Where(o => o.Name == "Burst").ToList();
+    private static List<GameObject> Bursts(Rig rig) => rig.Engine.ActiveScene.AllObjects().Where(o => o.Name == Salut.LookPath && !o.IsDestroyed).ToList();
 }

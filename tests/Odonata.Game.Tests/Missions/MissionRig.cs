@@ -30,7 +30,7 @@ internal sealed class MissionRig : IDisposable
         Prefs = new MemoryPreferenceStore();
         prefs?.Invoke(Prefs);
         Backend = new HeadlessBackend(1.0 / 60.0);
-        Engine = new Odonata.Engine.Engine(new EngineOptions { Backend = Backend, Prefs = Prefs, Seed = 3 });
+        Test = new TestEngine(new EngineOptions { Backend = Backend, Prefs = Prefs, Seed = 3 });
         var options = new RunOptions { Headless = true, God = god, Missions = Missions };
         var catalog = new SceneCatalog();
         GameContent.AddTo(catalog);
@@ -58,7 +58,9 @@ internal sealed class MissionRig : IDisposable
         move._Speed = -1f;
     }
 
-    public Odonata.Engine.Engine Engine { get; }
+    /// <summary>The strict engine: disposing the rig fails the test if a behaviour threw.</summary>
+    public TestEngine Test { get; }
+    public Odonata.Engine.Engine Engine => Test.Engine;
     public HeadlessBackend Backend { get; }
     public MemoryPreferenceStore Prefs { get; }
     public MissionLog Missions { get; } = new();
@@ -159,7 +161,7 @@ internal sealed class MissionRig : IDisposable
         });
     }
 
-    public void AssertClean() => Assert.True(Engine.ExceptionCount == 0, string.Join("\n", Engine.ExceptionMessages));
+    public void AssertClean() => Test.AssertNoExceptions();
 
-    public void Dispose() => Engine.Dispose();
+    public void Dispose() => Test.Dispose();
 }

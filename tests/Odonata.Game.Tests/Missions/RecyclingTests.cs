@@ -7,9 +7,10 @@ public sealed class RecyclingTests
 {
     private static (string Picture, int Reused) Flown(bool recycle)
     {
-        using var engine = BusyMission.Start(recycle);
+        using var harness = BusyMission.Start(recycle);
+        var engine = harness.Engine;
         engine.RunFor(40);
-        Assert.True(engine.ExceptionCount == 0, string.Join("\n", engine.ExceptionMessages));
+        harness.AssertNoExceptions();
         var objects = engine.ActiveScene.AllObjects().ToList();
         var lines = objects
             .Select(o => $"{o.Path} {o.ActiveSelf} {o.Transform.Position.X:F3} {o.Transform.Position.Y:F3} {o.Transform.Rotation.Z:F3}")

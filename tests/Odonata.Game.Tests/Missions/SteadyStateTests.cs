@@ -15,7 +15,8 @@ public sealed class SteadyStateTests
     [Fact]
     public void The_heaviest_waves_flown_by_the_autopilot_allocate_next_to_nothing_per_step()
     {
-        using var engine = BusyMission.Start();
+        using var harness = BusyMission.Start();
+        var engine = harness.Engine;
         // The streams reach full strength within half a minute; the kept objects grow to the peak meanwhile.
         engine.RunFor(45);
 
@@ -40,6 +41,6 @@ public sealed class SteadyStateTests
         Assert.Equal(MissionScene.Name, engine.ActiveScene.Name);
         Assert.True(engine.LiveObjectCount > 150, $"only {engine.LiveObjectCount} objects: not the heavy waves");
         Assert.True(perStep <= MostBytesPerStep, $"bytes a fixed step: {string.Join(", ", windows.Select(x => x.ToString("F0")))}");
-        Assert.True(engine.ExceptionCount == 0, string.Join("\n", engine.ExceptionMessages));
+        harness.AssertNoExceptions();
     }
 }

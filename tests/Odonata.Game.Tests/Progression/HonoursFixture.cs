@@ -16,7 +16,7 @@ internal sealed class HonoursFixture : IDisposable
     {
         Log.ToStderr = false;
         Backend = new HeadlessBackend();
-        Engine = new Odonata.Engine.Engine(new EngineOptions { Backend = Backend, Seed = 7 });
+        Test = new TestEngine(new EngineOptions { Backend = Backend, Seed = 7 });
         foreach (var (key, value) in prefs) Engine.Prefs.SetInt(key, value);
         var catalog = new SceneCatalog();
         GameContent.AddTo(catalog);
@@ -25,7 +25,9 @@ internal sealed class HonoursFixture : IDisposable
         Engine.Scenes.Register("Menu", static scene => new GameObject(scene.Engine, "Main Camera"));
     }
 
-    public Odonata.Engine.Engine Engine { get; }
+    /// <summary>The strict engine: disposing the rig fails the test if a behaviour threw.</summary>
+    public TestEngine Test { get; }
+    public Odonata.Engine.Engine Engine => Test.Engine;
 
     public HeadlessBackend Backend { get; }
 
@@ -56,7 +58,7 @@ internal sealed class HonoursFixture : IDisposable
         Engine.RunFrame();
     }
 
-    public void AssertNoExceptions() => Assert.True(Engine.ExceptionCount == 0, string.Join("\n", Engine.ExceptionMessages));
+    public void AssertNoExceptions() => Test.AssertNoExceptions();
 
-    public void Dispose() => Engine.Dispose();
+    public void Dispose() => Test.Dispose();
 }

@@ -15,11 +15,12 @@ namespace Odonata.Game.Tests.Scenes;
 public sealed class GalleryTests : IDisposable
 {
     private readonly HeadlessBackend _backend = new();
-    private readonly GameEngine _engine;
+    private readonly TestEngine _test;
+    private GameEngine _engine => _test.Engine;
 
     public GalleryTests()
     {
-        _engine = new GameEngine(new EngineOptions { Backend = _backend, Seed = 7 });
+        _test = new TestEngine(new EngineOptions { Backend = _backend, Seed = 7 });
         var catalog = new SceneCatalog();
         GameContent.AddTo(catalog);
         catalog.Install(_engine, new RunOptions { Headless = true });
@@ -27,7 +28,7 @@ public sealed class GalleryTests : IDisposable
         _engine.RunFor(0.2);
     }
 
-    public void Dispose() => _engine.Dispose();
+    public void Dispose() => _test.Dispose();
 
     private GalleryBrowser Browser => _engine.ActiveScene.AllObjects().Select(o => o.GetComponent<GalleryBrowser>()).Single(b => b is not null)!;
 
@@ -53,7 +54,7 @@ public sealed class GalleryTests : IDisposable
         return (c[0] + c[2]) / 2f;
     }
 
-    private void AssertNoExceptions() => Assert.True(_engine.ExceptionCount == 0, string.Join("\n", _engine.ExceptionMessages));
+    private void AssertNoExceptions() => _test.AssertNoExceptions();
 
     /// <summary>The page on screen has, for each of its cells, the pictures (or particles) and the name under them.</summary>
     private void AssertShows(GalleryPage page)

@@ -8,14 +8,14 @@ namespace Odonata.Game.Content.Art;
 public static class AmbientPaths
 {
     /// <summary>The two clouds that drift over a mission's landscape, each with its shadow.</summary>
-    public const string Cloud1 = "Environment/Cloud1";
-    public const string Cloud2 = "Environment/Cloud2";
+    public const string Cloud1 = ResourcePaths.Environment.Cloud1;
+    public const string Cloud2 = ResourcePaths.Environment.Cloud2;
 
     /// <summary>The hub's sailing cloud; its shadow is a picture of its own for the second child.</summary>
-    public const string RoomCloud = "Environment/RoomCloud";
+    public const string RoomCloud = ResourcePaths.Environment.RoomCloud;
 
     /// <summary>A warm glow whose opacity a flickering light drives.</summary>
-    public const string RoomLight = "Environment/RoomLight";
+    public const string RoomLight = ResourcePaths.Environment.RoomLight;
 }
 
 /// <summary>

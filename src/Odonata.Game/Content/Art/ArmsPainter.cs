@@ -29,7 +29,7 @@ internal static class ArmsPainter
         s.Lit(body, Amber, 0.8f, 0.006f, H("#b0600e"));
         using var core = Shapes.Ellipse(0, 0.01f, 0.011f, 0.045f);
         s.Soft(core, HotCore, 0.006f);
-        return Painted.Still(s, "Bullets/BuletSimple");
+        return Painted.Still(s, ResourcePaths.Bullets.BuletSimple);
     }
 
     /// <summary>The twin gun's round: a heavier gold slug trailing a short glow.</summary>
@@ -45,7 +45,7 @@ internal static class ArmsPainter
         using var band = Shapes.Rect(-0.036f, 0.0f, 0.036f, 0.014f);
         s.Fill(band, H("#c0781a").WithAlpha(0.8f));
         s.Gloss(slug, 0.8f, 0.5f);
-        return Painted.Still(s, "Bullets/HeroBullet");
+        return Painted.Still(s, ResourcePaths.Bullets.HeroBullet);
     }
 
     /// <summary>A rocket: nose cone, body, fins and its flame, pointing up.</summary>
@@ -98,14 +98,14 @@ internal static class ArmsPainter
     {
         using var s = new Sketch(0.2f, 0.34f);
         Rocket(s, 0.32f, 0.075f, H("#f4e2c0"), H("#e8881e"), H("#c8541a"), false);
-        return Painted.Still(s, "Bullets/HeroRocket");
+        return Painted.Still(s, ResourcePaths.Bullets.HeroRocket);
     }
 
     public static Painted HeroRocketBig()
     {
         using var s = new Sketch(0.32f, 0.54f);
         Rocket(s, 0.52f, 0.12f, H("#d8452a"), H("#f2c24a"), H("#8a2414"), true);
-        return Painted.Still(s, "Bullets/HeroRocketB");
+        return Painted.Still(s, ResourcePaths.Bullets.HeroRocketB);
     }
 
     /// <summary>A catapult shell: a heavy seed bomb banded in brass, lobbed high (it casts a shadow).</summary>
@@ -131,7 +131,7 @@ internal static class ArmsPainter
         using var fuse = Shapes.Circle(0, 0, r * 0.22f);
         s.Soft(fuse, HotCore, r * 0.08f);
         s.Gloss(ball, 0.6f, 0.45f);
-        return Painted.Still(s, small ? "Bullets/CatBulletSmall" : "Bullets/CatBullet", shadow: true, shadowBlur: r * 0.3f);
+        return Painted.Still(s, small ? ResourcePaths.Bullets.CatBulletSmall : ResourcePaths.Bullets.CatBullet, shadow: true, shadowBlur: r * 0.3f);
     }
 
     /// <summary>The napalm canister that rises up the screen between its two walls of fire.</summary>
@@ -157,7 +157,7 @@ internal static class ArmsPainter
         using var drop = Shapes.Teardrop(new Vector2(0, 0.035f), new Vector2(0, 0.09f), 0.022f);
         s.Lit(drop, H("#ffb02a"), 0.8f, 0.004f);
         s.Gloss(can, 0.6f, 0.4f);
-        return Painted.Still(s, "Bullets/Napalm");
+        return Painted.Still(s, ResourcePaths.Bullets.Napalm);
     }
 
     // --- the enemies' shots ---
@@ -187,7 +187,7 @@ internal static class ArmsPainter
             using var spike = Shapes.Circle(d, 0.012f);
             s.Fill(spike, H("#5a0a08"));
         }
-        return Painted.Still(s, "Bullets/BagBulet");
+        return Painted.Still(s, ResourcePaths.Bullets.BagBulet);
     }
 
     /// <summary>The bee's sting: a violet lens with a white rim, pointed at both ends.</summary>
@@ -203,7 +203,7 @@ internal static class ArmsPainter
         s.Lit(core, H("#a03cf0"), 1f, 0f);
         using var hot = Shapes.Ellipse(0, 0, 0.008f, 0.04f);
         s.Soft(hot, new Color(1f, 0.95f, 1f, 0.9f), 0.006f);
-        return Painted.Still(s, "Bullets/BeeBulet");
+        return Painted.Still(s, ResourcePaths.Bullets.BeeBulet);
     }
 
     /// <summary>The tower beetle's shot: a cyan orb with a white ring.</summary>
@@ -211,7 +211,7 @@ internal static class ArmsPainter
     {
         using var s = new Sketch(0.24f, 0.24f);
         Orb(s, 0.065f, H("#1ec8e8"), H("#3ae0ff"));
-        return Painted.Still(s, "Bullets/TowerBulletS");
+        return Painted.Still(s, ResourcePaths.Bullets.TowerBulletS);
     }
 
     // --- weapon models, hung under the hero's tail, barrels up ---
@@ -249,7 +249,7 @@ internal static class ArmsPainter
             Barrel(s, new Vector2(x, -0.02f), 0.17f, 0.018f, Gunmetal);
         }
         Clamp(s, 0.3f, -0.05f);
-        return Painted.Still(s, "Weapons/DobleBullet");
+        return Painted.Still(s, ResourcePaths.Weapons.DobleBullet);
     }
 
     private static void Tube(Sketch s, float x, float length, float radius, Color colour, bool loaded)
@@ -273,7 +273,7 @@ internal static class ArmsPainter
         using var s = new Sketch(0.44f, 0.38f);
         foreach (var x in (ReadOnlySpan<float>)[-0.12f, 0.12f]) Tube(s, x, 0.26f, 0.038f, H("#5c6a4a"), true);
         Clamp(s, 0.34f, -0.02f);
-        return Painted.Still(s, "Weapons/DobleRocket");
+        return Painted.Still(s, ResourcePaths.Weapons.DobleRocket);
     }
 
     public static Painted BigRocket(bool improved)
@@ -297,7 +297,7 @@ internal static class ArmsPainter
             using var chevron = Shapes.Polygon([new Vector2(-0.04f, -0.11f), new Vector2(0, -0.085f), new Vector2(0.04f, -0.11f), new Vector2(0.04f, -0.09f), new Vector2(0, -0.065f), new Vector2(-0.04f, -0.09f)]);
             s.Fill(chevron, Brass);
         }
-        return Painted.Still(s, improved ? "Weapons/RocketBigX" : "Weapons/RocketBig");
+        return Painted.Still(s, improved ? ResourcePaths.Weapons.RocketBigX : ResourcePaths.Weapons.RocketBig);
     }
 
     public static Painted Catapult()
@@ -322,7 +322,7 @@ internal static class ArmsPainter
         s.Stroke(ring, Gold, 0.006f);
         using var rope = Shapes.Polyline([new Vector2(-0.12f, -0.03f), new Vector2(0, 0.02f), new Vector2(0.12f, -0.03f)]);
         s.Stroke(rope, H("#d8c090"), 0.01f);
-        return Painted.Still(s, "Weapons/Catapult");
+        return Painted.Still(s, ResourcePaths.Weapons.Catapult);
     }
 
     public static Painted NapalmThrower()
@@ -340,7 +340,7 @@ internal static class ArmsPainter
         using var pilot = Shapes.Circle(0, 0.2f, 0.02f);
         s.Soft(pilot, H("#ffb030"), 0.012f);
         Clamp(s, 0.3f, -0.07f);
-        return Painted.Still(s, "Weapons/Napalm");
+        return Painted.Still(s, ResourcePaths.Weapons.Napalm);
     }
 
     /// <summary>The tap hint: a pointing hand over rings that say "tap here".</summary>
@@ -363,7 +363,7 @@ internal static class ArmsPainter
             using var knuckle = Shapes.Polyline([new Vector2(x, -0.02f), new Vector2(x + 0.005f, -0.07f)]);
             s.Stroke(knuckle, H("#8a8a90"), 0.008f);
         }
-        return Painted.Still(s, "Weapons/Help");
+        return Painted.Still(s, ResourcePaths.Weapons.Help);
     }
 
     // --- the shield: painted pale so the game's tint (yellow when full, red when worn) shows true ---

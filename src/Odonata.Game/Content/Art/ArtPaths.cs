@@ -12,11 +12,11 @@ public static class ArtPaths
     public const string ShieldPoint = "Hero/Shield/Point";
     public const string ShieldStar = "Hero/Shield/Star";
 
-    public const string ButterFly = "Enemys/ButterFly";
-    public const string TowerBag = "Enemys/TowerBag";
+    public const string ButterFly = ResourcePaths.Enemys.ButterFly;
+    public const string TowerBag = ResourcePaths.Enemys.TowerBag;
 
     /// <summary>The laser gate's left emitter; the gate's own path.</summary>
-    public const string Laser = "Enemys/Laser";
+    public const string Laser = ResourcePaths.Enemys.Laser;
     public const string LaserRight = "Enemys/Laser/Right";
     /// <summary>The arc between the emitters: a texture that repeats along the line.</summary>
     public const string LaserBeam = "Enemys/Laser/Beam";

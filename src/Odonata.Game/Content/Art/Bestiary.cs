@@ -83,21 +83,21 @@ internal static class Bestiary
     /// <summary>The ladybirds that fly in fives and threes: one per world.</summary>
     public static InsectLook SmallBeetle(World world) => world switch
     {
-        World.Swamp => Beetle("Enemys/SwampBagM", Small, H("#8c7a2c"), ShellPattern.Spots, H("#2a2410"), H("#2d2a18"), H("#d9b25a"), spots: 3, seed: 3, wing: H("#d8cfa0")),
-        World.Rocks => Beetle("Enemys/StoneBagM", Small, H("#6a7284"), ShellPattern.Spots, H("#1b1d22"), H("#25272d"), H("#e8e8e8"), spots: 2, seed: 5, wing: H("#d5d8dc")),
-        World.Sands => Beetle("Enemys/SandBagM", Small, H("#ecae3c"), ShellPattern.Spots, H("#3a2208"), H("#3b2610"), H("#f6e0a8"), spots: 4, seed: 7, wing: H("#f0deb0")),
-        World.Meadows => Beetle("Enemys/OnionBagM", Small, H("#dc3428"), ShellPattern.Spots, H("#17110f"), H("#1c1614"), H("#f4f0e8"), spots: 3, seed: 11, wing: H("#efe0d0")),
-        _ => Beetle("Enemys/RiverBagM", Small, H("#2b7bc0"), ShellPattern.Spots, H("#eaf4ff"), H("#10263e"), H("#8fe3ff"), spots: 3, seed: 13, wing: H("#cfe6f5")),
+        World.Swamp => Beetle(ResourcePaths.Enemys.SwampBagM, Small, H("#8c7a2c"), ShellPattern.Spots, H("#2a2410"), H("#2d2a18"), H("#d9b25a"), spots: 3, seed: 3, wing: H("#d8cfa0")),
+        World.Rocks => Beetle(ResourcePaths.Enemys.StoneBagM, Small, H("#6a7284"), ShellPattern.Spots, H("#1b1d22"), H("#25272d"), H("#e8e8e8"), spots: 2, seed: 5, wing: H("#d5d8dc")),
+        World.Sands => Beetle(ResourcePaths.Enemys.SandBagM, Small, H("#ecae3c"), ShellPattern.Spots, H("#3a2208"), H("#3b2610"), H("#f6e0a8"), spots: 4, seed: 7, wing: H("#f0deb0")),
+        World.Meadows => Beetle(ResourcePaths.Enemys.OnionBagM, Small, H("#dc3428"), ShellPattern.Spots, H("#17110f"), H("#1c1614"), H("#f4f0e8"), spots: 3, seed: 11, wing: H("#efe0d0")),
+        _ => Beetle(ResourcePaths.Enemys.RiverBagM, Small, H("#2b7bc0"), ShellPattern.Spots, H("#eaf4ff"), H("#10263e"), H("#8fe3ff"), spots: 3, seed: 13, wing: H("#cfe6f5")),
     };
 
     /// <summary>The bomb-dropping beetles, twice the ladybirds' size: one species per world.</summary>
     public static InsectLook BigBeetle(World world) => world switch
     {
-        World.Swamp => Beetle("Enemys/SwampBagB", Big, H("#5a4a22"), ShellPattern.Ridges, H("#000000"), H("#3b3018"), head: H("#32281a"), mandibles: 0.16f, seed: 17, wing: H("#d0c49a"), antenna: AntennaKind.Elbow, shellWidth: 0.27f),
-        World.Rocks => Beetle("Enemys/StoneBagB", Big, H("#4c525e"), ShellPattern.Ridges, H("#000000"), H("#383c46"), head: H("#2c2f36"), horn: 0.14f, seed: 19, wing: H("#cdd2d8"), antenna: AntennaKind.Stub),
-        World.Sands => Beetle("Enemys/SandBagB", Big, H("#d39a2a"), ShellPattern.Ridges, H("#000000"), H("#b67e1e"), head: H("#8f5f14"), seed: 23, wing: H("#f2dca0"), antenna: AntennaKind.Club, shellWidth: 0.33f),
-        World.Meadows => Beetle("Enemys/OnionBagB", Big, H("#3fae4a"), ShellPattern.Flecks, H("#f2f6e8"), H("#2f8a3a"), head: H("#23702e"), spots: 5, seed: 29, wing: H("#d8ecc8"), antenna: AntennaKind.Club),
-        _ => Beetle("Enemys/RiverBagB", Big, H("#1e3f52"), ShellPattern.Rim, H("#e8c23a"), H("#1a3442"), marks: H("#e8c23a"), seed: 31, wing: H("#c8e0ee"), antenna: AntennaKind.Thread, shellWidth: 0.32f),
+        World.Swamp => Beetle(ResourcePaths.Enemys.SwampBagB, Big, H("#5a4a22"), ShellPattern.Ridges, H("#000000"), H("#3b3018"), head: H("#32281a"), mandibles: 0.16f, seed: 17, wing: H("#d0c49a"), antenna: AntennaKind.Elbow, shellWidth: 0.27f),
+        World.Rocks => Beetle(ResourcePaths.Enemys.StoneBagB, Big, H("#4c525e"), ShellPattern.Ridges, H("#000000"), H("#383c46"), head: H("#2c2f36"), horn: 0.14f, seed: 19, wing: H("#cdd2d8"), antenna: AntennaKind.Stub),
+        World.Sands => Beetle(ResourcePaths.Enemys.SandBagB, Big, H("#d39a2a"), ShellPattern.Ridges, H("#000000"), H("#b67e1e"), head: H("#8f5f14"), seed: 23, wing: H("#f2dca0"), antenna: AntennaKind.Club, shellWidth: 0.33f),
+        World.Meadows => Beetle(ResourcePaths.Enemys.OnionBagB, Big, H("#3fae4a"), ShellPattern.Flecks, H("#f2f6e8"), H("#2f8a3a"), head: H("#23702e"), spots: 5, seed: 29, wing: H("#d8ecc8"), antenna: AntennaKind.Club),
+        _ => Beetle(ResourcePaths.Enemys.RiverBagB, Big, H("#1e3f52"), ShellPattern.Rim, H("#e8c23a"), H("#1a3442"), marks: H("#e8c23a"), seed: 31, wing: H("#c8e0ee"), antenna: AntennaKind.Thread, shellWidth: 0.32f),
     };
 
     // --- bees and wasps ---
@@ -144,18 +144,18 @@ internal static class Bestiary
 
     public static InsectLook Bee(World world) => world switch
     {
-        World.Swamp => Wasp("Enemys/SwampBee", 1f, H("#5a5022"), H("#3a3318"), H("#c8a23a"), H("#2e2814"), H("#6a3a14"), H("#d8d0a0"), seed: 37),
-        World.Rocks => Wasp("Enemys/StoneBee", 1f, H("#3a3c42"), H("#24262c"), H("#e6e6e0"), H("#1e2024"), H("#8a2a22"), H("#d0d4da"), seed: 41),
-        World.Sands => Wasp("Enemys/SandBee", 1f, H("#b8561c"), H("#d8781e"), H("#2c1a0a"), H("#7a3410"), H("#2a1408"), H("#f2d8a0"), seed: 43),
-        World.Meadows => Wasp("Enemys/Bee", 1f, H("#c8902a"), H("#f2bc2a"), H("#2a1c10"), H("#2a1e12"), H("#1a1410"), H("#f0ecd8"), fuzz: 0.022f, seed: 47),
-        _ => Wasp("Enemys/RiverBee", 1f, H("#1c2c5a"), H("#16224a"), H("#38c8e0"), H("#121a38"), H("#2ad0e8"), H("#c8e4f8"), seed: 53),
+        World.Swamp => Wasp(ResourcePaths.Enemys.SwampBee, 1f, H("#5a5022"), H("#3a3318"), H("#c8a23a"), H("#2e2814"), H("#6a3a14"), H("#d8d0a0"), seed: 37),
+        World.Rocks => Wasp(ResourcePaths.Enemys.StoneBee, 1f, H("#3a3c42"), H("#24262c"), H("#e6e6e0"), H("#1e2024"), H("#8a2a22"), H("#d0d4da"), seed: 41),
+        World.Sands => Wasp(ResourcePaths.Enemys.SandBee, 1f, H("#b8561c"), H("#d8781e"), H("#2c1a0a"), H("#7a3410"), H("#2a1408"), H("#f2d8a0"), seed: 43),
+        World.Meadows => Wasp(ResourcePaths.Enemys.Bee, 1f, H("#c8902a"), H("#f2bc2a"), H("#2a1c10"), H("#2a1e12"), H("#1a1410"), H("#f0ecd8"), fuzz: 0.022f, seed: 47),
+        _ => Wasp(ResourcePaths.Enemys.RiverBee, 1f, H("#1c2c5a"), H("#16224a"), H("#38c8e0"), H("#121a38"), H("#2ad0e8"), H("#c8e4f8"), seed: 53),
     };
 
     // --- flies ---
 
     public static InsectLook Fly() => new()
     {
-        Name = "Enemys/Fly",
+        Name = ResourcePaths.Enemys.Fly,
         Plan = BodyPlan.Fly,
         Seed = 59,
         HeadY = 0.095f,
@@ -218,13 +218,13 @@ internal static class Bestiary
         CanvasHeight = 0.56f,
     };
 
-    public static InsectLook Mosquito() => Mosquito("Enemys/Mosquito", H("#8a6a48"), H("#5a4530"), H("#b08a60"), false, H("#e0d8cc"), 61);
+    public static InsectLook Mosquito() => Mosquito(ResourcePaths.Enemys.Mosquito, H("#8a6a48"), H("#5a4530"), H("#b08a60"), false, H("#e0d8cc"), 61);
 
-    public static InsectLook BlackMosquito() => Mosquito("Enemys/MosquitoBlack", H("#23232a"), H("#1b1b20"), H("#e8e8f0"), true, H("#c8ccd8"), 67);
+    public static InsectLook BlackMosquito() => Mosquito(ResourcePaths.Enemys.MosquitoBlack, H("#23232a"), H("#1b1b20"), H("#e8e8f0"), true, H("#c8ccd8"), 67);
 
     public static InsectLook Butterfly() => new()
     {
-        Name = "Enemys/ButterFly",
+        Name = ResourcePaths.Enemys.ButterFly,
         Plan = BodyPlan.Butterfly,
         Seed = 71,
         HeadY = 0.15f,
@@ -313,7 +313,7 @@ internal static class Bestiary
     /// <summary>The wingman: a smaller dragonfly in bronze, with its own two guns.</summary>
     public static InsectLook Wingman() => Hero(HeroLook.Standard) with
     {
-        Name = "Objects/Helper",
+        Name = ResourcePaths.Objects.Helper,
         Thorax = H("#c07a2a"),
         Head = H("#8a5418"),
         Abdomen = H("#d8962e"),

@@ -42,10 +42,10 @@ internal static class Catalog
         Add(ArtPaths.ShieldCircle, AtlasGroup.Characters, ArmsPainter.ShieldCircle);
         Add(ArtPaths.ShieldPoint, AtlasGroup.Characters, ArmsPainter.ShieldPoint);
         Add(ArtPaths.ShieldStar, AtlasGroup.Characters, ArmsPainter.ShieldStar);
-        Add("Objects/Helper", AtlasGroup.Characters, () => InsectPainter.Paint(Bestiary.Wingman(), framesPerSecond: 18f));
-        Add("Objects/Guest", AtlasGroup.Characters, () => InsectPainter.Paint(Bestiary.Guest("Objects/Guest", Style.Hex("#d8a040"), Style.Hex("#f8e8c0"), Style.Hex("#b0d040"), 141), framesPerSecond: 14f));
-        Add("Objects/Guest2", AtlasGroup.Characters, () => InsectPainter.Paint(Bestiary.Guest("Objects/Guest2", Style.Hex("#6ac84a"), Style.Hex("#e0f8d0"), Style.Hex("#f0d040"), 143), framesPerSecond: 14f));
-        Add("Objects/Guest3", AtlasGroup.Characters, () => InsectPainter.Paint(Bestiary.Guest("Objects/Guest3", Style.Hex("#4aa8e0"), Style.Hex("#d8eeff"), Style.Hex("#f0a040"), 147), framesPerSecond: 14f));
+        Add(ResourcePaths.Objects.Helper, AtlasGroup.Characters, () => InsectPainter.Paint(Bestiary.Wingman(), framesPerSecond: 18f));
+        Add(ResourcePaths.Objects.Guest, AtlasGroup.Characters, () => InsectPainter.Paint(Bestiary.Guest(ResourcePaths.Objects.Guest, Style.Hex("#d8a040"), Style.Hex("#f8e8c0"), Style.Hex("#b0d040"), 141), framesPerSecond: 14f));
+        Add(ResourcePaths.Objects.Guest2, AtlasGroup.Characters, () => InsectPainter.Paint(Bestiary.Guest(ResourcePaths.Objects.Guest2, Style.Hex("#6ac84a"), Style.Hex("#e0f8d0"), Style.Hex("#f0d040"), 143), framesPerSecond: 14f));
+        Add(ResourcePaths.Objects.Guest3, AtlasGroup.Characters, () => InsectPainter.Paint(Bestiary.Guest(ResourcePaths.Objects.Guest3, Style.Hex("#4aa8e0"), Style.Hex("#d8eeff"), Style.Hex("#f0a040"), 147), framesPerSecond: 14f));
 
         foreach (var world in Enum.GetValues<World>())
         {
@@ -56,63 +56,63 @@ internal static class Catalog
             Add(big.Name, AtlasGroup.Characters, () => InsectPainter.Paint(big, framesPerSecond: 14f));
             Add(bee.Name, AtlasGroup.Characters, () => InsectPainter.Paint(bee, framesPerSecond: 28f));
         }
-        Add("Enemys/Fly", AtlasGroup.Characters, () => InsectPainter.Paint(Bestiary.Fly(), framesPerSecond: 28f));
-        Add("Enemys/Mosquito", AtlasGroup.Characters, () => InsectPainter.Paint(Bestiary.Mosquito(), framesPerSecond: 30f));
-        Add("Enemys/MosquitoBlack", AtlasGroup.Characters, () => InsectPainter.Paint(Bestiary.BlackMosquito(), framesPerSecond: 30f));
-        Add("Enemys/Mouse", AtlasGroup.Characters, BatPainter.Bat);
+        Add(ResourcePaths.Enemys.Fly, AtlasGroup.Characters, () => InsectPainter.Paint(Bestiary.Fly(), framesPerSecond: 28f));
+        Add(ResourcePaths.Enemys.Mosquito, AtlasGroup.Characters, () => InsectPainter.Paint(Bestiary.Mosquito(), framesPerSecond: 30f));
+        Add(ResourcePaths.Enemys.MosquitoBlack, AtlasGroup.Characters, () => InsectPainter.Paint(Bestiary.BlackMosquito(), framesPerSecond: 30f));
+        Add(ResourcePaths.Enemys.Mouse, AtlasGroup.Characters, BatPainter.Bat);
         Add(ArtPaths.ButterFly, AtlasGroup.Characters, () => InsectPainter.Paint(Bestiary.Butterfly(), framesPerSecond: 8f));
         Add(ArtPaths.TowerBag, AtlasGroup.Characters, ObjectsPainter.TowerBeetle);
         Add(ArtPaths.Laser, AtlasGroup.Characters, () => ObjectsPainter.LaserEmitter(false));
         Add(ArtPaths.LaserRight, AtlasGroup.Characters, () => ObjectsPainter.LaserEmitter(true));
 
-        Add("Bullets/BuletSimple", AtlasGroup.Characters, ArmsPainter.SimpleBullet);
-        Add("Bullets/HeroBullet", AtlasGroup.Characters, ArmsPainter.HeroBullet);
-        Add("Bullets/HeroRocket", AtlasGroup.Characters, ArmsPainter.HeroRocket);
-        Add("Bullets/HeroRocketB", AtlasGroup.Characters, ArmsPainter.HeroRocketBig);
-        Add("Bullets/CatBullet", AtlasGroup.Characters, () => ArmsPainter.CatapultShell(false));
-        Add("Bullets/CatBulletSmall", AtlasGroup.Characters, () => ArmsPainter.CatapultShell(true));
-        Add("Bullets/Napalm", AtlasGroup.Characters, ArmsPainter.Napalm);
-        Add("Bullets/BagBulet", AtlasGroup.Characters, ArmsPainter.BeetleBomb);
-        Add("Bullets/BeeBulet", AtlasGroup.Characters, ArmsPainter.BeeSting);
-        Add("Bullets/TowerBulletS", AtlasGroup.Characters, ArmsPainter.TowerShot);
+        Add(ResourcePaths.Bullets.BuletSimple, AtlasGroup.Characters, ArmsPainter.SimpleBullet);
+        Add(ResourcePaths.Bullets.HeroBullet, AtlasGroup.Characters, ArmsPainter.HeroBullet);
+        Add(ResourcePaths.Bullets.HeroRocket, AtlasGroup.Characters, ArmsPainter.HeroRocket);
+        Add(ResourcePaths.Bullets.HeroRocketB, AtlasGroup.Characters, ArmsPainter.HeroRocketBig);
+        Add(ResourcePaths.Bullets.CatBullet, AtlasGroup.Characters, () => ArmsPainter.CatapultShell(false));
+        Add(ResourcePaths.Bullets.CatBulletSmall, AtlasGroup.Characters, () => ArmsPainter.CatapultShell(true));
+        Add(ResourcePaths.Bullets.Napalm, AtlasGroup.Characters, ArmsPainter.Napalm);
+        Add(ResourcePaths.Bullets.BagBulet, AtlasGroup.Characters, ArmsPainter.BeetleBomb);
+        Add(ResourcePaths.Bullets.BeeBulet, AtlasGroup.Characters, ArmsPainter.BeeSting);
+        Add(ResourcePaths.Bullets.TowerBulletS, AtlasGroup.Characters, ArmsPainter.TowerShot);
 
-        Add("Weapons/DobleBullet", AtlasGroup.Characters, ArmsPainter.TwinGun);
-        Add("Weapons/DobleRocket", AtlasGroup.Characters, ArmsPainter.TwinRocket);
-        Add("Weapons/Catapult", AtlasGroup.Characters, ArmsPainter.Catapult);
-        Add("Weapons/RocketBig", AtlasGroup.Characters, () => ArmsPainter.BigRocket(false));
-        Add("Weapons/RocketBigX", AtlasGroup.Characters, () => ArmsPainter.BigRocket(true));
-        Add("Weapons/Napalm", AtlasGroup.Characters, ArmsPainter.NapalmThrower);
-        Add("Weapons/Help", AtlasGroup.Characters, ArmsPainter.TapHint);
+        Add(ResourcePaths.Weapons.DobleBullet, AtlasGroup.Characters, ArmsPainter.TwinGun);
+        Add(ResourcePaths.Weapons.DobleRocket, AtlasGroup.Characters, ArmsPainter.TwinRocket);
+        Add(ResourcePaths.Weapons.Catapult, AtlasGroup.Characters, ArmsPainter.Catapult);
+        Add(ResourcePaths.Weapons.RocketBig, AtlasGroup.Characters, () => ArmsPainter.BigRocket(false));
+        Add(ResourcePaths.Weapons.RocketBigX, AtlasGroup.Characters, () => ArmsPainter.BigRocket(true));
+        Add(ResourcePaths.Weapons.Napalm, AtlasGroup.Characters, ArmsPainter.NapalmThrower);
+        Add(ResourcePaths.Weapons.Help, AtlasGroup.Characters, ArmsPainter.TapHint);
 
         // Mission objects.
-        Add("Objects/Bonus", AtlasGroup.Characters, ObjectsPainter.Bonus);
-        Add("Objects/Fugas", AtlasGroup.Characters, ObjectsPainter.Mine);
-        Add("Objects/Box", AtlasGroup.Characters, ObjectsPainter.Crate);
+        Add(ResourcePaths.Objects.Bonus, AtlasGroup.Characters, ObjectsPainter.Bonus);
+        Add(ResourcePaths.Objects.Fugas, AtlasGroup.Characters, ObjectsPainter.Mine);
+        Add(ResourcePaths.Objects.Box, AtlasGroup.Characters, ObjectsPainter.Crate);
         foreach (var (path, world) in Places)
         {
             Add(path, AtlasGroup.Scenery, () => ObjectsPainter.PlacePad(world, path));
             Add(ArtPaths.PlaceMark(path), AtlasGroup.Scenery, () => ObjectsPainter.PlaceMark(ArtPaths.PlaceMark(path)));
         }
-        Add("Objects/Boss2Splash", AtlasGroup.Scenery, ObjectsPainter.FrogPond);
+        Add(ResourcePaths.Objects.Boss2Splash, AtlasGroup.Scenery, ObjectsPainter.FrogPond);
 
         // Scenery.
-        Add("Environment/Tree", AtlasGroup.Scenery, SceneryPainter.SwampTree);
-        Add("Environment/Torf", AtlasGroup.Scenery, SceneryPainter.Peat);
-        Add("Environment/WaterSplash", AtlasGroup.Scenery, SceneryPainter.SwampWater);
-        Add("Environment/Stones", AtlasGroup.Scenery, SceneryPainter.SwampStones);
-        Add("Environment/StoneSplash", AtlasGroup.Scenery, SceneryPainter.RockPuddle);
-        Add("Environment/StonesStone", AtlasGroup.Scenery, SceneryPainter.Boulders);
-        Add("Environment/Skelet", AtlasGroup.Scenery, SceneryPainter.Skeleton);
-        Add("Environment/StoneTree", AtlasGroup.Scenery, SceneryPainter.DeadTree);
-        Add("Environment/SandSplash", AtlasGroup.Scenery, SceneryPainter.DesertTuft);
-        Add("Environment/SandSplash2", AtlasGroup.Scenery, SceneryPainter.Sandstones);
-        Add("Environment/Palm", AtlasGroup.Scenery, SceneryPainter.Palm);
-        Add("Environment/SandTree", AtlasGroup.Scenery, SceneryPainter.Acacia);
-        Add("Environment/OnionSplash", AtlasGroup.Scenery, SceneryPainter.FlowerPatch);
-        Add("Environment/OnionSplash2", AtlasGroup.Scenery, SceneryPainter.CloverAndMushrooms);
-        Add("Environment/Kust", AtlasGroup.Scenery, SceneryPainter.Bush);
-        Add("Environment/StonesRiver", AtlasGroup.Scenery, SceneryPainter.RiverStone);
-        Add("Environment/StonesRiver2", AtlasGroup.Scenery, SceneryPainter.RiverStones);
+        Add(ResourcePaths.Environment.Tree, AtlasGroup.Scenery, SceneryPainter.SwampTree);
+        Add(ResourcePaths.Environment.Torf, AtlasGroup.Scenery, SceneryPainter.Peat);
+        Add(ResourcePaths.Environment.WaterSplash, AtlasGroup.Scenery, SceneryPainter.SwampWater);
+        Add(ResourcePaths.Environment.Stones, AtlasGroup.Scenery, SceneryPainter.SwampStones);
+        Add(ResourcePaths.Environment.StoneSplash, AtlasGroup.Scenery, SceneryPainter.RockPuddle);
+        Add(ResourcePaths.Environment.StonesStone, AtlasGroup.Scenery, SceneryPainter.Boulders);
+        Add(ResourcePaths.Environment.Skelet, AtlasGroup.Scenery, SceneryPainter.Skeleton);
+        Add(ResourcePaths.Environment.StoneTree, AtlasGroup.Scenery, SceneryPainter.DeadTree);
+        Add(ResourcePaths.Environment.SandSplash, AtlasGroup.Scenery, SceneryPainter.DesertTuft);
+        Add(ResourcePaths.Environment.SandSplash2, AtlasGroup.Scenery, SceneryPainter.Sandstones);
+        Add(ResourcePaths.Environment.Palm, AtlasGroup.Scenery, SceneryPainter.Palm);
+        Add(ResourcePaths.Environment.SandTree, AtlasGroup.Scenery, SceneryPainter.Acacia);
+        Add(ResourcePaths.Environment.OnionSplash, AtlasGroup.Scenery, SceneryPainter.FlowerPatch);
+        Add(ResourcePaths.Environment.OnionSplash2, AtlasGroup.Scenery, SceneryPainter.CloverAndMushrooms);
+        Add(ResourcePaths.Environment.Kust, AtlasGroup.Scenery, SceneryPainter.Bush);
+        Add(ResourcePaths.Environment.StonesRiver, AtlasGroup.Scenery, SceneryPainter.RiverStone);
+        Add(ResourcePaths.Environment.StonesRiver2, AtlasGroup.Scenery, SceneryPainter.RiverStones);
         foreach (var world in Enum.GetValues<World>())
             Add(TowerPath(world), AtlasGroup.Scenery, () => SceneryPainter.Tower(world));
 
@@ -220,20 +220,20 @@ internal static class Catalog
 
     public static readonly IReadOnlyList<(string Path, World World)> Places =
     [
-        ("Objects/PlaceXSwamp", World.Swamp),
-        ("Objects/PlaceXStone", World.Rocks),
-        ("Objects/PlaceXSand", World.Sands),
-        ("Objects/PlaceXOnion", World.Meadows),
-        ("Objects/PlaceXRiver", World.River),
+        (ResourcePaths.Objects.PlaceXSwamp, World.Swamp),
+        (ResourcePaths.Objects.PlaceXStone, World.Rocks),
+        (ResourcePaths.Objects.PlaceXSand, World.Sands),
+        (ResourcePaths.Objects.PlaceXOnion, World.Meadows),
+        (ResourcePaths.Objects.PlaceXRiver, World.River),
     ];
 
     public static string TowerPath(World world) => world switch
     {
-        World.Swamp => "Environment/TowerSwamp",
-        World.Rocks => "Environment/TowerStone",
-        World.Sands => "Environment/TowerSand",
-        World.Meadows => "Environment/TowerOnion",
-        _ => "Environment/TowerRiver",
+        World.Swamp => ResourcePaths.Environment.TowerSwamp,
+        World.Rocks => ResourcePaths.Environment.TowerStone,
+        World.Sands => ResourcePaths.Environment.TowerSand,
+        World.Meadows => ResourcePaths.Environment.TowerOnion,
+        _ => ResourcePaths.Environment.TowerRiver,
     };
 
     // --- Terrain: the river banks, the patch fills and the weather of the landscapes. ---

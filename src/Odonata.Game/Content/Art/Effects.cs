@@ -99,36 +99,36 @@ internal static class Effects
         return
         [
             // Hits and small bursts.
-            new EffectLook("Exp/ExplodeSmall", [Smoke(3, 0.6f, null, 0.6f), Fireball(4, 0.4f), Sparks(12, 0.7f, H("#ffd070"))], Flash(0.6f)),
-            new EffectLook("Exp/ExpBullet", [Sparks(8, 0.55f, H("#ffe08a"), 2.2f)], Flash(0.42f, H("#ffd070"), 0.12f)),
-            new EffectLook("Exp/ExpCatM", [Smoke(3, 0.6f, null, 0.7f), Fireball(6, 0.55f), Sparks(8, 0.6f, H("#ffc060"))], Flash(0.6f)),
+            new EffectLook(ResourcePaths.Exp.ExplodeSmall, [Smoke(3, 0.6f, null, 0.6f), Fireball(4, 0.4f), Sparks(12, 0.7f, H("#ffd070"))], Flash(0.6f)),
+            new EffectLook(ResourcePaths.Exp.ExpBullet, [Sparks(8, 0.55f, H("#ffe08a"), 2.2f)], Flash(0.42f, H("#ffd070"), 0.12f)),
+            new EffectLook(ResourcePaths.Exp.ExpCatM, [Smoke(3, 0.6f, null, 0.7f), Fireball(6, 0.55f), Sparks(8, 0.6f, H("#ffc060"))], Flash(0.6f)),
 
             // Insect deaths: bits of shell, a splash and a puff, in the creature's colours.
-            new EffectLook("Exp/ExplodeSmall2", [Smoke(2, 0.5f, new Color(0.8f, 0.78f, 0.72f, 0.5f), 0.6f), Debris(chip, 12, 0.9f, H("#c8542a")), Sparks(10, 0.6f, H("#ffd070")), Pop(0.6f, new Color(1f, 0.9f, 0.75f, 0.7f))], Flash(0.6f)),
-            new EffectLook("Exp/ExplodeBag2", [Smoke(5, 0.9f, new Color(0.7f, 0.68f, 0.6f, 0.5f), 0.8f), Debris(chip, 18, 1.2f, H("#8a7040")), Debris(droplet, 12, 1f, H("#d4e040"), "Goo"), Sparks(16, 0.9f, H("#ffd070")), Pop(0.9f, new Color(1f, 0.95f, 0.7f, 0.7f))], Flash(0.95f)),
-            new EffectLook("Exp/ExplodeBee2", [Smoke(4, 0.7f, new Color(0.8f, 0.78f, 0.7f, 0.5f), 0.7f), Debris(chip, 12, 0.95f, H("#f0b82a")), Debris(wing, 4, 1.3f, Color.White, "Wings"), Sparks(14, 0.8f, H("#ffd070")), Pop(0.8f, new Color(1f, 0.92f, 0.6f, 0.7f))], Flash(0.85f)),
-            new EffectLook("Exp/ExplodeFly2", [Smoke(2, 0.45f, new Color(0.8f, 0.8f, 0.75f, 0.45f), 0.5f), Debris(droplet, 10, 0.7f, H("#9ad83a"), "Goo"), Debris(wing, 3, 1f, Color.White, "Wings"), Pop(0.55f, new Color(0.9f, 1f, 0.75f, 0.7f))], Flash(0.55f, H("#e0ffb0"))),
-            new EffectLook("Exp/ExplodeMosquito2", [Smoke(2, 0.4f, new Color(0.8f, 0.75f, 0.75f, 0.45f), 0.5f), Debris(droplet, 10, 0.65f, H("#e0302e"), "Blood"), Pop(0.5f, new Color(1f, 0.85f, 0.8f, 0.7f))], Flash(0.45f, H("#ffc0b0"))),
+            new EffectLook(ResourcePaths.Exp.ExplodeSmall2, [Smoke(2, 0.5f, new Color(0.8f, 0.78f, 0.72f, 0.5f), 0.6f), Debris(chip, 12, 0.9f, H("#c8542a")), Sparks(10, 0.6f, H("#ffd070")), Pop(0.6f, new Color(1f, 0.9f, 0.75f, 0.7f))], Flash(0.6f)),
+            new EffectLook(ResourcePaths.Exp.ExplodeBag2, [Smoke(5, 0.9f, new Color(0.7f, 0.68f, 0.6f, 0.5f), 0.8f), Debris(chip, 18, 1.2f, H("#8a7040")), Debris(droplet, 12, 1f, H("#d4e040"), "Goo"), Sparks(16, 0.9f, H("#ffd070")), Pop(0.9f, new Color(1f, 0.95f, 0.7f, 0.7f))], Flash(0.95f)),
+            new EffectLook(ResourcePaths.Exp.ExplodeBee2, [Smoke(4, 0.7f, new Color(0.8f, 0.78f, 0.7f, 0.5f), 0.7f), Debris(chip, 12, 0.95f, H("#f0b82a")), Debris(wing, 4, 1.3f, Color.White, "Wings"), Sparks(14, 0.8f, H("#ffd070")), Pop(0.8f, new Color(1f, 0.92f, 0.6f, 0.7f))], Flash(0.85f)),
+            new EffectLook(ResourcePaths.Exp.ExplodeFly2, [Smoke(2, 0.45f, new Color(0.8f, 0.8f, 0.75f, 0.45f), 0.5f), Debris(droplet, 10, 0.7f, H("#9ad83a"), "Goo"), Debris(wing, 3, 1f, Color.White, "Wings"), Pop(0.55f, new Color(0.9f, 1f, 0.75f, 0.7f))], Flash(0.55f, H("#e0ffb0"))),
+            new EffectLook(ResourcePaths.Exp.ExplodeMosquito2, [Smoke(2, 0.4f, new Color(0.8f, 0.75f, 0.75f, 0.45f), 0.5f), Debris(droplet, 10, 0.65f, H("#e0302e"), "Blood"), Pop(0.5f, new Color(1f, 0.85f, 0.8f, 0.7f))], Flash(0.45f, H("#ffc0b0"))),
 
             // Fire and blasts.
-            Explosion("Exp/ExplodeBag", 1.5f),
-            Explosion("Exp/ExplodeBig", 1.3f),
-            Explosion("Exp/ExplodeBoss1", 1.15f, rich: false),
-            Explosion("Exp/ExpRocketBig", 1f),
-            Explosion("Exp/ExpTowerS", 1f, debris: H("#7a6a5a")),
-            new EffectLook("Exp/ExpTowerSD",
+            Explosion(ResourcePaths.Exp.ExplodeBag, 1.5f),
+            Explosion(ResourcePaths.Exp.ExplodeBig, 1.3f),
+            Explosion(ResourcePaths.Exp.ExplodeBoss1, 1.15f, rich: false),
+            Explosion(ResourcePaths.Exp.ExpRocketBig, 1f),
+            Explosion(ResourcePaths.Exp.ExpTowerS, 1f, debris: H("#7a6a5a")),
+            new EffectLook(ResourcePaths.Exp.ExpTowerSD,
                 [Smoke(10, 1.2f), Fireball(16, 1.2f), Sparks(28, 1.2f, H("#ff9a50")), Debris(chip, 14, 1.2f, H("#6a5a4a")), Shock(1.3f, new Color(1f, 0.6f, 0.4f, 0.8f))],
                 Flash(1.5f, H("#ffb080"))),
-            new EffectLook("Exp/FugasExp",
+            new EffectLook(ResourcePaths.Exp.FugasExp,
                 [Smoke(14, 1.5f), Fireball(20, 1.5f), Debris(droplet, 20, 1.4f, H("#cfe8ff"), "Splash"), Sparks(30, 1.4f, H("#ffd070")), Shock(1.8f)],
                 Flash(2f)),
-            new EffectLook("Exp/BossBigExp",
+            new EffectLook(ResourcePaths.Exp.BossBigExp,
                 [Smoke(22, 2.2f, null, 1.6f), Fireball(34, 2.2f), Sparks(60, 2f, H("#ffd070"), 3.5f), Debris(chip, 20, 2f, H("#4a3a2a")), Shock(2.5f), Shock(1.6f, new Color(1f, 0.7f, 0.4f, 0.7f)) with { Name = "Shock2", StartLifetime = 0.5f }],
                 Flash(3f, null, 0.25f)),
-            new EffectLook("Exp/WoodExplode", [Smoke(4, 0.7f, new Color(0.6f, 0.5f, 0.4f, 0.5f), 0.8f), Debris(splinter, 16, 1.1f, Color.White, "Splinters"), Sparks(6, 0.6f, H("#ffc060"))], Flash(0.5f)),
+            new EffectLook(ResourcePaths.Exp.WoodExplode, [Smoke(4, 0.7f, new Color(0.6f, 0.5f, 0.4f, 0.5f), 0.8f), Debris(splinter, 16, 1.1f, Color.White, "Splinters"), Sparks(6, 0.6f, H("#ffc060"))], Flash(0.5f)),
 
             // Muzzle flames: a short tongue of fire up the gun's axis.
-            new EffectLook("Exp/Fire",
+            new EffectLook(ResourcePaths.Exp.Fire,
                 [new EmitterLook
                 {
                     Sprite = flame, Name = "Muzzle", StartColor = H("#ffd070"), Bursts = [new ParticleBurst(0f, 6)], Shape = ParticleShape.Cone,
@@ -137,7 +137,7 @@ internal static class Effects
                     Blend = BlendMode.Additive, Space = SimulationSpace.Local, MaxParticles = 6, SortingOffset = 2,
                 }],
                 Flash(0.35f, H("#ffe0a0"), 0.06f)),
-            new EffectLook("Exp/SwampFire",
+            new EffectLook(ResourcePaths.Exp.SwampFire,
                 [new EmitterLook
                 {
                     Sprite = flame, Name = "Muzzle", StartColor = H("#7af4ff"), Bursts = [new ParticleBurst(0f, 7)], Shape = ParticleShape.Cone,
@@ -148,7 +148,7 @@ internal static class Effects
                 Flash(0.4f, H("#a0f8ff"), 0.08f)),
 
             // Celebrations.
-            new EffectLook("Exp/Salut",
+            new EffectLook(ResourcePaths.Exp.Salut,
                 [new EmitterLook
                 {
                     Sprite = spark, Name = "Stars", StartColor = Color.White, Bursts = [new ParticleBurst(0f, 60)], StartSize = new FloatRange(0.08f, 0.16f),
@@ -156,8 +156,8 @@ internal static class Effects
                     ColorOverLifetimeEnd = new Color(1f, 0.8f, 0.6f, 0f), SizeOverLifetimeEnd = 0.3f, Blend = BlendMode.Additive, MaxParticles = 60, SortingOffset = 3,
                 }],
                 Flash(0.8f, Color.White, 0.2f)),
-            new EffectLook("Exp/ExpBonusX2", [Rising(star, 12, H("#ffd040"), 0.16f, "Stars"), Sparks(20, 0.9f, H("#ffc040")), Shock(1f, H("#ffd060"))], Flash(0.9f, H("#ffe080"))),
-            new EffectLook("Exp/ExpW2",
+            new EffectLook(ResourcePaths.Exp.ExpBonusX2, [Rising(star, 12, H("#ffd040"), 0.16f, "Stars"), Sparks(20, 0.9f, H("#ffc040")), Shock(1f, H("#ffd060"))], Flash(0.9f, H("#ffe080"))),
+            new EffectLook(ResourcePaths.Exp.ExpW2,
                 [new EmitterLook
                 {
                     Sprite = spark, Name = "Fan", StartColor = H("#ffb040"), Bursts = [new ParticleBurst(0f, 24)], Shape = ParticleShape.Cone, ConeAngle = 110f,
@@ -165,11 +165,11 @@ internal static class Effects
                     ColorOverLifetimeEnd = new Color(1f, 0.5f, 0.2f, 0f), Blend = BlendMode.Additive, MaxParticles = 24, SortingOffset = 3,
                 }, Rising(star, 6, H("#ffd040"), 0.14f, "Stars")],
                 Flash(0.8f, H("#ffd080"))),
-            new EffectLook("Exp/ExpMonet5", [Rising(coin, 5, Color.White, 0.2f, "Coins") with { StartSpeed = new FloatRange(1f, 2f), Gravity = new Vector2(0, -2f) }, Sparks(10, 0.6f, H("#ffe070"))], Flash(0.5f, H("#ffe080"))),
-            new EffectLook("Exp/ExpMonet50",
+            new EffectLook(ResourcePaths.Exp.ExpMonet5, [Rising(coin, 5, Color.White, 0.2f, "Coins") with { StartSpeed = new FloatRange(1f, 2f), Gravity = new Vector2(0, -2f) }, Sparks(10, 0.6f, H("#ffe070"))], Flash(0.5f, H("#ffe080"))),
+            new EffectLook(ResourcePaths.Exp.ExpMonet50,
                 [Rising(coin, 18, Color.White, 0.22f, "Coins") with { StartSpeed = new FloatRange(1.2f, 2.8f), Gravity = new Vector2(0, -2.2f) }, Sparks(24, 0.9f, H("#ffe070")), Shock(1f, H("#ffe070"))],
                 Flash(0.9f, H("#ffe080"))),
-            new EffectLook("Exp/ExpLives", [Rising(heart, 9, H("#ff5a7a"), 0.2f, "Hearts"), Sparks(14, 0.7f, H("#ff9ab0"))], Flash(0.8f, H("#ffb0c0"))),
+            new EffectLook(ResourcePaths.Exp.ExpLives, [Rising(heart, 9, H("#ff5a7a"), 0.2f, "Hearts"), Sparks(14, 0.7f, H("#ff9ab0"))], Flash(0.8f, H("#ffb0c0"))),
 
             // The napalm's walls of fire and its trail; they burn until stopped.
             new EffectLook(ArtPaths.NapalmFire,

@@ -17,18 +17,18 @@ internal static class HonoursPainter
 
     public const int Tiers = 5;
 
-    public static string RankPath(int rank) => "Rank/R" + rank;
+    public static string RankPath(int rank) => ResourcePaths.Rank.R + rank;
 
-    public static string InvulnerablePath(int tier) => "GPGS/M_" + tier;
+    public static string InvulnerablePath(int tier) => ResourcePaths.GPGS.M_ + tier;
 
-    public static string MercilessPath(int tier) => "GPGS/In_" + tier;
+    public static string MercilessPath(int tier) => ResourcePaths.GPGS.In_ + tier;
 
-    public const string FearlessPath = "GPGS/Fearless";
+    public const string FearlessPath = ResourcePaths.GPGS.Fearless;
 
-    /// <summary>The best-friend medal as the mission board spells it; the honours list asks for "GPGS/Friendship", an alias of this one.</summary>
-    public const string FriendshipPath = "GPGS/FriendShip";
+    /// <summary>The best-friend medal as the mission board spells it; the honours list asks for ResourcePaths.GPGS.Friendship, an alias of this one.</summary>
+    public const string FriendshipPath = ResourcePaths.GPGS.FriendShip;
 
-    public const string FriendshipAlias = "GPGS/Friendship";
+    public const string FriendshipAlias = ResourcePaths.GPGS.Friendship;
 
     public const string BackdropPath = "Scenes/EndWorld/Sky";
 

@@ -266,7 +266,7 @@ internal static class ObjectsPainter
         s.Stroke(box, H("#4a2e14"), Style.OutlineWidth * 1.3f);
         using var loop = Shapes.Ellipse(0, 0.29f, 0.06f, 0.035f);
         s.Stroke(loop, H("#e0c890"), 0.016f);
-        return Painted.Still(s, "Objects/Box", shadow: true);
+        return Painted.Still(s, ResourcePaths.Objects.Box, shadow: true);
     }
 
     // --- delivery points: a world-made pad and a pale ring the game tints red or green ---
@@ -426,7 +426,7 @@ internal static class ObjectsPainter
         ScenePainterReeds(s, rng, new Vector2(-1.25f, 0.5f), 0.32f, 9);
         ScenePainterReeds(s, rng, new Vector2(1.2f, -0.55f), 0.3f, 8);
         ScenePainterReeds(s, rng, new Vector2(0.6f, 0.95f), 0.26f, 7);
-        return Painted.Still(s, "Objects/Boss2Splash");
+        return Painted.Still(s, ResourcePaths.Objects.Boss2Splash);
     }
 
     // --- pieces shared with the scenery ---

@@ -207,7 +207,7 @@ internal static class SceneryPainter
             }
         }
         _ = p;
-        return Done(s, "Environment/Tree", true);
+        return Done(s, ResourcePaths.Environment.Tree, true);
     }
 
     public static Painted Peat()
@@ -237,7 +237,7 @@ internal static class SceneryPainter
         s.Rim(mound, H("#2a1c0e").WithAlpha(0.6f), 0.1f);
         for (var i = 0; i < 6; i++)
             ReedClump(s, rng, Shapes.Polar(R(rng) * 360f, R(rng, 0.1f, 0.45f)), R(rng, 0.14f, 0.24f), 7, p);
-        return Done(s, "Environment/Torf", false);
+        return Done(s, ResourcePaths.Environment.Torf, false);
     }
 
     public static Painted SwampWater()
@@ -268,7 +268,7 @@ internal static class SceneryPainter
             ObjectsPainter.Veins(s, at, r, 8, H("#3c6a1c").WithAlpha(0.5f), 0f);
         }
         Flower(s, new Vector2(-0.2f, 0.12f), 0.05f, H("#f6e6f0"), H("#f2c42a"), 10f, 7);
-        return Done(s, "Environment/WaterSplash", false);
+        return Done(s, ResourcePaths.Environment.WaterSplash, false);
     }
 
     public static Painted SwampStones()
@@ -279,7 +279,7 @@ internal static class SceneryPainter
         var stones = new[] { (new Vector2(-0.18f, 0.08f), 0.24f), (new Vector2(0.2f, -0.06f), 0.18f), (new Vector2(0.0f, -0.26f), 0.12f), (new Vector2(0.32f, 0.22f), 0.09f) };
         foreach (var (at, r) in stones) Ripples(s, at, r * 1.05f, 2, new Color(0.7f, 0.8f, 0.6f, 0.3f));
         foreach (var (at, r) in stones) Stone(s, rng, at, r, r * 0.82f, p.Stone, p.Plant, wet: true);
-        return Done(s, "Environment/Stones", false);
+        return Done(s, ResourcePaths.Environment.Stones, false);
     }
 
     // --- rocks ---
@@ -303,7 +303,7 @@ internal static class SceneryPainter
         s.Stroke(puddle, p.StoneDark, 0.01f);
         s.Gloss(puddle, 0.5f, 0.5f, H("#e8f4ff"));
         ObjectsPainter.Moss(s, rng, 0.5f, p.Plant, 5);
-        return Done(s, "Environment/StoneSplash", false);
+        return Done(s, ResourcePaths.Environment.StoneSplash, false);
     }
 
     public static Painted Boulders()
@@ -315,7 +315,7 @@ internal static class SceneryPainter
         Stone(s, rng, new Vector2(-0.22f, 0.1f), 0.4f, 0.32f, p.Stone, p.Plant);
         Stone(s, rng, new Vector2(0.35f, 0.3f), 0.16f, 0.13f, Style.Lighten(p.Stone, 0.1f));
         Stone(s, rng, new Vector2(-0.45f, -0.35f), 0.12f, 0.1f, p.Stone);
-        return Done(s, "Environment/StonesStone", true, 0.3f, 0.04f);
+        return Done(s, ResourcePaths.Environment.StonesStone, true, 0.3f, 0.04f);
     }
 
     public static Painted Skeleton()
@@ -379,7 +379,7 @@ internal static class SceneryPainter
                 s.Lit(knob, bone, 0.6f);
             }
         }
-        return Done(s, "Environment/Skelet", false);
+        return Done(s, ResourcePaths.Environment.Skelet, false);
     }
 
     public static Painted DeadTree()
@@ -417,7 +417,7 @@ internal static class SceneryPainter
             using var ring = Shapes.Circle(0, 0, 0.025f + i * 0.025f);
             s.Stroke(ring, Style.Darken(bark, 0.35f).WithAlpha(0.6f), 0.005f);
         }
-        return Done(s, "Environment/StoneTree", true, 0.3f, 0.03f);
+        return Done(s, ResourcePaths.Environment.StoneTree, true, 0.3f, 0.03f);
     }
 
     // --- sands ---
@@ -438,7 +438,7 @@ internal static class SceneryPainter
         }
         for (var i = 0; i < 6; i++)
             Stone(s, rng, new Vector2(R(rng, -0.45f, 0.45f), R(rng, -0.3f, 0.3f)), R(rng, 0.03f, 0.06f), R(rng, 0.025f, 0.05f), Style.Mix(p.Stone, p.GroundLight, R(rng)));
-        return Done(s, "Environment/SandSplash", false);
+        return Done(s, ResourcePaths.Environment.SandSplash, false);
     }
 
     public static Painted Sandstones()
@@ -457,7 +457,7 @@ internal static class SceneryPainter
             using var band = Shapes.SmoothOpen([new Vector2(-0.4f, -0.05f + i * 0.08f), new Vector2(-0.15f, 0.0f + i * 0.08f), new Vector2(0.1f, -0.04f + i * 0.08f)]);
             s.Stroke(band, Style.Darken(p.Stone, 0.3f).WithAlpha(0.35f), 0.01f);
         }
-        return Done(s, "Environment/SandSplash2", true, 0.3f, 0.04f);
+        return Done(s, ResourcePaths.Environment.SandSplash2, true, 0.3f, 0.04f);
     }
 
     public static Painted Palm()
@@ -501,7 +501,7 @@ internal static class SceneryPainter
             s.Lit(nut, H("#6a4a22"), 1.2f);
             s.Gloss(nut, 0.4f);
         }
-        return Done(s, "Environment/Palm", true, 0.3f, 0.04f);
+        return Done(s, ResourcePaths.Environment.Palm, true, 0.3f, 0.04f);
     }
 
     private static Vector2 Bezier(Vector2 a, Vector2 b, Vector2 c, float t)
@@ -565,7 +565,7 @@ internal static class SceneryPainter
             }
             c.Restore();
         }
-        return Done(s, "Environment/SandTree", true);
+        return Done(s, ResourcePaths.Environment.SandTree, true);
     }
 
     // --- meadows ---
@@ -590,7 +590,7 @@ internal static class SceneryPainter
             var colour = petals[rng.Next(petals.Length)];
             Flower(s, at, R(rng, 0.035f, 0.06f), colour, colour == petals[1] ? H("#c86a14") : H("#f6c42a"), R(rng) * 72f);
         }
-        return Done(s, "Environment/OnionSplash", false);
+        return Done(s, ResourcePaths.Environment.OnionSplash, false);
     }
 
     public static Painted CloverAndMushrooms()
@@ -621,7 +621,7 @@ internal static class SceneryPainter
             }
             s.Gloss(cap, 0.5f, 0.5f);
         }
-        return Done(s, "Environment/OnionSplash2", false);
+        return Done(s, ResourcePaths.Environment.OnionSplash2, false);
     }
 
     public static Painted Bush()
@@ -637,7 +637,7 @@ internal static class SceneryPainter
             using var glint = Shapes.Circle(at + new Vector2(-0.008f, 0.008f), 0.007f);
             s.Fill(glint, new Color(1f, 1f, 1f, 0.8f));
         }
-        return Done(s, "Environment/Kust", true, 0.3f, 0.04f);
+        return Done(s, ResourcePaths.Environment.Kust, true, 0.3f, 0.04f);
     }
 
     // --- river ---
@@ -649,7 +649,7 @@ internal static class SceneryPainter
         using var s = new Sketch(1.0f, 1.1f, new Vector2(0.5f, 0.6f));
         Foam(s, rng, Vector2.Zero, 0.2f);
         Stone(s, rng, Vector2.Zero, 0.2f, 0.17f, p.Stone, p.Plant, wet: true);
-        return Done(s, "Environment/StonesRiver", false);
+        return Done(s, ResourcePaths.Environment.StonesRiver, false);
     }
 
     public static Painted RiverStones()
@@ -660,7 +660,7 @@ internal static class SceneryPainter
         var stones = new[] { (new Vector2(-0.2f, 0.1f), 0.26f), (new Vector2(0.25f, -0.05f), 0.2f), (new Vector2(0.05f, 0.38f), 0.13f), (new Vector2(-0.4f, -0.25f), 0.11f) };
         foreach (var (at, r) in stones) Foam(s, rng, at, r);
         foreach (var (at, r) in stones) Stone(s, rng, at, r, r * 0.85f, Style.Mix(p.Stone, p.StoneDark, R(rng) * 0.5f), p.Plant, wet: true);
-        return Done(s, "Environment/StonesRiver2", false);
+        return Done(s, ResourcePaths.Environment.StonesRiver2, false);
     }
 
     // --- towers: a raised platform the tower beetle sits on ---
@@ -675,7 +675,7 @@ internal static class SceneryPainter
         {
             case World.Swamp:
             {
-                path = "Environment/TowerSwamp";
+                path = ResourcePaths.Environment.TowerSwamp;
                 for (var i = 0; i < 6; i++)
                 {
                     var a = i * 60f + R(rng, -15f, 15f);
@@ -696,7 +696,7 @@ internal static class SceneryPainter
             }
             case World.Rocks:
             {
-                path = "Environment/TowerStone";
+                path = ResourcePaths.Environment.TowerStone;
                 for (var i = 0; i < 10; i++)
                 {
                     var a = i * 36f;
@@ -709,7 +709,7 @@ internal static class SceneryPainter
             }
             case World.Sands:
             {
-                path = "Environment/TowerSand";
+                path = ResourcePaths.Environment.TowerSand;
                 // A termite mound: a ring of weathered turrets round a flat crown where the beetle sits.
                 using var mound = Shapes.Blob(Vector2.Zero, 0.6f, 0.58f, 12, 0.07f, rng);
                 s.Lit(mound, H("#c89452"), 1f, Style.OutlineWidth, H("#5a3818"));
@@ -745,7 +745,7 @@ internal static class SceneryPainter
             }
             case World.Meadows:
             {
-                path = "Environment/TowerOnion";
+                path = ResourcePaths.Environment.TowerOnion;
                 // A straw skep from above: a dome of coils, each lit on its upper-left side and bound
                 // with stitches, the little door at the bottom edge.
                 using var skep = Shapes.Circle(0, 0, 0.6f);
@@ -787,7 +787,7 @@ internal static class SceneryPainter
             }
             default:
             {
-                path = "Environment/TowerRiver";
+                path = ResourcePaths.Environment.TowerRiver;
                 Foam(s, rng, Vector2.Zero, 0.5f);
                 using var deck = Shapes.Circle(0, 0, 0.48f);
                 s.Lit(deck, H("#8a6a44"), 0.8f);

@@ -3,16 +3,6 @@ using SkiaSharp;
 
 namespace Odonata.Game.Content.Art;
 
-/// <summary>The five worlds of the campaign, in level order.</summary>
-public enum World
-{
-    Swamp,
-    Rocks,
-    Sands,
-    Meadows,
-    River,
-}
-
 /// <summary>
 /// The colours of one world. Ground and water make its tiles; plant, stone and the shells give its
 /// scenery and its insects a shared family, so a screenshot tells the world at a glance.

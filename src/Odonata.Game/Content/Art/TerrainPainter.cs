@@ -15,14 +15,14 @@ namespace Odonata.Game.Content.Art;
 internal static class TerrainPainter
 {
     public const string RiverBanks = "Environment/River/Banks";
-    public const string Sunlight = "Environment/Sunlight";
-    public const string Haze = "Environment/Haze";
+    public const string Sunlight = ResourcePaths.Environment.Sunlight;
+    public const string Haze = ResourcePaths.Environment.Haze;
     public const string RainStreak = "Environment/Rain/Streak";
     public const string RainRipple = "Environment/Rain/Ripple";
-    public const string Seed = "Environment/Seed";
-    public const string Leaf = "Environment/Leaf";
-    public const string Grain = "Environment/Grain";
-    public const string GroundShade = "Environment/GroundShade";
+    public const string Seed = ResourcePaths.Environment.Seed;
+    public const string Leaf = ResourcePaths.Environment.Leaf;
+    public const string Grain = ResourcePaths.Environment.Grain;
+    public const string GroundShade = ResourcePaths.Environment.GroundShade;
 
     /// <summary>Frames of a patch fill: one path per frame, "…/0", "…/1" and so on.</summary>
     public static string Patch(World world, int frame = 0) => $"Environment/Patch/{world}/{frame}";

@@ -24,14 +24,14 @@ public static class Music
         (MissionComplete, Themes.MissionComplete),
     ];
 
-    /// <summary>The theme for a world by its index: swamp, rocks, sands, meadows, river.</summary>
-    public static string ForWorld(int world) => world switch
+    /// <summary>The theme of a world.</summary>
+    public static string ForWorld(World world) => world switch
     {
-        0 => Swamp,
-        1 => Rocks,
-        2 => Sands,
-        3 => Meadows,
-        4 => River,
+        World.Swamp => Swamp,
+        World.Rocks => Rocks,
+        World.Sands => Sands,
+        World.Meadows => Meadows,
+        World.River => River,
         _ => throw new ArgumentOutOfRangeException(nameof(world), "there are five worlds"),
     };
 }

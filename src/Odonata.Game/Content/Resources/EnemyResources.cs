@@ -29,7 +29,7 @@ public static class EnemyLayers
 public static class EnemyResources
 {
     /// <summary>The world whose big beetle slot holds a butterfly: the meadows, the one world of flowers.</summary>
-    public const string ButterFlyWorldPath = "Enemys/OnionBagB";
+    public const string ButterFlyWorldPath = ResourcePaths.Enemys.OnionBagB;
 
     /// <summary>Every small enemy template: path, kind, painted picture, wing beats per second.</summary>
     public static readonly IReadOnlyList<(string Path, EnemyType Kind, string Art)> Small = Build();
@@ -37,14 +37,14 @@ public static class EnemyResources
     /// <summary>The enemies' own bursts and flashes, with the sound each makes.</summary>
     private static readonly (string Path, string? Sound)[] Bursts =
     [
-        ("Exp/ExplodeSmall2", Sfx.SmallExplosion),
-        ("Exp/ExplodeBag2", Sfx.BigExplosion),
-        ("Exp/ExplodeFly2", Sfx.SmallExplosion),
-        ("Exp/ExplodeBee2", Sfx.SmallExplosion),
-        ("Exp/ExplodeMosquito2", Sfx.SmallExplosion),
-        ("Exp/ExpTowerS", Sfx.BigExplosion),
-        ("Exp/ExpTowerSD", Sfx.BigExplosion),
-        ("Exp/SwampFire", Sfx.RocketLaunch),
+        (ResourcePaths.Exp.ExplodeSmall2, Sfx.SmallExplosion),
+        (ResourcePaths.Exp.ExplodeBag2, Sfx.BigExplosion),
+        (ResourcePaths.Exp.ExplodeFly2, Sfx.SmallExplosion),
+        (ResourcePaths.Exp.ExplodeBee2, Sfx.SmallExplosion),
+        (ResourcePaths.Exp.ExplodeMosquito2, Sfx.SmallExplosion),
+        (ResourcePaths.Exp.ExpTowerS, Sfx.BigExplosion),
+        (ResourcePaths.Exp.ExpTowerSD, Sfx.BigExplosion),
+        (ResourcePaths.Exp.SwampFire, Sfx.RocketLaunch),
     ];
 
     private static List<(string, EnemyType, string)> Build()
@@ -59,10 +59,10 @@ public static class EnemyResources
             list.Add(big == ButterFlyWorldPath ? (big, EnemyType.ButterFly, ArtPaths.ButterFly) : (big, EnemyType.BagBig, big));
             list.Add((bee, EnemyType.Bee, bee));
         }
-        list.Add(("Enemys/Fly", EnemyType.Fly, "Enemys/Fly"));
-        list.Add(("Enemys/Mouse", EnemyType.Fly, "Enemys/Mouse"));
-        list.Add(("Enemys/Mosquito", EnemyType.Mosquito, "Enemys/Mosquito"));
-        list.Add(("Enemys/MosquitoBlack", EnemyType.Mosquito, "Enemys/MosquitoBlack"));
+        list.Add((ResourcePaths.Enemys.Fly, EnemyType.Fly, ResourcePaths.Enemys.Fly));
+        list.Add((ResourcePaths.Enemys.Mouse, EnemyType.Fly, ResourcePaths.Enemys.Mouse));
+        list.Add((ResourcePaths.Enemys.Mosquito, EnemyType.Mosquito, ResourcePaths.Enemys.Mosquito));
+        list.Add((ResourcePaths.Enemys.MosquitoBlack, EnemyType.Mosquito, ResourcePaths.Enemys.MosquitoBlack));
         list.Add((ArtPaths.ButterFly, EnemyType.ButterFly, ArtPaths.ButterFly));
         return list;
     }
@@ -133,7 +133,7 @@ public static class EnemyResources
 
     private static GameObject Flyer(Odonata.Engine.Engine engine, string path, EnemyType kind, string art)
     {
-        var obj = new GameObject(engine, LastPart(path)) { Tag = "Enemy" };
+        var obj = new GameObject(engine, LastPart(path)) { Tag = Tags.Enemy };
         var frames = engine.Templates.LoadAsset<IReadOnlyList<Sprite>>(art + ArtLibrary.FramesSuffix);
         var first = frames is { Count: > 0 } ? frames[0] : engine.Templates.LoadAsset<Sprite>(art);
         var renderer = Picture(obj, first, EnemyLayers.Enemy);
@@ -171,7 +171,7 @@ public static class EnemyResources
     /// <summary>The tower beetle: muzzle as first child, shadow as second; charges with "cell", rests with "stay".</summary>
     private static GameObject TowerBag(Odonata.Engine.Engine engine, AnimatorController charge)
     {
-        var obj = new GameObject(engine, "TowerBag") { Tag = "Enemy" };
+        var obj = new GameObject(engine, "TowerBag") { Tag = Tags.Enemy };
         var sprite = engine.Templates.LoadAsset<Sprite>(ArtPaths.TowerBag);
         Picture(obj, sprite, EnemyLayers.Tower);
         // The painted gun's bore, turned over with the picture.

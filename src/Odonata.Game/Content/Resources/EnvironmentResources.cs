@@ -24,17 +24,17 @@ public static class EnvironmentResources
     public const int SceneryOrder = -50;
 
     /// <summary>Where the tower beetle's enemy template will be, once there is one; until then the tower carries its picture.</summary>
-    public const string TowerBeetleTemplate = "Enemys/TowerBag";
+    public const string TowerBeetleTemplate = ResourcePaths.Enemys.TowerBag;
 
     private sealed record PatchLook(World World, string Picture, Color Fill, float RadiusX, float RadiusY);
 
     private static readonly PatchLook[] Patches =
     [
-        new(World.Swamp, "Environment/WaterSplash", new Color(1f, 1f, 1f, 0.92f), 1.1f, 0.9f),
-        new(World.Rocks, "Environment/StoneSplash", new Color(1f, 1f, 1f, 0.8f), 1.0f, 0.85f),
-        new(World.Sands, "Environment/SandSplash", new Color(1f, 1f, 1f, 0.75f), 1.15f, 0.85f),
-        new(World.Meadows, "Environment/OnionSplash", new Color(1f, 1f, 1f, 0.85f), 1.0f, 0.85f),
-        new(World.River, "Environment/StonesRiver", new Color(1f, 1f, 1f, 0.5f), 0.5f, 0.65f),
+        new(World.Swamp, ResourcePaths.Environment.WaterSplash, new Color(1f, 1f, 1f, 0.92f), 1.1f, 0.9f),
+        new(World.Rocks, ResourcePaths.Environment.StoneSplash, new Color(1f, 1f, 1f, 0.8f), 1.0f, 0.85f),
+        new(World.Sands, ResourcePaths.Environment.SandSplash, new Color(1f, 1f, 1f, 0.75f), 1.15f, 0.85f),
+        new(World.Meadows, ResourcePaths.Environment.OnionSplash, new Color(1f, 1f, 1f, 0.85f), 1.0f, 0.85f),
+        new(World.River, ResourcePaths.Environment.StonesRiver, new Color(1f, 1f, 1f, 0.5f), 0.5f, 0.65f),
     ];
 
     private sealed record Standing(string Path, float Speed, Vector2 ShadowOffset);
@@ -42,18 +42,18 @@ public static class EnvironmentResources
     // Stone groups first, then shore objects. Shadows fall to the lower right, farther from taller things.
     private static readonly Standing[] Pieces =
     [
-        new("Environment/Stones", GroundSpeed, new Vector2(0.05f, -0.02f)),
-        new("Environment/StonesStone", GroundSpeed, new Vector2(0.08f, -0.03f)),
-        new("Environment/SandSplash2", GroundSpeed, new Vector2(0.08f, -0.03f)),
-        new("Environment/OnionSplash2", GroundSpeed, new Vector2(0.05f, -0.02f)),
-        new("Environment/StonesRiver2", GroundSpeed, new Vector2(0.05f, -0.02f)),
-        new("Environment/Tree", CrownSpeed, new Vector2(0.26f, -0.1f)),
-        new("Environment/Torf", GroundSpeed, new Vector2(0.06f, -0.02f)),
-        new("Environment/Skelet", GroundSpeed, new Vector2(0.05f, -0.02f)),
-        new("Environment/StoneTree", CrownSpeed, new Vector2(0.22f, -0.08f)),
-        new("Environment/Palm", CrownSpeed, new Vector2(0.3f, -0.11f)),
-        new("Environment/SandTree", CrownSpeed, new Vector2(0.26f, -0.1f)),
-        new("Environment/Kust", CrownSpeed, new Vector2(0.16f, -0.06f)),
+        new(ResourcePaths.Environment.Stones, GroundSpeed, new Vector2(0.05f, -0.02f)),
+        new(ResourcePaths.Environment.StonesStone, GroundSpeed, new Vector2(0.08f, -0.03f)),
+        new(ResourcePaths.Environment.SandSplash2, GroundSpeed, new Vector2(0.08f, -0.03f)),
+        new(ResourcePaths.Environment.OnionSplash2, GroundSpeed, new Vector2(0.05f, -0.02f)),
+        new(ResourcePaths.Environment.StonesRiver2, GroundSpeed, new Vector2(0.05f, -0.02f)),
+        new(ResourcePaths.Environment.Tree, CrownSpeed, new Vector2(0.26f, -0.1f)),
+        new(ResourcePaths.Environment.Torf, GroundSpeed, new Vector2(0.06f, -0.02f)),
+        new(ResourcePaths.Environment.Skelet, GroundSpeed, new Vector2(0.05f, -0.02f)),
+        new(ResourcePaths.Environment.StoneTree, CrownSpeed, new Vector2(0.22f, -0.08f)),
+        new(ResourcePaths.Environment.Palm, CrownSpeed, new Vector2(0.3f, -0.11f)),
+        new(ResourcePaths.Environment.SandTree, CrownSpeed, new Vector2(0.26f, -0.1f)),
+        new(ResourcePaths.Environment.Kust, CrownSpeed, new Vector2(0.16f, -0.06f)),
     ];
 
     public static void Install(Odonata.Engine.Engine engine)
@@ -162,7 +162,7 @@ public static class EnvironmentResources
     private static GameObject Tower(Odonata.Engine.Engine engine, World world)
     {
         var path = Catalog.TowerPath(world);
-        var root = new GameObject(engine, Leaf(path)) { Tag = "Tower" };
+        var root = new GameObject(engine, Leaf(path)) { Tag = Tags.Tower };
         Falls(root, GroundSpeed);
         root.AddComponent<RemoveBelowView>();
 

@@ -13,7 +13,7 @@ namespace Odonata.Game.Content.Resources;
 /// </summary>
 public static class GpgsResources
 {
-    public const string IconTemplate = "GPGS/GPGSIcon";
+    public const string IconTemplate = ResourcePaths.GPGS.GPGSIcon;
 
     /// <summary>Side of an icon in canvas units; layouts usually size it again.</summary>
     public const float IconSize = 200f;

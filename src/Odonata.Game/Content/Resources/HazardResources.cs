@@ -14,7 +14,7 @@ namespace Odonata.Game.Content.Resources;
 /// <summary>
 /// Enemy projectiles and hazards: the beetles', bees' and towers' shots, the laser gate, the hero's
 /// napalm, and the bursts they and the boss's last explosion name. The big blast
-/// ("Exp/ExpRocketBig") is built here too: it carries the damaging circle and the fire left burning.
+/// (ResourcePaths.Exp.ExpRocketBig) is built here too: it carries the damaging circle and the fire left burning.
 /// </summary>
 public static class HazardResources
 {
@@ -24,16 +24,16 @@ public static class HazardResources
     /// <summary>What a shot hurts when its enemy does not say otherwise.</summary>
     private static readonly (string Path, int Demage, float Radius)[] Shots =
     [
-        ("Bullets/BagBulet", 5, 0.09f),
-        ("Bullets/BeeBulet", 3, 0.07f),
-        ("Bullets/TowerBulletS", 5, 0.08f),
+        (ResourcePaths.Bullets.BagBulet, 5, 0.09f),
+        (ResourcePaths.Bullets.BeeBulet, 3, 0.07f),
+        (ResourcePaths.Bullets.TowerBulletS, 5, 0.08f),
     ];
 
     private static readonly (string Path, string? Sound)[] Bursts =
     [
-        ("Exp/ExplodeBoss1", Sfx.BigExplosion),
-        ("Exp/ExplodeBig", Sfx.BigExplosion),
-        ("Exp/WoodExplode", Sfx.SmallExplosion),
+        (ResourcePaths.Exp.ExplodeBoss1, Sfx.BigExplosion),
+        (ResourcePaths.Exp.ExplodeBig, Sfx.BigExplosion),
+        (ResourcePaths.Exp.WoodExplode, Sfx.SmallExplosion),
     ];
 
     public static void Install(Odonata.Engine.Engine engine)
@@ -44,13 +44,13 @@ public static class HazardResources
         foreach (var (path, demage, radius) in Shots) t.Register(path, () => Shot(engine, path, demage, radius)).Recycles = true;
         foreach (var (path, sound) in Bursts) t.Register(path, () => Burst(engine, path, sound)).Recycles = true;
         // Replaces the plain burst of the hero's resources: the big rockets' and shells' blast hurts what it reaches.
-        t.Register("Exp/ExpRocketBig", () => Blast(engine));
-        t.Register("Exp/FugasExp", () => MineBlast(engine));
-        t.Register("Exp/BossBigExp", () => BossBlast(engine));
+        t.Register(ResourcePaths.Exp.ExpRocketBig, () => Blast(engine));
+        t.Register(ResourcePaths.Exp.FugasExp, () => MineBlast(engine));
+        t.Register(ResourcePaths.Exp.BossBigExp, () => BossBlast(engine));
 
         var emitter = EmitterController(engine);
         t.Register(ArtPaths.Laser, () => LaserGate(engine, emitter));
-        t.Register("Bullets/Napalm", () => NapalmShot(engine));
+        t.Register(ResourcePaths.Bullets.Napalm, () => NapalmShot(engine));
     }
 
     private static string LastPart(string path) => path[(path.LastIndexOf('/') + 1)..];
@@ -76,7 +76,7 @@ public static class HazardResources
 
     private static GameObject Shot(Odonata.Engine.Engine engine, string path, int demage, float radius)
     {
-        var obj = new GameObject(engine, LastPart(path)) { Tag = "BagBulet" };
+        var obj = new GameObject(engine, LastPart(path)) { Tag = Tags.BagBulet };
         var sprite = obj.AddComponent<SpriteRenderer>();
         sprite.Sprite = SpriteAt(path);
         sprite.SortingOrder = HeroLayers.Projectile;
@@ -108,8 +108,8 @@ public static class HazardResources
     /// <summary>The big blast: the burst, a circle that hurts for its first fifth of a second, and a fire that flickers on for a few.</summary>
     private static GameObject Blast(Odonata.Engine.Engine engine)
     {
-        var obj = Burst(engine, "Exp/ExpRocketBig", Sfx.BigExplosion, atLeast: 9f);
-        obj.Tag = "Explode";
+        var obj = Burst(engine, ResourcePaths.Exp.ExpRocketBig, Sfx.BigExplosion, atLeast: 9f);
+        obj.Tag = Tags.Explode;
         Body(obj);
         var circle = obj.AddComponent<CircleCollider2D>();
         circle.IsTrigger = true;
@@ -140,7 +140,7 @@ public static class HazardResources
     private static GameObject BossBlast(Odonata.Engine.Engine engine)
     {
         // The chains last up to 2.5 s and stop with their object.
-        var obj = Burst(engine, "Exp/BossBigExp", Sfx.BossExplosion, atLeast: 3f);
+        var obj = Burst(engine, ResourcePaths.Exp.BossBigExp, Sfx.BossExplosion, atLeast: 3f);
         obj.AddComponent<FInalBossExp>();
         return obj;
     }
@@ -149,7 +149,7 @@ public static class HazardResources
     private static GameObject MineBlast(Odonata.Engine.Engine engine)
     {
         // Long enough for an arc through a full sky; an arc that finds nobody simply goes with the burst.
-        var obj = Burst(engine, "Exp/FugasExp", Sfx.MineExplosion, atLeast: 12f);
+        var obj = Burst(engine, ResourcePaths.Exp.FugasExp, Sfx.MineExplosion, atLeast: 12f);
         var arc = new GameObject(engine, "ElectricArc", obj.Transform);
         var line = arc.AddComponent<LineRenderer>();
         line.TextureMode = LineTextureMode.Tile;
@@ -215,7 +215,7 @@ public static class HazardResources
 
     private static GameObject LaserGate(Odonata.Engine.Engine engine, AnimatorController controller)
     {
-        var gate = new GameObject(engine, "Laser") { Tag = "Demage" };
+        var gate = new GameObject(engine, ObjectNames.Laser) { Tag = Tags.Demage };
         Emitter(engine, "BoxLeft", gate.Transform, ArtPaths.Laser, controller, right: false);
         Emitter(engine, "BoxRight", gate.Transform, ArtPaths.Laser, controller, right: true);
 
@@ -249,7 +249,7 @@ public static class HazardResources
     {
         var obj = new GameObject(engine, "Napalm");
         var sprite = obj.AddComponent<SpriteRenderer>();
-        sprite.Sprite = SpriteAt("Bullets/Napalm");
+        sprite.Sprite = SpriteAt(ResourcePaths.Bullets.Napalm);
         sprite.SortingOrder = HeroLayers.Projectile;
         Sound(obj, Sfx.NapalmWhoosh, playOnAwake: true);
         Body(obj);
@@ -272,7 +272,7 @@ public static class HazardResources
     /// <summary>One wall of fire: flames over a box as wide as its shape scale, and the area that burns, tagged "Napalm".</summary>
     private static void Wall(Odonata.Engine.Engine engine, Transform parent, string name, EffectLook? look)
     {
-        var wall = new GameObject(engine, name, parent) { Tag = "Napalm" };
+        var wall = new GameObject(engine, name, parent) { Tag = Tags.Napalm };
         var flames = wall.AddComponent<ParticleSystem>();
         if (look is not null)
         {

@@ -32,22 +32,22 @@ public static class HeroResources
     /// <summary>The bursts and the flash the hero's shots name, with the sound each makes.</summary>
     private static readonly (string Path, string? Sound)[] Bursts =
     [
-        ("Exp/Fire", Sfx.RocketLaunch),
-        ("Exp/ExplodeSmall", Sfx.SmallExplosion),
-        ("Exp/ExpRocketBig", Sfx.BigExplosion),
-        ("Exp/ExpBullet", Sfx.Hit),
-        ("Exp/ExpCatM", Sfx.SmallExplosion),
+        (ResourcePaths.Exp.Fire, Sfx.RocketLaunch),
+        (ResourcePaths.Exp.ExplodeSmall, Sfx.SmallExplosion),
+        (ResourcePaths.Exp.ExpRocketBig, Sfx.BigExplosion),
+        (ResourcePaths.Exp.ExpBullet, Sfx.Hit),
+        (ResourcePaths.Exp.ExpCatM, Sfx.SmallExplosion),
     ];
 
     /// <summary>Each model's fire points, children 0 (and 1) in that order: the muzzles of its painted barrels.</summary>
     private static readonly (string Path, Vector2[] Points)[] Models =
     [
-        ("Weapons/DobleBullet", [new(-0.1f, 0.17f), new(0.1f, 0.17f)]),
-        ("Weapons/DobleRocket", [new(-0.12f, 0.16f), new(0.12f, 0.16f)]),
-        ("Weapons/Catapult", [new(0f, 0.15f)]),
-        ("Weapons/RocketBig", [new(0f, 0.2f)]),
-        ("Weapons/RocketBigX", [new(0f, 0.2f)]),
-        ("Weapons/Napalm", [new(0f, 0.2f)]),
+        (ResourcePaths.Weapons.DobleBullet, [new(-0.1f, 0.17f), new(0.1f, 0.17f)]),
+        (ResourcePaths.Weapons.DobleRocket, [new(-0.12f, 0.16f), new(0.12f, 0.16f)]),
+        (ResourcePaths.Weapons.Catapult, [new(0f, 0.15f)]),
+        (ResourcePaths.Weapons.RocketBig, [new(0f, 0.2f)]),
+        (ResourcePaths.Weapons.RocketBigX, [new(0f, 0.2f)]),
+        (ResourcePaths.Weapons.Napalm, [new(0f, 0.2f)]),
     ];
 
     public static void Install(Odonata.Engine.Engine engine)
@@ -58,19 +58,19 @@ public static class HeroResources
         {
             // Hit bursts and the primary fire come and go many times a second: kept and handed out again.
             var burst = t.Register(path, () => Burst(engine, path, sound));
-            burst.Recycles = path != "Exp/Fire";
+            burst.Recycles = path != ResourcePaths.Exp.Fire;
         }
 
-        t.Register("Bullets/BuletSimple", () => SimpleBullet(engine)).Recycles = true;
-        t.Register("Bullets/HeroBullet", () => Projectile(engine, "Bullets/HeroBullet", RocketType.Bullet, 0.06f));
-        t.Register("Bullets/HeroRocket", () => Projectile(engine, "Bullets/HeroRocket", RocketType.Simple, 0.08f));
-        t.Register("Bullets/HeroRocketB", () => Projectile(engine, "Bullets/HeroRocketB", RocketType.Circle, 0.12f));
-        t.Register("Bullets/CatBullet", () => Projectile(engine, "Bullets/CatBullet", RocketType.Catapult, 0.09f, shadow: true));
-        t.Register("Bullets/CatBulletSmall", () => Projectile(engine, "Bullets/CatBulletSmall", RocketType.CatapultSmall, 0.06f, shadow: true));
+        t.Register(ResourcePaths.Bullets.BuletSimple, () => SimpleBullet(engine)).Recycles = true;
+        t.Register(ResourcePaths.Bullets.HeroBullet, () => Projectile(engine, ResourcePaths.Bullets.HeroBullet, RocketType.Bullet, 0.06f));
+        t.Register(ResourcePaths.Bullets.HeroRocket, () => Projectile(engine, ResourcePaths.Bullets.HeroRocket, RocketType.Simple, 0.08f));
+        t.Register(ResourcePaths.Bullets.HeroRocketB, () => Projectile(engine, ResourcePaths.Bullets.HeroRocketB, RocketType.Circle, 0.12f));
+        t.Register(ResourcePaths.Bullets.CatBullet, () => Projectile(engine, ResourcePaths.Bullets.CatBullet, RocketType.Catapult, 0.09f, shadow: true));
+        t.Register(ResourcePaths.Bullets.CatBulletSmall, () => Projectile(engine, ResourcePaths.Bullets.CatBulletSmall, RocketType.CatapultSmall, 0.06f, shadow: true));
 
         var recoil = Recoil();
         foreach (var (path, points) in Models) t.Register(path, () => Model(engine, path, points, recoil));
-        t.Register("Weapons/Help", () => TapHint(engine));
+        t.Register(ResourcePaths.Weapons.Help, () => TapHint(engine));
     }
 
     private static string LastPart(string path) => path[(path.LastIndexOf('/') + 1)..];
@@ -108,9 +108,9 @@ public static class HeroResources
 
     private static GameObject SimpleBullet(Odonata.Engine.Engine engine)
     {
-        var obj = new GameObject(engine, "BuletSimple") { Tag = "bullet" };
+        var obj = new GameObject(engine, "BuletSimple") { Tag = Tags.Bullet };
         var sprite = obj.AddComponent<SpriteRenderer>();
-        sprite.Sprite = SpriteAt("Bullets/BuletSimple");
+        sprite.Sprite = SpriteAt(ResourcePaths.Bullets.BuletSimple);
         sprite.SortingOrder = HeroLayers.Projectile;
         Body(obj, 0.05f);
         obj.AddComponent<Bulet>()._BuletType = BuletType.Simple;
@@ -119,7 +119,7 @@ public static class HeroResources
 
     private static GameObject Projectile(Odonata.Engine.Engine engine, string path, RocketType type, float radius, bool shadow = false)
     {
-        var obj = new GameObject(engine, LastPart(path)) { Tag = "Rocket" };
+        var obj = new GameObject(engine, LastPart(path)) { Tag = Tags.Rocket };
         if (shadow)
         {
             // Child 0: the lob moves it out and back as the shell climbs and falls.
@@ -177,7 +177,7 @@ public static class HeroResources
     {
         var obj = new GameObject(engine, "Help");
         var sprite = obj.AddComponent<SpriteRenderer>();
-        sprite.Sprite = SpriteAt("Weapons/Help");
+        sprite.Sprite = SpriteAt(ResourcePaths.Weapons.Help);
         sprite.SortingOrder = HeroLayers.Hint;
         var fade = obj.AddComponent<Fade>();
         fade._TypeUI = Fade.TypeUI.Sprite;

@@ -28,7 +28,7 @@ public static class PlaceResources
 
     private static GameObject Place(Odonata.Engine.Engine engine, string path)
     {
-        var obj = new GameObject(engine, path[(path.LastIndexOf('/') + 1)..]) { Tag = "Place" };
+        var obj = new GameObject(engine, path[(path.LastIndexOf('/') + 1)..]) { Tag = Tags.Place };
         // Child 0: the ring the point tints.
         var mark = new GameObject(engine, "Mark", obj.Transform);
         mark.Transform.LocalPosition = new Vector3(0f, 0f, -0.05f);

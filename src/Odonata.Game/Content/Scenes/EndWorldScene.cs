@@ -8,6 +8,7 @@ using Image = Odonata.Engine.UI.Image;
 using Odonata.Game.Content.Art;
 using Odonata.Game.Content.Audio;
 using Odonata.Game.Content.Resources;
+using Odonata.Game.Core;
 using Odonata.Game.Effects;
 using Odonata.Game.Progression;
 
@@ -43,7 +44,7 @@ public static class EndWorldScene
         var t = engine.Templates;
         var language = HonoursText.Language(prefs);
 
-        var camera = new GameObject(engine, "Main Camera");
+        var camera = new GameObject(engine, ObjectNames.MainCamera);
         camera.Transform.Position = new Vector3(0, 0, -10);
         camera.AddComponent<Camera>().Background = Style.Hex("#0b0d2a");
         SceneSound.Ramp(camera);
@@ -65,9 +66,16 @@ public static class EndWorldScene
         }
 
         Sparkles(engine, t);
-        var fireworks = new GameObject(engine, "Fireworks").AddComponent<Fireworks>();
-        fireworks.Look = t.LoadAsset<EffectLook>("Exp/Salut");
-        fireworks.Colours = FireworkColours;
+        // The mission's burst, opened wider for the sky: a full-screen celebration wants big shells.
+        var fireworks = new GameObject(engine, "Fireworks").AddComponent<Salut>();
+        fireworks._Colors.AddRange(FireworkColours);
+        fireworks._XRange = new Vector2(-2.4f, 2.4f);
+        fireworks._YRange = new Vector2(0.6f, 4.6f);
+        fireworks._Dalay = new Vector2(0.45f, 1.4f);
+        fireworks._FirstDelay = 0.8f;
+        fireworks._Spread = new Vector2(1.4f, 1.9f);
+        fireworks._SizeScale = 1.35f;
+        fireworks._SortingOrder = 8;
 
         Flyers(engine, t, prefs);
         BuildInterface(engine, t, language);
@@ -92,7 +100,7 @@ public static class EndWorldScene
         HonoursPanel.Top(subtitle.RectTransform, -245f);
         PopIn(subtitle.GameObject, 0.45f);
 
-        var rank = Math.Clamp(prefs.GetInt("Rank", 1), 1, HonoursPainter.RankCount);
+        var rank = Math.Clamp(prefs.GetInt(StoreKeys.Rank, 1), 1, HonoursPainter.RankCount);
         var badge = ui.Image(root, "Rank", new Vector2(BadgeSize), Color.White, t.LoadAsset<Sprite>(HonoursPainter.RankPath(rank)));
         badge.PreserveAspect = true;
         badge.RaycastTarget = false;
@@ -104,7 +112,7 @@ public static class EndWorldScene
         HonoursPanel.Top(rankText.RectTransform, -BadgeTop - BadgeSize - 10f);
         PopIn(rankText.GameObject, 0.9f);
 
-        var score = prefs.GetInt("Score", 0);
+        var score = prefs.GetInt(StoreKeys.Score, 0);
         var scoreText = HonoursPanel.Caption(ui, root, "Score", HonoursText.Labelled(HonoursText.Score, language, score, "Score " + score), 44f, new Vector2(900f, 60f));
         scoreText.Color = Style.Hex("#f4f0ff");
         HonoursPanel.Top(scoreText.RectTransform, -BadgeTop - BadgeSize - 82f);
@@ -180,14 +188,14 @@ public static class EndWorldScene
     private static void Flyers(Odonata.Engine.Engine engine, TemplateRegistry t, Odonata.Engine.Storage.IPreferenceStore prefs)
     {
         var looks = Enum.GetValues<HeroLook>();
-        var look = looks[Math.Clamp(prefs.GetInt("Skin", 1), 1, looks.Length) - 1];
+        var look = looks[Math.Clamp(prefs.GetInt(StoreKeys.Skin, 1), 1, looks.Length) - 1];
         var library = t.LoadAsset<ArtLibrary>(ArtLibrary.LibraryAssetPath);
         var y = CanvasToWorld(1500f).Y;
         Flyer(engine, t, library, ArtPaths.Hero(look), new Vector2(0f, y), 1.15f, 0f);
         if (prefs.GetInt(Honours.Friend, 0) == 1)
         {
-            Flyer(engine, t, library, "Objects/Helper", new Vector2(-1.55f, y - 0.55f), 0.95f, 0.35f);
-            Flyer(engine, t, library, "Objects/Helper", new Vector2(1.55f, y - 0.55f), 0.95f, 0.7f);
+            Flyer(engine, t, library, ResourcePaths.Objects.Helper, new Vector2(-1.55f, y - 0.55f), 0.95f, 0.35f);
+            Flyer(engine, t, library, ResourcePaths.Objects.Helper, new Vector2(1.55f, y - 0.55f), 0.95f, 0.7f);
         }
     }
 
@@ -374,43 +382,6 @@ public static class EndWorldScene
             var p = Home + new Vector2(MathF.Sin(time * 0.7f) * 0.18f, MathF.Sin(time * 1.3f) * 0.1f);
             Transform.Position = new Vector3(p, 0f);
             Transform.LocalRotation = MathUtil.RotationZ(MathF.Cos(time * 0.7f) * -4f);
-        }
-    }
-
-    /// <summary>Bursts of fireworks over the sky at random spots and colours, every half second to second and a half.</summary>
-    private sealed class Fireworks : Behaviour
-    {
-        public EffectLook? Look;
-        public IReadOnlyList<Color> Colours = [];
-        public Vector2 XRange = new(-2.4f, 2.4f);
-        public Vector2 YRange = new(0.6f, 4.6f);
-        public Vector2 Delay = new(0.45f, 1.4f);
-
-        protected override void Start()
-        {
-            if (Look is not null && Colours.Count > 0) StartRoutine(Burst());
-        }
-
-        private IEnumerator<Wait> Burst()
-        {
-            var random = GameObject.Engine.Random;
-            yield return Wait.Seconds(0.8f);
-            while (Enabled)
-            {
-                var at = new Vector3(random.Range(XRange.X, XRange.Y), random.Range(YRange.X, YRange.Y), -1f);
-                var burst = Look!.Instantiate(GameObject.Engine, at, Transform, 8);
-                var colour = Colours[random.Range(0, Colours.Count - 1)];
-                // The mission's burst, opened wider for the sky: a full-screen celebration wants big shells.
-                var spread = random.Range(1.4f, 1.9f);
-                foreach (var system in burst.GetComponentsInChildren<ParticleSystem>())
-                {
-                    system.StartColor = colour;
-                    system.StartSpeed = new FloatRange(system.StartSpeed.Min * spread, system.StartSpeed.Max * spread);
-                    system.StartSize = new FloatRange(system.StartSize.Min * 1.35f, system.StartSize.Max * 1.35f);
-                }
-                GameObject.Destroy(burst, Look.Lifetime + 0.2f);
-                yield return Wait.Seconds(random.Range(Delay.X, Delay.Y));
-            }
         }
     }
 }

@@ -24,11 +24,11 @@ public static class EnemyBuilder
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(controller);
-        var obj = new GameObject(engine, "EnemysSpawner");
+        var obj = new GameObject(engine, ObjectNames.EnemysSpawner);
         obj.Transform.Position = SpawnerAt;
         var spawner = obj.AddComponent<EnemysSpawner>();
         controller._Spawner = spawner;
-        if (GameObject.Find("HUD") is { } hud) BossLives(engine, hud.Transform);
+        if (GameObject.Find(ObjectNames.Hud) is { } hud) BossLives(engine, hud.Transform);
         return spawner;
     }
 

@@ -79,14 +79,14 @@ public static class GalleryPlan
     // Scenery whose name does not say its world.
     private static readonly Dictionary<string, World> Homes = new(StringComparer.Ordinal)
     {
-        ["Environment/Tree"] = World.Swamp,
-        ["Environment/Torf"] = World.Swamp,
-        ["Environment/WaterSplash"] = World.Swamp,
-        ["Environment/Stones"] = World.Swamp,
-        ["Environment/Skelet"] = World.Rocks,
-        ["Environment/Palm"] = World.Sands,
-        ["Environment/Kust"] = World.Meadows,
-        ["Enemys/Bee"] = World.Meadows,
+        [ResourcePaths.Environment.Tree] = World.Swamp,
+        [ResourcePaths.Environment.Torf] = World.Swamp,
+        [ResourcePaths.Environment.WaterSplash] = World.Swamp,
+        [ResourcePaths.Environment.Stones] = World.Swamp,
+        [ResourcePaths.Environment.Skelet] = World.Rocks,
+        [ResourcePaths.Environment.Palm] = World.Sands,
+        [ResourcePaths.Environment.Kust] = World.Meadows,
+        [ResourcePaths.Enemys.Bee] = World.Meadows,
     };
 
     // The words the resource names use for the worlds; river first, for "StonesRiver". Not
@@ -333,17 +333,17 @@ public static class GalleryPlan
         var hero = ArtPaths.Hero(HeroLook.Standard);
         var cells = new List<(string Label, GalleryLayer[] Layers, float Width)>
         {
-            ("hero + DobleBullet + shots", [new(hero), new("Weapons/DobleBullet", new Vector2(0, -0.05f), Order: 1), new("Bullets/HeroBullet", new Vector2(-0.1f, 0.75f)), new("Bullets/HeroBullet", new Vector2(0.1f, 0.75f))], 1.5f),
-            ("hero + Catapult + primary fire", [new(ArtPaths.Hero(HeroLook.Silver)), new("Weapons/Catapult", new Vector2(0, -0.05f), Order: 1), new("Bullets/BuletSimple", new Vector2(0, 0.8f)), new("Bullets/BuletSimple", new Vector2(-0.16f, 0.68f)), new("Bullets/BuletSimple", new Vector2(0.16f, 0.68f))], 1.5f),
-            ("hero + RocketBigX + rocket", [new(ArtPaths.Hero(HeroLook.Blue)), new("Weapons/RocketBigX", new Vector2(0, -0.05f), Order: 1), new("Bullets/HeroRocketB", new Vector2(0.05f, 0.9f))], 1.5f),
+            ("hero + DobleBullet + shots", [new(hero), new(ResourcePaths.Weapons.DobleBullet, new Vector2(0, -0.05f), Order: 1), new(ResourcePaths.Bullets.HeroBullet, new Vector2(-0.1f, 0.75f)), new(ResourcePaths.Bullets.HeroBullet, new Vector2(0.1f, 0.75f))], 1.5f),
+            ("hero + Catapult + primary fire", [new(ArtPaths.Hero(HeroLook.Silver)), new(ResourcePaths.Weapons.Catapult, new Vector2(0, -0.05f), Order: 1), new(ResourcePaths.Bullets.BuletSimple, new Vector2(0, 0.8f)), new(ResourcePaths.Bullets.BuletSimple, new Vector2(-0.16f, 0.68f)), new(ResourcePaths.Bullets.BuletSimple, new Vector2(0.16f, 0.68f))], 1.5f),
+            ("hero + RocketBigX + rocket", [new(ArtPaths.Hero(HeroLook.Blue)), new(ResourcePaths.Weapons.RocketBigX, new Vector2(0, -0.05f), Order: 1), new(ResourcePaths.Bullets.HeroRocketB, new Vector2(0.05f, 0.9f))], 1.5f),
             ("hero in full shield", [new(hero), new(ArtPaths.ShieldCircle, Tint: ShieldFull, Order: 2)], 1.5f),
             ("hero, shield nearly gone", [new(ArtPaths.Hero(HeroLook.Red)), new(ArtPaths.ShieldCircle, Tint: ShieldWorn, Order: 2)], 1.5f),
-            ("wingman + guest", [new("Objects/Helper", new Vector2(-0.45f, 0)), new("Objects/Guest", new Vector2(0.45f, 0))], 1.5f),
-            ("five small beetles in a 2-unit V", Enumerable.Range(0, 5).Select(i => new GalleryLayer("Enemys/OnionBagM", new Vector2((i - 2) * 0.5f, -MathF.Abs(i - 2) * 0.3f))).ToArray(), 3f),
-            ("big beetle, bee, fly, mosquito", [new("Enemys/OnionBagB", new Vector2(-0.9f, 0)), new("Enemys/Bee", new Vector2(-0.15f, 0)), new("Enemys/Fly", new Vector2(0.45f, 0)), new("Enemys/Mosquito", new Vector2(0.95f, 0))], 3f),
-            ("bee shots, beetle bombs, tower shot near the hero", [new(hero, new Vector2(0, -0.35f)), new("Bullets/BeeBulet", new Vector2(-0.5f, 0.4f)), new("Bullets/BagBulet", new Vector2(0.1f, 0.55f)), new("Bullets/TowerBulletS", new Vector2(0.6f, 0.35f)), new("Bullets/BuletSimple", new Vector2(0f, 0.15f))], 3f),
+            ("wingman + guest", [new(ResourcePaths.Objects.Helper, new Vector2(-0.45f, 0)), new(ResourcePaths.Objects.Guest, new Vector2(0.45f, 0))], 1.5f),
+            ("five small beetles in a 2-unit V", Enumerable.Range(0, 5).Select(i => new GalleryLayer(ResourcePaths.Enemys.OnionBagM, new Vector2((i - 2) * 0.5f, -MathF.Abs(i - 2) * 0.3f))).ToArray(), 3f),
+            ("big beetle, bee, fly, mosquito", [new(ResourcePaths.Enemys.OnionBagB, new Vector2(-0.9f, 0)), new(ResourcePaths.Enemys.Bee, new Vector2(-0.15f, 0)), new(ResourcePaths.Enemys.Fly, new Vector2(0.45f, 0)), new(ResourcePaths.Enemys.Mosquito, new Vector2(0.95f, 0))], 3f),
+            ("bee shots, beetle bombs, tower shot near the hero", [new(hero, new Vector2(0, -0.35f)), new(ResourcePaths.Bullets.BeeBulet, new Vector2(-0.5f, 0.4f)), new(ResourcePaths.Bullets.BagBulet, new Vector2(0.1f, 0.55f)), new(ResourcePaths.Bullets.TowerBulletS, new Vector2(0.6f, 0.35f)), new(ResourcePaths.Bullets.BuletSimple, new Vector2(0f, 0.15f))], 3f),
             ("laser gate 1.2 apart", [new(ArtPaths.Laser, new Vector2(-0.6f, 0)), new(ArtPaths.LaserRight, new Vector2(0.6f, 0))], 3f),
-            ("delivery point off and on", [new("Objects/PlaceXOnion", new Vector2(-0.75f, 0)), new(ArtPaths.PlaceMark("Objects/PlaceXOnion"), new Vector2(-0.75f, 0), MarkOff, 1), new("Objects/PlaceXOnion", new Vector2(0.75f, 0)), new(ArtPaths.PlaceMark("Objects/PlaceXOnion"), new Vector2(0.75f, 0), MarkOn, 1)], 3f),
+            ("delivery point off and on", [new(ResourcePaths.Objects.PlaceXOnion, new Vector2(-0.75f, 0)), new(ArtPaths.PlaceMark(ResourcePaths.Objects.PlaceXOnion), new Vector2(-0.75f, 0), MarkOff, 1), new(ResourcePaths.Objects.PlaceXOnion, new Vector2(0.75f, 0)), new(ArtPaths.PlaceMark(ResourcePaths.Objects.PlaceXOnion), new Vector2(0.75f, 0), MarkOn, 1)], 3f),
         };
         var items = new List<Item>();
         foreach (var (label, layers, _) in cells)

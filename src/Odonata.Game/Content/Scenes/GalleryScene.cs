@@ -24,7 +24,7 @@ public static class GalleryScene
     {
         ArgumentNullException.ThrowIfNull(scene);
         var engine = scene.Engine;
-        var camera = new GameObject(engine, "Main Camera");
+        var camera = new GameObject(engine, ObjectNames.MainCamera);
         camera.Transform.Position = new Vector3(0, 0, -10);
         camera.AddComponent<Camera>().Background = GalleryBrowser.Neutral;
         new GameObject(engine, "Gallery").AddComponent<GalleryBrowser>();

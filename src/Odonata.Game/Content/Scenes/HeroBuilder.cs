@@ -54,7 +54,7 @@ public static class HeroBuilder
         if (dragonfly.GetComponent<Dragonfly>() is { } done && dragonfly.GetComponent<Weapons>() is { } armed)
             return new HeroParts(done, armed, armed._Toch!, camera.GetComponent<CameraSC>()!, hero.GetChild(4).GameObject.GetComponent<Hamlet>()!, done._ConteinerForBulets!);
 
-        dragonfly.Tag = "Player";
+        dragonfly.Tag = Tags.Player;
         if (dragonfly.GetComponent<LivesAndBonuses>() is { } lives && options.God) lives.God = true;
         if (dragonfly.GetComponent<SpriteRenderer>() is { SortingOrder: 0 } look) look.SortingOrder = HeroLayers.Hero;
 
@@ -102,7 +102,7 @@ public static class HeroBuilder
         var hero1 = dragonfly.AddComponent<Dragonfly>();
         hero1._ConteinerForBulets = container;
         var weapons = dragonfly.AddComponent<Weapons>();
-        RoundsDisplay(engine, hud ?? GameObject.Find("HUD")?.GetComponent<Canvas>(), weapons);
+        RoundsDisplay(engine, hud ?? GameObject.Find(ObjectNames.Hud)?.GetComponent<Canvas>(), weapons);
 
         var shake = camera.GetComponent<CameraSC>() ?? camera.GameObject.AddComponent<CameraSC>();
         var toch = TouchArea(engine, dragonfly, camera);
@@ -113,7 +113,7 @@ public static class HeroBuilder
     /// <summary>The chosen look ("Skin" 1 to 6), for the hero's shadow.</summary>
     public static HeroLook Look(Odonata.Engine.Engine engine)
     {
-        var skin = engine.Prefs.GetInt("Skin", 1);
+        var skin = engine.Prefs.GetInt(StoreKeys.Skin, 1);
         return skin is >= 1 and <= 6 ? (HeroLook)(skin - 1) : HeroLook.Standard;
     }
 

@@ -1,4 +1,5 @@
 using Odonata.Engine.Storage;
+using Odonata.Game.Core;
 
 namespace Odonata.Game.Content.Scenes;
 
@@ -11,7 +12,7 @@ public static class HonoursText
 {
     public static readonly IReadOnlyList<string> Codes = ["Eng", "Por", "Esp", "Ita", "Fra", "Ger", "Rus", "Chn", "Arb", "Ind"];
 
-    public const string LanguageKey = "Lang";
+    public const string LanguageKey = StoreKeys.Lang;
 
     public const string DefaultLanguage = "Eng";
 

@@ -59,7 +59,7 @@ public static class LandscapeBuilder
         var engine = scene.Engine;
         var templates = engine.Templates;
 
-        var grass = new GameObject(engine, "Grass");
+        var grass = new GameObject(engine, ObjectNames.Grass);
         grass.Transform.Position = new Vector3(0f, 0f, 10f);
         var strip = grass.AddComponent<ShapeRenderer>();
         // Four corners outside the view: the curve through them bulges outward, never in.
@@ -132,7 +132,7 @@ public static class LandscapeBuilder
         var river = River(engine, templates);
         water._River = river;
 
-        var spawnerObject = new GameObject(engine, "SplashSpawner");
+        var spawnerObject = new GameObject(engine, ObjectNames.SplashSpawner);
         spawnerObject.Transform.Position = new Vector3(0f, SpawnerY, 0f);
         var spawner = spawnerObject.AddComponent<WaterSpawner>();
         spawner._SplashDelay = SplashDelay;
@@ -347,7 +347,7 @@ public static class LandscapeBuilder
     /// </summary>
     private static GameObject River(Odonata.Engine.Engine engine, TemplateRegistry templates)
     {
-        var river = new GameObject(engine, "River");
+        var river = new GameObject(engine, ObjectNames.River);
         river.AddComponent<RiverStartPos>();
         var banks = templates.LoadAsset<Texture>(TerrainPainter.RiverBanks);
         const float half = RiverStartPos.SegmentLength / 2f;

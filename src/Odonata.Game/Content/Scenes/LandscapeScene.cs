@@ -21,9 +21,9 @@ public static class LandscapeScene
     {
         ArgumentNullException.ThrowIfNull(scene);
         var engine = scene.Engine;
-        var level = Terrain.LevelInPlay(engine.Prefs);
-        var world = (World)Math.Clamp((level - 1) / 4, 0, 4);
-        var camera = new GameObject(engine, "Main Camera");
+        var level = Levels.InPlay(engine.Prefs);
+        var world = Levels.NearestWorldOf(level);
+        var camera = new GameObject(engine, ObjectNames.MainCamera);
         camera.Transform.Position = new Vector3(0f, 0f, -10f);
         camera.AddComponent<Camera>().Background = Style.Of(world).GroundDark;
         var landscape = LandscapeBuilder.Build(scene);
@@ -47,20 +47,20 @@ public static class LandscapeScene
         /// <summary>What the mission controller does to the landscape when the clock runs out.</summary>
         private void Freeze()
         {
-            GameObject.Find("Grass")?.GetComponent<Water>()?.Stop();
-            if (GameObject.Find("SplashSpawner") is not { } spawner) return;
+            GameObject.Find(ObjectNames.Grass)?.GetComponent<Water>()?.Stop();
+            if (GameObject.Find(ObjectNames.SplashSpawner) is not { } spawner) return;
             spawner.GetComponent<WaterSpawner>()?.Stop();
             for (var i = 0; i < spawner.Transform.ChildCount; i++)
                 spawner.Transform.GetChild(i).GameObject.GetComponent<Transforming>()?.Stop();
-            if (Level > 16 && GameObject.Find("River") is { } river)
+            if (Level > 16 && GameObject.Find(ObjectNames.River) is { } river)
                 for (var i = 0; i < 2 && i < river.Transform.ChildCount; i++)
                     river.Transform.GetChild(i).GameObject.GetComponent<Transforming>()?.Stop();
         }
 
         private void DropTower()
         {
-            if (Terrain.WorldOf(Level) is var world && world == 0) return;
-            if (Templates.Load(Catalog.TowerPath((World)(world - 1))) is not { } template || Landscape is null) return;
+            if (Levels.WorldOf(Level) is not { } world) return;
+            if (Templates.Load(Catalog.TowerPath(world)) is not { } template || Landscape is null) return;
             var tower = GameObject.Instantiate(template, Landscape.Spawner.Transform);
             tower.Transform.LocalPosition = new Vector3(0f, 0f, 5f);
         }

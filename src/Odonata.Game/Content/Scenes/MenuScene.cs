@@ -24,7 +24,7 @@ public static class MenuScene
     public static void Build(Scene scene)
     {
         var engine = scene.Engine;
-        var camera = new GameObject(engine, "Main Camera");
+        var camera = new GameObject(engine, ObjectNames.MainCamera);
         camera.Transform.Position = new Vector3(0, 0, -10);
         camera.AddComponent<Camera>().Background = Style.Of(World.River).GroundDark;
         // The landscape takes the river look in this scene by its name.
@@ -35,7 +35,7 @@ public static class MenuScene
         var canvas = ui.Canvas("Canvas", RenderMode.ScreenSpace, sortingOrder: 10);
         var root = canvas.Transform;
 
-        var manager = new GameObject(engine, "SceneManager");
+        var manager = new GameObject(engine, ObjectNames.SceneManager);
         var loader = manager.AddComponent<SceneSC>();
         loader._Audio = audio;
         var settings = SettingsUi.Build(manager, new SettingsUiOptions { SettingsPanel = true, Audio = audio, Radio = audio._Radio });
@@ -73,6 +73,7 @@ public static class MenuScene
         MenuKeys.SettingsPanel(settings.SettingsPanel!);
         MenuKeys.Exit(settings.ExitMenu);
         MenuKeys.Language(settings);
+        ServicesUi.Build(engine, ui, root, words);
 
         loader._Foregroud = FlowKit.Foreground(ui, root);
         loader._LoadImage = FlowKit.LoadImage(engine, ui, root);

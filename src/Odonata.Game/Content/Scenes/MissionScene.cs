@@ -41,26 +41,26 @@ public static class MissionScene
         ArgumentNullException.ThrowIfNull(options);
         var engine = scene.Engine;
         var prefs = engine.Prefs;
-        var level = prefs.GetInt("LevelChoose", 0) == 1 ? prefs.GetInt("ChooseL", 1) : prefs.GetInt("Level", 1);
-        var world = (World)Math.Clamp((level - 1) / 4, 0, 4);
+        var level = Levels.InPlay(prefs);
+        var world = Levels.NearestWorldOf(level);
 
-        EnsureEffect(engine, "Exp/ExplodeBag");
-        EnsureEffect(engine, "Exp/ExplodeSmall");
+        EnsureEffect(engine, ResourcePaths.Exp.ExplodeBag);
+        EnsureEffect(engine, ResourcePaths.Exp.ExplodeSmall);
 
-        var camera = new GameObject(engine, "Main Camera");
+        var camera = new GameObject(engine, ObjectNames.MainCamera);
         camera.Transform.Position = new Vector3(0f, 0f, -10f);
         camera.AddComponent<Camera>().Background = Style.Of(world).GroundDark;
         LandscapeBuilder.Build(scene);
 
-        var hero = Hero(engine, prefs.GetInt("Skin", 1));
+        var hero = Hero(engine, prefs.GetInt(StoreKeys.Skin, 1));
         var controller = hero.AddComponent<LivesAndBonuses>();
         controller.Reporter = options.Missions;
         controller.God = options.God;
 
         var services = new GameObject(engine, "GPGServices").AddComponent<GPGServices>();
-        var loader = new GameObject(engine, "SceneManager").AddComponent<SceneSC>();
+        var loader = new GameObject(engine, ObjectNames.SceneManager).AddComponent<SceneSC>();
 
-        var hud = new Hud(engine, controller, prefs.GetString("Lang", "Eng"), level);
+        var hud = new Hud(engine, controller, prefs.GetString(StoreKeys.Lang, "Eng"), level);
         controller._GPGS = services;
         controller._Scene = loader;
         loader._Foregroud = hud.Foreground;
@@ -128,7 +128,7 @@ public static class MissionScene
     {
         var look = (HeroLook)Math.Clamp(skin - 1, 0, Enum.GetValues<HeroLook>().Length - 1);
         var path = ArtPaths.Hero(look);
-        var hero = new GameObject(engine, "Dragonfly") { Tag = "Player" };
+        var hero = new GameObject(engine, ObjectNames.Dragonfly) { Tag = Tags.Player };
         hero.Transform.Position = HeroStart;
         var sprite = hero.AddComponent<SpriteRenderer>();
         sprite.SortingOrder = 50;

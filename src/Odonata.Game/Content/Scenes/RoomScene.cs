@@ -22,7 +22,7 @@ public static class RoomScene
     {
         var engine = scene.Engine;
         var t = engine.Templates;
-        var camera = new GameObject(engine, "Main Camera");
+        var camera = new GameObject(engine, ObjectNames.MainCamera);
         camera.Transform.Position = new Vector3(0, 0, -10);
         camera.AddComponent<Camera>().Background = Style.Hex("#0e1f2c");
         SceneSound.Ramp(camera);
@@ -39,7 +39,7 @@ public static class RoomScene
         var canvas = ui.Canvas("Canvas", RenderMode.ScreenSpace, sortingOrder: 10);
         var root = canvas.Transform;
         var words = canvas.GameObject.AddComponent<Translater>();
-        var manager = new GameObject(engine, "SceneManager");
+        var manager = new GameObject(engine, ObjectNames.SceneManager);
         var loader = manager.AddComponent<SceneSC>();
 
         var header = ui.Element(root, "Header", new Vector2(1080f, 900f));

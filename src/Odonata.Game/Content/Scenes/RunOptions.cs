@@ -1,4 +1,5 @@
 using Odonata.Game.Automation;
+using Odonata.Game.Platform;
 
 namespace Odonata.Game.Content.Scenes;
 
@@ -25,4 +26,7 @@ public sealed class RunOptions
 
     /// <summary>Where the mission controller tells how each mission went.</summary>
     public IMissionReporter Missions { get; init; } = new MissionLog();
+
+    /// <summary>--offline and --cloud-dir: how the game service is set up.</summary>
+    public GameServiceSettings Services { get; init; } = new();
 }

@@ -340,7 +340,7 @@ internal sealed class SettingsPanelSync : Behaviour
     {
         if (_Setting is null) return;
         var prefs = GameObject.Engine.Prefs;
-        _Setting._VolumeSlider?.SetValueWithoutNotify(prefs.GetFloat("Volume", 0.5f));
-        _Setting._RadioToggle?.SetIsOnWithoutNotify(prefs.GetInt("Radio", 1) == 1);
+        _Setting._VolumeSlider?.SetValueWithoutNotify(prefs.GetFloat(StoreKeys.Volume, 0.5f));
+        _Setting._RadioToggle?.SetIsOnWithoutNotify(prefs.GetInt(StoreKeys.Radio, 1) == 1);
     }
 }

@@ -30,7 +30,7 @@ public static class StartScene
     public static void Build(Scene scene)
     {
         var engine = scene.Engine;
-        var camera = new GameObject(engine, "Main Camera");
+        var camera = new GameObject(engine, ObjectNames.MainCamera);
         camera.Transform.Position = new Vector3(0, 0, -10);
         camera.AddComponent<Camera>().Background = Style.Hex("#06121a");
         SceneSound.Ramp(camera);
@@ -57,7 +57,7 @@ public static class StartScene
         cover._Awake = false;
         cover._Time = 0.8f;
 
-        var manager = new GameObject(engine, "SceneManager");
+        var manager = new GameObject(engine, ObjectNames.SceneManager);
         var flow = manager.AddComponent<SceneLogo>();
         manager.AddComponent<GPGServices>();
         flow._Foreground = cover;

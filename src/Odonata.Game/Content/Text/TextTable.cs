@@ -77,5 +77,5 @@ public static class Languages
     }
 
     /// <summary>The stored language; English until one is chosen.</summary>
-    public static string Current(Engine.Storage.IPreferenceStore prefs) => prefs.GetString("Lang", "Eng");
+    public static string Current(Engine.Storage.IPreferenceStore prefs) => prefs.GetString(StoreKeys.Lang, "Eng");
 }
