@@ -3,6 +3,7 @@ using Odonata.Engine;
 using Odonata.Engine.Animation;
 using Odonata.Engine.Physics;
 using Odonata.Engine.UI;
+using Odonata.Game.Core;
 using Odonata.Game.Effects;
 
 namespace Odonata.Game.Bonuses;
@@ -164,7 +165,7 @@ public sealed class BonusBag : Behaviour, IPointerDownHandler
         if (!_Toch) return;
         _Animator?.SetTrigger("go2");
         _Animator2?.SetTrigger("go2");
-        GameObject.Find("SceneManager")?.GetComponent<BonusGame>()?.Choose(Number());
+        GameObject.Find(ObjectNames.SceneManager)?.GetComponent<BonusGame>()?.Choose(Number());
         SetToch(false);
         GetComponent<ScaleEffect>()?.Go();
     }

@@ -5,6 +5,7 @@ using Odonata.Engine.Audio;
 using Odonata.Engine.Rendering;
 using Odonata.Engine.UI;
 using Odonata.Game.App;
+using Odonata.Game.Core;
 using Odonata.Game.Effects;
 
 namespace Odonata.Game.Bonuses;
@@ -50,15 +51,15 @@ public sealed class BonusGame : Behaviour
 
     protected override void Start()
     {
-        _BBag = Templates.Load("Objects/BonusBag");
-        _Explode = Templates.Load("Exp/ExplodeSmall");
-        _BCointText ??= Templates.Load("BImage/BCointText");
+        _BBag = Templates.Load(ResourcePaths.Objects.BonusBag);
+        _Explode = Templates.Load(ResourcePaths.Exp.ExplodeSmall);
+        _BCointText ??= Templates.Load(ResourcePaths.BImage.BCointText);
         _Scenes ??= GetComponent<SceneSC>();
         _sounds = [.. GetComponents<AudioSource>()];
 
         var prefs = GameObject.Engine.Prefs;
-        _Level = prefs.GetInt("Level", 1);
-        _Price = prefs.GetInt("BPrice", 100);
+        _Level = prefs.GetInt(StoreKeys.Level, 1);
+        _Price = prefs.GetInt(StoreKeys.BPrice, 100);
         if (_PriceText is not null) _PriceText.Content = "x " + Number(_Price);
 
         Candidates(prefs);
@@ -75,22 +76,22 @@ public sealed class BonusGame : Behaviour
     {
         bool Owns(string key) => prefs.GetInt(key, 0) == 1;
         var names = new List<string> { "Coint", "Kristal" };
-        if (prefs.GetInt("W4", 0) == 0) names.Add("Cat");
-        if (prefs.GetInt("W2", 0) == 0) names.Add("DRocket");
-        if (prefs.GetInt("W6", 0) == 0) names.Add("BRocket");
-        if (prefs.GetInt("W7", 0) == 0 && level > 7) names.Add("BRocketX");
-        if (prefs.GetInt("W8", 0) == 0 && level > 11) names.Add("Napalm");
-        if (prefs.GetInt("Hamlet", 0) == 0) names.Add("Hamlet");
-        if (Owns("W4") || Owns("W5")) names.Add("CatC");
-        if (Owns("W2") || Owns("W3") || Owns("W6") || Owns("W7")) names.Add("RocketC");
-        if (Owns("W8")) names.Add("NapalmC");
+        if (prefs.GetInt(W(4), 0) == 0) names.Add("Cat");
+        if (prefs.GetInt(W(2), 0) == 0) names.Add("DRocket");
+        if (prefs.GetInt(W(6), 0) == 0) names.Add("BRocket");
+        if (prefs.GetInt(W(7), 0) == 0 && level > 7) names.Add("BRocketX");
+        if (prefs.GetInt(W(8), 0) == 0 && level > 11) names.Add("Napalm");
+        if (prefs.GetInt(StoreKeys.Hamlet, 0) == 0) names.Add("Hamlet");
+        if (Owns(W(4)) || Owns(W(5))) names.Add("CatC");
+        if (Owns(W(2)) || Owns(W(3)) || Owns(W(6)) || Owns(W(7))) names.Add("RocketC");
+        if (Owns(W(8))) names.Add("NapalmC");
         // The two empty bags count with them: coin prizes fill the table up to seven.
         while (names.Count + 2 < BagCount) names.Add("Coint");
         return names;
     }
 
     /// <summary>The picture resource of a prize.</summary>
-    public static string PicturePath(string name) => "BImage/" + (name == "BRocketX" ? "BRocket" : name);
+    public static string PicturePath(string name) => ResourcePaths.BImage.Folder + (name == "BRocketX" ? "BRocket" : name);
 
     private void Candidates(Engine.Storage.IPreferenceStore prefs)
     {
@@ -102,7 +103,7 @@ public sealed class BonusGame : Behaviour
     {
         var a = GameRandom.Range(0, 3);
         var b = GameRandom.Range(4, 6);
-        var nothing = Templates.LoadAsset<Sprite>("BImage/Null");
+        var nothing = Templates.LoadAsset<Sprite>(ResourcePaths.BImage.Null);
         for (var p = 0; p < BagCount; p++)
         {
             if (p == a || p == b)
@@ -178,14 +179,14 @@ public sealed class BonusGame : Behaviour
         if (_paid || !CanPay()) return;
         _paid = true;
         Sound(4)?.Play();
-        prefs.SetInt("Monets", prefs.GetInt("Monets", 0) - _Price);
+        prefs.SetInt(StoreKeys.Monets, prefs.GetInt(StoreKeys.Monets, 0) - _Price);
         StartRoutine(PopUp());
     }
 
     private bool _paid;
 
     /// <summary>True while the player has the stake to pay.</summary>
-    public bool CanPay() => GameObject.Engine.Prefs.GetInt("Monets", 0) >= _Price;
+    public bool CanPay() => GameObject.Engine.Prefs.GetInt(StoreKeys.Monets, 0) >= _Price;
 
     private IEnumerator<Wait> PopUp()
     {
@@ -326,19 +327,23 @@ public sealed class BonusGame : Behaviour
         bool Owns(string key) => prefs.GetInt(key, 0) == 1;
         switch (name)
         {
-            case "Coint": Add("Monets", amount); break;
-            case "Kristal": Add("Crystals", amount); break;
-            case "Cat": prefs.SetInt("W4", 1); prefs.SetInt("R3", 10); break;
-            case "DRocket": prefs.SetInt("W2", 1); prefs.SetInt("R1", 20); break;
-            case "BRocket": prefs.SetInt("W6", 1); prefs.SetInt("R5", 5); break;
-            case "BRocketX": prefs.SetInt("W7", 1); prefs.SetInt("R6", 8); break;
-            case "Napalm": prefs.SetInt("W8", 1); prefs.SetInt("R7", 3); break;
-            case "Hamlet": prefs.SetInt("Hamlet", 1); prefs.SetInt("HamletLives", 100); break;
-            case "CatC": Add(Owns("W5") ? "R4" : "R3", amount); break;
-            case "RocketC": Add(Owns("W7") ? "R6" : Owns("W6") ? "R5" : Owns("W3") ? "R2" : "R1", amount); break;
-            case "NapalmC": Add("R7", amount); break;
+            case "Coint": Add(StoreKeys.Monets, amount); break;
+            case "Kristal": Add(StoreKeys.Crystals, amount); break;
+            case "Cat": prefs.SetInt(W(4), 1); prefs.SetInt(R(3), 10); break;
+            case "DRocket": prefs.SetInt(W(2), 1); prefs.SetInt(R(1), 20); break;
+            case "BRocket": prefs.SetInt(W(6), 1); prefs.SetInt(R(5), 5); break;
+            case "BRocketX": prefs.SetInt(W(7), 1); prefs.SetInt(R(6), 8); break;
+            case "Napalm": prefs.SetInt(W(8), 1); prefs.SetInt(R(7), 3); break;
+            case "Hamlet": prefs.SetInt(StoreKeys.Hamlet, 1); prefs.SetInt(StoreKeys.HamletLives, 100); break;
+            case "CatC": Add(Owns(W(5)) ? R(4) : R(3), amount); break;
+            case "RocketC": Add(Owns(W(7)) ? R(6) : Owns(W(6)) ? R(5) : Owns(W(3)) ? R(2) : R(1), amount); break;
+            case "NapalmC": Add(R(7), amount); break;
         }
     }
+
+    private static string W(int number) => StoreKeys.WeaponOwned(number);
+
+    private static string R(int number) => StoreKeys.Rounds(number);
 
     private AudioSource? Sound(int index) => index < _sounds.Length ? _sounds[index] : null;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Odonata.Engine;
 using Odonata.Engine.Audio;
 using Odonata.Engine.UI;
+using Odonata.Game.Core;
 using Odonata.Game.Platform;
 
 namespace Odonata.Game.Services;
@@ -67,7 +68,7 @@ public sealed class ADS : Behaviour
             Log.Info("Advert failed: " + e.Message);
         }
         var prefs = GameObject.Engine.Prefs;
-        prefs.SetInt("Monets", prefs.GetInt("Monets", 0) + Reward);
+        prefs.SetInt(StoreKeys.Monets, prefs.GetInt(StoreKeys.Monets, 0) + Reward);
         ShowMonets();
         var sounds = GetComponents<AudioSource>();
         if (sounds.Count > 1) sounds[1].Play();
@@ -75,6 +76,6 @@ public sealed class ADS : Behaviour
 
     private void ShowMonets()
     {
-        if (_MonetText is not null) _MonetText.Content = "X " + GameObject.Engine.Prefs.GetInt("Monets", 0).ToString(CultureInfo.InvariantCulture);
+        if (_MonetText is not null) _MonetText.Content = "X " + GameObject.Engine.Prefs.GetInt(StoreKeys.Monets, 0).ToString(CultureInfo.InvariantCulture);
     }
 }

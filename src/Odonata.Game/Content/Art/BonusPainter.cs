@@ -1,5 +1,6 @@
 using System.Numerics;
 using Odonata.Engine;
+using Odonata.Game.Core;
 using SkiaSharp;
 
 namespace Odonata.Game.Content.Art;
@@ -10,7 +11,7 @@ namespace Odonata.Game.Content.Art;
 /// </summary>
 public static class BonusPainter
 {
-    public const string BagPath = "Objects/BonusBag";
+    public const string BagPath = ResourcePaths.Objects.BonusBag;
     public const string BagOpenPath = "Objects/BonusBag/Open";
     public const string FieldPath = "Bonus/Field";
     public const string TagPath = "Bonus/Tag";
@@ -26,7 +27,7 @@ public static class BonusPainter
     /// <summary>Every prize picture of the table, by its resource path.</summary>
     public static readonly IReadOnlyList<string> Prizes = ["Coint", "Kristal", "Cat", "DRocket", "BRocket", "Napalm", "Hamlet", "CatC", "RocketC", "NapalmC", "Null"];
 
-    public static string PrizePath(string name) => "BImage/" + name;
+    public static string PrizePath(string name) => ResourcePaths.BImage.Folder + name;
 
     private static Color H(string hex) => Style.Hex(hex);
 

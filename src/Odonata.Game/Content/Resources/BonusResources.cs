@@ -6,6 +6,7 @@ using Odonata.Engine.Rendering;
 using Odonata.Engine.UI;
 using Odonata.Game.Bonuses;
 using Odonata.Game.Content.Art;
+using Odonata.Game.Core;
 using Odonata.Game.Effects;
 
 namespace Odonata.Game.Content.Resources;
@@ -16,8 +17,8 @@ namespace Odonata.Game.Content.Resources;
 /// </summary>
 public static class BonusResources
 {
-    public const string BagTemplate = "Objects/BonusBag";
-    public const string AmountTemplate = "BImage/BCointText";
+    public const string BagTemplate = ResourcePaths.Objects.BonusBag;
+    public const string AmountTemplate = ResourcePaths.BImage.BCointText;
 
     /// <summary>The bag's body radius, world units.</summary>
     public const float BagRadius = 0.38f;

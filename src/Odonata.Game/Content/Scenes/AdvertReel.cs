@@ -8,7 +8,7 @@ using Image = Odonata.Engine.UI.Image;
 using Odonata.Game.Content.Art;
 using Odonata.Game.Content.Audio;
 using Odonata.Game.Content.Lang;
-using Odonata.Game.Environment;
+using Odonata.Game.Core;
 
 namespace Odonata.Game.Content.Scenes;
 
@@ -30,11 +30,11 @@ public static class AdvertReel
 
     private static readonly string[][] Scenery =
     [
-        ["Environment/Torf", "Environment/WaterSplash", "Environment/Tree", "Environment/Stones"],
-        ["Environment/StoneSplash", "Environment/StonesStone", "Environment/Skelet", "Environment/StoneTree"],
-        ["Environment/SandSplash", "Environment/SandSplash2", "Environment/Palm", "Environment/SandTree"],
-        ["Environment/OnionSplash", "Environment/OnionSplash2", "Environment/Kust", "Environment/OnionSplash"],
-        ["Environment/StonesRiver", "Environment/StonesRiver2", "Environment/Kust", "Environment/StonesRiver"],
+        [ResourcePaths.Environment.Torf, ResourcePaths.Environment.WaterSplash, ResourcePaths.Environment.Tree, ResourcePaths.Environment.Stones],
+        [ResourcePaths.Environment.StoneSplash, ResourcePaths.Environment.StonesStone, ResourcePaths.Environment.Skelet, ResourcePaths.Environment.StoneTree],
+        [ResourcePaths.Environment.SandSplash, ResourcePaths.Environment.SandSplash2, ResourcePaths.Environment.Palm, ResourcePaths.Environment.SandTree],
+        [ResourcePaths.Environment.OnionSplash, ResourcePaths.Environment.OnionSplash2, ResourcePaths.Environment.Kust, ResourcePaths.Environment.OnionSplash],
+        [ResourcePaths.Environment.StonesRiver, ResourcePaths.Environment.StonesRiver2, ResourcePaths.Environment.Kust, ResourcePaths.Environment.StonesRiver],
     ];
 
     /// <summary>Opens the reel on <paramref name="engine"/>'s current scene.</summary>
@@ -42,8 +42,8 @@ public static class AdvertReel
     {
         var t = engine.Templates;
         var lang = Languages.Current(engine.Prefs);
-        var level = Math.Clamp(engine.Prefs.GetInt("Level", 1), 1, 20);
-        var world = (World)Math.Clamp(Terrain.WorldOf(level) - 1, 0, 4);
+        var level = Math.Clamp(engine.Prefs.GetInt(StoreKeys.Level, 1), 1, 20);
+        var world = Levels.NearestWorldOf(level);
         var palette = Style.Of(world);
 
         var ui = new UIFactory(engine);

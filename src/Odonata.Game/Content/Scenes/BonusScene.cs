@@ -13,6 +13,7 @@ using Odonata.Game.Content.Art;
 using Odonata.Game.Content.Audio;
 using Odonata.Game.Content.Lang;
 using Odonata.Game.Content.Resources;
+using Odonata.Game.Core;
 using Odonata.Game.Effects;
 using Odonata.Game.Services;
 
@@ -27,6 +28,9 @@ public static class BonusScene
 {
     public const string Name = "Bonus";
     public const string HubScene = "Room";
+
+    /// <summary>What the hub is told on the way back: a won mission, the next one waiting.</summary>
+    public const string HubNews = "New";
 
     /// <summary>The arena, in world units: its centre and its size.</summary>
     public static readonly Vector2 FieldCentre = new(1.3f, -0.28f);
@@ -47,7 +51,7 @@ public static class BonusScene
         var lang = Languages.Current(engine.Prefs);
         string Say(string key) => TextTable.Get(key, lang);
 
-        var camera = new GameObject(engine, "Main Camera");
+        var camera = new GameObject(engine, ObjectNames.MainCamera);
         camera.Transform.Position = new Vector3(0, 0, -10);
         camera.AddComponent<Camera>().Background = Style.Hex("#2a1a10");
         var audio = SceneSound.Volume(camera, Music.Menu, null);
@@ -67,7 +71,7 @@ public static class BonusScene
         var canvas = ui.Canvas("Canvas", RenderMode.ScreenSpace, sortingOrder: 10);
         var root = canvas.Transform;
 
-        var manager = new GameObject(engine, "SceneManager");
+        var manager = new GameObject(engine, ObjectNames.SceneManager);
         var loader = manager.AddComponent<SceneSC>();
         loader._Audio = audio;
         // The game's six players, by index: run, pop, choice (two), payment, beep.
@@ -135,7 +139,7 @@ public static class BonusScene
         leave.OnClick.AddListener(() =>
         {
             leave.Interactable = false;
-            loader.ToRoom("New");
+            loader.ToRoom(HubNews);
         });
         Keys(offer, play, leave);
         var guard = offer.GameObject.AddComponent<StakeGuard>();
@@ -180,7 +184,7 @@ public static class BonusScene
         done.OnClick.AddListener(() =>
         {
             done.Interactable = false;
-            loader.ToRoom("New");
+            loader.ToRoom(HubNews);
         });
         VideoOffer.Build(engine, ui, win.Transform, new Vector2(0f, -390f), lang);
         Keys(win, done, done);
@@ -355,8 +359,8 @@ public static class BonusScene
         protected override void LateUpdate()
         {
             var prefs = GameObject.Engine.Prefs;
-            Set(Coins, prefs.GetInt("Monets", 0));
-            Set(Crystals, prefs.GetInt("Crystals", 0));
+            Set(Coins, prefs.GetInt(StoreKeys.Monets, 0));
+            Set(Crystals, prefs.GetInt(StoreKeys.Crystals, 0));
         }
 
         private static void Set(Text? text, int value)
