@@ -69,13 +69,30 @@ public sealed class ADS : Behaviour
         }
         var prefs = GameObject.Engine.Prefs;
         prefs.SetInt(StoreKeys.Monets, prefs.GetInt(StoreKeys.Monets, 0) + Reward);
+        // In a mission the scene loader writes the mission's coin count over the store on the way
+        // out: the reward goes into that count too, or leaving would take it back.
+        GameObject.Find(ObjectNames.Dragonfly)?.GetComponent<LivesAndBonuses>()?.MonetsPlus(Reward);
         ShowMonets();
         var sounds = GetComponents<AudioSource>();
         if (sounds.Count > 1) sounds[1].Play();
     }
 
+    // The count beside the control follows the coins as they change (a reward counted, a stake paid).
+    protected override void LateUpdate()
+    {
+        if (_MonetText is not null && Coins() != _shown) ShowMonets();
+    }
+
+    private int _shown = int.MinValue;
+
+    /// <summary>The player's coins: in a mission the mission's count, which the scene loader stores on leaving.</summary>
+    private int Coins() =>
+        GameObject.Find(ObjectNames.Dragonfly)?.GetComponent<LivesAndBonuses>()?.Monets() ?? GameObject.Engine.Prefs.GetInt(StoreKeys.Monets, 0);
+
     private void ShowMonets()
     {
-        if (_MonetText is not null) _MonetText.Content = "X " + GameObject.Engine.Prefs.GetInt(StoreKeys.Monets, 0).ToString(CultureInfo.InvariantCulture);
+        if (_MonetText is null) return;
+        _shown = Coins();
+        _MonetText.Content = "X " + _shown.ToString(CultureInfo.InvariantCulture);
     }
 }

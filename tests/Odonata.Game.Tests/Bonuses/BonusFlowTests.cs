@@ -3,6 +3,7 @@ using Odonata.Engine;
 using Odonata.Engine.Backend;
 using Odonata.Engine.Rendering;
 using Odonata.Engine.UI;
+using Text = Odonata.Engine.UI.Text;
 using Odonata.Game.Bonuses;
 using Odonata.Game.Content.Scenes;
 using Odonata.Game.Tests.Missions;
@@ -50,6 +51,32 @@ public class BonusFlowTests
         Assert.Equal("Room", rig.RunUntilLeftTo(BonusScene.Name, 3));
         Assert.Equal(("New", 0, 2), (rig.Prefs.GetString("Mission"), rig.Prefs.GetInt("LevelChoose"), rig.Prefs.GetInt("Level")));
         Assert.Equal(coins - 500 + prize, rig.Prefs.GetInt("Monets"));
+        rig.AssertClean();
+    }
+
+    [Fact]
+    public void A_video_watched_on_the_reward_panel_keeps_its_coins_when_the_mission_is_left()
+    {
+        using var rig = new MissionRig(p =>
+        {
+            p.SetInt("Level", 2);
+            p.SetInt("Rank", 2);
+            p.SetInt("Monets", 250);
+        }, god: true);
+        rig.RunFor(0.3);
+        rig.LB.MissionCoplict();
+        rig.RunUntil(() => rig.Panel.GameObject.ActiveInHierarchy);
+        rig.RunFor(0.5);
+        var before = rig.LB.Monets();
+        rig.Tap(Find<Button>("HUD/Mission Complete/Video Offer/Watch"));
+        Assert.Equal("X " + (before + 100), Find<Text>("HUD/Mission Complete/Video Offer/Monets").Content);
+        var reel = GameObject.Find("Advert")!.GetComponent<AdvertReel.Reel>()!;
+        while (!reel.Closed) rig.Engine.RunFrame();
+        rig.RunUntil(() => rig.Panel._Button!.Interactable, 30);
+        rig.Tap(rig.Panel._Button!);
+        Assert.Equal("Room", rig.RunUntilLeft(5));
+        // The level's 400, the coins picked up on the way, and the video's 100, each once.
+        Assert.Equal(before + 400 + 100, rig.Prefs.GetInt("Monets"));
         rig.AssertClean();
     }
 

@@ -479,6 +479,9 @@ public static class MissionScene
             AddSound(panel.GameObject, Sfx.BonusPickup);
             AddSound(panel.GameObject, Sfx.CountdownTick);
 
+            // The rewarded video, offered under the panel while the reward is counted.
+            VideoOffer.Build(_engine, _ui, p, new Vector2(0f, -720f), lang);
+
             var pop = panel.GameObject.AddComponent<ScaleEffect>();
             pop._TimeForEffect = 0.35f;
             panel.GameObject.SetActive(false);
