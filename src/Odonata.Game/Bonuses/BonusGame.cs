@@ -150,6 +150,7 @@ public sealed class BonusGame : Behaviour
             image.Sprite = _Images[p];
             image.PreserveAspect = true;
             image.RaycastTarget = false;
+            if (_BName[p] == "BRocketX") Improved(picture.Transform);
             if (_BCointText is null) continue;
             var label = GameObject.Instantiate(_BCointText, _ImageContent);
             label.Name = "Amount " + (p + 1);
@@ -157,6 +158,22 @@ public sealed class BonusGame : Behaviour
             if ((label.GetComponent<Text>() ?? label.GetComponentInChildren<Text>()) is { } text) text.Content = "x " + Number(_BCoints[p]);
         }
     }
+
+    /// <summary>The improved big rocket shares the plain one's picture: a mark in its corner tells them apart.</summary>
+    private static void Improved(Transform picture, float scale = 1f)
+    {
+        if (Templates.LoadAsset<Sprite>(ImprovedMark) is not { } mark) return;
+        var badge = new GameObject(picture.GameObject.Engine, "Improved", picture);
+        var rect = badge.AddComponent<RectTransform>();
+        rect.SizeDelta = new Vector2(54f, 54f) * scale;
+        rect.AnchoredPosition = new Vector2(40f, 40f) * scale;
+        var image = badge.AddComponent<Image>();
+        image.Sprite = mark;
+        image.RaycastTarget = false;
+    }
+
+    /// <summary>Where the improved rocket's mark is registered.</summary>
+    public const string ImprovedMark = "Bonus/Improved";
 
     public void ShowRules()
     {
@@ -315,7 +332,11 @@ public sealed class BonusGame : Behaviour
         if (chosen.Exists()) GameObject.Destroy(chosen);
         var p = choose - 1;
         _WinFill?.GameObject.SetActive(true);
-        if (_WinImage is not null) _WinImage.Sprite = _Images[p];
+        if (_WinImage is not null)
+        {
+            _WinImage.Sprite = _Images[p];
+            if (_BName[p] == "BRocketX") Improved(_WinImage.Transform, _WinImage.RectTransform.SizeDelta.X / 118f);
+        }
         if (_WinCoint is not null) _WinCoint.Content = "x " + Number(_BCoints[p]);
         Pay(GameObject.Engine.Prefs, _BName[p], _BCoints[p]);
     }

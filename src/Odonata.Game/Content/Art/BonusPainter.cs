@@ -15,6 +15,8 @@ public static class BonusPainter
     public const string BagOpenPath = "Objects/BonusBag/Open";
     public const string FieldPath = "Bonus/Field";
     public const string TagPath = "Bonus/Tag";
+    /// <summary>The mark that tells the improved big rocket from the plain one: both share one picture.</summary>
+    public const string ImprovedPath = Bonuses.BonusGame.ImprovedMark;
 
     /// <summary>The arena's size in world units.</summary>
     public static readonly Vector2 FieldSize = new(3.8f, 8.4f);
@@ -41,6 +43,7 @@ public static class BonusPainter
         yield return (BagOpenPath, AtlasGroup.Characters, () => Bag(open: true));
         yield return (FieldPath, AtlasGroup.Effects, Field);
         yield return (TagPath, AtlasGroup.Ui, Tag);
+        yield return (ImprovedPath, AtlasGroup.Ui, Improved);
         foreach (var name in Prizes) yield return (PrizePath(name), AtlasGroup.Ui, () => Prize(name));
     }
 
@@ -124,6 +127,19 @@ public static class BonusPainter
         using var ring = Shapes.Circle(0f, 0f, 0.14f);
         s.Stroke(ring, H("#d0a050").WithAlpha(0.8f), 0.01f);
         return Painted.Still(s, TagPath);
+    }
+
+    internal static Painted Improved()
+    {
+        using var s = new Sketch(0.3f, 0.3f);
+        using var star = Shapes.Star(Vector2.Zero, 8, 0.13f, 0.095f);
+        s.Lit(star, H("#e8402a"), 1f, 0.012f, H("#5a0a04"));
+        foreach (var d in (ReadOnlySpan<float>)[45f, -45f])
+        {
+            var a = Shapes.Polar(d, 0.06f);
+            s.Line(-a, a, H("#fff2d0"), 0.028f);
+        }
+        return Painted.Still(s, ImprovedPath);
     }
 
     // --- the arena ---

@@ -21,7 +21,7 @@ public static class BonusResources
     public const string AmountTemplate = ResourcePaths.BImage.BCointText;
 
     /// <summary>The bag's body radius, world units.</summary>
-    public const float BagRadius = 0.38f;
+    public const float BagRadius = 0.44f;
 
     public const int ShadowLayer = 4;
     public const int BagLayer = 6;
@@ -47,8 +47,8 @@ public static class BonusResources
         obj.AddComponent<CircleCollider2D>().Radius = BagRadius;
         var area = obj.AddComponent<PointerArea>();
         area.Shape = PointerArea.AreaShape.Circle;
-        // A little more than the body, so a quick tap near the edge still counts.
-        area.Radius = BagRadius + 0.08f;
+        // The whole body: a tap on the sack's edge counts.
+        area.Radius = BagRadius + 0.02f;
         obj.AddComponent<Animator>().Controller = moves;
         var pop = obj.AddComponent<ScaleEffect>();
         pop._OnEnable = false;

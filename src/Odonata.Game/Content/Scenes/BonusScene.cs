@@ -37,7 +37,7 @@ public static class BonusScene
     public static Vector2 FieldSize => BonusPainter.FieldSize;
 
     /// <summary>World units per unit of a bag's drawn start position: the draw spans the arena, keeping clear of its edge.</summary>
-    public const float PlaceScale = 1f / 548f;
+    public const float PlaceScale = 1f / 640f;
 
     /// <summary>The drawn start positions' middle, which the bags' parent puts at the arena's centre.</summary>
     private static readonly Vector2 DrawCentre = new(-0.5f, 519.5f);
