@@ -33,7 +33,15 @@ public static class GameContent
     {
         ArgumentNullException.ThrowIfNull(catalog);
         catalog.AddSetup(static (engine, options) => Install(engine, options.ContentCacheDirectory));
-        catalog.AddSetup(static (engine, options) => engine.GetSystem<Platform.LocalGameService>().Configure(options.Services));
+        // A run that ended without quitting (a crash, a kill) never cleared its daily-gift mark, and
+        // the gift would never come again: a new run always starts unchecked.
+        catalog.AddSetup(static (engine, _) =>
+        {
+            if (engine.Prefs.GetInt(Core.StoreKeys.InGame, 0) != 0) engine.Prefs.SetInt(Core.StoreKeys.InGame, 0);
+        });
+        // The clock first: the game service counts played time from it.
+        catalog.AddSetup(static (engine, options) => engine.GetSystem<Platform.DeviceClock>().Configure(options.Platform));
+        catalog.AddSetup(static (engine, options) => engine.GetSystem<Platform.LocalGameService>().Configure(options.Platform));
         // The same folder Install falls back to when the run names no cache of its own.
         catalog.AddPreload(static folder => Load(folder));
         catalog.Add(GalleryScene.Name, static (scene, _) => GalleryScene.Build(scene));

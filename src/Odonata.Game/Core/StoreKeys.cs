@@ -55,6 +55,14 @@ public static class StoreKeys
     public const string Fearless = "Fearless";
     public const string Friend = "Friend";
 
+    // The daily gift.
+    /// <summary>The day of the last gift, "dd/MM/yyyy" with the culture's date separator.</summary>
+    public const string LastDate = "LastDate";
+    /// <summary>The last gift's place in the seven-day cycle, 0 to 6.</summary>
+    public const string Reward = "Reward";
+    /// <summary>1 once this run has looked at the date.</summary>
+    public const string InGame = "InGame";
+
     // The game service.
     /// <summary>0 until the first sign-in attempt ever has completed.</summary>
     public const string NewGame = "NewGame";

@@ -2,16 +2,6 @@ using Odonata.Engine;
 
 namespace Odonata.Game.Platform;
 
-/// <summary>How a run's game service is set up (from the command line).</summary>
-public sealed record GameServiceSettings
-{
-    /// <summary>No service at all: sign-in fails, and so does every call after it.</summary>
-    public bool Offline { get; init; }
-
-    /// <summary>Where saved games live; the data folder's "cloud" when null.</summary>
-    public string? CloudDirectory { get; init; }
-}
-
 /// <summary>
 /// The desktop's game service: the player is the operating-system user, signed in at once;
 /// achievements and scores are kept by a <see cref="ServiceBook"/>; saved games are files in a
@@ -26,10 +16,11 @@ public sealed class LocalGameService : EngineSystem
 
     private readonly List<(long Due, Action Answer)> _answers = [];
     private readonly List<(long Due, Action Answer)> _running = [];
-    private GameServiceSettings _settings = new();
+    private PlatformSettings _settings = new();
     private ServiceBook? _book;
     private CloudFolder? _cloud;
     private long _frame;
+    private Func<DateTime>? _now;
 
     public LocalGameService()
     {
@@ -53,8 +44,12 @@ public sealed class LocalGameService : EngineSystem
     /// <summary>Frames until an achievement report is confirmed; 0 confirms it inside the call.</summary>
     public int ReportAnswerFrames { get; set; }
 
-    /// <summary>The service's local time; tests and the command line can set the clock.</summary>
-    public Func<DateTime> Now { get; set; } = () => DateTime.Now;
+    /// <summary>The service's local time: the device's clock unless a test sets its own.</summary>
+    public Func<DateTime> Now
+    {
+        get => _now ??= () => Engine.GetSystem<DeviceClock>().Now();
+        set => _now = value;
+    }
 
     /// <summary>The moment this run's played time counts from.</summary>
     public DateTime StartDataTime { get; set; } = DateTime.Now;
@@ -63,7 +58,7 @@ public sealed class LocalGameService : EngineSystem
 
     public int PendingAnswers => _answers.Count;
 
-    public void Configure(GameServiceSettings settings)
+    public void Configure(PlatformSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
         _settings = settings;

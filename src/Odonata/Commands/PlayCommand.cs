@@ -9,7 +9,7 @@ namespace Odonata.Commands;
 
 internal sealed record PlayArgs(string? Scene, int? Level, string? DataDirectory, ulong? Seed, bool Fullscreen, bool Mute, bool God = false, string? StartupMark = null, bool Bot = false)
 {
-    public Odonata.Game.Platform.GameServiceSettings Services { get; init; } = new();
+    public Odonata.Game.Platform.PlatformSettings Platform { get; init; } = new();
 }
 
 /// <summary>`odonata play` (and plain `odonata`): the game in a window, until the player closes it.</summary>
@@ -48,7 +48,7 @@ internal sealed class PlayCommand
             parsed.GetValue(_mute),
             parsed.GetValue(_god),
             StartupMark.CheckPath(parsed.GetValue(_startupMark)),
-            parsed.GetValue(_bot)) { Services = _services.Read(parsed) }));
+            parsed.GetValue(_bot)) { Platform = _services.Read(parsed) }));
     }
 
     public Command Command { get; }
@@ -82,7 +82,7 @@ internal sealed class PlayCommand
 
         var backend = _ctx.Window(new PlayOptions(scene, a.Level, dataDir, a.Seed, a.Fullscreen, a.Mute));
         using var engine = new Engine.Engine(new EngineOptions { Backend = backend, Prefs = store, Seed = a.Seed, DataDirectory = dataDir });
-        _ctx.Scenes.Install(engine, new RunOptions { Headless = backend.IsHeadless, God = a.God, Bot = a.Bot, Services = a.Services });
+        _ctx.Scenes.Install(engine, new RunOptions { Headless = backend.IsHeadless, God = a.God, Bot = a.Bot, Platform = a.Platform });
         engine.Scenes.Start(scene);
         var mark = new StartupMark(a.StartupMark);
         while (!engine.QuitRequested)

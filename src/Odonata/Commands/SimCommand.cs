@@ -27,7 +27,7 @@ internal sealed record SimArgs(
     string? ReportPath,
     string? StartupMark = null)
 {
-    public Odonata.Game.Platform.GameServiceSettings Services { get; init; } = new();
+    public Odonata.Game.Platform.PlatformSettings Platform { get; init; } = new();
 }
 
 /// <summary>
@@ -124,7 +124,7 @@ internal sealed class SimCommand
 
         return new SimArgs(scene, prefs, parsed.GetValue(_dataDir), seed, seconds, until,
             parsed.GetValue(_bot), parsed.GetValue(_god), input, dumpAt, dumpPath, reportPath,
-            StartupMark.CheckPath(parsed.GetValue(_startupMark))) { Services = _services.Read(parsed) };
+            StartupMark.CheckPath(parsed.GetValue(_startupMark))) { Platform = _services.Read(parsed) };
     }
 
     private static IReadOnlyList<ScriptedInput> ReadInput(string path)
@@ -195,7 +195,7 @@ internal sealed class SimCommand
         // A throw-away data folder need not mean painting every run: the art and sound go to the
         // user's cache folder, checked against the content version and the build.
         var cache = a.DataDirectory is null ? RunSetup.UserCacheFolder() : null;
-        var options = new RunOptions { Headless = true, Bot = a.Bot, God = a.God, Missions = missions, ContentCacheDirectory = cache, Services = a.Services };
+        var options = new RunOptions { Headless = true, Bot = a.Bot, God = a.God, Missions = missions, ContentCacheDirectory = cache, Platform = a.Platform };
         var backend = new HeadlessBackend();
         backend.Enqueue(a.Input);
         var dumper = a.DumpPath is null ? null : new SceneDumper(a.DumpAt);

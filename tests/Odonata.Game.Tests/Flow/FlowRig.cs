@@ -14,16 +14,23 @@ namespace Odonata.Game.Tests.Flow;
 /// </summary>
 internal sealed class FlowRig : IDisposable
 {
+    /// <summary>The day the rig's runs see.</summary>
+    public static readonly DateOnly Today = new(2026, 6, 1);
+
     public FlowRig(Action<IPreferenceStore>? prefs = null, string start = StartScene.Name, Action<Odonata.Engine.Engine>? setUp = null)
     {
         Log.ToStderr = false;
         Prefs = new MemoryPreferenceStore();
         prefs?.Invoke(Prefs);
+        // The gift of the day is its own story: in a store a test set up, today's is already out
+        // unless the test says otherwise. A fresh store meets it like a new player.
+        if (prefs is not null && !Prefs.HasKey(Odonata.Game.Core.StoreKeys.LastDate))
+            Prefs.SetString(Odonata.Game.Core.StoreKeys.LastDate, Odonata.Game.Progression.DaysRewards.Format(Today));
         Backend = new HeadlessBackend(1.0 / 60.0);
         Test = new TestEngine(new EngineOptions { Backend = Backend, Prefs = Prefs, Seed = 5 });
         var catalog = new SceneCatalog();
         GameContent.AddTo(catalog);
-        catalog.Install(Engine, new RunOptions { Headless = true, God = true });
+        catalog.Install(Engine, new RunOptions { Headless = true, God = true, Platform = new Odonata.Game.Platform.PlatformSettings { Date = Today } });
         setUp?.Invoke(Engine);
         Engine.Scenes.SceneLoaded += s => Scenes.Add(s.Name);
         Engine.Scenes.Start(start);

@@ -24,7 +24,7 @@ internal sealed class ServicesRig : IDisposable
         Engine = _test.Engine;
         var catalog = new SceneCatalog();
         GameContent.AddTo(catalog);
-        catalog.Install(Engine, new RunOptions { Headless = true, Services = new GameServiceSettings { Offline = offline, CloudDirectory = cloud } });
+        catalog.Install(Engine, new RunOptions { Headless = true, Platform = new PlatformSettings { Offline = offline, CloudDirectory = cloud } });
         Service = Engine.GetSystem<LocalGameService>();
         Service.Now = () => Clock;
         Service.StartDataTime = Clock;

@@ -35,6 +35,7 @@ public static class Sfx
     public const string MineExplosion = nameof(MineExplosion);
     public const string UiClick = nameof(UiClick);
     public const string Purchase = nameof(Purchase);
+    public const string DailyGift = nameof(DailyGift);
     public const string ErrorDenied = nameof(ErrorDenied);
     public const string CountdownTick = nameof(CountdownTick);
     public const string MissionFail = nameof(MissionFail);
@@ -66,6 +67,7 @@ public static class Sfx
         new(MineExplosion, SfxRecipes.MineExplosion, 0, 0.8f, "a mine's clank and blast", 0.1f),
         new(UiClick, SfxRecipes.UiClick, 0, 0.5f, "a menu button", 0.005f),
         new(Purchase, SfxRecipes.Purchase, 0, 0.6f, "the shop's till rings", 0.08f),
+        new(DailyGift, SfxRecipes.DailyGift, 0, 0.6f, "the gift of the day is collected", 0.15f),
         new(ErrorDenied, SfxRecipes.ErrorDenied, 0, 0.5f, "not allowed, not enough money"),
         new(CountdownTick, SfxRecipes.CountdownTick, 0, 0.55f, "a countdown second"),
         new(MissionFail, SfxRecipes.MissionFail, 0, 0.7f, "the mission is lost", 0.1f),

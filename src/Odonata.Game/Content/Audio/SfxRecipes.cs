@@ -418,6 +418,33 @@ internal static class SfxRecipes
         return Synth.Render(0.05, _ => osc.Sine(pitch.Next()) * amp.Next() + band.BandPass(n.White(), 4000f, 1f) * tick.Next() * 0.3f);
     }
 
+    /// <summary>A gift opened: a bright rising arpeggio of bells, then a sparkle of tiny high pings.</summary>
+    public static float[] DailyGift()
+    {
+        var b = new float[Synth.Frames(1.6)];
+        float[] notes = [783.99f, 987.77f, 1174.66f, 1567.98f, 1975.53f];
+        for (var k = 0; k < notes.Length; k++)
+        {
+            var f = notes[k];
+            var fm = new Fm();
+            var index = new Decay(0.15f, 1.6f);
+            var amp = new Adsr(0.002f, k == notes.Length - 1 ? 1.1f : 0.5f, 0f, 0.06f);
+            var level = k == notes.Length - 1 ? 0.85f : 0.55f;
+            Synth.Mix(b, k * 0.085, 1.2, _ => fm.Next(f, 3.5f, index.Next() + 0.15f) * amp.Next() * level);
+        }
+        var sparkle = new Noise(4242u);
+        for (var k = 0; k < 9; k++)
+        {
+            var f = 3000f + 180f * k + 900f * sparkle.Uniform();
+            var ping = new Osc();
+            var d = new Decay(0.05f);
+            Synth.Mix(b, 0.42 + k * 0.055, 0.3, _ => ping.Sine(f) * d.Next() * 0.22f);
+        }
+        var echo = new Echo(0.11f, 0.3f, 0.4f, 6000f);
+        for (var i = 0; i < b.Length; i++) b[i] = echo.Process(b[i]);
+        return b;
+    }
+
     public static float[] Purchase()
     {
         var b = new float[Synth.Frames(0.95)];

@@ -82,6 +82,8 @@ public static class RoomScene
         room._DefaultColor = HonoursPanel.Gold;
         room._QuitColor = Style.Hex("#ffb060");
         room._FiledColor = Style.Hex("#ff7a6a");
+        // Over the hub, under the loader's cover.
+        DailyUi.Build(engine, ui, root, words);
 
         loader._Foregroud = FlowKit.Foreground(ui, root);
         loader._LoadImage = FlowKit.LoadImage(engine, ui, root);

@@ -27,6 +27,6 @@ public sealed class RunOptions
     /// <summary>Where the mission controller tells how each mission went.</summary>
     public IMissionReporter Missions { get; init; } = new MissionLog();
 
-    /// <summary>--offline and --cloud-dir: how the game service is set up.</summary>
-    public GameServiceSettings Services { get; init; } = new();
+    /// <summary>--offline, --cloud-dir and --date: the device and the game service as this run has them.</summary>
+    public PlatformSettings Platform { get; init; } = new();
 }
