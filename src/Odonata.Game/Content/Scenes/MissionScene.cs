@@ -69,7 +69,12 @@ public static class MissionScene
         EnemyBuilder.Build(engine, controller);
 
         HeroBuilder.Equip(hero, camera.GetComponent<Camera>()!, options);
-        if (options.Bot) new GameObject(engine, "Autopilot").AddComponent<Automation.Autopilot>();
+        if (options.Bot)
+        {
+            var pilot = new GameObject(engine, "Autopilot");
+            pilot.AddComponent<Automation.Autopilot>();
+            pilot.AddComponent<Automation.PanelHand>();
+        }
 
         var audio = Sound(engine, camera, hud.BossSign);
         controller._Audio = audio;
