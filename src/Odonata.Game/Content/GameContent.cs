@@ -92,7 +92,8 @@ public static class GameContent
         EnvironmentResources.Install(engine);
         BonusResources.Install(engine);
         // The desktop's own advert service, whose one video is the game's trailer.
-        engine.Templates.RegisterAsset(Platform.LocalAdverts.AssetPath, new Platform.LocalAdverts { Player = static e => AdvertReel.Play(e) });
+        var adverts = engine.DataDirectory is { } data ? Path.Combine(data, Platform.LocalAdverts.StateFile) : null;
+        engine.Templates.RegisterAsset(Platform.LocalAdverts.AssetPath, new Platform.LocalAdverts(statePath: adverts) { Player = static e => AdvertReel.Play(e) });
     }
 
     /// <summary>The clip registered as <paramref name="name"/> on the running engine, or null.</summary>

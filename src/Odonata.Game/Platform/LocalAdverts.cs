@@ -18,10 +18,21 @@ public sealed class LocalAdverts
 
     public static readonly TimeSpan FrequencyCap = TimeSpan.FromMinutes(5);
 
+    /// <summary>The file in the data folder that keeps the cap across runs, as a network keeps it per device.</summary>
+    public const string StateFile = "adverts.txt";
+
     private readonly TimeProvider _clock;
+    private readonly string? _statePath;
     private DateTimeOffset? _lastShown;
 
-    public LocalAdverts(TimeProvider? clock = null) => _clock = clock ?? TimeProvider.System;
+    /// <param name="clock">Real time; the system's unless a test moves its own.</param>
+    /// <param name="statePath">Where the last showing is kept between runs; none keeps it for this run only.</param>
+    public LocalAdverts(TimeProvider? clock = null, string? statePath = null)
+    {
+        _clock = clock ?? TimeProvider.System;
+        _statePath = statePath;
+        _lastShown = ReadState();
+    }
 
     /// <summary>Plays the video on the running engine; the content sets it to the trailer.</summary>
     public Action<Engine.Engine>? Player { get; set; }
@@ -54,7 +65,8 @@ public sealed class LocalAdverts
     {
         if (_lastShown is not { } last) return TimeSpan.Zero;
         var left = last + FrequencyCap - _clock.GetUtcNow();
-        return left > TimeSpan.Zero ? left : TimeSpan.Zero;
+        // A clock put back must not hold the next video for longer than the cap itself.
+        return left <= TimeSpan.Zero ? TimeSpan.Zero : left > FrequencyCap ? FrequencyCap : left;
     }
 
     /// <summary>Shows <paramref name="placement"/> if it is ready; says whether it did.</summary>
@@ -62,7 +74,40 @@ public sealed class LocalAdverts
     {
         if (!IsReady(placement)) return false;
         _lastShown = _clock.GetUtcNow();
+        WriteState(_lastShown.Value);
         if (Engine.Engine.CurrentOrNull is { } engine) Player?.Invoke(engine);
         return true;
+    }
+
+    private DateTimeOffset? ReadState()
+    {
+        if (_statePath is null) return null;
+        try
+        {
+            if (!File.Exists(_statePath)) return null;
+            var text = File.ReadAllText(_statePath).Trim();
+            // Anything but the one timestamp this service writes counts as never shown.
+            return DateTimeOffset.TryParseExact(text, "O", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var at) ? at : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private void WriteState(DateTimeOffset at)
+    {
+        if (_statePath is null) return;
+        try
+        {
+            var temp = _statePath + ".tmp";
+            File.WriteAllText(temp, at.ToString("O", CultureInfo.InvariantCulture));
+            File.Move(temp, _statePath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The cap then holds for this run only.
+            Log.Warn("adverts: the last showing could not be kept: " + e.Message);
+        }
     }
 }

@@ -118,6 +118,37 @@ public class AdvertTests
     }
 
     [Fact]
+    public void The_cap_outlasts_the_run_and_a_clock_put_back_holds_the_next_video_no_longer_than_it()
+    {
+        var folder = Directory.CreateTempSubdirectory("odonata-adverts-");
+        try
+        {
+            var path = Path.Combine(folder.FullName, LocalAdverts.StateFile);
+            var clock = new StepClock();
+            var first = new LocalAdverts(clock, path);
+            first.Initialize(ADS.GameId, false);
+            Assert.True(first.Show());
+
+            clock.Now += TimeSpan.FromMinutes(1);
+            var next = new LocalAdverts(clock, path);
+            next.Initialize(ADS.GameId, false);
+            Assert.False(next.IsReady());
+            Assert.Equal(TimeSpan.FromMinutes(4), next.UntilReady());
+            clock.Now -= TimeSpan.FromDays(1);
+            Assert.Equal(LocalAdverts.FrequencyCap, next.UntilReady());
+
+            File.WriteAllText(path, "tomorrow");
+            var spoilt = new LocalAdverts(clock, path);
+            spoilt.Initialize(ADS.GameId, false);
+            Assert.True(spoilt.IsReady());
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public void The_service_takes_only_a_numeric_identifier_and_shows_only_its_placement()
     {
         var clock = new StepClock();
