@@ -69,6 +69,19 @@ public class AdvertTests
     }
 
     [Fact]
+    public void In_arabic_the_offer_reads_right_to_left_with_its_numbers_the_right_way_round()
+    {
+        using var rig = new BonusRig(p => p.SetString("Lang", "Arb"));
+        rig.Flow.RunFor(0.8);
+        var label = rig.Flow.Any("Canvas/Offer/Video Offer/Watch").GetComponentInChildren<Text>()!.Content;
+        Assert.StartsWith("+100 ", label);
+        Assert.EndsWith("دهاش", label);
+        rig.Flow.Tap("Canvas/Offer/Video Offer/Watch");
+        Assert.Equal("5 دعب طخت", rig.Flow.Get<Text>("Advert/Skip/Label").Content);
+        rig.AssertClean();
+    }
+
+    [Fact]
     public void The_reel_ends_by_itself_after_fifteen_seconds_and_gives_the_clock_back()
     {
         using var rig = new BonusRig();

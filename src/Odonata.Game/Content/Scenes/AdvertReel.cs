@@ -112,19 +112,19 @@ public static class AdvertReel
         title.Color = HonoursPanel.Gold;
         title.OutlineWidth = 9f;
         HonoursPanel.Top(title.RectTransform, -420f);
-        var tagline = HonoursPanel.Caption(ui, logo.Transform, "Tagline", TextTable.Get("AdTagline", lang), 48f, new Vector2(980f, 120f));
+        var tagline = HonoursPanel.Caption(ui, logo.Transform, "Tagline", ShownText.Get("AdTagline", lang), 48f, new Vector2(980f, 120f));
         tagline.Color = FlowKit.Cream;
         HonoursPanel.Top(tagline.RectTransform, -590f);
         reel.Logo = logo.GameObject;
         logo.GameObject.SetActive(false);
 
-        var badge = HonoursPanel.Caption(ui, root, "Label", TextTable.Get("AdLabel", lang), 36f, new Vector2(420f, 60f));
+        var badge = HonoursPanel.Caption(ui, root, "Label", ShownText.Get("AdLabel", lang), 36f, new Vector2(420f, 60f));
         badge.Color = FlowKit.Cream.WithAlpha(0.85f);
         var place = badge.RectTransform;
         place.AnchorMin = place.AnchorMax = place.Pivot = new Vector2(0f, 1f);
         place.AnchoredPosition = new Vector2(30f, -30f);
 
-        var skip = FlowKit.Button(engine, ui, root, "Skip", TextTable.Get("AdSkip", lang), new Vector2(360f, 120f), fontSize: 48f);
+        var skip = FlowKit.Button(engine, ui, root, "Skip", ShownText.Get("AdSkip", lang), new Vector2(360f, 120f), fontSize: 48f);
         var at = skip.RectTransform;
         at.AnchorMin = at.AnchorMax = at.Pivot = new Vector2(1f, 1f);
         at.AnchoredPosition = new Vector2(-30f, -30f);
@@ -132,8 +132,8 @@ public static class AdvertReel
         skip.OnClick.AddListener(reel.Close);
         reel.Skip = skip;
         reel.SkipLabel = skip.GetComponentInChildren<Text>();
-        reel.SkipWord = TextTable.Get("AdSkip", lang);
-        reel.SkipInWord = TextTable.Get("AdSkipIn", lang);
+        reel.SkipWord = ShownText.Get("AdSkip", lang);
+        reel.SkipInWord = ShownText.Template("AdSkipIn", lang);
 
         var bar = ui.Image(root, "Progress", new Vector2(Canvas.ReferenceWidth, 14f), HonoursPanel.Gold);
         bar.Type = Image.ImageType.Filled;
@@ -227,7 +227,7 @@ public static class AdvertReel
             var canSkip = Played >= SkipAfter;
             if (Skip is not null) Skip.Interactable = canSkip;
             if (SkipLabel is not null)
-                SkipLabel.Content = canSkip ? SkipWord : string.Format(CultureInfo.InvariantCulture, SkipInWord, (int)MathF.Ceiling(SkipAfter - Played));
+                SkipLabel.Content = canSkip ? SkipWord : ShownText.Fill(SkipInWord, ((int)MathF.Ceiling(SkipAfter - Played)).ToString(CultureInfo.InvariantCulture));
             if (Progress is not null) Progress.FillAmount = Math.Clamp(Played / Length, 0f, 1f);
         }
 

@@ -49,7 +49,7 @@ public static class BonusScene
         var engine = scene.Engine;
         var t = engine.Templates;
         var lang = Languages.Current(engine.Prefs);
-        string Say(string key) => TextTable.Get(key, lang);
+        string Say(string key) => ShownText.Get(key, lang);
 
         var camera = new GameObject(engine, ObjectNames.MainCamera);
         camera.Transform.Position = new Vector3(0, 0, -10);
@@ -153,7 +153,9 @@ public static class BonusScene
         rulesTitle.Color = HonoursPanel.Gold;
         FlowKit.Place(rulesTitle.RectTransform, 0f, 510f);
         var rulesText = ui.Text(rulesPanel.Transform, "Rules Text", Say("BonusRulesText"), 58f, new Vector2(840f, 820f), TextAnchor.UpperLeft);
-        rulesText.Wrap = true;
+        // Arabic breaks its own lines: a wrapped reversed text would put its end on top.
+        rulesText.Wrap = lang != ShownText.Arabic;
+        if (lang == ShownText.Arabic) rulesText.Alignment = TextAnchor.UpperRight;
         rulesText.LineSpacing = 1.2f;
         rulesText.Color = Cream;
         rulesText.BestFit = true;

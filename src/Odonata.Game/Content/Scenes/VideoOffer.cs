@@ -23,12 +23,12 @@ public static class VideoOffer
     {
         var box = ui.Element(parent, "Video Offer", new Vector2(820f, 200f));
         FlowKit.Place(box, at.X, at.Y);
-        var button = FlowKit.Button(engine, ui, box.Transform, "Watch", TextTable.Get("AdOffer", lang), new Vector2(500f, 120f), fontSize: 44f);
+        var button = FlowKit.Button(engine, ui, box.Transform, "Watch", ShownText.Fill(ShownText.Template("AdOffer", lang), "+" + ADS.Reward.ToString(CultureInfo.InvariantCulture)), new Vector2(500f, 120f), fontSize: 44f);
         FlowKit.Place(button.RectTransform, -150f, 25f);
         var coins = HonoursPanel.Caption(ui, box.Transform, "Monets", "X 0", 46f, new Vector2(290f, 80f));
         coins.Color = HonoursPanel.Gold;
         FlowKit.Place(coins.RectTransform, 265f, 25f);
-        var note = HonoursPanel.Caption(ui, box.Transform, "Cap", TextTable.Get("AdCap", lang), 34f, new Vector2(800f, 56f));
+        var note = HonoursPanel.Caption(ui, box.Transform, "Cap", ShownText.Get("AdCap", lang), 34f, new Vector2(800f, 56f));
         note.Color = Cream.WithAlpha(0.85f);
         FlowKit.Place(note.RectTransform, 0f, -72f);
         box.GameObject.AddComponent<AudioSource>();
@@ -42,8 +42,8 @@ public static class VideoOffer
         state.Ads = ads;
         state.Button = button;
         state.Note = note;
-        state.Cap = TextTable.Get("AdCap", lang);
-        state.Wait = TextTable.Get("AdWait", lang);
+        state.Cap = ShownText.Get("AdCap", lang);
+        state.Wait = ShownText.Template("AdWait", lang);
         return ads;
     }
 
@@ -65,7 +65,7 @@ public static class VideoOffer
             var left = Ads.UntilReady();
             Note.Content = ready || left <= TimeSpan.Zero
                 ? Cap
-                : string.Format(CultureInfo.InvariantCulture, Wait, left.ToString(left.TotalHours >= 1 ? @"h\:mm\:ss" : @"m\:ss", CultureInfo.InvariantCulture));
+                : ShownText.Fill(Wait, left.ToString(left.TotalHours >= 1 ? @"h\:mm\:ss" : @"m\:ss", CultureInfo.InvariantCulture));
         }
     }
 
