@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Flies every boss-less mission from 2 to 19 with the autopilot, without --god, and prints a table:
-# level, seed, outcome, score, lives, lost, and why a mission was lost.
+# level, seed, outcome, score, lives, lost, the company (guests and wingmen home of those that
+# flew), the bonuses shot open, and why a mission was lost.
 #   tools/bot-table.sh [--kit] [levels] [seeds] [parallel jobs]
 # Without --kit every mission starts from a fresh store: the primary gun alone.
 # With --kit the store first holds what a player who won levels 1 .. N-1 in order could own at
@@ -49,7 +50,7 @@ kit_args() {
 one() {
   local l=$1 s=$2 r="$out/$1-$2.json"
   # shellcheck disable=SC2046
-  dotnet "$dll" sim --scene Mission --level "$l" --seed "$s" $(kit_args "$l") --bot --seconds 400 --report "$r" >/dev/null 2>&1 || true
+  dotnet "$dll" sim --scene Mission --level "$l" --seed "$s" $(kit_args "$l") --bot --seconds 420 --report "$r" >/dev/null 2>&1 || true
   python3 - "$l" "$s" "$r" <<'PY'
 import json, sys
 l, s, path = sys.argv[1:]
@@ -62,15 +63,20 @@ why = ""
 if r["outcome"] == "failed":
     why = "too many enemies got away" if m.get("lost", 0) > 100 else "the hero was shot down" if m.get("lives", 1) <= 0 else "a guest was lost"
 elif r["outcome"] == "none":
-    why = "still flying at 400 s"
+    why = "still flying at 420 s"
 if r["exceptions"]: why += f" ({r['exceptions']} exceptions)"
 if r["outcome"] != "won" and "enemies" in m:
     # What got away, by kind: escaped/released and the amount they added.
     why += ":" + "".join(f" {k} {e['escaped']}/{e['released']}={e['lost']}" for k, e in m["enemies"].items() if e["lost"])
-print(f"{l:>5} {s:>4}  {r['outcome']:<7}{m.get('score', 0):>6}{m.get('lives', 0):>6}{m.get('lost', 0):>6}  {why}")
+def home(k):
+    c = m.get(k, {})
+    return f"{c.get('flown', 0) - c.get('lost', 0)}/{c.get('flown', 0)}" if c.get("flown") else "-"
+company = f"g {home('guests')} w {home('wingmen')}"
+bonuses = sum(m.get("bonuses", {}).values())
+print(f"{l:>5} {s:>4}  {r['outcome']:<7}{m.get('score', 0):>6}{m.get('lives', 0):>6}{m.get('lost', 0):>6}  {company:<11}{bonuses:>3}  {why}")
 PY
 }
 export -f one kit_args
 export dll out kit
-echo "level seed  outcome score lives  lost  why"
+echo "level seed  outcome score lives  lost  company  bonus  why"
 for l in $levels; do for s in $seeds; do echo "$l $s"; done; done | xargs -P "$jobs" -n 2 bash -c 'one "$0" "$1"' | sort -n -k1 -k2

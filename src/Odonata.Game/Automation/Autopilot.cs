@@ -68,6 +68,8 @@ public sealed class Autopilot : Behaviour
     private readonly List<GameObject> _tagged = new();
     private readonly List<GameObject> _rockets = new();
     private readonly List<Vector2> _candidates = new();
+    // The guests and wingmen on their springs: where each is from the hero, its half size, how much its harm counts.
+    private readonly List<(Vector2 Offset, Vector2 Half, float Worth)> _company = new();
     private Vector2 _anchorHero;
     private Engine.Engine? _engine;
 
@@ -280,6 +282,9 @@ public sealed class Autopilot : Behaviour
         AddTagged("Demage", dt, 1.5f, Lookahead);
         // An enemy coming straight on is also in the line of fire: keep shooting, step aside late.
         AddTagged("Enemy", dt, 0.8f, RamHorizon);
+        // A mine does the hero no harm, but a hull parked on it hides it from the gun that should blow it.
+        AddTagged(Tags.Fugas, dt, 0.25f, RamHorizon);
+        Company();
         _lastSeen.Clear();
         foreach (var (k, v) in _seenNow) _lastSeen[k] = v;
         _lastDrift.Clear();
@@ -325,6 +330,36 @@ public sealed class Autopilot : Behaviour
             // (By the kind's number: the name test of IsBoss boxes the kind, every enemy every frame.)
             var soft = enemy is { _Lives: <= 5 } && enemy._EnemyType < EnemyType.Boss1;
             _threats.Add(new Threat(min, max, v, weight, horizon, soft));
+        }
+    }
+
+    /// <summary>A guest's life is the mission: what threatens it weighs more than a hit on the hero.</summary>
+    internal const float GuestWorth = 4f;
+
+    internal const float WingmanWorth = 0.6f;
+
+    /// <summary>How fast the company keeps up with a dragged hero, as a share of the hero's pace.</summary>
+    internal const float CompanyPace = 0.6f;
+
+    // The company keeps its place beside the hero on stiff springs: wherever the hero goes, it goes
+    // with the same offset, so the way is judged for each of them as for the hero.
+    private void Company()
+    {
+        _company.Clear();
+        if (_Hero is null) return;
+        var hero = _Hero.Position;
+        AddCompany(Tags.Guest, hero, GuestWorth);
+        AddCompany(Tags.Helper, hero, WingmanWorth);
+    }
+
+    private void AddCompany(string tag, Vector3 hero, float worth)
+    {
+        foreach (var obj in Tagged(tag))
+        {
+            if (obj.GetComponent<Guest>() is { _Home: true } || obj.GetComponent<Helper>() is { _Home: true }) continue;
+            var p = obj.Transform.Position - hero;
+            var r = obj.GetComponent<CircleCollider2D>()?.Radius ?? 0.3f;
+            _company.Add((new Vector2(p.X, p.Y), new Vector2(r), worth));
         }
     }
 
@@ -388,6 +423,7 @@ public sealed class Autopilot : Behaviour
             bestX = x;
         }
         _target = best;
+        if ((best is null || bestScore > SpareSlack) && Bonus(hero) is { } pod) return pod;
         if (best is null) return null;
         if (TapReady() && best.GetComponent<Enemy>() is { } tough && tough._Lives >= ToughLives && tough._EnemyType != EnemyType.TowerBag)
         {
@@ -401,6 +437,27 @@ public sealed class Autopilot : Behaviour
             }
         }
         return new Vector2(Math.Clamp(bestX, Toch.MinX, Toch.MaxX), PreferredY);
+    }
+
+    /// <summary>Seconds of slack on the most urgent enemy that leave time to shoot a bonus open.</summary>
+    internal const float SpareSlack = 2.5f;
+
+    /// <summary>Where to be to shoot the nearest bonus in the gun's reach open, when there is one.</summary>
+    private Vector2? Bonus(Vector2 hero)
+    {
+        Vector2? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var obj in Tagged(Tags.Bonus))
+        {
+            var p = obj.Transform.Position;
+            // Within the rounds' reach from where the hero waits, and not yet past it.
+            if (p.Y > PreferredY + Bulet.FadeFrom + 1.5f || p.Y < hero.Y + 0.8f || p.X < Toch.MinX || p.X > Toch.MaxX) continue;
+            var d = MathF.Abs(p.X - hero.X) + MathF.Abs(p.Y - hero.Y) * 0.3f;
+            if (d >= bestDistance) continue;
+            bestDistance = d;
+            best = new Vector2(p.X, PreferredY);
+        }
+        return best;
     }
 
     /// <summary>
@@ -507,34 +564,42 @@ public sealed class Autopilot : Behaviour
     /// <summary>How close the way to <paramref name="to"/> runs past anything that hurts, over the next moments.</summary>
     private float Danger(Vector2 to)
     {
-        var from = _Steer;
+        var cost = Danger(_Steer, to, HeroHalf, 1f, true, HeroSpeed);
+        // The company follows on its springs a little behind the finger.
+        foreach (var (offset, half, worth) in _company) cost += Danger(_Steer + offset, to + offset, half, worth, false, HeroSpeed * CompanyPace);
+        // Parked on the box's edge there is only one way out.
+        var edge = MathF.Min(to.X - Toch.MinX, Toch.MaxX - to.X);
+        if (edge < 0.3f) cost += (0.3f - edge) * 2f;
+        return cost;
+    }
+
+    /// <summary>The same for one body of half size <paramref name="half"/> going from <paramref name="from"/> to <paramref name="to"/>; <paramref name="gun"/> when the hero's stream is over it.</summary>
+    private float Danger(Vector2 from, Vector2 to, Vector2 half, float worth, bool gun, float speed)
+    {
         var path = to - from;
         var length = path.Length();
         var dir = length > 1e-5f ? path / length : Vector2.Zero;
         var cost = 0f;
         // Whatever the hero can reach on the way, grown by its half size and the margin: a threat
         // whose whole sweep stays out of it can add nothing, and most stay well out.
-        var reachMin = Vector2.Min(from, to) - HeroHalf - new Vector2(Margin);
-        var reachMax = Vector2.Max(from, to) + HeroHalf + new Vector2(Margin);
+        var reachMin = Vector2.Min(from, to) - half - new Vector2(Margin);
+        var reachMax = Vector2.Max(from, to) + half + new Vector2(Margin);
         foreach (var th in _threats)
         {
             if (th.SweepMin.X >= reachMax.X || th.SweepMax.X <= reachMin.X || th.SweepMin.Y >= reachMax.Y || th.SweepMax.Y <= reachMin.Y) continue;
-            if (th.Soft && th.Min.Y > to.Y + HeroHalf.Y && MathF.Abs((th.Min.X + th.Max.X) / 2f - to.X) < 0.12f) continue;
+            if (gun && th.Soft && th.Min.Y > to.Y + half.Y && MathF.Abs((th.Min.X + th.Max.X) / 2f - to.X) < 0.12f) continue;
             for (var t = 0f; t <= th.Horizon + 1e-4f; t += TimeStep)
             {
-                var at = from + dir * MathF.Min(length, HeroSpeed * t);
+                var at = from + dir * MathF.Min(length, speed * t);
                 var shift = th.Velocity * t;
-                var dx = MathF.Max(0f, MathF.Max(th.Min.X - HeroHalf.X + shift.X - at.X, at.X - th.Max.X - HeroHalf.X - shift.X));
-                var dy = MathF.Max(0f, MathF.Max(th.Min.Y - HeroHalf.Y + shift.Y - at.Y, at.Y - th.Max.Y - HeroHalf.Y - shift.Y));
+                var dx = MathF.Max(0f, MathF.Max(th.Min.X - half.X + shift.X - at.X, at.X - th.Max.X - half.X - shift.X));
+                var dy = MathF.Max(0f, MathF.Max(th.Min.Y - half.Y + shift.Y - at.Y, at.Y - th.Max.Y - half.Y - shift.Y));
                 var gap = MathF.Sqrt(dx * dx + dy * dy);
                 if (gap >= Margin) continue;
                 var near = (Margin - gap) / Margin;
-                cost += th.Weight * 60f * near * near * (1.2f - t / th.Horizon);
+                cost += worth * th.Weight * 60f * near * near * (1.2f - t / th.Horizon);
             }
         }
-        // Parked on the box's edge there is only one way out.
-        var edge = MathF.Min(to.X - Toch.MinX, Toch.MaxX - to.X);
-        if (edge < 0.3f) cost += (0.3f - edge) * 2f;
         return cost;
     }
 

@@ -19,6 +19,17 @@ public sealed class MissionRecord
     public int Lives { get; set; }
     public int Lost { get; set; }
 
+    /// <summary>Guests that set out, and how many of them were destroyed.</summary>
+    public int Guests { get; set; }
+    public int GuestsLost { get; set; }
+
+    /// <summary>Wingmen that set out, and how many were shot down.</summary>
+    public int Wingmen { get; set; }
+    public int WingmenLost { get; set; }
+
+    /// <summary>Bonuses shot open, by kind.</summary>
+    public Dictionary<string, int> Bonuses { get; } = new(StringComparer.Ordinal);
+
     /// <summary>What became of the enemies, when the autopilot flew it and kept count.</summary>
     public EnemyCensus? Census { get; set; }
 }

@@ -87,6 +87,8 @@ public static class GameContent
         // After the hero's: enemy shots, hazards, napalm, and the big blast that replaces its plain burst.
         Resources.HazardResources.Install(engine);
         Resources.PlaceResources.Install(engine);
+        // Guests, wingmen, bonuses, mines and the cargo box.
+        Resources.AllyResources.Install(engine);
         // The enemies, with the bursts they die in (after the others, which may build richer ones).
         Resources.EnemyResources.Install(engine);
         EnvironmentResources.Install(engine);

@@ -18,7 +18,8 @@ public sealed partial class LivesAndBonuses
     {
         GetComponent<Hero.Dragonfly>()?.StopAllRoutines();
         GetComponent<Hero.Weapons>()?.StopFire();
-        // Each wingman's Helper.StopFire is called here once wingmen exist.
+        if (_Helper1.Exists()) _Helper1!.GetComponent<Objectives.Helper>()?.StopFire();
+        if (_Helper2.Exists()) _Helper2!.GetComponent<Objectives.Helper>()?.StopFire();
     }
 
     public void MissionCoplict()
@@ -199,6 +200,10 @@ public sealed partial class LivesAndBonuses
     /// <summary>The hero has reached the delivery point: guests and wingmen go home.</summary>
     public void GuestOff()
     {
-        // Guest.EndMission on _Guest and Helper.EndMission on each wingman are called here once they exist.
+        // Both guests of level 19 go home: the second must not stay behind on a dead spring.
+        if (_Guest.Exists()) _Guest!.GetComponent<Objectives.Guest>()?.EndMission();
+        if (_Guest2.Exists()) _Guest2!.GetComponent<Objectives.Guest>()?.EndMission();
+        if (_Helper1.Exists()) _Helper1!.GetComponent<Objectives.Helper>()?.EndMission();
+        if (_Helper2.Exists()) _Helper2!.GetComponent<Objectives.Helper>()?.EndMission();
     }
 }

@@ -161,7 +161,7 @@ public sealed partial class LivesAndBonuses : Behaviour
 
         StartRoutine(Countdown());
 
-        _lang = prefs.GetString(StoreKeys.Lang, "Eng");
+        _lang = Odonata.Game.Content.Lang.Languages.Current(prefs);
         _Massage?.GetMessage(MissionTexts.Title(_lang, _Level), 2f);
     }
 
@@ -181,6 +181,7 @@ public sealed partial class LivesAndBonuses : Behaviour
             {
                 _Guest = GameObject.Instantiate(guest, p + new Vector3(-0.6f, -1f, 0f), Quaternion.Identity);
             }
+            if (Record is not null) Record.Guests = (_Guest2 is null ? 1 : 2);
             return;
         }
 
@@ -197,6 +198,7 @@ public sealed partial class LivesAndBonuses : Behaviour
             _Helper2 = GameObject.Instantiate(helper, p + new Vector3(-1.5f, -0.6f, 0f), Quaternion.Identity);
             _Helper2.Name = "Helper2";
         }
+        if (Record is not null) Record.Wingmen = helpers;
     }
 
     // --- lives, losses, score, coins ---
@@ -237,6 +239,8 @@ public sealed partial class LivesAndBonuses : Behaviour
 
     public void Bonus(string name)
     {
+        if (Record is not null && Array.IndexOf(Bonuses.BonusSpawner.Kinds, name) >= 0)
+            Record.Bonuses[name] = Record.Bonuses.GetValueOrDefault(name) + 1;
         switch (name)
         {
             case "WeaponX2":

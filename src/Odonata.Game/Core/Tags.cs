@@ -21,4 +21,6 @@ public static class Tags
     public const string Place = "Place";
     public const string Guest = "Guest";
     public const string Helper = "Helper";
+    /// <summary>An in-flight bonus pod, which the hero's rounds open.</summary>
+    public const string Bonus = "Bonus";
 }

@@ -373,8 +373,11 @@ public sealed partial class Enemy : Behaviour, IReusable
                 else DeathNoScore();
                 break;
             case Tags.Guest:
+                obj.GetComponent<Objectives.Guest>()?.Hit(_HitForce * 10);
+                if (!IsBoss) DeathNoScore();
+                break;
             case Tags.Helper:
-                // The guest's Guest.Hit and the wingman's Helper.Hit (_HitForce × 10) are called here once they exist.
+                obj.GetComponent<Objectives.Helper>()?.Hit(_HitForce * 10);
                 if (!IsBoss) DeathNoScore();
                 break;
         }

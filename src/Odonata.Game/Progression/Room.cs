@@ -39,7 +39,7 @@ public sealed class Room : Behaviour
     {
         var prefs = GameObject.Engine.Prefs;
         _mission = prefs.GetString(StoreKeys.Mission, "New");
-        var lang = prefs.GetString(StoreKeys.Lang, "Eng");
+        var lang = Odonata.Game.Content.Lang.Languages.Current(prefs);
 
         var colour = _mission switch
         {

@@ -1,5 +1,7 @@
 using System.CommandLine;
+using System.Runtime.InteropServices;
 using Odonata.Engine;
+using Odonata.Engine.Backend;
 using Odonata.Engine.Storage;
 using Odonata.Hosting;
 using Odonata.Game.Content.Scenes;
@@ -73,6 +75,7 @@ internal sealed class PlayCommand
         }
 
         var dataDir = RunSetup.PrepareDataFolder(a.DataDirectory);
+        using var instance = RunSetup.LockDataFolder(dataDir);
         _ctx.OpenLog(dataDir);
         // Art and sound are read while the store and the window open; Install waits for them.
         _ = _ctx.Scenes.Preload(dataDir);
@@ -80,10 +83,26 @@ internal sealed class PlayCommand
         if (a.Level is { } level)
             foreach (var write in PrefWrite.ForLevel(level)) write.ApplyTo(store);
 
-        var backend = _ctx.Window(new PlayOptions(scene, a.Level, dataDir, a.Seed, a.Fullscreen, a.Mute));
+        IBackend backend;
+        try
+        {
+            backend = _ctx.Window(new PlayOptions(scene, a.Level, dataDir, a.Seed, a.Fullscreen, a.Mute));
+        }
+        catch (BackendUnavailableException e)
+        {
+            // For the log; the player gets the same words once, as the command line's one line.
+            Log.ToStderr = false;
+            Log.Error($"play: {e.Message}");
+            throw new UsageException(e.Message);
+        }
+        Log.Info($"play {scene}, data folder {dataDir}");
         using var engine = new Engine.Engine(new EngineOptions { Backend = backend, Prefs = store, Seed = a.Seed, DataDirectory = dataDir });
         _ctx.Scenes.Install(engine, new RunOptions { Headless = backend.IsHeadless, God = a.God, Bot = a.Bot, Platform = a.Platform });
         engine.Scenes.Start(scene);
+        // A session logging out (or Ctrl+C in a terminal) closes the game the way its window would: the
+        // quit callbacks store what they keep, and the window remembers its place.
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit);
         var mark = new StartupMark(a.StartupMark);
         while (!engine.QuitRequested)
         {
@@ -91,5 +110,11 @@ internal sealed class PlayCommand
             mark.AfterFrame();
         }
         return Cli.Ok;
+
+        void Quit(PosixSignalContext signal)
+        {
+            signal.Cancel = true;
+            engine.RequestQuit();
+        }
     }
 }

@@ -162,15 +162,19 @@ internal sealed class SimCommand
         }
         if (Directory.Exists(full)) throw new UsageException($"{option}: '{path}' is a folder");
         if (!Directory.Exists(Path.GetDirectoryName(full))) throw new UsageException($"{option}: the folder of '{path}' does not exist");
-        return full;
+        return OutputFile.CheckWritable(full, option, path);
     }
 
     internal int Run(SimArgs a)
     {
         string dataDir;
+        InstanceLock? instance = null;
         if (a.DataDirectory is not null)
         {
             dataDir = RunSetup.PrepareDataFolder(a.DataDirectory);
+            // A run on a folder a game is playing on would fight it over the same store.
+            instance = RunSetup.LockDataFolder(dataDir);
+            _ctx.AtExit.Add(_ => instance.Dispose());
         }
         else
         {
@@ -315,6 +319,22 @@ internal sealed record SimResult(
         w.WriteEndObject();
     }
 
+    // Who flew along and what became of them, and the bonuses shot open.
+    private static void WriteCompany(Utf8JsonWriter w, MissionRecord m)
+    {
+        w.WriteStartObject("guests");
+        w.WriteNumber("flown", m.Guests);
+        w.WriteNumber("lost", m.GuestsLost);
+        w.WriteEndObject();
+        w.WriteStartObject("wingmen");
+        w.WriteNumber("flown", m.Wingmen);
+        w.WriteNumber("lost", m.WingmenLost);
+        w.WriteEndObject();
+        w.WriteStartObject("bonuses");
+        foreach (var (kind, n) in m.Bonuses.OrderBy(b => b.Key, StringComparer.Ordinal)) w.WriteNumber(kind, n);
+        w.WriteEndObject();
+    }
+
     public void Save(string path)
     {
         using var stream = File.Create(path);
@@ -337,6 +357,7 @@ internal sealed record SimResult(
             w.WriteNumber("score", m.Score);
             w.WriteNumber("lives", m.Lives);
             w.WriteNumber("lost", m.Lost);
+            WriteCompany(w, m);
             if (m.Census is { } c) WriteCensus(w, c);
             w.WriteEndObject();
         }

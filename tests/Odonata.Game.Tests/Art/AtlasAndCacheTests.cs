@@ -141,15 +141,37 @@ public sealed class AtlasAndCacheTests : IDisposable
         Assert.True(third.Contains("Enemys/Fly"));
     }
 
-    [Fact]
-    public async Task A_damaged_cache_is_painted_over()
+    [Theory]
+    [InlineData("cut in half")]
+    [InlineData("a flipped byte inside a band")]
+    [InlineData("a band table that runs past the end")]
+    public async Task A_damaged_cache_is_painted_over(string damage)
     {
         await ArtLibrary.Build(_folder).Saved.WaitAsync(TimeSpan.FromSeconds(30));
-        var atlas = Path.Combine(_folder, "art", $"v{GameInfo.ContentVersion}", "atlas0.rgba");
-        using (var f = File.OpenWrite(atlas)) f.SetLength(f.Length / 2);
+        var atlas = Path.Combine(_folder, "art", $"v{GameInfo.ContentVersion}", "atlas0" + PixelFile.Extension);
+        var bytes = File.ReadAllBytes(atlas);
+        switch (damage)
+        {
+            case "cut in half": bytes = bytes[..(bytes.Length / 2)]; break;
+            case "a flipped byte inside a band": bytes[bytes.Length / 2] ^= 0x5A; break;
+            default: bytes[12] = 0xFF; bytes[13] = 0xFF; bytes[14] = 0xFF; bytes[15] = 0x7F; break;
+        }
+        File.WriteAllBytes(atlas, bytes);
         var again = ArtLibrary.Build(_folder);
         Assert.False(again.Timings.FromCache);
         Assert.True(again.Contains("Enemys/Fly"));
+    }
+
+    [Fact]
+    public async Task The_cache_keeps_the_pixels_packed_to_a_fraction_of_their_size()
+    {
+        var painted = ArtLibrary.Build(_folder);
+        await painted.Saved.WaitAsync(TimeSpan.FromSeconds(30));
+        var raw = painted.Atlases.Concat(painted.TilePages).Sum(t => (long)t.Pixels.Length)
+            + painted.Entries.Where(e => e.Kind == ArtKind.Tile).Sum(e => (long)painted.Tile(e.Path).Pixels.Length);
+        var folder = new DirectoryInfo(Path.Combine(_folder, "art", $"v{GameInfo.ContentVersion}"));
+        var stored = folder.EnumerateFiles().Sum(f => f.Length);
+        Assert.True(stored * 3 < raw, $"{stored} bytes stored for {raw} bytes of pixels");
     }
 
     [Fact]

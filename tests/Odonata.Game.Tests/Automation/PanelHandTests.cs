@@ -13,6 +13,8 @@ public sealed class PanelHandTests
         while (f.Engine.ActiveScene.Name == "Mission" && f.Engine.Clock.GameTime < end) f.Step();
         Assert.Equal(MissionOutcome.Won, f.Record.Outcome);
         Assert.Equal("Room", f.Engine.ActiveScene.Name);
-        Assert.Equal((4, "New", 700), (f.Prefs.GetInt("Level"), f.Prefs.GetString("Mission"), f.Prefs.GetInt("Monets")));
+        Assert.Equal((4, "New"), (f.Prefs.GetInt("Level"), f.Prefs.GetString("Mission")));
+        // The level pays 700, besides any coins picked up on the way.
+        Assert.InRange(f.Prefs.GetInt("Monets"), 700, int.MaxValue);
     }
 }

@@ -17,10 +17,10 @@ internal sealed class FlowRig : IDisposable
     /// <summary>The day the rig's runs see.</summary>
     public static readonly DateOnly Today = new(2026, 6, 1);
 
-    public FlowRig(Action<IPreferenceStore>? prefs = null, string start = StartScene.Name, Action<Odonata.Engine.Engine>? setUp = null)
+    public FlowRig(Action<IPreferenceStore>? prefs = null, string start = StartScene.Name, Action<Odonata.Engine.Engine>? setUp = null, IPreferenceStore? store = null)
     {
         Log.ToStderr = false;
-        Prefs = new MemoryPreferenceStore();
+        Prefs = store ?? new MemoryPreferenceStore();
         prefs?.Invoke(Prefs);
         // The gift of the day is its own story: in a store a test set up, today's is already out
         // unless the test says otherwise. A fresh store meets it like a new player.
@@ -41,7 +41,7 @@ internal sealed class FlowRig : IDisposable
     public TestEngine Test { get; }
     public Odonata.Engine.Engine Engine => Test.Engine;
     public HeadlessBackend Backend { get; }
-    public MemoryPreferenceStore Prefs { get; }
+    public IPreferenceStore Prefs { get; }
     public List<string> Scenes { get; } = new();
 
     public string Scene => Engine.ActiveScene.Name;

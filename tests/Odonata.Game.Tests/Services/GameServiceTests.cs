@@ -20,11 +20,13 @@ internal sealed class ServicesRig : IDisposable
         Dir = Directory.CreateTempSubdirectory("odonata-services-").FullName;
         Prefs = new MemoryPreferenceStore();
         prefs?.Invoke(Prefs);
-        _test = new TestEngine(new EngineOptions { Backend = new HeadlessBackend(1.0 / 60.0), Prefs = Prefs, Seed = 3, DataDirectory = Dir });
+        // No data folder: the painted art would be cached into each test's own (a hundred megabytes);
+        // the saved games go to a folder of the test's.
+        _test = new TestEngine(new EngineOptions { Backend = new HeadlessBackend(1.0 / 60.0), Prefs = Prefs, Seed = 3 });
         Engine = _test.Engine;
         var catalog = new SceneCatalog();
         GameContent.AddTo(catalog);
-        catalog.Install(Engine, new RunOptions { Headless = true, Platform = new PlatformSettings { Offline = offline, CloudDirectory = cloud } });
+        catalog.Install(Engine, new RunOptions { Headless = true, Platform = new PlatformSettings { Offline = offline, CloudDirectory = cloud ?? Path.Combine(Dir, LocalGameService.SavedGameFolder) } });
         Service = Engine.GetSystem<LocalGameService>();
         Service.Now = () => Clock;
         Service.StartDataTime = Clock;

@@ -266,6 +266,10 @@ public sealed class SimRunTests : IDisposable
             first.Lives = 2;
             first.Lost = 1;
             first.Outcome = MissionOutcome.Won;
+            first.Guests = 2;
+            first.GuestsLost = 1;
+            first.Bonuses["MonetBig"] = 2;
+            first.Bonuses["Lives"] = 1;
             if (startAnother) options.Missions.Begin(3).Score = 10;
         });
 
@@ -278,6 +282,10 @@ public sealed class SimRunTests : IDisposable
         var m = missions[0];
         Assert.Equal((2, "won", 1500, 2, 1), (m.GetProperty("level").GetInt32(), m.GetProperty("outcome").GetString(),
             m.GetProperty("score").GetInt32(), m.GetProperty("lives").GetInt32(), m.GetProperty("lost").GetInt32()));
+        // Who flew along and what became of them, and the bonuses shot open.
+        Assert.Equal((2, 1), (m.GetProperty("guests").GetProperty("flown").GetInt32(), m.GetProperty("guests").GetProperty("lost").GetInt32()));
+        Assert.Equal((0, 0), (m.GetProperty("wingmen").GetProperty("flown").GetInt32(), m.GetProperty("wingmen").GetProperty("lost").GetInt32()));
+        Assert.Equal(["Lives=1", "MonetBig=2"], m.GetProperty("bonuses").EnumerateObject().Select(b => $"{b.Name}={b.Value.GetInt32()}").ToArray());
         if (startAnother) Assert.Equal("none", missions[1].GetProperty("outcome").GetString());
         Assert.Equal(outcome, r.GetProperty("outcome").GetString());
     }

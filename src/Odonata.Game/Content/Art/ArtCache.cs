@@ -6,7 +6,7 @@ using Odonata.Engine.Rendering;
 namespace Odonata.Game.Content.Art;
 
 /// <summary>
-/// The packed art kept in the data folder: raw atlas and tile pixels plus a manifest of every
+/// The packed art kept in the data folder: atlas and tile pixels, compressed, plus a manifest of every
 /// sprite's page, rectangle, pivot and scale, in a folder named by <see cref="GameInfo.ContentVersion"/>.
 /// A copy of another version is never read, so bumping the version repaints; nor is a copy made
 /// by another build of the game, so a painter changed without a bump cannot show stale art.
@@ -14,7 +14,7 @@ namespace Odonata.Game.Content.Art;
 internal static class ArtCache
 {
     private const string Magic = "ODONATA-ART";
-    private const int Format = 3;
+    private const int Format = 4;
 
     public static string FolderFor(string dataFolder) => Path.Combine(dataFolder, "art", $"v{GameInfo.ContentVersion}");
 
@@ -33,10 +33,10 @@ internal static class ArtCache
             for (var i = 0; i < pages.Count; i++)
             {
                 atlasIndex[pages[i]] = i;
-                File.WriteAllBytes(Path.Combine(temp, $"atlas{i}.rgba"), pages[i].Pixels);
+                PixelFile.Write(Path.Combine(temp, $"atlas{i}{PixelFile.Extension}"), pages[i].Pixels);
             }
             for (var i = 0; i < art.Tiles.Count; i++)
-                File.WriteAllBytes(Path.Combine(temp, $"tile{i}.rgba"), art.Tiles[i].Texture.Pixels);
+                PixelFile.Write(Path.Combine(temp, $"tile{i}{PixelFile.Extension}"), art.Tiles[i].Texture.Pixels);
 
             using (var stream = File.Create(Path.Combine(temp, "manifest.bin")))
             using (var w = new BinaryWriter(stream, Encoding.UTF8))
@@ -141,15 +141,12 @@ internal static class ArtCache
                 var shadow = r.ReadBoolean() ? ReadSprite(r, atlases, spritePages) : null;
                 items.Add(new PackedItem(path, group, frames, shadow, fps));
             }
-            // Pixels straight into the textures' own buffers, in parallel.
-            Parallel.For(0, atlasCount + tileCount, i =>
-            {
-                var (file, texture) = i < atlasCount ? ($"atlas{i}.rgba", atlases[i]) : ($"tile{i - atlasCount}.rgba", tiles[i - atlasCount].Item2);
-                using var f = File.OpenRead(Path.Combine(folder, file));
-                if (f.Length != texture.Pixels.Length) throw new InvalidDataException($"{file} has {f.Length} bytes, not {texture.Pixels.Length}");
-                f.ReadExactly(texture.Pixels);
-                texture.MarkChanged();
-            });
+            var textures = atlases.Concat(tiles.Select(t => t.Item2)).ToArray();
+            var files = Enumerable.Range(0, textures.Length)
+                .Select(i => Path.Combine(folder, i < atlasCount ? $"atlas{i}{PixelFile.Extension}" : $"tile{i - atlasCount}{PixelFile.Extension}"))
+                .ToArray();
+            PixelFile.ReadAll(files, textures.Select(t => t.Pixels).ToArray());
+            foreach (var t in textures) t.MarkChanged();
             return new PackedArt(atlases[..spritePages], items, tiles, atlases[spritePages..]);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or EndOfStreamException or ArgumentException or UnauthorizedAccessException or AggregateException)

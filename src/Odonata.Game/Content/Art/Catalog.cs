@@ -86,6 +86,10 @@ internal static class Catalog
 
         // Mission objects.
         Add(ResourcePaths.Objects.Bonus, AtlasGroup.Characters, ObjectsPainter.Bonus);
+        foreach (var (kind, _, _, _) in BonusPainter.Kinds)
+            Add(BonusPainter.Path(kind), AtlasGroup.Characters, () => BonusPainter.Pod(kind));
+        Add(BonusPainter.Crack1, AtlasGroup.Characters, () => BonusPainter.Cracks(1, BonusPainter.Crack1));
+        Add(BonusPainter.Crack2, AtlasGroup.Characters, () => BonusPainter.Cracks(2, BonusPainter.Crack2));
         Add(ResourcePaths.Objects.Fugas, AtlasGroup.Characters, ObjectsPainter.Mine);
         Add(ResourcePaths.Objects.Box, AtlasGroup.Characters, ObjectsPainter.Crate);
         foreach (var (path, world) in Places)
@@ -184,7 +188,7 @@ internal static class Catalog
         foreach (var (path, group, paint) in LogoPainter.Pictures()) Add(path, group, paint);
 
         // The bag game: the bags, the prizes and the arena.
-        foreach (var (path, group, paint) in BonusPainter.Pictures()) Add(path, group, paint);
+        foreach (var (path, group, paint) in BagGamePainter.Pictures()) Add(path, group, paint);
         return list;
     }
 

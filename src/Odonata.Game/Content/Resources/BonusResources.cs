@@ -30,8 +30,8 @@ public static class BonusResources
     {
         ArgumentNullException.ThrowIfNull(engine);
         var t = engine.Templates;
-        var frames = t.LoadAsset<IReadOnlyList<Sprite>>(BonusPainter.BagPath + ArtLibrary.FramesSuffix)?.ToArray();
-        var open = t.LoadAsset<Sprite>(BonusPainter.BagOpenPath);
+        var frames = t.LoadAsset<IReadOnlyList<Sprite>>(BagGamePainter.BagPath + ArtLibrary.FramesSuffix)?.ToArray();
+        var open = t.LoadAsset<Sprite>(BagGamePainter.BagOpenPath);
         var moves = Moves();
         var feet = Feet(frames, open);
         t.Register(BagTemplate, () => Bag(engine, frames, moves, feet));
@@ -64,7 +64,7 @@ public static class BonusResources
         sack.SortingOrder = BagLayer;
         body.AddComponent<Animator>().Controller = feet;
         var number = new GameObject(engine, "Number", body.Transform);
-        number.Transform.LocalPosition = new Vector3(BonusPainter.TagAt, -0.01f);
+        number.Transform.LocalPosition = new Vector3(BagGamePainter.TagAt, -0.01f);
         var label = number.AddComponent<TextMesh>();
         label.Text = "0";
         label.FontSize = 0.27f;
@@ -74,7 +74,7 @@ public static class BonusResources
 
         var shadow = new GameObject(engine, "Shadow", obj.Transform);
         var shade = shadow.AddComponent<SpriteRenderer>();
-        shade.Sprite = Templates.LoadAsset<Sprite>(BonusPainter.BagPath + ArtLibrary.ShadowSuffix);
+        shade.Sprite = Templates.LoadAsset<Sprite>(BagGamePainter.BagPath + ArtLibrary.ShadowSuffix);
         shade.SortingOrder = ShadowLayer;
 
         obj.AddComponent<BonusBag>()._PlaceScale = Scenes.BonusScene.PlaceScale;

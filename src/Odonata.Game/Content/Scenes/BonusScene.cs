@@ -34,7 +34,7 @@ public static class BonusScene
 
     /// <summary>The arena, in world units: its centre and its size.</summary>
     public static readonly Vector2 FieldCentre = new(1.3f, -0.28f);
-    public static Vector2 FieldSize => BonusPainter.FieldSize;
+    public static Vector2 FieldSize => BagGamePainter.FieldSize;
 
     /// <summary>World units per unit of a bag's drawn start position: the draw spans the arena, keeping clear of its edge.</summary>
     public const float PlaceScale = 1f / 640f;
@@ -228,7 +228,7 @@ public static class BonusScene
         var field = new GameObject(engine, "Arena");
         field.Transform.Position = new Vector3(FieldCentre, 1f);
         var sand = field.AddComponent<SpriteRenderer>();
-        sand.Sprite = t.LoadAsset<Sprite>(BonusPainter.FieldPath);
+        sand.Sprite = t.LoadAsset<Sprite>(BagGamePainter.FieldPath);
         sand.SortingOrder = -50;
         // Inside the rope, with room for a bag's picture beyond its body.
         var (w, h) = (FieldSize.X - 0.36f, FieldSize.Y - 0.36f);
@@ -263,7 +263,7 @@ public static class BonusScene
         numbers.Transform.LocalScale = new Vector3(scale, scale, 1f);
         for (var p = 0; p < BonusGame.BagCount; p++)
         {
-            var tag = ui.Image(numbers.Transform, "Tag " + (p + 1), new Vector2(100f), Color.White, engine.Templates.LoadAsset<Sprite>(BonusPainter.TagPath));
+            var tag = ui.Image(numbers.Transform, "Tag " + (p + 1), new Vector2(100f), Color.White, engine.Templates.LoadAsset<Sprite>(BagGamePainter.TagPath));
             tag.RaycastTarget = false;
             tag.PreserveAspect = true;
             FlowKit.Place(tag.RectTransform, -150f, -BonusGame.RowStep * p);

@@ -106,6 +106,32 @@ internal static class FlowKit
         return spinner.GameObject;
     }
 
+    /// <summary>The line at the top of the screen that says, once a run, that progress is not being kept.</summary>
+    public static SaveNotice SaveNotice(UIFactory ui)
+    {
+        // Its own canvas over every other, the settings' dim cover and the loading cover included.
+        var canvas = ui.Canvas("Save Notice", RenderMode.ScreenSpace, sortingOrder: 1000);
+        var holder = ui.Element(canvas.Transform, "Notice", new Vector2(1040f, 170f));
+        Place(holder, 0f, 860f);
+        var band = ui.Image(holder.Transform, "Band", new Vector2(1040f, 170f), new Color(0.05f, 0.03f, 0.02f, 0.8f));
+        band.RaycastTarget = false;
+        band.Enabled = false;
+        var text = ui.Text(holder.Transform, "Text", "", 46f, new Vector2(980f, 150f));
+        text.Wrap = true;
+        text.BestFit = true;
+        text.MinFontSize = 26f;
+        text.Color = Cream;
+        text.Outline = true;
+        text.OutlineWidth = 3f;
+        text.OutlineColor = ButtonInk;
+        text.RaycastTarget = false;
+        text.Enabled = false;
+        var notice = holder.GameObject.AddComponent<SaveNotice>();
+        notice._Text = text;
+        notice._Band = band;
+        return notice;
+    }
+
     public static void Place(RectTransform rect, float x, float y)
     {
         rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);

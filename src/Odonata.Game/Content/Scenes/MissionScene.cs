@@ -60,13 +60,14 @@ public static class MissionScene
         var services = new GameObject(engine, "GPGServices").AddComponent<GPGServices>();
         var loader = new GameObject(engine, ObjectNames.SceneManager).AddComponent<SceneSC>();
 
-        var hud = new Hud(engine, controller, prefs.GetString(StoreKeys.Lang, "Eng"), level);
+        var hud = new Hud(engine, controller, Odonata.Game.Content.Lang.Languages.Current(prefs), level);
         controller._GPGS = services;
         controller._Scene = loader;
         loader._Foregroud = hud.Foreground;
         loader._Message = hud.Message;
         loader._LoadImage = hud.Loading;
         EnemyBuilder.Build(engine, controller);
+        EscortBuilder.Build(engine);
 
         HeroBuilder.Equip(hero, camera.GetComponent<Camera>()!, options);
         if (options.Bot)
@@ -484,8 +485,9 @@ public static class MissionScene
             AddSound(panel.GameObject, Sfx.BonusPickup);
             AddSound(panel.GameObject, Sfx.CountdownTick);
 
-            // The rewarded video, offered under the panel while the reward is counted.
-            VideoOffer.Build(_engine, _ui, p, new Vector2(0f, -720f), lang);
+            // The rewarded video, offered under the panel while the reward is counted; made when the
+            // panel first shows, so the flight before it has exactly the objects it always had.
+            p.GameObject.AddComponent<VideoOffer.Spot>()._At = new Vector2(0f, -720f);
 
             var pop = panel.GameObject.AddComponent<ScaleEffect>();
             pop._TimeForEffect = 0.35f;

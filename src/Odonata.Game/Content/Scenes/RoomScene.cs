@@ -6,6 +6,7 @@ using Image = Odonata.Engine.UI.Image;
 using Odonata.Game.App;
 using Odonata.Game.Content.Art;
 using Odonata.Game.Progression;
+using Odonata.Game.Content.Lang;
 
 namespace Odonata.Game.Content.Scenes;
 
@@ -82,9 +83,15 @@ public static class RoomScene
         room._DefaultColor = HonoursPanel.Gold;
         room._QuitColor = Style.Hex("#ffb060");
         room._FiledColor = Style.Hex("#ff7a6a");
+        var looks = FlowKit.Button(engine, ui, root, "Looks", TextTable.Get("Looks", "Eng"), new Vector2(420f, 130f), [.. TextTable.Row("Looks")], 50f, words);
+        FlowKit.Place(looks.RectTransform, 0f, -810f);
+        // The panel over every hub control it covers.
+        var skins = SkinsUi.Build(engine, ui, root, words);
+        looks.OnClick.AddListener(() => SkinsUi.Show(skins));
         // Over the hub, under the loader's cover.
         DailyUi.Build(engine, ui, root, words);
 
+        FlowKit.SaveNotice(ui);
         loader._Foregroud = FlowKit.Foreground(ui, root);
         loader._LoadImage = FlowKit.LoadImage(engine, ui, root);
     }

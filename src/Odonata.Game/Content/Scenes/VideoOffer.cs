@@ -47,6 +47,21 @@ public static class VideoOffer
         return ads;
     }
 
+    /// <summary>Puts an offer on its panel the first time the panel shows.</summary>
+    public sealed class Spot : Behaviour
+    {
+        public Vector2 _At;
+        private bool _built;
+
+        protected override void OnEnable()
+        {
+            if (_built) return;
+            _built = true;
+            var engine = GameObject.Engine;
+            Build(engine, FlowKit.Factory(engine), Transform, _At, Languages.Current(engine.Prefs));
+        }
+    }
+
     /// <summary>The offer's control is pressable only with a video ready; otherwise its note counts down to the next.</summary>
     public sealed class State : Behaviour
     {
