@@ -50,7 +50,7 @@ public static class GameContent
         catalog.Add(LandscapeScene.Name, LandscapeScene.Build);
         catalog.Add(StartScene.Name, static (scene, _) => StartScene.Build(scene));
         catalog.Add(MenuScene.Name, static (scene, _) => MenuScene.Build(scene));
-        catalog.Add(RoomScene.Name, static (scene, _) => RoomScene.Build(scene));
+        catalog.Add(RoomScene.Name, RoomScene.Build);
         catalog.Add(BonusScene.Name, static (scene, _) => BonusScene.Build(scene));
     }
 

@@ -22,6 +22,9 @@ public enum AtlasGroup
     Effects,
     Scenery,
     Ui,
+
+    /// <summary>The hub's room, its briefing set and the map's places: drawn together, over one page.</summary>
+    Hub,
 }
 
 internal sealed record PaintJob(string Path, AtlasGroup Group, Func<Painted> Paint);
@@ -168,6 +171,9 @@ internal static class Catalog
 
         // Honours: rank badges, honour medals and the end-of-campaign screen.
         foreach (var (path, group, paint) in HonoursPainter.Pictures()) Add(path, group, paint);
+
+        // The hub: the room, the briefing set, the world map and its places.
+        foreach (var (path, group, paint) in HubPainter.Pictures()) Add(path, group, paint);
 
         // The mission HUD's own pieces.
         Add(HudPaths.HitFlash, AtlasGroup.Ui, HudPainter.HitFlash);

@@ -29,8 +29,7 @@ internal static class FlowKit
             face.Type = Image.ImageType.Simple;
             face.Color = Color.White;
         }
-        // A button built inside a hidden panel is inactive too: look for its label among inactive children.
-        if (button.GetComponentInChildren<Text>(true) is { } text)
+        if (button.GetComponentInChildren<Text>(includeInactive: true) is { } text)
         {
             text.Color = ButtonInk;
             text.FontSize = fontSize;
@@ -91,6 +90,39 @@ internal static class FlowKit
         fade._OnEnable = false;
         fade._TimeFaidIn = 0.5f;
         return fade;
+    }
+
+    /// <summary>
+    /// The dim layer a modal panel sits on: black up to <paramref name="alpha"/>, switched off until
+    /// faded in, and while on it takes every click meant for what lies under it.
+    /// </summary>
+    public static Fade Cover(UIFactory ui, Transform parent, string name, float alpha = 0.75f)
+    {
+        var image = ui.Image(parent, name, Vector2.Zero, Color.Black);
+        image.RectTransform.Stretch();
+        image.Enabled = false;
+        var fade = image.GameObject.AddComponent<Fade>();
+        fade._TypeFade = Fade.TypeEffect.FadeIn;
+        fade._Awake = false;
+        fade._OnEnable = false;
+        fade._MaxAlpha = alpha;
+        fade._TimeFaidIn = 0.25f;
+        fade._TimeFaidOut = 0.25f;
+        return fade;
+    }
+
+    public static readonly Color Backdrop = new(0.075f, 0.085f, 0.115f, 0.96f);
+
+    /// <summary>
+    /// The painted frame lets the scene through its middle: a modal panel gets a solid backing
+    /// inside its border, so it is read on its own. Call it before adding the panel's content.
+    /// </summary>
+    public static Image Backing(UIFactory ui, RectTransform panel)
+    {
+        var back = ui.Image(panel.Transform, "Backing", Vector2.Zero, Backdrop);
+        back.RectTransform.Stretch(26f);
+        back.RaycastTarget = false;
+        return back;
     }
 
     /// <summary>The turning spinner shown while the next scene loads.</summary>
