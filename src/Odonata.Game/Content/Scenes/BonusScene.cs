@@ -27,8 +27,6 @@ namespace Odonata.Game.Content.Scenes;
 public static class BonusScene
 {
     public const string Name = "Bonus";
-    public const string HubScene = "Room";
-
     /// <summary>What the hub is told on the way back: a won mission, the next one waiting.</summary>
     public const string HubNews = "New";
 
@@ -106,6 +104,7 @@ public static class BonusScene
         // The offer: the stake, play, the rules, and no thanks.
         var offer = FlowKit.Panel(engine, ui, root, "Offer", new Vector2(940f, 1180f));
         FlowKit.Place(offer, 0f, 40f);
+        FlowKit.Backing(ui, offer);
         var heading = HonoursPanel.Caption(ui, offer.Transform, "Heading", Say("BonusTitle"), 84f, new Vector2(860f, 120f));
         heading.Color = HonoursPanel.Gold;
         FlowKit.Place(heading.RectTransform, 0f, 480f);
@@ -149,6 +148,7 @@ public static class BonusScene
         // The rules.
         var rulesPanel = FlowKit.Panel(engine, ui, root, "Rules Panel", new Vector2(960f, 1240f));
         FlowKit.Place(rulesPanel, 0f, 40f);
+        FlowKit.Backing(ui, rulesPanel);
         var rulesTitle = HonoursPanel.Caption(ui, rulesPanel.Transform, "Heading", Say("BonusRules"), 80f, new Vector2(860f, 110f));
         rulesTitle.Color = HonoursPanel.Gold;
         FlowKit.Place(rulesTitle.RectTransform, 0f, 510f);
@@ -171,6 +171,7 @@ public static class BonusScene
         // The result.
         var win = FlowKit.Panel(engine, ui, root, "Result", new Vector2(900f, 1120f));
         FlowKit.Place(win, 0f, 40f);
+        FlowKit.Backing(ui, win);
         var winTitle = HonoursPanel.Caption(ui, win.Transform, "Heading", Say("BonusWin"), 84f, new Vector2(820f, 120f));
         winTitle.Color = HonoursPanel.Gold;
         FlowKit.Place(winTitle.RectTransform, 0f, 440f);
