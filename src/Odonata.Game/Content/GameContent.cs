@@ -91,6 +91,8 @@ public static class GameContent
         Resources.AllyResources.Install(engine);
         // The enemies, with the bursts they die in (after the others, which may build richer ones).
         Resources.EnemyResources.Install(engine);
+        Resources.SwampRockBossResources.Install(engine);
+        Resources.LastBossResources.Install(engine);
         EnvironmentResources.Install(engine);
         BonusResources.Install(engine);
         // The desktop's own advert service, whose one video is the game's trailer.

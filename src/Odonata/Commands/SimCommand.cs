@@ -319,6 +319,13 @@ internal sealed record SimResult(
             w.WriteEndObject();
         }
         w.WriteEndObject();
+        if (c.BossLivesAtStart > 0)
+        {
+            w.WriteStartObject("boss");
+            w.WriteNumber("lives", c.BossLives);
+            w.WriteNumber("of", c.BossLivesAtStart);
+            w.WriteEndObject();
+        }
     }
 
     // Who flew along and what became of them, and the bonuses shot open.

@@ -43,6 +43,15 @@ public class SfxTests(LibraryFixture fixture) : IClassFixture<LibraryFixture>
         [Sfx.BagPop] = (0.06, 0.2, false),
         [Sfx.BagRunLoop] = (0.5, 2, true),
         [Sfx.BagOpen] = (0.4, 1, false),
+        [Sfx.BossRoar] = (1.2, 2, false),
+        [Sfx.FrogTongue] = (0.5, 1.1, false),
+        [Sfx.FrogSplash] = (0.5, 1, false),
+        [Sfx.BatRay] = (0.7, 1.2, false),
+        [LastBossSounds.ScarabDroneLoop] = (0.5, 2, true),
+        [LastBossSounds.ScarabSlam] = (1.2, 2.2, false),
+        [LastBossSounds.HornetWingsLoop] = (0.5, 2, true),
+        [LastBossSounds.HornetDiveLoop] = (0.5, 2, true),
+        [LastBossSounds.DragonWhirrLoop] = (0.5, 2, true),
     };
 
     public static TheoryData<string> Names => new(Expected.Keys);

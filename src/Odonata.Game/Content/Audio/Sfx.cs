@@ -44,6 +44,10 @@ public static class Sfx
     public const string BagPop = nameof(BagPop);
     public const string BagRunLoop = nameof(BagRunLoop);
     public const string BagOpen = nameof(BagOpen);
+    public const string BossRoar = nameof(BossRoar);
+    public const string FrogTongue = nameof(FrogTongue);
+    public const string FrogSplash = nameof(FrogSplash);
+    public const string BatRay = nameof(BatRay);
 
     public static readonly IReadOnlyList<SfxEntry> All =
     [
@@ -76,6 +80,11 @@ public static class Sfx
         new(BagPop, SfxRecipes.BagPop, 0, 0.55f, "a bag of the bag game pops in"),
         new(BagRunLoop, SfxRecipes.BagRun, 1.0, 0.35f, "the bags' feet pattering on sand"),
         new(BagOpen, SfxRecipes.BagOpen, 0, 0.6f, "the chosen bag opens", 0.05f),
+        new(BossRoar, BossSounds.Roar, 0, 0.9f, "a great beast roars as it comes", 0.2f),
+        new(FrogTongue, BossSounds.Tongue, 0, 0.7f, "a frog's tongue flicks out and slurps back", 0.05f),
+        new(FrogSplash, BossSounds.Splash, 0, 0.7f, "a big frog dives or surfaces", 0.08f),
+        new(BatRay, BossSounds.Ray, 0, 0.6f, "a bat's rays: five falling chirps", 0.05f),
+        .. LastBossSounds.All,
     ];
 
     public static SfxEntry Find(string name) =>
