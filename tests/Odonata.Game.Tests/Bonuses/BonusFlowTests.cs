@@ -81,6 +81,35 @@ public class BonusFlowTests
     }
 
     [Fact]
+    public void A_pause_opened_under_the_reel_keeps_the_clock_stopped_after_it()
+    {
+        using var rig = new MissionRig(p =>
+        {
+            p.SetInt("Level", 2);
+            p.SetInt("Rank", 2);
+        }, god: true);
+        rig.RunFor(0.3);
+        rig.LB.MissionCoplict();
+        rig.RunUntil(() => rig.Panel.GameObject.ActiveInHierarchy);
+        rig.RunFor(0.5);
+        rig.Tap(Find<Button>("HUD/Mission Complete/Video Offer/Watch"));
+        var reel = GameObject.Find("Advert")!.GetComponent<AdvertReel.Reel>()!;
+        // Esc reaches the mission's pause under the reel, as the window losing focus would.
+        rig.Backend.Next(input => input.PushKey(Key.Escape, true));
+        rig.Engine.RunFrame();
+        rig.Backend.Next(input => input.PushKey(Key.Escape, false));
+        rig.Engine.RunFrame();
+        var setting = rig.Engine.ActiveScene.AllObjects().Select(o => o.GetComponent<Odonata.Game.App.Setting>()).Single(s => s is not null)!;
+        Assert.True(setting.Paused);
+        while (!reel.Closed) rig.Engine.RunFrame();
+        Assert.Equal(0f, rig.Engine.Clock.TimeScale);
+        setting.HidePauseMenu();
+        rig.Engine.RunFrames(5);
+        Assert.True(rig.Engine.Clock.TimeScale > 0f);
+        rig.AssertClean();
+    }
+
+    [Fact]
     public void Without_the_stake_in_hand_play_stays_shut()
     {
         using var rig = new BonusRig(p =>

@@ -130,6 +130,10 @@ public static class AdvertReel
         at.AnchoredPosition = new Vector2(-30f, -30f);
         skip.Interactable = false;
         skip.OnClick.AddListener(reel.Close);
+        // Enter, Space and Esc skip too, once skipping is allowed; the keys of the screen under it wait.
+        var keys = canvas.GameObject.AddComponent<App.KeyButtons>();
+        keys._Default = skip;
+        keys._Back = skip;
         reel.Skip = skip;
         reel.SkipLabel = skip.GetComponentInChildren<Text>();
         reel.SkipWord = ShownText.Get("AdSkip", lang);
@@ -236,6 +240,14 @@ public static class AdvertReel
         {
             if (Closed) return;
             Closed = true;
+            GiveClockBack();
+        }
+
+        // A pause menu opened under the reel (a key, the window losing focus) keeps the clock stopped.
+        private void GiveClockBack()
+        {
+            foreach (var o in GameObject.Engine.ActiveScene.AllObjects())
+                if (o.GetComponent<App.Setting>() is { Paused: true }) return;
             GameObject.Engine.Clock.TimeScale = _scale;
         }
 
@@ -245,7 +257,7 @@ public static class AdvertReel
             if (Closed) return;
             if (Played < SkipAfter && Played < Length) return;
             Closed = true;
-            GameObject.Engine.Clock.TimeScale = _scale;
+            GiveClockBack();
             GameObject.Destroy(GameObject);
         }
     }
