@@ -53,7 +53,8 @@ public static class AdvertReel
         backing.RectTransform.Stretch();
 
         var reel = canvas.GameObject.AddComponent<Reel>();
-        var random = new Random(level * 7919 + (int)(engine.Clock.UnscaledTime * 10));
+        // One draw from the run's generator seeds the layout, so a seeded run shows the same reel.
+        var random = new Random(engine.Random.Range(0, int.MaxValue - 1));
         // Soft light and dark patches give the ground its lie.
         if (t.LoadAsset<Sprite>(ArtPaths.ParticleSmoke) is { } puff)
         {
