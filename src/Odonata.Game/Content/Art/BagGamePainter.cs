@@ -39,12 +39,12 @@ public static class BagGamePainter
 
     internal static IEnumerable<(string Path, AtlasGroup Group, Func<Painted> Paint)> Pictures()
     {
-        yield return (BagPath, AtlasGroup.Characters, () => Bag(open: false));
-        yield return (BagOpenPath, AtlasGroup.Characters, () => Bag(open: true));
-        yield return (FieldPath, AtlasGroup.Effects, Field);
-        yield return (TagPath, AtlasGroup.Ui, Tag);
-        yield return (ImprovedPath, AtlasGroup.Ui, Improved);
-        foreach (var name in Prizes) yield return (PrizePath(name), AtlasGroup.Ui, () => Prize(name));
+        yield return (BagPath, AtlasGroup.BagGame, () => Bag(open: false));
+        yield return (BagOpenPath, AtlasGroup.BagGame, () => Bag(open: true));
+        yield return (FieldPath, AtlasGroup.BagGame, Field);
+        yield return (TagPath, AtlasGroup.BagGame, Tag);
+        yield return (ImprovedPath, AtlasGroup.BagGame, Improved);
+        foreach (var name in Prizes) yield return (PrizePath(name), AtlasGroup.BagGame, () => Prize(name));
     }
 
     // --- the bag ---

@@ -27,6 +27,9 @@ public enum AtlasGroup
 
     /// <summary>The hub's room, its briefing set and the map's places: drawn together, over one page.</summary>
     Hub,
+
+    /// <summary>The bag game's bags, prizes and arena: only its scene draws them, from one page.</summary>
+    BagGame,
 }
 
 internal sealed record PaintJob(string Path, AtlasGroup Group, Func<Painted> Paint);
@@ -193,6 +196,7 @@ internal static class Catalog
         Add(HudPaths.Spinner, AtlasGroup.Ui, HudPainter.Spinner);
         Add(HudPaths.Ribbon, AtlasGroup.Ui, HudPainter.Ribbon);
         Add(HudPaths.Star, AtlasGroup.Ui, HudPainter.Star);
+        foreach (var (path, group, paint) in WheelPainter.Pictures()) Add(path, group, paint);
         list.AddRange(TerrainPictures());
 
         // The start scene's logo and its eyes.

@@ -2,7 +2,7 @@ using Odonata.Game.Automation;
 
 namespace Odonata.Game.Tests.Automation;
 
-public sealed class PanelHandTests
+public sealed class FlownMissionTests
 {
     [Fact]
     public void A_flown_mission_is_continued_past_the_reward_panel_to_the_next_scene()
