@@ -18,7 +18,8 @@ public class ContentPathTests
         { "Bullets/CatBulletSmall", 0.06f, 0.18f },
         { "Bullets/Napalm", 0.2f, 0.4f },
         { "Bullets/BagBulet", 0.15f, 0.3f },
-        { "Bullets/BeeBulet", 0.15f, 0.3f },
+        // The sting is the longest shot: its dark halo takes it a hair past a third of a unit.
+        { "Bullets/BeeBulet", 0.15f, 0.32f },
         { "Bullets/TowerBulletS", 0.12f, 0.3f },
 
         { "Enemys/SwampBagM", 0.3f, 0.55f },

@@ -186,7 +186,7 @@ internal static class Catalog
 
         // The start scene's logo and its eyes.
         foreach (var (path, group, paint) in LogoPainter.Pictures()) Add(path, group, paint);
-        return list;
+        return Separation.Apply(list);
     }
 
     public static IReadOnlyList<TileJob> Tiles() =>
