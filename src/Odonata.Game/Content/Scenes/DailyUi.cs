@@ -57,7 +57,7 @@ internal static class DailyUi
         // Built shown, so its buttons find their labels; the caller hides it.
         var panel = FlowKit.Panel(engine, ui, root, "RewardsMenu", new Vector2(1000f, 1180f), shown: true);
         FlowKit.Place(panel, 0f, 0f);
-        Backing(ui, panel);
+        Modal.Backing(ui, panel);
         var t = panel.Transform;
         var title = FlowKit.Caption(ui, t, "Title", TextTable.Get("DailyTitle", "Eng"), 76f, new Vector2(860f, 110f), Row("DailyTitle"), words);
         title.Color = HonoursPanel.Gold;
@@ -120,7 +120,7 @@ internal static class DailyUi
     {
         var panel = FlowKit.Panel(engine, ui, root, "ErrorMenu", new Vector2(900f, 640f), shown: true);
         FlowKit.Place(panel, 0f, 0f);
-        Backing(ui, panel);
+        Modal.Backing(ui, panel);
         var t = panel.Transform;
         var title = FlowKit.Caption(ui, t, "Title", TextTable.Get("DailyOffline", "Eng"), 66f, new Vector2(780f, 100f), Row("DailyOffline"), words);
         title.Color = HonoursPanel.Gold;
@@ -136,14 +136,6 @@ internal static class DailyUi
         keys._Default = ok;
         keys._Back = ok;
         return panel.GameObject.GetComponent<ScaleEffect>()!;
-    }
-
-    // The painted frame lets the scene through its middle: a modal panel must be read on its own.
-    private static void Backing(UIFactory ui, RectTransform panel)
-    {
-        var back = ui.Image(panel.Transform, "Backing", Vector2.Zero, new Color(0.075f, 0.085f, 0.115f, 0.96f));
-        back.RectTransform.Stretch(26f);
-        back.RaycastTarget = false;
     }
 
     /// <summary>The day's ring breathes, on real time, so it draws the eye while the panel waits.</summary>

@@ -170,8 +170,9 @@ public static class SettingsUi
             return panel;
         }
 
-        private static ScaleEffect Pop(UiImage panel)
+        private ScaleEffect Pop(UiImage panel, float dim = Modal.Dim)
         {
+            Modal.Make(Ui, panel.RectTransform, dim);
             var pop = panel.GameObject.AddComponent<ScaleEffect>();
             pop._TimeForEffect = 0.3f;
             panel.GameObject.SetActive(false);
@@ -262,7 +263,8 @@ public static class SettingsUi
             countdown._Digit.RaycastTarget = false;
             countdown._Digit.GameObject.SetActive(false);
             resume.OnClick.AddListener(countdown.Resume);
-            return (Pop(panel), resume, leave, countdown);
+            // The pause's own cover darkens the mission; its dim layer only blocks.
+            return (Pop(panel, dim: 0f), resume, leave, countdown);
         }
 
         public ScaleEffect SettingsPanel(Transform root, Setting setting)
