@@ -94,4 +94,23 @@ public class ReadabilityTests(ITestOutputHelper output)
         Assert.True(line.A > 0.8f && line.R < 0.15f, $"line {line}");
         Assert.True(far.A < 0.1f, $"corner {far}");
     }
+
+    [Fact]
+    public void The_haze_gathers_at_the_rims_and_leaves_the_middle_of_the_fight_clear()
+    {
+        var haze = ArtLibrary.Shared.Get(TerrainPainter.Haze);
+        float Alpha(float u, float v)
+        {
+            var x = haze.Rect.X + (int)(u * (haze.Rect.Width - 1));
+            var y = haze.Rect.Y + (int)(v * (haze.Rect.Height - 1));
+            return haze.Texture.Pixels[(y * haze.Texture.Width + x) * 4 + 3] / 255f;
+        }
+        var middle = 0f;
+        var at = (0f, 0f);
+        for (var v = 0.3f; v <= 0.8f; v += 0.05f)
+            for (var u = 0.3f; u <= 0.7f; u += 0.05f)
+                if (Alpha(u, v) > middle) { middle = Alpha(u, v); at = (u, v); }
+        Assert.True(middle < 0.05f, $"haze {middle:0.00} over the middle at {at}");
+        Assert.True(Alpha(0.02f, 0.5f) > 0.3f, "no mist at the rim");
+    }
 }
