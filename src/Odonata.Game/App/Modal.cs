@@ -12,9 +12,6 @@ namespace Odonata.Game.App;
 /// </summary>
 public sealed class Modal : Behaviour
 {
-    /// <summary>The colour behind a panel's contents, inside its frame.</summary>
-    public static readonly Color Backdrop = new(0.075f, 0.085f, 0.115f, 0.96f);
-
     /// <summary>How dark the layer behind a panel is, unless the panel's screen has its own cover.</summary>
     public const float Dim = 0.55f;
 
@@ -25,11 +22,12 @@ public sealed class Modal : Behaviour
     /// Makes <paramref name="panel"/> modal. <paramref name="dim"/> 0 still blocks, for a panel
     /// whose screen already darkens under a cover of its own (the pause).
     /// </summary>
-    public static Modal Make(UIFactory ui, RectTransform panel, float dim = Dim, float inset = 26f)
+    public static Modal Make(UIFactory ui, RectTransform panel, float dim = Dim)
     {
         ArgumentNullException.ThrowIfNull(ui);
         ArgumentNullException.ThrowIfNull(panel);
-        Backing(ui, panel, inset);
+        // The shared backing, moved under whatever the panel already holds.
+        Odonata.Game.Content.Scenes.FlowKit.Backing(ui, panel).Transform.SetAsFirstSibling();
         var parent = panel.Transform.Parent ?? throw new InvalidOperationException($"{panel.GameObject.Path} needs a parent to lay its dim layer in");
         var blocker = ui.Image(parent, panel.GameObject.Name + " Dim", Vector2.Zero, new Color(0.01f, 0.015f, 0.03f, dim));
         blocker.RectTransform.Stretch();
@@ -40,15 +38,6 @@ public sealed class Modal : Behaviour
         var modal = panel.GameObject.AddComponent<Modal>();
         modal._Blocker = blocker.GameObject;
         return modal;
-    }
-
-    /// <summary>The opaque fill inside a painted frame, under the panel's contents.</summary>
-    public static void Backing(UIFactory ui, RectTransform panel, float inset = 26f)
-    {
-        var back = ui.Image(panel.Transform, "Backing", Vector2.Zero, Backdrop);
-        back.RectTransform.Stretch(inset);
-        back.RaycastTarget = false;
-        back.Transform.SetAsFirstSibling();
     }
 
     protected override void OnEnable()

@@ -17,7 +17,7 @@ internal sealed class FlowRig : IDisposable
     /// <summary>The day the rig's runs see.</summary>
     public static readonly DateOnly Today = new(2026, 6, 1);
 
-    public FlowRig(Action<IPreferenceStore>? prefs = null, string start = StartScene.Name, Action<Odonata.Engine.Engine>? setUp = null, IPreferenceStore? store = null)
+    public FlowRig(Action<IPreferenceStore>? prefs = null, string start = StartScene.Name, Action<Odonata.Engine.Engine>? setUp = null, IPreferenceStore? store = null, bool testMenu = false)
     {
         Log.ToStderr = false;
         Prefs = store ?? new MemoryPreferenceStore();
@@ -30,7 +30,7 @@ internal sealed class FlowRig : IDisposable
         Test = new TestEngine(new EngineOptions { Backend = Backend, Prefs = Prefs, Seed = 5 });
         var catalog = new SceneCatalog();
         GameContent.AddTo(catalog);
-        catalog.Install(Engine, new RunOptions { Headless = true, God = true, Platform = new Odonata.Game.Platform.PlatformSettings { Date = Today } });
+        catalog.Install(Engine, new RunOptions { Headless = true, God = true, TestMenu = testMenu, Platform = new Odonata.Game.Platform.PlatformSettings { Date = Today } });
         Engine.Scenes.Register("Bonus", static scene => new GameObject(scene.Engine, "Main Camera").AddComponent<Odonata.Engine.Rendering.Camera>());
         setUp?.Invoke(Engine);
         Engine.Scenes.SceneLoaded += s => Scenes.Add(s.Name);

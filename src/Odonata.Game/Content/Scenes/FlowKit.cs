@@ -29,7 +29,7 @@ internal static class FlowKit
             face.Type = Image.ImageType.Simple;
             face.Color = Color.White;
         }
-        if (button.GetComponentInChildren<Text>() is { } text)
+        if (button.GetComponentInChildren<Text>(includeInactive: true) is { } text)
         {
             text.Color = ButtonInk;
             text.FontSize = fontSize;
@@ -90,6 +90,39 @@ internal static class FlowKit
         fade._OnEnable = false;
         fade._TimeFaidIn = 0.5f;
         return fade;
+    }
+
+    /// <summary>
+    /// The dim layer a modal panel sits on: black up to <paramref name="alpha"/>, switched off until
+    /// faded in, and while on it takes every click meant for what lies under it.
+    /// </summary>
+    public static Fade Cover(UIFactory ui, Transform parent, string name, float alpha = 0.75f)
+    {
+        var image = ui.Image(parent, name, Vector2.Zero, Color.Black);
+        image.RectTransform.Stretch();
+        image.Enabled = false;
+        var fade = image.GameObject.AddComponent<Fade>();
+        fade._TypeFade = Fade.TypeEffect.FadeIn;
+        fade._Awake = false;
+        fade._OnEnable = false;
+        fade._MaxAlpha = alpha;
+        fade._TimeFaidIn = 0.25f;
+        fade._TimeFaidOut = 0.25f;
+        return fade;
+    }
+
+    public static readonly Color Backdrop = new(0.075f, 0.085f, 0.115f, 0.96f);
+
+    /// <summary>
+    /// The painted frame lets the scene through its middle: a modal panel gets a solid backing
+    /// inside its border, so it is read on its own. Call it before adding the panel's content.
+    /// </summary>
+    public static Image Backing(UIFactory ui, RectTransform panel)
+    {
+        var back = ui.Image(panel.Transform, "Backing", Vector2.Zero, Backdrop);
+        back.RectTransform.Stretch(26f);
+        back.RaycastTarget = false;
+        return back;
     }
 
     /// <summary>The turning spinner shown while the next scene loads.</summary>
@@ -172,15 +205,15 @@ internal static class MenuKeys
         keys._Back = back;
     }
 
-    /// <summary>Left and right arrows move a slider by a tenth.</summary>
+    /// <summary>Left and right arrows move a slider by a tenth, wherever the focus is (on the slider itself the focus moves it).</summary>
     private sealed class SliderKeys : Behaviour
     {
         public Slider? _Slider;
 
         protected override void Update()
         {
-            // A dialog over the panel has the keys.
-            if (_Slider is null || !KeyButtons.Answers(GameObject)) return;
+            // A dialog over the panel has the keys; a focused slider steps itself.
+            if (_Slider is null || !KeyButtons.Answers(GameObject) || GameObject.Engine.FindSystem<UISystem>()?.Focused == _Slider) return;
             var input = GameObject.Engine.Input;
             if (input.GetKeyDown(Odonata.Engine.Backend.Key.Left)) _Slider.Value = Math.Clamp(_Slider.Value - 0.1f, 0f, 1f);
             else if (input.GetKeyDown(Odonata.Engine.Backend.Key.Right)) _Slider.Value = Math.Clamp(_Slider.Value + 0.1f, 0f, 1f);
