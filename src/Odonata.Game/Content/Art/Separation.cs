@@ -10,18 +10,23 @@ namespace Odonata.Game.Content.Art;
 /// </summary>
 internal static class Separation
 {
-    /// <summary>How strongly a picture is set apart.</summary>
-    public readonly record struct Weight(float Line, float Rim, float RimLight, float ShadowOpacity, float SpareBright = 0.4f, float Solid = 2f, float Lift = 1f, bool OwnHue = false)
+    /// <summary>
+    /// How strongly a picture is set apart: the line's and the rim's widths in texture pixels, how
+    /// far the rim goes toward light, the shadow's opacity (0 keeps the painter's), how much bright
+    /// paint is spared the rim, how much a half-clear edge counts as solid for the line, and whether
+    /// the rim brightens the paint's own hue rather than going toward white.
+    /// </summary>
+    public readonly record struct Weight(float Line, float Rim, float RimLight, float ShadowOpacity, float SpareBright = 0.4f, float Solid = 2f, bool OwnHue = false)
     {
         /// <summary>Every enemy.</summary>
         public static readonly Weight Normal = new(Line: 2f, Rim: 3f, RimLight: 0.8f, ShadowOpacity: 0f);
 
         /// <summary>
         /// Shots glow already: a rim of their own colour at full brightness (white would wash the
-        /// glow out), richer colour, and a dark halo round even the faint glow, so a gold shot
-        /// reads on gold sand; on dark ground its bright core does that.
+        /// glow out) and a dark halo round even the faint glow, so a gold shot reads on gold sand;
+        /// on dark ground its bright core does that.
         /// </summary>
-        public static readonly Weight Shot = new(Line: 2.5f, Rim: 2f, RimLight: 0.5f, ShadowOpacity: 0f, SpareBright: 0f, Solid: 3f, Lift: 1.3f, OwnHue: true);
+        public static readonly Weight Shot = new(Line: 2.5f, Rim: 2f, RimLight: 0.5f, ShadowOpacity: 0f, SpareBright: 0f, Solid: 3f, OwnHue: true);
 
         /// <summary>The hero: a wider line and a darker shadow, so it is found first in every world.</summary>
         public static readonly Weight Hero = new(Line: 3f, Rim: 3.5f, RimLight: 0.85f, ShadowOpacity: 0.54f);
@@ -131,11 +136,6 @@ internal static class Separation
                 // a red beetle keeps a red-brown line rather than a sticker's black one.
                 var lineColour = (edgeWeight > 0f ? edge / edgeWeight : Vector3.Zero) * 0.18f + new Vector3(0.02f, 0.02f, 0.03f);
                 var c = colour[j];
-                if (weight.Lift != 1f)
-                {
-                    var grey = 0.299f * c.X + 0.587f * c.Y + 0.114f * c.Z;
-                    c = Vector3.Clamp(new Vector3(grey) + (c - new Vector3(grey)) * weight.Lift, Vector3.Zero, Vector3.One);
-                }
                 if (a > 0f && weight.RimLight > 0f)
                 {
                     // The rim: how close to the silhouette's edge this pixel is, lightened by as much.
