@@ -63,10 +63,11 @@ internal static class Effects
             MaxParticles = count, SortingOffset = 0,
         };
 
+        // Large enough that a shell shard or a wing reads as a piece of the insect, not a speck.
         EmitterLook Debris(Sprite s, int count, float k, Color colour, string name = "Debris") => new()
         {
             Sprite = s, Name = name, StartColor = colour, Bursts = [new ParticleBurst(0f, count)],
-            StartSize = new FloatRange(0.07f * k, 0.14f * k), StartSpeed = new FloatRange(0.8f * k, 2.4f * k),
+            StartSize = new FloatRange(0.1f * k, 0.19f * k), StartSpeed = new FloatRange(0.8f * k, 2.4f * k),
             StartLifetime = new FloatRange(0.4f, 0.75f), ShapeRadius = 0.05f * k, Gravity = new Vector2(0, -2.5f),
             ColorOverLifetimeStart = Color.White, ColorOverLifetimeEnd = new Color(0.6f, 0.6f, 0.6f, 0f), SizeOverLifetimeEnd = 0.7f,
             MaxParticles = count, SortingOffset = 1,
