@@ -20,6 +20,14 @@ public sealed class KeyButtons : Behaviour
 
     private List<KeyButtons> Stack => Open.GetOrCreateValue(GameObject.Engine);
 
+    /// <summary>Whether keys meant for <paramref name="obj"/> should act: no panel is open, or it is inside the one opened last.</summary>
+    public static bool Answers(GameObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        var stack = Open.GetOrCreateValue(obj.Engine);
+        return stack.Count == 0 || obj.Transform.IsChildOf(stack[^1].Transform);
+    }
+
     /// <summary>The panel that has the keys now, or null.</summary>
     public static KeyButtons? Top(Odonata.Engine.Engine engine) =>
         Open.TryGetValue(engine, out var stack) && stack.Count > 0 ? stack[^1] : null;

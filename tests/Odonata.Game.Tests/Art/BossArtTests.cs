@@ -19,7 +19,9 @@ public sealed class BossArtTests
     public void A_boss_covers_four_big_beetles_and_its_frames_differ(string path)
     {
         var art = ArtLibrary.Shared;
-        var beetle = ArtAssert.OpaquePixels(art.Get(ResourcePaths.Enemys.SwampBagB));
+        // The beetle as painted, before the line that sets it off the ground: bosses go without one.
+        var painted = InsectPainter.Paint(Bestiary.BigBeetle(World.Swamp)).Frames[0].Texture;
+        var beetle = Enumerable.Range(0, painted.Width * painted.Height).Count(i => painted.Pixels[i * 4 + 3] >= 64);
         var frames = art.Frames(path);
         Assert.True(frames.Count >= 4, $"{frames.Count} frames");
         Assert.True(ArtAssert.OpaquePixels(frames[0]) >= 4 * beetle, $"{ArtAssert.OpaquePixels(frames[0])} pixels against a big beetle's {beetle}");

@@ -133,7 +133,9 @@ public class ContentPathTests
         Assert.NotNull(sprite);
         Assert.True(ArtAssert.OpaquePixels(sprite) > 100, $"{path} has almost nothing painted");
         var size = ArtAssert.VisibleSize(sprite);
-        Assert.InRange(size, min, max);
+        // The line that sets a flyer or a shot off the ground lies round its painted size.
+        var line = ArtLibrary.Shared.Entry(path).Group is { } group && Separation.For(path, group) is { } weight ? 2f * (weight.Line + 0.5f) / Style.PixelsPerUnit : 0f;
+        Assert.InRange(size, min, max + line);
         Assert.Equal(Style.PixelsPerUnit, sprite.PixelsPerUnit);
     }
 

@@ -204,7 +204,7 @@ internal static class Catalog
 
         // The bag game: the bags, the prizes and the arena.
         foreach (var (path, group, paint) in BagGamePainter.Pictures()) Add(path, group, paint);
-        return list;
+        return Separation.Apply(list);
     }
 
     public static IReadOnlyList<TileJob> Tiles() =>

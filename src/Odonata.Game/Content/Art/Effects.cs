@@ -31,8 +31,9 @@ internal static class Effects
         var droplet = sprite(ArtPaths.ParticleDroplet);
         var wing = sprite(ArtPaths.ParticleWing);
 
-        // Long enough to be seen at 60 frames a second, short enough not to hide the next shot.
-        FlashLook Flash(float size, Color? colour = null, float life = 0.2f) => new(flash, size, life, colour ?? new Color(1f, 0.9f, 0.7f));
+        // Long enough to be seen at 60 frames a second, short enough not to hide the next shot;
+        // a third larger and nearly white at its heart, so a kill reads as a bang.
+        FlashLook Flash(float size, Color? colour = null, float life = 0.2f) => new(flash, size * 1.3f, life, colour ?? new Color(1f, 0.95f, 0.82f));
 
         EmitterLook Sparks(int count, float k, Color colour, float speed = 3f) => new()
         {
@@ -61,10 +62,11 @@ internal static class Effects
             MaxParticles = count, SortingOffset = 0,
         };
 
+        // Large enough that a shell shard or a wing reads as a piece of the insect, not a speck.
         EmitterLook Debris(Sprite s, int count, float k, Color colour, string name = "Debris") => new()
         {
             Sprite = s, Name = name, StartColor = colour, Bursts = [new ParticleBurst(0f, count)],
-            StartSize = new FloatRange(0.07f * k, 0.14f * k), StartSpeed = new FloatRange(0.8f * k, 2.4f * k),
+            StartSize = new FloatRange(0.1f * k, 0.19f * k), StartSpeed = new FloatRange(0.8f * k, 2.4f * k),
             StartLifetime = new FloatRange(0.4f, 0.75f), ShapeRadius = 0.05f * k, Gravity = new Vector2(0, -2.5f),
             ColorOverLifetimeStart = Color.White, ColorOverLifetimeEnd = new Color(0.6f, 0.6f, 0.6f, 0f), SizeOverLifetimeEnd = 0.7f,
             MaxParticles = count, SortingOffset = 1,
@@ -91,7 +93,7 @@ internal static class Effects
 
         EffectLook Explosion(string path, float k, bool rich = true, Color? debris = null) => new(path,
             rich
-                ? [Smoke(Count(10, k), k), Fireball(Count(14, k), k), Sparks(Count(24, k), k, H("#ffd070")), Debris(chip, Count(10, k), k, debris ?? H("#5a4a3a")), Shock(k)]
+                ? [Smoke(Count(10, k), k), Fireball(Count(14, k), k), Sparks(Count(24, k), k, H("#ffd070")), Debris(chip, Count(10, k), k, debris ?? H("#5a4a3a")), Debris(wing, Count(3, k), k * 1.3f, Color.White, "Wings"), Shock(k)]
                 : [Smoke(Count(5, k), k), Fireball(Count(8, k), k), Sparks(Count(12, k), k, H("#ffd070"))],
             Flash(1.2f * k));
 
@@ -112,7 +114,8 @@ internal static class Effects
             // Fire and blasts.
             Explosion(ResourcePaths.Exp.ExplodeBag, 1.5f),
             Explosion(ResourcePaths.Exp.ExplodeBig, 1.3f),
-            Explosion(ResourcePaths.Exp.ExplodeBoss1, 1.15f, rich: false),
+            // A boss goes up bigger than anything it sent.
+            Explosion(ResourcePaths.Exp.ExplodeBoss1, 1.6f),
             Explosion(ResourcePaths.Exp.ExpRocketBig, 1f),
             Explosion(ResourcePaths.Exp.ExpTowerS, 1f, debris: H("#7a6a5a")),
             new EffectLook(ResourcePaths.Exp.ExpTowerSD,
@@ -122,8 +125,8 @@ internal static class Effects
                 [Smoke(14, 1.5f), Fireball(20, 1.5f), Debris(droplet, 20, 1.4f, H("#cfe8ff"), "Splash"), Sparks(30, 1.4f, H("#ffd070")), Shock(1.8f)],
                 Flash(2f)),
             new EffectLook(ResourcePaths.Exp.BossBigExp,
-                [Smoke(22, 2.2f, null, 1.6f), Fireball(34, 2.2f), Sparks(60, 2f, H("#ffd070"), 3.5f), Debris(chip, 20, 2f, H("#4a3a2a")), Shock(2.5f), Shock(1.6f, new Color(1f, 0.7f, 0.4f, 0.7f)) with { Name = "Shock2", StartLifetime = 0.5f }],
-                Flash(3f, null, 0.25f)),
+                [Smoke(22, 2.2f, null, 1.6f), Fireball(34, 2.2f), Sparks(60, 2f, H("#ffd070"), 3.5f), Debris(chip, 30, 2f, H("#4a3a2a")), Debris(wing, 8, 2.2f, Color.White, "Wings"), Shock(2.5f), Shock(1.6f, new Color(1f, 0.7f, 0.4f, 0.7f)) with { Name = "Shock2", StartLifetime = 0.5f }, Shock(3.4f, new Color(1f, 0.95f, 0.85f, 0.6f)) with { Name = "Shock3", StartLifetime = 0.7f }],
+                Flash(3.4f, Color.White, 0.32f)),
             new EffectLook(ResourcePaths.Exp.WoodExplode, [Smoke(4, 0.7f, new Color(0.6f, 0.5f, 0.4f, 0.5f), 0.8f), Debris(splinter, 16, 1.1f, Color.White, "Splinters"), Sparks(6, 0.6f, H("#ffc060"))], Flash(0.5f)),
 
             // Muzzle flames: a short tongue of fire up the gun's axis.

@@ -55,13 +55,24 @@ internal static class ParticlePainter
         return Painted.Still(s, ArtPaths.ParticleSmoke);
     }
 
+    /// <summary>
+    /// A broken piece of wing case: a curved shard with its ridge, a torn edge and a gloss, so a
+    /// burst beetle scatters shell and not gravel. Tinted by each explosion.
+    /// </summary>
     public static Painted Chip()
     {
         using var s = new Sketch(0.2f, 0.2f);
-        using var chip = Shapes.Polygon([new Vector2(-0.06f, 0.05f), new Vector2(0.02f, 0.075f), new Vector2(0.075f, 0.01f), new Vector2(0.04f, -0.065f), new Vector2(-0.05f, -0.05f)]);
-        s.Lit(chip, new Color(0.92f, 0.92f, 0.92f), 1.1f, 0.008f, new Color(0.3f, 0.3f, 0.3f));
-        using var facet = Shapes.Polygon([new Vector2(-0.06f, 0.05f), new Vector2(0.02f, 0.075f), new Vector2(0.0f, 0.0f)]);
-        s.Fill(facet, new Color(1f, 1f, 1f, 0.5f));
+        // Outer curve of the case, then the torn inner edge in a few jags.
+        using var shard = Shapes.SmoothClosed(
+        [
+            new Vector2(-0.075f, -0.045f), new Vector2(-0.06f, 0.03f), new Vector2(-0.015f, 0.07f), new Vector2(0.045f, 0.068f),
+            new Vector2(0.078f, 0.035f), new Vector2(0.035f, 0.022f), new Vector2(0.05f, -0.005f), new Vector2(0.0f, -0.01f),
+            new Vector2(-0.02f, -0.045f),
+        ], 0.55f);
+        s.Lit(shard, new Color(0.9f, 0.9f, 0.9f), 1.35f, 0.008f, new Color(0.22f, 0.22f, 0.22f));
+        using var ridge = Shapes.SmoothOpen([new Vector2(-0.055f, -0.025f), new Vector2(-0.035f, 0.035f), new Vector2(0.02f, 0.058f)]);
+        s.Stroke(ridge, new Color(0.35f, 0.35f, 0.35f, 0.8f), 0.006f);
+        s.Gloss(shard, 0.75f, 0.5f);
         return Painted.Still(s, ArtPaths.ParticleChip);
     }
 

@@ -360,13 +360,15 @@ internal static class TerrainPainter
         return Painted.Still(s, Sunlight);
     }
 
-    /// <summary>Mist thick at the edges and thin in the middle; white, so the scene's colour tints it.</summary>
+    /// <summary>Mist at the edges and none in the middle; white, so the scene's colour tints it.</summary>
     private static Painted PaintHaze()
     {
         const float w = 6.4f, h = 11.2f, ppu = 32f;
-        var pw = (int)(w * ppu);
-        var ph = (int)(h * ppu);
         using var s = new Sketch(w, h, new Vector2(0.5f, 0.5f), ppu);
+        // The bitmap's own size: it rounds up, and rows of any other width would shear the mist
+        // into diagonal streaks across the middle.
+        var pw = s.PixelWidth;
+        var ph = s.PixelHeight;
         var pixels = new byte[pw * ph * 4];
         for (var y = 0; y < ph; y++)
             for (var x = 0; x < pw; x++)
@@ -376,10 +378,12 @@ internal static class TerrainPainter
                 var dx = (u - 0.5f) * 2f;
                 var dy = (v - 0.5f) * 2f;
                 var edge = MathF.Max(MathF.Abs(dx) * 0.95f, MathF.Abs(dy) * 0.8f);
-                var vignette = Smoothstep(0.35f, 1.05f, edge * 0.7f + (dx * dx + dy * dy) * 0.2f);
-                var mist = Noise.Fbm(u, v, 3, 5, 4, 141);
-                var top = Smoothstep(0.5f, 0f, v) * 0.25f;
-                var a = Math.Clamp(0.22f + vignette * 0.6f + top + (mist - 0.5f) * 0.35f, 0f, 1f);
+                var vignette = Smoothstep(0.5f, 1.05f, edge * 0.7f + (dx * dx + dy * dy) * 0.2f);
+                var mist = Math.Clamp(Noise.Fbm(u, v, 3, 5, 4, 141), 0f, 1f);
+                // The middle, where the fight is, stays clear: mist only gathers at the rims
+                // and in the top strip, so weather never greys the enemies and the shots.
+                var top = Smoothstep(0.22f, 0f, v) * 0.2f;
+                var a = Math.Clamp(vignette * (0.6f + (mist - 0.5f) * 0.5f) + top, 0f, 1f);
                 var i = (y * pw + x) * 4;
                 pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
                 pixels[i + 3] = (byte)(a * 255f);

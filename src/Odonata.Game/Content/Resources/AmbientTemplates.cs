@@ -44,7 +44,8 @@ public static class AmbientTemplates
         var picture = cloud.AddComponent<SpriteRenderer>();
         picture.Sprite = Templates.LoadAsset<Sprite>(path);
         picture.SortingOrder = CloudOrder;
-        picture.Color = Color.White.WithAlpha(0.88f);
+        // Thin: it drifts over the flyers, and must veil the fight no more than a breath of mist.
+        picture.Color = Color.White.WithAlpha(0.42f);
 
         var shadowObject = new GameObject("Shadow", cloud.Transform);
         shadowObject.Transform.LocalPosition = ShadowOffset;

@@ -216,7 +216,8 @@ internal static class MenuKeys
 
         protected override void Update()
         {
-            if (_Slider is null || GameObject.Engine.FindSystem<UISystem>()?.Focused == _Slider) return;
+            // A dialog over the panel has the keys; a focused slider steps itself.
+            if (_Slider is null || !KeyButtons.Answers(GameObject) || GameObject.Engine.FindSystem<UISystem>()?.Focused == _Slider) return;
             var input = GameObject.Engine.Input;
             if (input.GetKeyDown(Odonata.Engine.Backend.Key.Left)) _Slider.Value = Math.Clamp(_Slider.Value - 0.1f, 0f, 1f);
             else if (input.GetKeyDown(Odonata.Engine.Backend.Key.Right)) _Slider.Value = Math.Clamp(_Slider.Value + 0.1f, 0f, 1f);

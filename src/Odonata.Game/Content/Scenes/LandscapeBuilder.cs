@@ -299,6 +299,7 @@ public static class LandscapeBuilder
     {
         var root = new GameObject(engine, "RainFX", parent);
         // Streaks slanting down to the left; the emitter leans so the drops fly along their streaks.
+        // Faint: they fall in front of the flyers and must not grey them.
         var drops = Emitter(engine, root.Transform, "Drops", TerrainPainter.RainStreak, WeatherOrder, 3f);
         drops.Transform.Position = new Vector3(0.6f, 6.4f, 0f);
         drops.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -7.4f * MathF.PI / 180f);
@@ -306,7 +307,7 @@ public static class LandscapeBuilder
         drops.StartSpeed = new FloatRange(-10f, -8f);
         drops.StartLifetime = new FloatRange(1.5f, 1.7f);
         drops.StartSize = new FloatRange(0.06f, 0.09f);
-        drops.StartColor = new Color(0.82f, 0.9f, 1f, 0.55f);
+        drops.StartColor = new Color(0.82f, 0.9f, 1f, 0.32f);
         drops.RateOverTime = 150f;
         drops.MaxParticles = 320;
         // Rings where they land, carried with the ground. Under everything that stands or flies.

@@ -435,6 +435,7 @@ public static class MissionScene
             panel.Type = UiImage.ImageType.Sliced;
             panel.SliceBorder = new Vector4(170f, 110f, 170f, 110f);
             panel.BorderScale = 0.9f;
+            Modal.Make(_ui, panel.RectTransform);
             return panel;
         }
 

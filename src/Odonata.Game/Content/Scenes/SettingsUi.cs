@@ -185,8 +185,9 @@ public static class SettingsUi
             return panel;
         }
 
-        private static ScaleEffect Pop(UiImage panel)
+        private ScaleEffect Pop(UiImage panel, float dim = Modal.Dim)
         {
+            Modal.Make(Ui, panel.RectTransform, dim);
             var pop = panel.GameObject.AddComponent<ScaleEffect>();
             pop._TimeForEffect = 0.3f;
             panel.GameObject.SetActive(false);
@@ -283,7 +284,8 @@ public static class SettingsUi
             var keys = panel.GameObject.AddComponent<KeyButtons>();
             keys._Default = resume;
             keys._Space = false;
-            return (Pop(panel), resume, leave, countdown);
+            // The pause's own cover darkens the mission; its dim layer only blocks.
+            return (Pop(panel, dim: 0f), resume, leave, countdown);
         }
 
         public ScaleEffect SettingsPanel(Transform root, Setting setting)
