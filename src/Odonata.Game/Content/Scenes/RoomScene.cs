@@ -84,10 +84,14 @@ public static class RoomScene
         room._QuitColor = Style.Hex("#ffb060");
         room._FiledColor = Style.Hex("#ff7a6a");
         var looks = FlowKit.Button(engine, ui, root, "Looks", TextTable.Get("Looks", "Eng"), new Vector2(420f, 130f), [.. TextTable.Row("Looks")], 50f, words);
-        FlowKit.Place(looks.RectTransform, 0f, -810f);
+        FlowKit.Place(looks.RectTransform, -230f, -810f);
+        var arsenal = FlowKit.Button(engine, ui, root, "Arsenal", TextTable.Get("Arsenal", "Eng"), new Vector2(420f, 130f), [.. TextTable.Row("Arsenal")], 50f, words);
+        FlowKit.Place(arsenal.RectTransform, 230f, -810f);
         // The panel over every hub control it covers.
         var skins = SkinsUi.Build(engine, ui, root, words);
         looks.OnClick.AddListener(() => SkinsUi.Show(skins));
+        var shop = ArsenalUi.Build(engine, ui, root, words);
+        arsenal.OnClick.AddListener(() => ArsenalUi.Show(shop));
         // Over the hub, under the loader's cover.
         DailyUi.Build(engine, ui, root, words);
 
