@@ -47,9 +47,9 @@ internal static class ArsenalUi
         shop._RankImage = badge;
         shop._RankText = Label(ui, p, "RankText", "< 1 >", 46f, new Vector2(170f, 70f), -275f, 615f, HonoursPanel.Gold);
         Icon(ui, p, "Coin", t.LoadAsset<Sprite>(ArtPaths.UiCoin), 70f, -40f, 615f);
-        shop._MyMonetsText = Label(ui, p, "MyMonets", "x 0", 46f, new Vector2(220f, 70f), 90f, 615f, FlowKit.Cream, TextAnchor.MiddleLeft);
+        shop._MyMonetsText = Label(ui, p, "MyMonets", "x 0", 46f, new Vector2(220f, 70f), 115f, 615f, FlowKit.Cream, TextAnchor.MiddleLeft);
         Icon(ui, p, "Crystal", t.LoadAsset<Sprite>(ArtPaths.UiCrystal), 76f, 240f, 615f);
-        shop._MyKristalText = Label(ui, p, "MyKristals", "x 0", 46f, new Vector2(200f, 70f), 375f, 615f, FlowKit.Cream, TextAnchor.MiddleLeft);
+        shop._MyKristalText = Label(ui, p, "MyKristals", "x 0", 46f, new Vector2(200f, 70f), 392f, 615f, FlowKit.Cream, TextAnchor.MiddleLeft);
 
         // Pictures per slot: the weapon models, the shield, the wingman.
         var pictures = Pictures(t);
@@ -61,7 +61,7 @@ internal static class ArsenalUi
         var window = ui.Element(p, "Window", new Vector2(940f, 500f));
         FlowKit.Place(window, 0f, 300f);
         window.GameObject.AddComponent<RectMask>();
-        var glow = ui.Image(window.Transform, "Fire", new Vector2(470f, 470f), Color.White, t.LoadAsset<Sprite>(ArtPaths.ParticleFlash));
+        var glow = ui.Image(window.Transform, "Fire", new Vector2(460f, 460f), Color.White, t.LoadAsset<Sprite>(ArtPaths.ParticleRing));
         glow.RaycastTarget = false;
         FlowKit.Place(glow.RectTransform, 0f, 0f);
         var strip = ui.Element(window.Transform, "Strip", new Vector2(500f, 480f));
@@ -100,7 +100,7 @@ internal static class ArsenalUi
         shop._MinRankText = Label(ui, p, "MinRank", "< 2 >", 54f, new Vector2(260f, 70f), -320f, -125f, FlowKit.Cream);
         var price = Icon(ui, p, "PriceImg", t.LoadAsset<Sprite>(ArtPaths.UiCoin), 80f, -60f, -105f);
         shop._PriceImg = price;
-        shop._PriceText = Label(ui, p, "Price", "x 700", 54f, new Vector2(240f, 80f), 90f, -105f, FlowKit.Cream, TextAnchor.MiddleLeft);
+        shop._PriceText = Label(ui, p, "Price", "x 700", 54f, new Vector2(240f, 80f), 110f, -105f, FlowKit.Cream, TextAnchor.MiddleLeft);
         var ammo = Icon(ui, p, "BulletImg", shop._BulletSprites[0], 80f, 300f, -105f);
         shop._BulletImg = ammo;
         var count = Label(ui, p, "Bullets", "8", 54f, new Vector2(130f, 80f), 400f, -105f, FlowKit.Cream);
@@ -196,9 +196,17 @@ internal static class ArsenalUi
             var amount = Label(ui, tile.Transform, "Amount", "x 0", 50f, new Vector2(200f, 80f), 60f, 0f, FlowKit.Cream, TextAnchor.MiddleLeft);
             return (tile, amount);
         }
+        // A ring round the chosen currency, so the choice reads without comparing two dark tints.
+        var ring = ui.Image(m, "Chosen", new Vector2(384f, 194f), HonoursPanel.Gold, engine.Templates.LoadAsset<Sprite>(ArtPaths.UiButton));
+        ring.Type = Image.ImageType.Sliced;
+        ring.SliceBorder = new Vector4(40f);
+        ring.RaycastTarget = false;
+        FlowKit.Place(ring.RectTransform, -195f, -115f);
         (shop._ChooseMonetImg, shop._MenuBayMonetText) = Choice("ChooseMonet", engine.Templates.LoadAsset<Sprite>(ArtPaths.UiCoin), -195f, "M");
         (shop._ChooseKristalImg, shop._MenuBayKristalText) = Choice("ChooseKristal", engine.Templates.LoadAsset<Sprite>(ArtPaths.UiCrystal), 195f, "K");
 
+        menu.GameObject.AddComponent<ChosenRing>()._Ring = ring.RectTransform;
+        menu.GameObject.GetComponent<ChosenRing>()!._Shop = shop;
         var confirm = Button(engine, ui, m, "BayMenuButton", "ArsenalBuy", words, -195f, -330f, 370f);
         confirm.OnClick.AddListener(shop.BayWeapon);
         Refusing(confirm, shop);
@@ -256,13 +264,13 @@ internal static class ArsenalUi
         FlowKit.Place(info, 0f, 0f);
         Back(ui, info);
         var i = info.Transform;
-        var labels = ui.Text(i, "InfoText", "", 42f, new Vector2(780f, 560f), TextAnchor.UpperLeft);
+        var labels = ui.Text(i, "InfoText", "", 50f, new Vector2(780f, 560f), TextAnchor.UpperLeft);
         labels.Color = FlowKit.Cream;
         labels.Wrap = true;
         labels.LineSpacing = 1.25f;
         FlowKit.Place(labels.RectTransform, 0f, 90f);
         shop._InfoText = labels;
-        var values = ui.Text(i, "ResultText", "", 42f, new Vector2(780f, 560f), TextAnchor.UpperRight);
+        var values = ui.Text(i, "ResultText", "", 50f, new Vector2(780f, 560f), TextAnchor.UpperRight);
         values.Color = HonoursPanel.Gold;
         values.LineSpacing = 1.25f;
         FlowKit.Place(values.RectTransform, 0f, 90f);
@@ -373,6 +381,19 @@ internal static class ArsenalUi
         public void OnPointerClick(PointerEventData data)
         {
             if (GetComponent<Button>() is { } button && !button.IsInteractable()) _Shop?.Refuse();
+        }
+    }
+
+    /// <summary>Keeps the ring on the currency the buy menu will charge.</summary>
+    private sealed class ChosenRing : Behaviour
+    {
+        public RectTransform? _Ring;
+        public Arsenal? _Shop;
+
+        protected override void LateUpdate()
+        {
+            if (_Ring is null || _Shop is null) return;
+            _Ring.AnchoredPosition = new Vector2(_Shop._ChoosePrice == "M" ? -195f : 195f, _Ring.AnchoredPosition.Y);
         }
     }
 
