@@ -46,7 +46,7 @@ public static class EngineFrameBench
     {
         Log.ToStderr = false;
         var data = Path.Combine(Path.GetTempPath(), "odonata-bench");
-        IBackend backend = window ? new RaylibBackend(data, sound: false) { TargetFrameRate = 100000 } : new HeadlessBackend();
+        IBackend backend = window ? new RaylibBackend(data, 540, 960, sound: false) { TargetFrameRate = 100000 } : new HeadlessBackend();
         using var engine = new Odonata.Engine.Engine(new EngineOptions { Backend = backend, Seed = 1 });
         engine.Scenes.Register("Bench", scene => Build(scene.Engine));
         engine.Scenes.Start("Bench");

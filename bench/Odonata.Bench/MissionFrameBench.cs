@@ -11,7 +11,7 @@ public static class MissionFrameBench
 {
     public static Dictionary<string, object> Run(int frames, bool listBatches = false, string? scene = null, bool listRenderers = false)
     {
-        var backend = new RaylibBackend(Path.Combine(Path.GetTempPath(), "odonata-bench"), sound: false) { TargetFrameRate = 100000 };
+        var backend = new RaylibBackend(Path.Combine(Path.GetTempPath(), "odonata-bench"), 540, 960, sound: false) { TargetFrameRate = 100000 };
         // Another scene (the menus) is measured after a short settling instead of the mission's warm-up.
         using var engine = scene is null ? MissionBench.Start(backend) : MissionBench.Start(backend, scene: scene);
         var warmUp = scene is null ? MissionBench.WarmUpSeconds : 5;

@@ -45,15 +45,32 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         public required WeakReference<EngineTexture> Source;
     }
 
-    /// <param name="dataFolder">Where F12 screenshots go (in a screenshots folder inside it).</param>
+    /// <param name="dataFolder">Where F12 screenshots go (in a screenshots folder inside it), and where the window's place is kept.</param>
+    /// <param name="width">A fixed window width; with <paramref name="height"/> null too, the window takes the place it
+    /// was left in, or the largest 9:16 size that fits the screen's work area.</param>
     /// <param name="sound">False keeps the audio device closed (mute): the mixer then keeps time silently.</param>
-    public RaylibBackend(string dataFolder, int width = 540, int height = 960, string title = "Odonata", bool fullscreen = false, bool sound = true)
+    /// <exception cref="BackendUnavailableException">No display, or no OpenGL 3.3 on it.</exception>
+    public RaylibBackend(string dataFolder, int? width = null, int? height = null, string title = "Odonata", bool fullscreen = false, bool sound = true)
     {
         DataFolder = dataFolder;
+        // Raylib does not check its window: every call after a failed open dereferences nothing. Ask first.
+        _probe = X11Screen.EnsureDisplay();
+        _placementFile = width is null && height is null ? Path.Combine(dataFolder, WindowPlacement.FileName) : null;
+        // GLFW's own complaints would be a screenful for the player; the one line is ours.
+        RL.SetTraceLogLevel(TraceLogLevel.None);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (_placementFile is null ? 0 : ConfigFlags.HiddenWindow));
+        RL.InitWindow(width ?? 540, height ?? 960, title);
+        if (!RL.IsWindowReady())
+        {
+            X11Screen.Close(_probe);
+            var display = Environment.GetEnvironmentVariable("DISPLAY");
+            throw new BackendUnavailableException(string.IsNullOrEmpty(display)
+                ? "cannot open a window: the display does not answer, or offers no OpenGL 3.3"
+                : $"cannot open a window on the display '{display}': it does not answer, or offers no OpenGL 3.3");
+        }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        RL.InitWindow(width, height, title);
-        RL.SetWindowMinSize(90, 160);
+        RL.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        if (_placementFile is not null) Place(_placementFile);
         // vsync alone does not pace every display (a virtual one never waits): BeginFrame paces.
         RL.SetTargetFPS(0);
         // Esc belongs to the game.
@@ -63,6 +80,38 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         _shader = LoadTileShader();
         _tilesLocation = RL.GetShaderLocation(_shader, "tiles");
         if (sound) _audio = new RaylibAudio();
+    }
+
+    private readonly string? _placementFile;
+    private readonly nint _probe;
+    private ScreenRect? _windowed;
+
+    /// <summary>The monitor the window opened on, less the panels where the window manager says where they are.</summary>
+    private static ScreenRect WorkArea()
+    {
+        var monitor = RL.GetCurrentMonitor();
+        var at = RL.GetMonitorPosition(monitor);
+        var screen = new ScreenRect((int)at.X, (int)at.Y, RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+        if (screen.Width <= 0 || screen.Height <= 0) return new ScreenRect(0, 0, 540, 960 + WindowPlacement.Decorations);
+        var work = X11Screen.WorkArea() ?? WindowsScreen.WorkArea();
+        return work?.Intersect(screen) is { } mine ? mine : screen;
+    }
+
+    private void Place(string file)
+    {
+        var rect = WindowPlacement.Choose(WindowPlacement.Load(file), WorkArea());
+        RL.SetWindowSize(rect.Width, rect.Height);
+        RL.SetWindowPosition(rect.X, rect.Y);
+        RL.ClearWindowState(ConfigFlags.HiddenWindow);
+        _windowed = rect;
+    }
+
+    /// <summary>The window as it is now, unless it fills the screen (then as it was before).</summary>
+    private void TrackWindow()
+    {
+        if (_placementFile is null || RL.IsWindowFullscreen() || RL.IsWindowMinimized()) return;
+        var at = RL.GetWindowPosition();
+        _windowed = new ScreenRect((int)at.X, (int)at.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
     }
 
 
@@ -224,6 +273,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         _renderWidth = Math.Max(1, RL.GetRenderWidth());
         _renderHeight = Math.Max(1, RL.GetRenderHeight());
         _box = Letterbox.Fit(_renderWidth, _renderHeight);
+        if (_frames % 30 == 0) TrackWindow();
     }
 
     public void PollInput(InputState input, double gameTime)
@@ -597,6 +647,9 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         _textures.Clear();
         RL.UnloadShader(_shader);
         _audio?.Dispose();
+        TrackWindow();
+        if (_placementFile is not null && _windowed is { } rect) WindowPlacement.Save(_placementFile, rect);
         RL.CloseWindow();
+        X11Screen.Close(_probe);
     }
 }

@@ -4,7 +4,8 @@ using Odonata.Engine.Storage;
 namespace Odonata.StoreProbe;
 
 /// <summary>
-/// Usage: Odonata.StoreProbe &lt;data folder&gt; &lt;int&gt; &lt;float bits, hex&gt; &lt;text&gt;.
+/// Usage: Odonata.StoreProbe lock &lt;data folder&gt;: takes the folder's instance lock, prints "locked" and waits.
+/// Odonata.StoreProbe &lt;data folder&gt; &lt;int&gt; &lt;float bits, hex&gt; &lt;text&gt;.
 /// Stores them as "probe.int", "probe.float" and "probe.text", prints "written" and then never returns,
 /// so the test can kill it at a moment when nothing has been closed or flushed by us.
 /// </summary>
@@ -12,6 +13,16 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args is ["lock", var folder])
+        {
+            var held = InstanceLock.TryTake(folder);
+            Console.Out.WriteLine(held is { IsHeld: true } ? "locked" : "not locked");
+            Console.Out.Flush();
+            Thread.Sleep(Timeout.Infinite);
+            GC.KeepAlive(held);
+            return 0;
+        }
+
         if (args.Length != 4)
         {
             Console.Error.WriteLine("usage: Odonata.StoreProbe <data folder> <int> <float bits, hex> <text>");

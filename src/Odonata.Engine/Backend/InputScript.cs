@@ -63,7 +63,13 @@ public static class InputScript
     {
         if (name.Length == 1 && char.IsAsciiDigit(name[0]))
             name = "D" + name;
-        if (Enum.TryParse(name, ignoreCase: true, out key) && Enum.IsDefined(key) && key != Key.None) return true;
+        // By name only: Enum.TryParse would also take numbers and "Escape,Enter" (the two OR-ed together).
+        foreach (var known in Enum.GetValues<Key>())
+        {
+            if (known == Key.None || !string.Equals(known.ToString(), name, StringComparison.OrdinalIgnoreCase)) continue;
+            key = known;
+            return true;
+        }
         key = name.ToLowerInvariant() switch
         {
             "esc" => Key.Escape,

@@ -17,6 +17,9 @@ public static class Log
 
     public static string? FilePath => _filePath;
 
+    /// <summary>The log file whose last write failed (and which is no longer written), or null.</summary>
+    public static string? FailedFilePath { get; private set; }
+
     /// <summary>Lines written since start, for tests that check what was reported.</summary>
     public static event Action<string>? LineWritten;
 
@@ -24,11 +27,21 @@ public static class Log
     {
         lock (Gate)
         {
-            _file?.Dispose();
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            DropFile();
+            FileStream stream;
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            }
+            catch
+            {
+                FailedFilePath = path;
+                throw;
+            }
             _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
             _filePath = path;
+            FailedFilePath = null;
         }
     }
 
@@ -36,10 +49,23 @@ public static class Log
     {
         lock (Gate)
         {
-            _file?.Dispose();
-            _file = null;
-            _filePath = null;
+            DropFile();
+            FailedFilePath = null;
         }
+    }
+
+    private static void DropFile()
+    {
+        try
+        {
+            _file?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The buffered line that could not be written is flushed again on close, and fails again.
+        }
+        _file = null;
+        _filePath = null;
     }
 
     public static void Info(string message) => Write("info", message);
@@ -54,9 +80,32 @@ public static class Log
         var line = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {level,-5} {message}";
         lock (Gate)
         {
-            _file?.WriteLine(line);
+            if (_file is not null)
+            {
+                try
+                {
+                    _file.WriteLine(line);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+                {
+                    // A full disk or a folder gone read-only: the log is a help, never a reason to stop the game.
+                    // Closed for the rest of the run, so every later line does not fail the same way.
+                    var failed = _filePath;
+                    DropFile();
+                    FailedFilePath = failed;
+                }
+            }
             if (ToStderr)
-                Console.Error.WriteLine(line);
+            {
+                try
+                {
+                    Console.Error.WriteLine(line);
+                }
+                catch (IOException)
+                {
+                    // A closed terminal: nothing to tell it.
+                }
+            }
         }
         LineWritten?.Invoke(message);
     }

@@ -16,6 +16,11 @@ public interface IPreferenceStore : IDisposable
     void DeleteKey(string key);
     void DeleteAll();
 
+    /// <summary>Why changes are not reaching lasting storage this run, for the player; null while they do.</summary>
+    string? SaveProblem => null;
+
+    SaveProblemKind SaveProblemKind => SaveProblemKind.None;
+
     /// <summary>Every key with its value (int, float or string), in key order.</summary>
     IReadOnlyList<KeyValuePair<string, object>> Snapshot();
 }

@@ -8,9 +8,9 @@ namespace Odonata.Engine.Storage;
 /// every Set/Delete is one committed transaction before it returns. Reads come from an in-memory copy.
 /// </summary>
 /// <remarks>
-/// Two copies of the game may share a folder. SQLite's locking and a busy timeout keep the file
-/// consistent, but each process has its own cache and never sees the other's writes until it reopens;
-/// the last writer wins on a key, and DeleteAll also removes keys the other copy wrote.
+/// The game keeps one running copy per folder (see <see cref="InstanceLock"/>), but the prefs commands
+/// may open the file beside it. SQLite's locking and a busy timeout keep the file consistent; each
+/// connection has its own cache and never sees another's writes until it reopens.
 /// </remarks>
 public sealed class PreferenceStore : IPreferenceStore
 {
@@ -23,6 +23,10 @@ public sealed class PreferenceStore : IPreferenceStore
     // Long enough to ride out the other copy's commit or checkpoint, short enough not to freeze the game for long.
     internal const int BusyTimeoutMilliseconds = 5000;
 
+    // SQLite's primary result codes that say the file itself is bad; every other failure is the machine's.
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
     // Compared verbatim with what the file holds, so keep it on one line and never edit it without a new SchemaVersion.
     // Ints and floats both live in "number": a float as its 32-bit pattern, which SQLite REAL could not keep for NaN.
     internal const string CreateTableSql =
@@ -34,14 +38,17 @@ public sealed class PreferenceStore : IPreferenceStore
     private readonly SqliteCommand? _upsert;
     private readonly SqliteCommand? _delete;
     private readonly SqliteCommand? _deleteAll;
-    private bool _writeFailing;
+    private string? _saveProblem;
+    private SaveProblemKind _saveProblemKind;
     private bool _disposed;
 
-    private PreferenceStore(string? filePath, SqliteConnection? connection, PreferenceMap map)
+    private PreferenceStore(string? filePath, SqliteConnection? connection, PreferenceMap map, (SaveProblemKind Kind, string Text)? saveProblem = null)
     {
         FilePath = filePath;
         _connection = connection;
         _map = map;
+        if (saveProblem is { } problem)
+            (_saveProblemKind, _saveProblem) = problem;
         if (connection is null)
             return;
 
@@ -56,15 +63,42 @@ public sealed class PreferenceStore : IPreferenceStore
     /// <summary>The database file, or null when running without one.</summary>
     public string? FilePath { get; }
 
-    /// <summary>False when the store fell back to memory because no file could be used.</summary>
+    /// <summary>False when the store runs from memory because its file could not be written.</summary>
     public bool IsPersistent => _connection is not null;
 
     /// <summary>
-    /// Opens or creates <c>prefs.db</c> in <paramref name="dataDirectory"/>. Never throws for a bad file or folder:
-    /// a file that is damaged or not ours is moved aside and replaced by an empty store, and when no file can be
-    /// written at all the store runs in memory. Either case writes one log line.
+    /// Why changes are not reaching the file, in a few words for the player; null while every write lands.
+    /// Set at open when the file cannot be written, or at the first write that fails.
     /// </summary>
-    public static PreferenceStore Open(string dataDirectory)
+    public string? SaveProblem
+    {
+        get
+        {
+            lock (_gate)
+                return _saveProblem;
+        }
+    }
+
+    /// <summary>What kind of trouble <see cref="SaveProblem"/> is, for a player-facing text in any language.</summary>
+    public SaveProblemKind SaveProblemKind
+    {
+        get
+        {
+            lock (_gate)
+                return _saveProblemKind;
+        }
+    }
+
+    /// <summary>
+    /// Opens or creates <c>prefs.db</c> in <paramref name="dataDirectory"/>. Never throws for a bad file or folder.
+    /// Only a file that is not a database, fails its integrity check or is not ours is moved aside and replaced by
+    /// an empty store. Any other trouble (a full disk, a read-only file or folder, a lock held elsewhere, a store
+    /// from a newer build) leaves the file as it is: the store then runs from memory, starting from what the file
+    /// holds where it can still be read, and <see cref="SaveProblem"/> says why. Either case writes one log line.
+    /// </summary>
+    public static PreferenceStore Open(string dataDirectory) => Open(dataDirectory, StoreOptions.Default);
+
+    internal static PreferenceStore Open(string dataDirectory, StoreOptions options)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
 
@@ -77,24 +111,34 @@ public sealed class PreferenceStore : IPreferenceStore
         }
         catch (Exception e) when (IsFileSystemError(e))
         {
-            return InMemory($"cannot create the data folder {dataDirectory} ({e.Message})");
+            return InMemory(null, $"cannot create the data folder {dataDirectory} ({e.Message})", (SaveProblemKind.CannotWrite, $"the data folder cannot be created ({e.Message})"));
         }
 
         string? problem = null;
-        if (File.Exists(path) || Directory.Exists(path))
+        if (Directory.Exists(path))
+        {
+            problem = "a folder, not a database file";
+        }
+        else if (File.Exists(path))
         {
             try
             {
-                return OpenExisting(path);
+                return OpenExisting(path, options);
             }
-            catch (SqliteException e) when (IsTransient(e))
+            catch (UnusableStoreException e) when (e.Newer)
             {
-                // Most likely the other copy of the game holds it: the file itself may be fine, so leave it be.
-                return InMemory($"{path} is not available right now ({e.Message})");
+                return InMemory(null, $"{path} was written by a newer version of the game ({e.Message}); left as it is",
+                    (SaveProblemKind.NewerVersion, "it was saved by a newer version of Odonata: update the game to carry on with it"));
             }
-            catch (Exception e) when (e is SqliteException or UnusableStoreException)
+            catch (Exception e) when (IsDamage(e))
             {
                 problem = e.Message;
+            }
+            catch (SqliteException e)
+            {
+                // The disk, the permissions or another program: the file may be perfectly good, so leave it be
+                // and play on from what it holds, if it can be read at all.
+                return InMemory(ReadOnly(path), $"{path} cannot be opened for writing ({e.Message})", Describe(e));
             }
         }
         else if (File.Exists(path + "-wal"))
@@ -112,7 +156,8 @@ public sealed class PreferenceStore : IPreferenceStore
             }
             catch (Exception e) when (IsFileSystemError(e))
             {
-                return InMemory($"{path} is unusable ({problem}) and could not be moved aside ({e.Message})");
+                return InMemory(null, $"{path} is unusable ({problem}) and could not be moved aside ({e.Message})",
+                    (SaveProblemKind.CannotWrite, $"the saved file is damaged and cannot be moved aside ({e.Message})"));
             }
             if (backup is not null)
                 Log.Warn($"Preferences {path} unusable ({problem}); moved to {backup}, starting with fresh preferences.");
@@ -121,11 +166,34 @@ public sealed class PreferenceStore : IPreferenceStore
         try
         {
             CreateFresh(path);
-            return OpenExisting(path);
+            return OpenExisting(path, options);
         }
         catch (Exception e) when (e is SqliteException or UnusableStoreException || IsFileSystemError(e))
         {
-            return InMemory($"cannot create {path} ({e.Message})");
+            return InMemory(null, $"cannot create {path} ({e.Message})", e is SqliteException s ? Describe(s) : (SaveProblemKind.CannotWrite, e.Message));
+        }
+    }
+
+    /// <summary>
+    /// What <paramref name="dataDirectory"/> holds, for looking only: never creates, renames or changes a file, and
+    /// needs no write access. A missing folder or store reads as empty.
+    /// </summary>
+    /// <exception cref="UnreadableStoreException">The store exists but cannot be read, or is not ours.</exception>
+    public static IReadOnlyList<KeyValuePair<string, object>> ReadSnapshot(string dataDirectory)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
+        var path = Path.Combine(Path.GetFullPath(dataDirectory), FileName);
+        if (Directory.Exists(path))
+            throw new UnreadableStoreException($"{path} is a folder, not a database file");
+        if (!File.Exists(path))
+            return [];
+        try
+        {
+            return ReadMap(path).Snapshot();
+        }
+        catch (Exception e) when (e is SqliteException or UnusableStoreException)
+        {
+            throw new UnreadableStoreException($"{path} cannot be read ({e.Message})");
         }
     }
 
@@ -251,39 +319,95 @@ public sealed class PreferenceStore : IPreferenceStore
         try
         {
             command.ExecuteNonQuery();
-            _writeFailing = false;
         }
         catch (SqliteException e)
         {
             // The value still holds for this session. Log the first failure of a run only, so a full disk
             // written to every frame cannot flood the log.
-            if (!_writeFailing)
+            // It stays said: what failed is missing from the file even if a later write lands.
+            if (_saveProblem is null)
+            {
                 Log.Error($"Preferences: could not save {what} to {FilePath} ({e.Message}); keeping it in memory only.");
-            _writeFailing = true;
+                (_saveProblemKind, _saveProblem) = Describe(e);
+            }
         }
     }
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
 
-    private static PreferenceStore InMemory(string reason)
+    private static PreferenceStore InMemory(PreferenceMap? start, string reason, (SaveProblemKind Kind, string Text) forPlayer)
     {
-        Log.Error($"Preferences: {reason}; settings will not be saved this session.");
-        return Unsaved();
+        Log.Error($"Preferences: {reason}; {(start is null ? "starting empty" : "starting from what it holds")}, settings will not be saved this session.");
+        return new PreferenceStore(null, null, start ?? new PreferenceMap(), forPlayer);
     }
 
     /// <summary>A store with no file behind it: same rules, nothing kept past the object.</summary>
     internal static PreferenceStore Unsaved() => new(null, null, new PreferenceMap());
 
-    private static PreferenceStore OpenExisting(string path)
+    /// <summary>The file's contents through a read-only connection, or null when even that fails.</summary>
+    private static PreferenceMap? ReadOnly(string path)
     {
-        var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWrite));
+        try
+        {
+            return ReadMap(path);
+        }
+        catch (Exception e) when (e is SqliteException or UnusableStoreException)
+        {
+            Log.Warn($"Preferences: {path} cannot be read either ({e.Message})");
+            return null;
+        }
+    }
+
+    private static PreferenceMap ReadMap(string path)
+    {
+        // With a log beside it, SQLite must read the log too and so needs its shared memory; without one (or with
+        // an empty one) the main file is the whole store, and immutable reading needs neither write access nor new files.
+        var log = new FileInfo(path + "-wal");
+        var hasLog = log.Exists && log.Length > 0;
+        using var connection = new SqliteConnection(hasLog
+            ? ConnectionString(path, SqliteOpenMode.ReadOnly)
+            : ConnectionString(new Uri(path).AbsoluteUri + "?immutable=1", SqliteOpenMode.ReadOnly));
+        connection.Open();
+        Execute(connection, $"PRAGMA busy_timeout = {BusyTimeoutMilliseconds}");
+        Execute(connection, "PRAGMA trusted_schema = OFF");
+        CheckOurs(connection);
+        return Load(connection);
+    }
+
+    // What the player is told: short, and about the machine rather than SQLite.
+    private static (SaveProblemKind, string) Describe(SqliteException e) => e.SqliteErrorCode switch
+    {
+        5 or 6 => (SaveProblemKind.InUse, "another program is using the saved file"),
+        8 => (SaveProblemKind.ReadOnly, "the saved file is read-only"),
+        13 => (SaveProblemKind.DiskFull, "the disk is full"),
+        // An I/O error (10) is what a full disk gives while SQLite sets up its shared memory, too.
+        10 => (SaveProblemKind.DiskFull, "the disk is full or failing"),
+        14 or 23 => (SaveProblemKind.CannotWrite, "the saved file or its folder cannot be written"),
+        _ => (SaveProblemKind.CannotWrite, $"the saved file cannot be used ({e.Message})"),
+    };
+
+    private static bool IsDamage(Exception e) =>
+        e is UnusableStoreException || e is SqliteException { SqliteErrorCode: SqliteCorrupt or SqliteNotADatabase };
+
+    private static PreferenceStore OpenExisting(string path, StoreOptions options)
+    {
+        var connection = new SqliteConnection(ConnectionString(path, options.ReadOnlyFile ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWrite, options.BusyTimeoutMilliseconds));
         try
         {
             connection.Open();
-            Execute(connection, $"PRAGMA busy_timeout = {BusyTimeoutMilliseconds}");
+            Execute(connection, $"PRAGMA busy_timeout = {options.BusyTimeoutMilliseconds}");
             // The file may come from anywhere: never let its schema run functions on our behalf.
             Execute(connection, "PRAGMA trusted_schema = OFF");
             CheckOurs(connection);
+
+            // SQLite quietly opens a file it may not write (another owner, a read-only file or mount) for reading
+            // only; every write would then fail. Find that out now, while the player can still be told.
+            if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+            {
+                var map = Load(connection);
+                connection.Dispose();
+                return InMemory(map, $"{path} is read-only", (SaveProblemKind.ReadOnly, "the saved file is read-only"));
+            }
 
             var mode = Scalar(connection, "PRAGMA journal_mode = WAL") as string;
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
@@ -293,11 +417,10 @@ public sealed class PreferenceStore : IPreferenceStore
             Execute(connection, "PRAGMA fullfsync = ON");
             Execute(connection, "PRAGMA checkpoint_fullfsync = ON");
 
-            // A file we may read but not write (wrong owner, read-only mount) is no good to us; find out now.
+            // The write lock, taken and given back: busy when another program holds it for longer than we wait.
             Execute(connection, "BEGIN IMMEDIATE; ROLLBACK;");
 
-            var map = Load(connection);
-            return new PreferenceStore(path, connection, map);
+            return new PreferenceStore(path, connection, Load(connection));
         }
         catch
         {
@@ -314,7 +437,7 @@ public sealed class PreferenceStore : IPreferenceStore
 
         var version = Convert.ToInt64(Scalar(connection, "PRAGMA user_version"), CultureInfo.InvariantCulture);
         if (version != SchemaVersion)
-            throw new UnusableStoreException($"schema version {version}, this build reads {SchemaVersion}");
+            throw new UnusableStoreException($"schema version {version}, this build reads {SchemaVersion}", newer: version > SchemaVersion);
 
         using (var command = connection.CreateCommand())
         {
@@ -451,13 +574,13 @@ public sealed class PreferenceStore : IPreferenceStore
         }
     }
 
-    private static string ConnectionString(string path, SqliteOpenMode mode) => new SqliteConnectionStringBuilder
+    private static string ConnectionString(string path, SqliteOpenMode mode, int busyMilliseconds = BusyTimeoutMilliseconds) => new SqliteConnectionStringBuilder
     {
         DataSource = path,
         Mode = mode,
         // A pooled connection would keep the file open after Dispose, and we keep our one connection anyway.
         Pooling = false,
-        DefaultTimeout = BusyTimeoutMilliseconds / 1000,
+        DefaultTimeout = Math.Max(1, busyMilliseconds / 1000),
     }.ToString();
 
     private static SqliteCommand Prepare(SqliteConnection connection, string sql, params string[] parameters)
@@ -484,12 +607,38 @@ public sealed class PreferenceStore : IPreferenceStore
         return command.ExecuteScalar();
     }
 
-    // Busy, locked, out of memory, disk full: the file is not at fault, so moving it aside would not help.
-    private static bool IsTransient(SqliteException e) => e.SqliteErrorCode is 5 or 6 or 7 or 13;
-
     private static bool IsFileSystemError(Exception e) =>
         e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException
             or System.Security.SecurityException;
 
-    private sealed class UnusableStoreException(string message) : Exception(message);
+    private sealed class UnusableStoreException(string message, bool newer = false) : Exception(message)
+    {
+        /// <summary>Ours, from a later build: not damage, and not ours to touch.</summary>
+        public bool Newer { get; } = newer;
+    }
+}
+
+/// <summary>Why a store's changes do not reach its file.</summary>
+public enum SaveProblemKind
+{
+    None,
+    DiskFull,
+    ReadOnly,
+    InUse,
+    NewerVersion,
+    CannotWrite,
+}
+
+/// <summary>The store exists but cannot be read, or is not a preference file of ours.</summary>
+public sealed class UnreadableStoreException(string message) : Exception(message);
+
+/// <summary>How a store is opened; tests use it to meet a machine's faults that root would not.</summary>
+internal sealed record StoreOptions
+{
+    public static readonly StoreOptions Default = new();
+
+    /// <summary>Open the file as the system opens one we may only read (another owner, a read-only file or mount).</summary>
+    public bool ReadOnlyFile { get; init; }
+
+    public int BusyTimeoutMilliseconds { get; init; } = PreferenceStore.BusyTimeoutMilliseconds;
 }

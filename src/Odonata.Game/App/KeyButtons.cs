@@ -26,10 +26,19 @@ public sealed class KeyButtons : Behaviour
 
     protected override void OnDisable() => Stack.Remove(this);
 
+    /// <summary>True while this panel is the one the keys go to.</summary>
+    public bool HasKeys
+    {
+        get
+        {
+            var stack = Stack;
+            return stack.Count > 0 && stack[^1] == this;
+        }
+    }
+
     protected override void Update()
     {
-        var stack = Stack;
-        if (stack.Count == 0 || stack[^1] != this) return;
+        if (!HasKeys) return;
         var input = GameObject.Engine.Input;
         if (input.GetKeyDown(Key.Escape)) Press(_Back);
         else if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)) Press(_Default);

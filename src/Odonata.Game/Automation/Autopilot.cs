@@ -73,11 +73,12 @@ public sealed class Autopilot : Behaviour
     private Vector2 _anchorHero;
     private Engine.Engine? _engine;
 
-    private readonly record struct Threat(Vector2 Min, Vector2 Max, Vector2 Velocity, float Weight, float Horizon, bool Soft)
+    /// <summary>Something that hurts: its box now, how it moves, and how fast it grows on every side (the bat's rays do).</summary>
+    private readonly record struct Threat(Vector2 Min, Vector2 Max, Vector2 Velocity, float Weight, float Horizon, bool Soft, float Grow = 0f)
     {
         // Everything the threat covers up to its horizon (and a step beyond, for the loop's last step).
-        public Vector2 SweepMin { get; } = Min + Vector2.Min(Vector2.Zero, Velocity * (Horizon + TimeStep));
-        public Vector2 SweepMax { get; } = Max + Vector2.Max(Vector2.Zero, Velocity * (Horizon + TimeStep));
+        public Vector2 SweepMin { get; } = Min + Vector2.Min(Vector2.Zero, Velocity * (Horizon + TimeStep)) - new Vector2(Grow * (Horizon + TimeStep));
+        public Vector2 SweepMax { get; } = Max + Vector2.Max(Vector2.Zero, Velocity * (Horizon + TimeStep)) + new Vector2(Grow * (Horizon + TimeStep));
     }
 
     protected override void Awake()
@@ -273,18 +274,20 @@ public sealed class Autopilot : Behaviour
     private void See(float dt)
     {
         _threats.Clear();
+        _boss = null;
         _seenNow.Clear();
         _velocity.Clear();
         _drift.Clear();
         _swing.Clear();
         AddTagged("BagBulet", dt, 1f, Lookahead);
-        AddTagged("Ray", dt, 1.5f, Lookahead);
+        AddTagged("Ray", dt, 1.5f, Lookahead, RayGrowth);
         AddTagged("Demage", dt, 1.5f, Lookahead);
         // An enemy coming straight on is also in the line of fire: keep shooting, step aside late.
         AddTagged("Enemy", dt, 0.8f, RamHorizon);
         // A mine does the hero no harm, but a hull parked on it hides it from the gun that should blow it.
         AddTagged(Tags.Fugas, dt, 0.25f, RamHorizon);
         Company();
+        AddDives();
         _lastSeen.Clear();
         foreach (var (k, v) in _seenNow) _lastSeen[k] = v;
         _lastDrift.Clear();
@@ -294,7 +297,7 @@ public sealed class Autopilot : Behaviour
         _Threats = _threats.Count;
     }
 
-    private void AddTagged(string tag, float dt, float weight, float horizon)
+    private void AddTagged(string tag, float dt, float weight, float horizon, float grow = 0f)
     {
         foreach (var obj in Tagged(tag))
         {
@@ -329,7 +332,8 @@ public sealed class Autopilot : Behaviour
             // A weak enemy straight above meets the gun's whole stream before it can reach the hero.
             // (By the kind's number: the name test of IsBoss boxes the kind, every enemy every frame.)
             var soft = enemy is { _Lives: <= 5 } && enemy._EnemyType < EnemyType.Boss1;
-            _threats.Add(new Threat(min, max, v, weight, horizon, soft));
+            if (enemy is { IsBoss: true }) _boss = enemy;
+            _threats.Add(new Threat(min, max, v, weight, horizon, soft, grow));
         }
     }
 
@@ -360,6 +364,26 @@ public sealed class Autopilot : Behaviour
             var p = obj.Transform.Position - hero;
             var r = obj.GetComponent<CircleCollider2D>()?.Radius ?? 0.3f;
             _company.Add((new Vector2(p.X, p.Y), new Vector2(r), worth));
+        }
+    }
+
+    /// <summary>How fast the hornet dives, and how far ahead its dive is looked at.</summary>
+    private const float DiveSpeed = 12f;
+    private const float DiveHorizon = 0.45f;
+
+    /// <summary>
+    /// A hornet whose sting glows is aiming at the hero, then diving where it aimed: its line is
+    /// where it is about to be, so it counts as already flying down it.
+    /// </summary>
+    private void AddDives()
+    {
+        foreach (var obj in Tagged(Tags.Enemy))
+        {
+            if (obj.GetComponent<Enemy>() is not { _Dead: false, Stinging: true } hornet) continue;
+            var p = obj.Transform.Position;
+            var front = -new Vector2(hornet.Transform.Up.X, hornet.Transform.Up.Y);
+            var half = new Vector2(0.6f);
+            _threats.Add(new Threat(new Vector2(p.X, p.Y) - half, new Vector2(p.X, p.Y) + half, front * DiveSpeed, 2f, DiveHorizon, false));
         }
     }
 
@@ -412,11 +436,15 @@ public sealed class Autopilot : Behaviour
             var p = obj.Transform.Position;
             var at = new Vector2(p.X, p.Y);
             // Enough rounds already on their way: on to the next one while they fly.
-            if (enemy._Lives <= InFlight(at)) continue;
-            var x = MeetX(obj, enemy, at, hero);
+            // (Not for a fly: it swings across the stream, and rounds under it now seldom meet it.)
+            if (enemy._EnemyType != EnemyType.Fly && enemy._Lives <= InFlight(at)) continue;
+            var x = enemy._EnemyType == EnemyType.Boss6 ? HopLead(obj, at, hero) : MeetX(obj, enemy, at, hero);
             var score = Urgency(obj, enemy, at, hero, x);
             if (float.IsNaN(score)) continue;
             if (obj == _target) score -= 0.6f;
+            // Out of the rounds' reach from the firing line they fade before they get there: the
+            // gun goes there only when nothing within reach needs it.
+            if (at.Y > PreferredY + HeroHalf.Y + Bulet.GoneAt) score += OutOfReach;
             if (score >= bestScore) continue;
             bestScore = score;
             best = obj;
@@ -436,7 +464,8 @@ public sealed class Autopilot : Behaviour
                 bestX += side * aside;
             }
         }
-        return new Vector2(Math.Clamp(bestX, Toch.MinX, Toch.MaxX), PreferredY);
+        var y = best.GetComponent<Enemy>() is { IsBoss: true } boss ? StandUnder(boss) : StandUnder(best.Transform.Position.Y);
+        return new Vector2(Math.Clamp(bestX, Toch.MinX, Toch.MaxX), y);
     }
 
     /// <summary>Seconds of slack on the most urgent enemy that leave time to shoot a bonus open.</summary>
@@ -468,18 +497,33 @@ public sealed class Autopilot : Behaviour
     /// </summary>
     internal float Urgency(GameObject obj, Enemy enemy, Vector2 at, Vector2 hero, float meetX)
     {
+        // A boss never gets away: it waits while the ones that can are seen to, then has the gun.
+        if (enemy.IsBoss) return BossUrgency;
         var drift = _drift.GetValueOrDefault(obj.Ref());
         var darting = enemy._EnemyType is EnemyType.Fly or EnemyType.Mosquito;
         var fall = MathF.Max(0.3f, darting ? -_velocity.GetValueOrDefault(obj.Ref()).Y : -drift.Y);
-        var line = enemy._EnemyType == EnemyType.BagSmall && !enemy._Attack ? DiveLine : Enemy.LostBelow;
+        // Lost to the gun where it gets away, or where the hero, as low as it may go, can no longer shoot up at it.
+        var line = enemy._EnemyType == EnemyType.BagSmall && !enemy._Attack ? DiveLine : MathF.Max(Enemy.LostBelow, Toch.MinY + 0.6f);
         var left = (at.Y - line) / fall;
         var gunTime = enemy._Lives / GunDamage + MathF.Abs(meetX - hero.X) / HeroSpeed;
         var kill = gunTime + (at.Y - hero.Y) / BulletSpeed;
         var slack = left - kill;
         if (slack < -1f) return float.NaN;
+        // A tower beetle costs nothing when its tower takes it away, and a bee never leaves: their
+        // gunfire is better spent first on what would count against the mission.
+        if (enemy._EnemyType is EnemyType.TowerBag or EnemyType.Bee) return MathF.Min(slack, SlackHorizon) + StayerPatience;
         var saves = enemy._LostCont / (gunTime + 0.1f);
-        return MathF.Min(slack, 4f) - ValueWeight * saves;
+        return MathF.Min(slack, SlackHorizon) - ValueWeight * saves;
     }
+
+    /// <summary>Slack beyond this counts as no hurry at all.</summary>
+    internal const float SlackHorizon = 6f;
+
+    /// <summary>How much later a target beyond the rounds' reach has the gun.</summary>
+    internal const float OutOfReach = 1.5f;
+
+    /// <summary>How much later than its slack says a tower beetle or a bee has the gun.</summary>
+    internal const float StayerPatience = 1f;
 
     /// <summary>Seconds of slack a lost-enemy point saved per second of gunfire is worth.</summary>
     internal const float ValueWeight = 0.05f;
@@ -567,10 +611,73 @@ public sealed class Autopilot : Behaviour
         var cost = Danger(_Steer, to, HeroHalf, 1f, true, HeroSpeed);
         // The company follows on its springs a little behind the finger.
         foreach (var (offset, half, worth) in _company) cost += Danger(_Steer + offset, to + offset, half, worth, false, HeroSpeed * CompanyPace);
+        cost += BossReach(to);
         // Parked on the box's edge there is only one way out.
         var edge = MathF.Min(to.X - Toch.MinX, Toch.MaxX - to.X);
         if (edge < 0.3f) cost += (0.3f - edge) * 2f;
         return cost;
+    }
+
+    /// <summary>How far under a low target to follow it down: a slow one sinking past the usual line stays in the gun's reach.</summary>
+    private const float FollowBelow = 2f;
+
+    private static float StandUnder(float targetY) => Math.Clamp(MathF.Min(PreferredY, targetY - FollowBelow), Toch.MinY, PreferredY);
+
+    // --- bosses ---
+
+    /// <summary>Where a boss stands among the targets: after any enemy with less than this slack.</summary>
+    internal const float BossUrgency = 2f;
+
+    /// <summary>How far the bat's rays grow on each side, units a second: they swell by 0.7 of their size a second.</summary>
+    private const float RayGrowth = 0.3f;
+
+    /// <summary>The boss in the sky this frame, if any.</summary>
+    private Enemy? _boss;
+
+    /// <summary>
+    /// How the autopilot fights a kind of boss: how far below it to hold the gun (time to see its
+    /// shots coming), and the reach round it to keep out of whatever it faces (the frog's tongue).
+    /// </summary>
+    internal readonly record struct BossPlan(float Standoff, float KeepOut);
+
+    internal static BossPlan PlanFor(EnemyType kind) => kind switch
+    {
+        // The tongue reaches three units from the frog's middle, whichever way it turns.
+        EnemyType.Boss2 => new BossPlan(3.5f, 3.3f),
+        // Its rays grow as they come: the further off, the sooner they are seen.
+        EnemyType.Boss3 => new BossPlan(3f, 0f),
+        // Never still: the nearer the gun, the fewer of its rounds reach where it was.
+        EnemyType.Boss6 => new BossPlan(2.5f, 0f),
+        _ => new BossPlan(3.5f, 0f),
+    };
+
+    /// <summary>
+    /// The final boss is never still: it hops straight from spot to spot at its full speed and
+    /// rests a twentieth of a second between. The gun goes where its hop takes it by the time the
+    /// rounds get there, no further than a hop's length.
+    /// </summary>
+    private float HopLead(GameObject obj, Vector2 at, Vector2 hero)
+    {
+        var v = _velocity.GetValueOrDefault(obj.Ref());
+        var meet = MathF.Max(0f, at.Y - hero.Y - HeroHalf.Y) / BulletSpeed;
+        return at.X + Math.Clamp(v.X * meet, -HopReach, HopReach);
+    }
+
+    private const float HopReach = 1.5f;
+
+    /// <summary>The height to hold under <paramref name="boss"/>: its standoff below it, no higher than the usual line.</summary>
+    private static float StandUnder(Enemy boss) =>
+        Math.Clamp(boss.Transform.Position.Y - PlanFor(boss._EnemyType).Standoff, Toch.MinY, PreferredY);
+
+    /// <summary>What standing at <paramref name="to"/> costs for being within the boss's reach.</summary>
+    private float BossReach(Vector2 to)
+    {
+        if (_boss is null || _boss.IsDestroyed) return 0f;
+        var reach = PlanFor(_boss._EnemyType).KeepOut;
+        if (reach <= 0f) return 0f;
+        var p = _boss.Transform.Position;
+        var gap = Vector2.Distance(to, new Vector2(p.X, p.Y)) - HeroHalf.Y - reach;
+        return gap >= Margin ? 0f : 40f * MathF.Min(2f, (Margin - gap) / Margin);
     }
 
     /// <summary>The same for one body of half size <paramref name="half"/> going from <paramref name="from"/> to <paramref name="to"/>; <paramref name="gun"/> when the hero's stream is over it.</summary>
@@ -592,8 +699,9 @@ public sealed class Autopilot : Behaviour
             {
                 var at = from + dir * MathF.Min(length, speed * t);
                 var shift = th.Velocity * t;
-                var dx = MathF.Max(0f, MathF.Max(th.Min.X - half.X + shift.X - at.X, at.X - th.Max.X - half.X - shift.X));
-                var dy = MathF.Max(0f, MathF.Max(th.Min.Y - half.Y + shift.Y - at.Y, at.Y - th.Max.Y - half.Y - shift.Y));
+                var grown = th.Grow * t;
+                var dx = MathF.Max(0f, MathF.Max(th.Min.X - grown - half.X + shift.X - at.X, at.X - th.Max.X - grown - half.X - shift.X));
+                var dy = MathF.Max(0f, MathF.Max(th.Min.Y - grown - half.Y + shift.Y - at.Y, at.Y - th.Max.Y - grown - half.Y - shift.Y));
                 var gap = MathF.Sqrt(dx * dx + dy * dy);
                 if (gap >= Margin) continue;
                 var near = (Margin - gap) / Margin;

@@ -42,6 +42,10 @@ public sealed class EnemyCensus
     /// <summary>Primary-gun rounds seen leaving the hero.</summary>
     public int Rounds { get; private set; }
 
+    /// <summary>The last boss seen: its lives at the last look and when it came, or 0 and 0 if none came.</summary>
+    public int BossLives { get; private set; }
+    public int BossLivesAtStart { get; private set; }
+
     /// <summary>What the lost-enemy count should be: the amounts of the enemies that got past.</summary>
     public int LostTotal
     {
@@ -92,6 +96,11 @@ public sealed class EnemyCensus
                 Released[(int)enemy._EnemyType]++;
             }
             if (!s.Visible && obj.GetComponent<SpriteRenderer>() is { IsVisible: true }) s.Visible = true;
+            if (enemy.IsBoss)
+            {
+                BossLives = Math.Max(0, enemy._Lives);
+                BossLivesAtStart = s.Lives;
+            }
         }
         _tagged.Clear();
 
@@ -109,6 +118,7 @@ public sealed class EnemyCensus
         var kind = (int)e._EnemyType;
         if (e._Dead)
         {
+            if (e.IsBoss) BossLives = 0;
             Killed[kind]++;
             DamageToKilled[kind] += s.Lives;
         }

@@ -50,7 +50,7 @@ public static class GameContent
         catalog.Add(LandscapeScene.Name, LandscapeScene.Build);
         catalog.Add(StartScene.Name, static (scene, _) => StartScene.Build(scene));
         catalog.Add(MenuScene.Name, static (scene, _) => MenuScene.Build(scene));
-        catalog.Add(RoomScene.Name, static (scene, _) => RoomScene.Build(scene));
+        catalog.Add(RoomScene.Name, RoomScene.Build);
     }
 
     /// <summary>
@@ -90,6 +90,8 @@ public static class GameContent
         Resources.AllyResources.Install(engine);
         // The enemies, with the bursts they die in (after the others, which may build richer ones).
         Resources.EnemyResources.Install(engine);
+        Resources.SwampRockBossResources.Install(engine);
+        Resources.LastBossResources.Install(engine);
         EnvironmentResources.Install(engine);
     }
 

@@ -161,7 +161,7 @@ public sealed partial class LivesAndBonuses : Behaviour
 
         StartRoutine(Countdown());
 
-        _lang = prefs.GetString(StoreKeys.Lang, "Eng");
+        _lang = Odonata.Game.Content.Lang.Languages.Current(prefs);
         _Massage?.GetMessage(MissionTexts.Title(_lang, _Level), 2f);
     }
 

@@ -221,27 +221,33 @@ public sealed partial class Enemy : Behaviour, IReusable
         }
     }
 
-    /// <summary>The boss kinds' projectiles; their entry routines (GoBoss1 .. GoBoss6) come with the bosses.</summary>
+    /// <summary>Each boss kind's entry routine, then its projectiles.</summary>
     private void StartBoss()
     {
         switch (_EnemyType)
         {
             case EnemyType.Boss1:
+                StartRoutine(GoBoss1());
                 BossTemplates(ResourcePaths.Bullets.BagBulet2, ResourcePaths.Bullets.BagBulet3, null);
                 break;
             case EnemyType.Boss2:
+                StartRoutine(GoBoss2());
                 BossTemplates(ResourcePaths.Bullets.Yazk, ResourcePaths.Bullets.Boss2Bullet, null);
                 break;
             case EnemyType.Boss3:
+                StartRoutine(GoBoss3());
                 BossTemplates(ResourcePaths.Bullets.MouseRay, ResourcePaths.Bullets.BagBulet, null);
                 break;
             case EnemyType.Boss4:
+                StartRoutine(GoBoss4());
                 BossTemplates(ResourcePaths.Bullets.Boss2Bullet, ResourcePaths.Bullets.BossImpact, ResourcePaths.Bullets.BossImpactBullet);
                 break;
             case EnemyType.Boss5:
+                StartRoutine(GoBoss5());
                 BossTemplates(ResourcePaths.Bullets.Boss2Bullet, null, null);
                 break;
             case EnemyType.Boss6:
+                StartRoutine(GoBoss6());
                 BossTemplates(ResourcePaths.Bullets.Boss2Bullet, ResourcePaths.Bullets.BossImpact, null);
                 break;
         }
@@ -317,6 +323,7 @@ public sealed partial class Enemy : Behaviour, IReusable
         if (IsBoss)
         {
             if (_EnemyType == EnemyType.Boss2 && _BossObj.Exists()) GameObject.Destroy(_BossObj);
+            HideBossLives();
             _LAndB?.MissionCoplict();
         }
         GameObject.Destroy(GameObject);
@@ -415,5 +422,14 @@ public sealed partial class Enemy : Behaviour, IReusable
             _BossLIveFill = fill.GetComponent<Image>();
         }
         _BoosLiveValue = _Lives;
+    }
+
+    /// <summary>The bar goes with its boss: frame and strip hidden again, the strip full for the next one.</summary>
+    private void HideBossLives()
+    {
+        if (!_BossLiveObj.Exists()) return;
+        var bar = _BossLiveObj!.Transform;
+        for (var i = 0; i < 2 && i < bar.ChildCount; i++) bar.GetChild(i).GameObject.SetActive(false);
+        if (_BossLIveFill is not null) _BossLIveFill.FillAmount = 1f;
     }
 }

@@ -100,14 +100,7 @@ public class GPGServices : Behaviour
     /// <summary>Saves (true) or loads (false) the progress record through the saved game "Game".</summary>
     public void OpenData(bool saving)
     {
-        HideSaveMenu();
-        if (!Authenticated())
-        {
-            StartRoutine(Status("Error"));
-            return;
-        }
-        _Foreground?.FadeIn(0f);
-        _WaitMenu?.GameObject.SetActive(true);
+        if (!BeginWaiting(timeOut: false)) return;
         _IsSaving = saving;
         Service.OpenSavedGame(SavedGameName, (ok, handle) =>
         {
@@ -141,18 +134,28 @@ public class GPGServices : Behaviour
         });
     }
 
-    /// <summary>Restores the achievement levels from what the service has unlocked.</summary>
-    public void UploadGPGS()
+    /// <summary>
+    /// Closes the save menu and shows the waiting panel, with the 7-second time-out when asked; not
+    /// signed in, the operation ends at once in "Error" and this returns false.
+    /// </summary>
+    private bool BeginWaiting(bool timeOut)
     {
         HideSaveMenu();
         if (!Authenticated())
         {
             StartRoutine(Status("Error"));
-            return;
+            return false;
         }
-        StartRoutine(ChekError());
+        if (timeOut) StartRoutine(ChekError());
         _Foreground?.FadeIn(0f);
         _WaitMenu?.GameObject.SetActive(true);
+        return true;
+    }
+
+    /// <summary>Restores the achievement levels from what the service has unlocked.</summary>
+    public void UploadGPGS()
+    {
+        if (!BeginWaiting(timeOut: true)) return;
         var ids = Service.Ids;
         Service.LoadAchievements(list =>
         {
@@ -180,15 +183,7 @@ public class GPGServices : Behaviour
     /// <summary>Takes the leaderboard's best if it beats the local one, else posts the local one.</summary>
     public void SyncScore()
     {
-        HideSaveMenu();
-        if (!Authenticated())
-        {
-            StartRoutine(Status("Error"));
-            return;
-        }
-        StartRoutine(ChekError());
-        _Foreground?.FadeIn(0f);
-        _WaitMenu?.GameObject.SetActive(true);
+        if (!BeginWaiting(timeOut: true)) return;
         Service.LoadScores(Service.Ids.BestScore, (list, me) =>
         {
             if (!IsAlive()) return;

@@ -98,26 +98,59 @@ public static class Cli
 
     private static int InternalError(CliContext ctx, Exception e)
     {
-        var path = Log.FilePath;
-        if (path is null)
+        if (Log.FilePath is null)
         {
-            try
+            // Never where a write just failed: trying there again would only lose this report too.
+            foreach (var candidate in ErrorLogCandidates(ctx))
             {
-                Log.OpenFile(Path.Combine(ctx.LogDirectory ?? Path.GetTempPath(), "odonata.log"));
+                string? file;
+                try
+                {
+                    file = candidate();
+                    if (file is null || file == Log.FailedFilePath) continue;
+                    Log.OpenFile(file);
+                }
+                catch (Exception logError) when (logError is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    continue;
+                }
                 ctx.OpenedLog = true;
-                path = Log.FilePath;
-            }
-            catch (Exception logError) when (logError is IOException or UnauthorizedAccessException)
-            {
-                // Nowhere to log: the one line below is all there is.
+                break;
             }
         }
         // The trace goes to the log only.
         Log.ToStderr = false;
         Log.Error($"internal error: {e}");
+        // Read after the write: a log that failed on it has closed itself.
+        var path = Log.FilePath;
         var where = path is null ? "" : $" (details in {path})";
-        ctx.Err.WriteLine($"odonata: internal error: {Values.OneLine(e.Message)}{where}");
+        try
+        {
+            ctx.Err.WriteLine($"odonata: internal error: {Values.OneLine(e.Message)}{where}");
+        }
+        catch (IOException)
+        {
+            // No terminal either: the exit code is all there is.
+        }
         return Failed;
+    }
+
+    /// <summary>
+    /// Where an internal error's details go when no log is open: the data folder, else the user's own cache
+    /// folder, else a new folder of the user's own in the temporary folder (never a fixed name there, which
+    /// another user could have made first or could read).
+    /// </summary>
+    private static IEnumerable<Func<string?>> ErrorLogCandidates(CliContext ctx)
+    {
+        if (ctx.LogDirectory is { } data) yield return () => Path.Combine(data, "odonata.log");
+        yield return () => RunSetup.UserCacheFolder() is { } cache ? Path.Combine(cache, "odonata-error.log") : null;
+        yield return () => Path.Combine(Directory.CreateTempSubdirectory($"odonata-{SafeUserName()}-").FullName, "odonata-error.log");
+    }
+
+    private static string SafeUserName()
+    {
+        var name = Environment.UserName;
+        return name.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_') && name.Length is > 0 and < 64 ? name : "user";
     }
 }
 
@@ -137,11 +170,20 @@ internal sealed class CliContext(TextWriter stdout, TextWriter stderr, SceneCata
     /// <summary>Run after the log is closed, with the exit code.</summary>
     public List<Action<int>> AtExit { get; } = new();
 
+    /// <summary>Opens the log in the data folder; a folder that takes no log (read-only, full) only costs the log.</summary>
     public void OpenLog(string dataDirectory)
     {
         LogDirectory = dataDirectory;
-        Log.OpenFile(Path.Combine(dataDirectory, "odonata.log"));
-        OpenedLog = true;
+        var path = Path.Combine(dataDirectory, "odonata.log");
+        try
+        {
+            Log.OpenFile(path);
+            OpenedLog = true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"the log {path} cannot be written ({e.Message}); this run keeps no log");
+        }
     }
 
     public string SceneList => string.Join(", ", Scenes.Names);

@@ -1,5 +1,7 @@
 using System.CommandLine;
+using System.Runtime.InteropServices;
 using Odonata.Engine;
+using Odonata.Engine.Backend;
 using Odonata.Engine.Storage;
 using Odonata.Hosting;
 using Odonata.Game.Content.Scenes;
@@ -7,7 +9,7 @@ using Odonata.Scenes;
 
 namespace Odonata.Commands;
 
-internal sealed record PlayArgs(string? Scene, int? Level, string? DataDirectory, ulong? Seed, bool Fullscreen, bool Mute, bool God = false, string? StartupMark = null, bool Bot = false)
+internal sealed record PlayArgs(string? Scene, int? Level, string? DataDirectory, ulong? Seed, bool Fullscreen, bool Mute, bool God = false, string? StartupMark = null, bool Bot = false, bool TestMenu = false)
 {
     public Odonata.Game.Platform.PlatformSettings Platform { get; init; } = new();
 }
@@ -29,6 +31,7 @@ internal sealed class PlayCommand
     private readonly Option<bool> _god = new("--god") { Description = "The player cannot lose lives, nor the mission through lost enemies" };
     private readonly Option<string> _startupMark = new("--startup-mark") { Description = "Write the seconds from process start to the first frame into this file", HelpName = "FILE" };
     private readonly Option<bool> _bot = new("--bot") { Description = "An autopilot flies the missions, through the touch area like a player" };
+    private readonly Option<bool> _testMenu = new("--test-menu") { Description = "Show the hub's test menu (level, rank, money, test mode, wipe)" };
     private readonly ServiceOptions _services = new();
 
     public PlayCommand(CliContext ctx)
@@ -36,7 +39,7 @@ internal sealed class PlayCommand
         _ctx = ctx;
         Command = new Command("play", "Play in a window (the default command)")
         {
-            _scene, _level, _dataDir, _seed, _fullscreen, _mute, _god, _startupMark, _bot,
+            _scene, _level, _dataDir, _seed, _fullscreen, _mute, _god, _startupMark, _bot, _testMenu,
         };
         _services.AddTo(Command);
         Command.SetAction(parsed => Run(new PlayArgs(
@@ -48,7 +51,8 @@ internal sealed class PlayCommand
             parsed.GetValue(_mute),
             parsed.GetValue(_god),
             StartupMark.CheckPath(parsed.GetValue(_startupMark)),
-            parsed.GetValue(_bot)) { Platform = _services.Read(parsed) }));
+            parsed.GetValue(_bot),
+            parsed.GetValue(_testMenu)) { Platform = _services.Read(parsed) }));
     }
 
     public Command Command { get; }
@@ -73,6 +77,7 @@ internal sealed class PlayCommand
         }
 
         var dataDir = RunSetup.PrepareDataFolder(a.DataDirectory);
+        using var instance = RunSetup.LockDataFolder(dataDir);
         _ctx.OpenLog(dataDir);
         // Art and sound are read while the store and the window open; Install waits for them.
         _ = _ctx.Scenes.Preload(dataDir);
@@ -80,10 +85,26 @@ internal sealed class PlayCommand
         if (a.Level is { } level)
             foreach (var write in PrefWrite.ForLevel(level)) write.ApplyTo(store);
 
-        var backend = _ctx.Window(new PlayOptions(scene, a.Level, dataDir, a.Seed, a.Fullscreen, a.Mute));
+        IBackend backend;
+        try
+        {
+            backend = _ctx.Window(new PlayOptions(scene, a.Level, dataDir, a.Seed, a.Fullscreen, a.Mute));
+        }
+        catch (BackendUnavailableException e)
+        {
+            // For the log; the player gets the same words once, as the command line's one line.
+            Log.ToStderr = false;
+            Log.Error($"play: {e.Message}");
+            throw new UsageException(e.Message);
+        }
+        Log.Info($"play {scene}, data folder {dataDir}");
         using var engine = new Engine.Engine(new EngineOptions { Backend = backend, Prefs = store, Seed = a.Seed, DataDirectory = dataDir });
-        _ctx.Scenes.Install(engine, new RunOptions { Headless = backend.IsHeadless, God = a.God, Bot = a.Bot, Platform = a.Platform });
+        _ctx.Scenes.Install(engine, new RunOptions { Headless = backend.IsHeadless, God = a.God, Bot = a.Bot, TestMenu = a.TestMenu, Platform = a.Platform });
         engine.Scenes.Start(scene);
+        // A session logging out (or Ctrl+C in a terminal) closes the game the way its window would: the
+        // quit callbacks store what they keep, and the window remembers its place.
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit);
         var mark = new StartupMark(a.StartupMark);
         while (!engine.QuitRequested)
         {
@@ -91,5 +112,11 @@ internal sealed class PlayCommand
             mark.AfterFrame();
         }
         return Cli.Ok;
+
+        void Quit(PosixSignalContext signal)
+        {
+            signal.Cancel = true;
+            engine.RequestQuit();
+        }
     }
 }

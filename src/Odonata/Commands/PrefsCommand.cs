@@ -21,11 +21,11 @@ internal sealed class PrefsCommand
         Command = new Command("prefs", "Read or change stored preferences") { _dataDir };
 
         var list = new Command("list", "Print every key as 'key kind value', sorted by key");
-        list.SetAction(parsed => WithStore(parsed, List));
+        list.SetAction(parsed => WithSnapshot(parsed, List));
 
         var getKey = new Argument<string>("KEY");
         var get = new Command("get", "Print the value of KEY; prints nothing and exits 1 when KEY is not stored") { getKey };
-        get.SetAction(parsed => WithStore(parsed, store => Get(store, Key(parsed.GetValue(getKey)))));
+        get.SetAction(parsed => WithSnapshot(parsed, snapshot => Get(snapshot, Key(parsed.GetValue(getKey)))));
 
         var setKey = new Argument<string>("KEY");
         var setValue = new Argument<string>("VALUE");
@@ -42,27 +42,15 @@ internal sealed class PrefsCommand
             var write = parsed.GetValue(asText) ? new PrefWrite(key, text)
                 : parsed.GetValue(asFloat) ? new PrefWrite(key, Values.ParseFloat(text, "prefs set"))
                 : new PrefWrite(key, Values.ParseInt(text, "prefs set"));
-            return WithStore(parsed, store =>
-            {
-                write.ApplyTo(store);
-                return Cli.Ok;
-            });
+            return WithStore(parsed, "prefs set", write.ApplyTo);
         });
 
         var deleteKey = new Argument<string>("KEY");
         var delete = new Command("delete", "Remove KEY (nothing happens if it is not stored)") { deleteKey };
-        delete.SetAction(parsed => WithStore(parsed, store =>
-        {
-            store.DeleteKey(Key(parsed.GetValue(deleteKey)));
-            return Cli.Ok;
-        }));
+        delete.SetAction(parsed => WithStore(parsed, "prefs delete", store => store.DeleteKey(Key(parsed.GetValue(deleteKey)))));
 
         var reset = new Command("reset", "Erase every stored key");
-        reset.SetAction(parsed => WithStore(parsed, store =>
-        {
-            store.DeleteAll();
-            return Cli.Ok;
-        }));
+        reset.SetAction(parsed => WithStore(parsed, "prefs reset", store => store.DeleteAll()));
 
         Command.Subcommands.Add(list);
         Command.Subcommands.Add(get);
@@ -76,24 +64,45 @@ internal sealed class PrefsCommand
     private static string Key(string? key) =>
         string.IsNullOrEmpty(key) ? throw new UsageException("prefs: the key is empty") : key;
 
-    private int WithStore(ParseResult parsed, Func<IPreferenceStore, int> action)
+    /// <summary>A change, which fails (exit 1) unless it reached the file.</summary>
+    private int WithStore(ParseResult parsed, string what, Action<IPreferenceStore> change)
     {
         var dir = RunSetup.PrepareDataFolder(parsed.GetValue(_dataDir));
         _ctx.LogDirectory = dir;
         using var store = PreferenceStore.Open(dir);
-        return action(store);
+        change(store);
+        if (store.SaveProblem is not { } problem) return Cli.Ok;
+        _ctx.Err.WriteLine($"odonata: {what}: nothing was saved: {Values.OneLine(problem)}");
+        return Cli.Failed;
     }
 
-    private int List(IPreferenceStore store)
+    /// <summary>A look: never makes the folder, and never moves or changes a file, whatever state it is in.</summary>
+    private int WithSnapshot(ParseResult parsed, Func<IReadOnlyList<KeyValuePair<string, object>>, int> look)
     {
-        foreach (var (key, value) in store.Snapshot().OrderBy(p => p.Key, StringComparer.Ordinal))
+        var (dir, _) = RunSetup.ResolveDataFolder(parsed.GetValue(_dataDir));
+        IReadOnlyList<KeyValuePair<string, object>> snapshot;
+        try
+        {
+            snapshot = PreferenceStore.ReadSnapshot(dir);
+        }
+        catch (UnreadableStoreException e)
+        {
+            _ctx.Err.WriteLine($"odonata: prefs: {Values.OneLine(e.Message)}");
+            return Cli.Failed;
+        }
+        return look(snapshot);
+    }
+
+    private int List(IReadOnlyList<KeyValuePair<string, object>> snapshot)
+    {
+        foreach (var (key, value) in snapshot.OrderBy(p => p.Key, StringComparer.Ordinal))
             _ctx.Out.WriteLine($"{Printable(key)} {Values.KindOf(value)} {Printable(Values.Format(value))}");
         return Cli.Ok;
     }
 
-    private int Get(IPreferenceStore store, string key)
+    private int Get(IReadOnlyList<KeyValuePair<string, object>> snapshot, string key)
     {
-        foreach (var (k, value) in store.Snapshot())
+        foreach (var (k, value) in snapshot)
         {
             if (k != key) continue;
             _ctx.Out.WriteLine(Values.Format(value));

@@ -24,29 +24,50 @@ internal readonly record struct PrefWrite(string Key, object Value)
 internal static class RunSetup
 {
     /// <summary>
-    /// The data folder: the one named on the command line, else the player's usual one; made if
-    /// missing. A folder the caller named and cannot be used is the caller's mistake.
+    /// The data folder: the one named on the command line, else ODONATA_DATA_DIR, else the player's usual
+    /// one; made if missing. One that is a file or cannot be made is refused the same way wherever it came from.
     /// </summary>
     public static string PrepareDataFolder(string? given)
     {
-        if (given is null)
-        {
-            var usual = DataFolder.Resolve(null);
-            Directory.CreateDirectory(usual);
-            return usual;
-        }
-        if (given.Length == 0) throw new UsageException("--data-dir: the path is empty");
+        var (dir, source) = ResolveDataFolder(given);
         try
         {
-            var dir = Path.GetFullPath(DataFolder.Resolve(given));
             Directory.CreateDirectory(dir);
             return dir;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new UsageException($"--data-dir: cannot use '{given}': {e.Message}");
+            throw Unusable(dir, source, e.Message);
         }
     }
+
+    /// <summary>The data folder and where its name came from, made or not; refused when it is a file.</summary>
+    public static (string Path, string Source) ResolveDataFolder(string? given)
+    {
+        if (given is { Length: 0 }) throw new UsageException("--data-dir: the path is empty");
+        var source = given is not null ? "--data-dir"
+            : !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable)) ? DataFolder.EnvironmentVariable
+            : OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("XDG_DATA_HOME") is { } xdg && Path.IsPathRooted(xdg) ? "XDG_DATA_HOME"
+            : "the user's data folder";
+        string dir;
+        try
+        {
+            dir = DataFolder.Resolve(given);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw Unusable(given ?? "", source, e.Message);
+        }
+        if (File.Exists(dir)) throw Unusable(dir, source, "it is a file, not a folder");
+        return (dir, source);
+    }
+
+    private static UsageException Unusable(string dir, string source, string why) =>
+        new($"cannot use the data folder '{dir}' (from {source}): {why}");
+
+    /// <summary>The folder's instance lock, or a refusal when a game is already running on it.</summary>
+    public static InstanceLock LockDataFolder(string dir) =>
+        InstanceLock.TryTake(dir) ?? throw new UsageException($"the game is already running on the data folder '{dir}'");
 
     /// <summary>
     /// The per-user cache folder for content that can always be made again (painted art,

@@ -28,7 +28,7 @@ internal sealed class SavesCommand
 
         var exportFile = new Argument<string>("FILE");
         var export = new Command("export", "Write the progress record to FILE") { exportFile };
-        export.SetAction(parsed => WithStore(parsed, store => Export(store, parsed.GetValue(exportFile)!)));
+        export.SetAction(parsed => WithSnapshot(parsed, store => Export(store, parsed.GetValue(exportFile)!)));
 
         var importFile = new Argument<string>("FILE");
         var import = new Command("import", "Read a progress record from FILE into the store; a malformed record changes nothing and exits 1") { importFile };
@@ -39,7 +39,9 @@ internal sealed class SavesCommand
             return WithStore(parsed, store =>
             {
                 CloudRecord.Apply(store, values);
-                return Cli.Ok;
+                if (store.SaveProblem is not { } problem) return Cli.Ok;
+                _ctx.Err.WriteLine($"odonata: saves import: nothing was saved: {Values.OneLine(problem)}");
+                return Cli.Failed;
             });
         });
 
@@ -54,6 +56,25 @@ internal sealed class SavesCommand
         var dir = RunSetup.PrepareDataFolder(parsed.GetValue(_dataDir));
         _ctx.LogDirectory = dir;
         using var store = PreferenceStore.Open(dir);
+        return action(store);
+    }
+
+    /// <summary>An export only reads: it never makes the folder, nor moves or changes the store, whatever its state.</summary>
+    private int WithSnapshot(ParseResult parsed, Func<IPreferenceStore, int> action)
+    {
+        var (dir, _) = RunSetup.ResolveDataFolder(parsed.GetValue(_dataDir));
+        IReadOnlyList<KeyValuePair<string, object>> snapshot;
+        try
+        {
+            snapshot = PreferenceStore.ReadSnapshot(dir);
+        }
+        catch (UnreadableStoreException e)
+        {
+            _ctx.Err.WriteLine($"odonata: saves: {Values.OneLine(e.Message)}");
+            return Cli.Failed;
+        }
+        using var store = new MemoryPreferenceStore();
+        foreach (var (key, value) in snapshot) new PrefWrite(key, value).ApplyTo(store);
         return action(store);
     }
 

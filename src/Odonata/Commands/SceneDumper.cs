@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using Odonata.Engine;
+using Odonata.Engine.UI;
 
 namespace Odonata.Commands;
 
@@ -67,8 +68,18 @@ internal sealed class SceneDumper
             w.WriteString("tag", obj.Tag);
             // Whether it runs this frame, which is what a dump is read for.
             w.WriteBoolean("active", obj.ActiveInHierarchy);
+            // What a closed panel holds is still told apart: its own switch, whatever its parents say.
+            w.WriteBoolean("activeSelf", obj.ActiveSelf);
             w.WritePropertyName("position");
             WriteVector(w, obj.Transform.Position);
+            if (obj.GetComponent<RectTransform>() is { } rect)
+            {
+                // Where a script taps it: canvas pixels from the top left, as the input script speaks.
+                w.WritePropertyName("rect");
+                WriteRect(w, rect);
+            }
+            // A label is how a script knows one button from another.
+            if (obj.GetComponent<Text>() is { } text) w.WriteString("text", text.Content);
             w.WriteStartObject("components");
             names.Clear();
             foreach (var component in obj.Components)
@@ -128,6 +139,22 @@ internal sealed class SceneDumper
         if (t == typeof(Vector2)) return static (w, v) => WriteVector(w, (Vector2)v!);
         if (t == typeof(Vector3)) return static (w, v) => WriteVector(w, (Vector3)v!);
         return null;
+    }
+
+    /// <summary>[x, y, w, h] of the element's bounding box on the reference canvas, origin top left, y down.</summary>
+    private static void WriteRect(Utf8JsonWriter w, RectTransform rect)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        rect.GetCanvasCorners(c);
+        var min = Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3]));
+        var max = Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3]));
+        w.WriteStartArray();
+        // Hundredths are finer than any tap; whole floats would print as 539.99994.
+        Json.Number(w, Math.Round(min.X, 2));
+        Json.Number(w, Math.Round(min.Y, 2));
+        Json.Number(w, Math.Round(max.X - min.X, 2));
+        Json.Number(w, Math.Round(max.Y - min.Y, 2));
+        w.WriteEndArray();
     }
 
     private static void WriteVector(Utf8JsonWriter w, Vector2 v)

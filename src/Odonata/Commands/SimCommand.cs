@@ -25,7 +25,8 @@ internal sealed record SimArgs(
     IReadOnlyList<double> DumpAt,
     string? DumpPath,
     string? ReportPath,
-    string? StartupMark = null)
+    string? StartupMark = null,
+    bool TestMenu = false)
 {
     public Odonata.Game.Platform.PlatformSettings Platform { get; init; } = new();
 }
@@ -60,6 +61,7 @@ internal sealed class SimCommand
     private readonly Option<string> _dump = new("--dump") { Description = "Write the scene dumps to this JSON file (needs --dump-at)", HelpName = "FILE" };
     private readonly Option<string> _report = new("--report") { Description = "Write a JSON report of the run", HelpName = "FILE" };
     private readonly Option<string> _startupMark = new("--startup-mark") { Description = "Write the seconds from process start to the first frame into this file", HelpName = "FILE" };
+    private readonly Option<bool> _testMenu = new("--test-menu") { Description = "Show the hub's test menu (level, rank, money, test mode, wipe)" };
     private readonly ServiceOptions _services = new();
 
     public SimCommand(CliContext ctx)
@@ -68,7 +70,7 @@ internal sealed class SimCommand
         Command = new Command("sim", "Run a scene headless, as fast as possible; exits 1 if the game threw any exception")
         {
             _scene, _level, _int, _float, _text, _dataDir, _seed, _seconds, _untilScene,
-            _bot, _god, _input, _dumpAt, _dump, _report, _startupMark,
+            _bot, _god, _input, _dumpAt, _dump, _report, _startupMark, _testMenu,
         };
         _services.AddTo(Command);
         Command.SetAction(parsed => Run(Read(parsed)));
@@ -124,7 +126,7 @@ internal sealed class SimCommand
 
         return new SimArgs(scene, prefs, parsed.GetValue(_dataDir), seed, seconds, until,
             parsed.GetValue(_bot), parsed.GetValue(_god), input, dumpAt, dumpPath, reportPath,
-            StartupMark.CheckPath(parsed.GetValue(_startupMark))) { Platform = _services.Read(parsed) };
+            StartupMark.CheckPath(parsed.GetValue(_startupMark)), parsed.GetValue(_testMenu)) { Platform = _services.Read(parsed) };
     }
 
     private static IReadOnlyList<ScriptedInput> ReadInput(string path)
@@ -162,15 +164,19 @@ internal sealed class SimCommand
         }
         if (Directory.Exists(full)) throw new UsageException($"{option}: '{path}' is a folder");
         if (!Directory.Exists(Path.GetDirectoryName(full))) throw new UsageException($"{option}: the folder of '{path}' does not exist");
-        return full;
+        return OutputFile.CheckWritable(full, option, path);
     }
 
     internal int Run(SimArgs a)
     {
         string dataDir;
+        InstanceLock? instance = null;
         if (a.DataDirectory is not null)
         {
             dataDir = RunSetup.PrepareDataFolder(a.DataDirectory);
+            // A run on a folder a game is playing on would fight it over the same store.
+            instance = RunSetup.LockDataFolder(dataDir);
+            _ctx.AtExit.Add(_ => instance.Dispose());
         }
         else
         {
@@ -195,7 +201,7 @@ internal sealed class SimCommand
         // A throw-away data folder need not mean painting every run: the art and sound go to the
         // user's cache folder, checked against the content version and the build.
         var cache = a.DataDirectory is null ? RunSetup.UserCacheFolder() : null;
-        var options = new RunOptions { Headless = true, Bot = a.Bot, God = a.God, Missions = missions, ContentCacheDirectory = cache, Platform = a.Platform };
+        var options = new RunOptions { Headless = true, Bot = a.Bot, God = a.God, TestMenu = a.TestMenu, Missions = missions, ContentCacheDirectory = cache, Platform = a.Platform };
         var backend = new HeadlessBackend();
         backend.Enqueue(a.Input);
         var dumper = a.DumpPath is null ? null : new SceneDumper(a.DumpAt);
@@ -313,6 +319,13 @@ internal sealed record SimResult(
             w.WriteEndObject();
         }
         w.WriteEndObject();
+        if (c.BossLivesAtStart > 0)
+        {
+            w.WriteStartObject("boss");
+            w.WriteNumber("lives", c.BossLives);
+            w.WriteNumber("of", c.BossLivesAtStart);
+            w.WriteEndObject();
+        }
     }
 
     // Who flew along and what became of them, and the bonuses shot open.

@@ -25,6 +25,32 @@ internal sealed class StartupMark(string? path)
 
     public static string? CheckPath(string? path) =>
         path is null ? null : Path.GetDirectoryName(Path.GetFullPath(path)) is { } dir && Directory.Exists(dir)
-            ? Path.GetFullPath(path)
+            ? OutputFile.CheckWritable(Path.GetFullPath(path), "--startup-mark", path)
             : throw new UsageException($"--startup-mark: the folder of '{path}' does not exist");
+}
+
+/// <summary>Files a run writes at its end, checked at its start so a read-only folder does not cost the run.</summary>
+internal static class OutputFile
+{
+    public static string CheckWritable(string full, string option, string given)
+    {
+        try
+        {
+            // A scratch file beside it proves the folder takes new files (the mark is written beside and moved);
+            // an existing file must open for writing too. Neither changes what is there.
+            var probe = Path.Combine(Path.GetDirectoryName(full)!, $".{Path.GetFileName(full)}.{Environment.ProcessId}.probe");
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+            if (File.Exists(full))
+            {
+                using var existing = new FileStream(full, FileMode.Open, FileAccess.Write, FileShare.ReadWrite);
+            }
+            return full;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"{option}: cannot write '{given}': {e.Message}");
+        }
+    }
 }

@@ -30,10 +30,13 @@ internal static class Values
         throw new UsageException($"--seed: '{text}' is not a whole number from 0 to {ulong.MaxValue}");
     }
 
+    public const int FirstLevel = 1;
+    public const int LastLevel = 20;
+
     public static int ParseLevel(string text)
     {
         var level = ParseInt(text, "--level");
-        if (level < 0) throw new UsageException($"--level: {level} is below 0");
+        if (level is < FirstLevel or > LastLevel) throw new UsageException($"--level: {level} is not a level from {FirstLevel} to {LastLevel}");
         return level;
     }
 

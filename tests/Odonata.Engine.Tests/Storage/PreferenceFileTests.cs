@@ -68,11 +68,6 @@ public sealed partial class PreferenceFileTests : IDisposable
             "CREATE TABLE scores (id INTEGER PRIMARY KEY, name TEXT); INSERT INTO scores (name) VALUES ('someone else');"),
         ["our marker on another schema"] = path => RawSql(path,
             $"CREATE TABLE prefs (key TEXT PRIMARY KEY, value); PRAGMA application_id = {PreferenceStore.ApplicationId}; PRAGMA user_version = 1;"),
-        ["store from a newer version"] = path =>
-        {
-            File.WriteAllBytes(path, RealStoreBytes());
-            RawSql(path, "PRAGMA user_version = 2;");
-        },
         ["a folder in the way"] = path =>
         {
             Directory.CreateDirectory(path);
@@ -134,6 +129,135 @@ public sealed partial class PreferenceFileTests : IDisposable
         Assert.Contains(".damaged-", Assert.Single(log.Lines));
         Assert.Single(Directory.GetFiles(_folder.Path, "prefs.db.damaged-*-wal"));
         Assert.Equal("ok", IntegrityCheck(StorePath));
+    }
+
+    [Fact]
+    public void A_healthy_store_that_cannot_get_its_shared_memory_is_kept_and_played_from_memory()
+    {
+        using (var store = PreferenceStore.Open(_folder.Path))
+            store.SetInt("Monets", 500);
+        var before = File.ReadAllBytes(StorePath);
+        // What a full disk does to SQLite at open: the -shm beside the store cannot be made (even by root).
+        Directory.CreateDirectory(StorePath + "-shm");
+        using var log = new LogCapture(_folder.Path);
+
+        using (var store = PreferenceStore.Open(_folder.Path))
+        {
+            Assert.False(store.IsPersistent);
+            Assert.NotNull(store.SaveProblem);
+            Assert.Equal(500, store.GetInt("Monets"));
+            store.SetInt("Monets", 650);
+            Assert.Equal(650, store.GetInt("Monets"));
+        }
+
+        Assert.Equal(before, File.ReadAllBytes(StorePath));
+        Assert.DoesNotContain(Directory.GetFileSystemEntries(_folder.Path), e => e.Contains(".damaged-", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Lines, l => l.Contains("moved to", StringComparison.Ordinal));
+        Assert.Single(log.Lines);
+    }
+
+    public static TheoryData<string> WriteBlocks => [.. WriteBlockers.Keys];
+
+    // Each leaves the file readable and every write impossible; each opens and returns what blocks the writes.
+    private static readonly Dictionary<string, Func<string, (StoreOptions Options, IDisposable? Holder)>> WriteBlockers = new()
+    {
+        ["read-only file"] = _ => (new StoreOptions { ReadOnlyFile = true }, null),
+        ["write lock held by another program"] = folder =>
+        {
+            var other = new SqliteConnection($"Data Source={Path.Combine(folder, PreferenceStore.FileName)};Pooling=False");
+            other.Open();
+            using (var begin = other.CreateCommand())
+            {
+                begin.CommandText = "BEGIN IMMEDIATE";
+                begin.ExecuteNonQuery();
+            }
+            return (new StoreOptions { BusyTimeoutMilliseconds = 200 }, other);
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(WriteBlocks))]
+    public void A_store_that_can_be_read_but_not_written_says_so_at_open(string blocker)
+    {
+        using (var store = PreferenceStore.Open(_folder.Path))
+            store.SetInt("Monets", 500);
+        var (options, holder) = WriteBlockers[blocker](_folder.Path);
+
+        using (holder)
+        using (var store = PreferenceStore.Open(_folder.Path, options))
+        {
+            // Before any write: the player is told at the start, not after the progress is gone.
+            Assert.False(store.IsPersistent);
+            Assert.False(string.IsNullOrEmpty(store.SaveProblem));
+            Assert.Equal(500, store.GetInt("Monets"));
+            store.SetInt("Monets", 900);
+        }
+
+        using var reopened = PreferenceStore.Open(_folder.Path);
+        Assert.True(reopened.IsPersistent);
+        Assert.Null(reopened.SaveProblem);
+        Assert.Equal(500, reopened.GetInt("Monets"));
+        Assert.DoesNotContain(Directory.GetFileSystemEntries(_folder.Path), e => e.Contains(".damaged-", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_write_that_fails_after_a_good_open_is_reported_and_stays_reported()
+    {
+        using var store = PreferenceStore.Open(_folder.Path, new StoreOptions { BusyTimeoutMilliseconds = 100 });
+        store.SetInt("before", 1);
+        Assert.Null(store.SaveProblem);
+
+        using (var other = new SqliteConnection($"Data Source={StorePath};Pooling=False;Default Timeout=1"))
+        {
+            other.Open();
+            using var begin = other.CreateCommand();
+            begin.CommandText = "BEGIN IMMEDIATE";
+            begin.ExecuteNonQuery();
+            store.SetInt("lost", 2);
+        }
+        store.SetInt("after", 3);
+
+        Assert.Equal(2, store.GetInt("lost"));
+        Assert.NotNull(store.SaveProblem);
+    }
+
+    [Fact]
+    public void A_store_from_a_newer_build_is_left_untouched()
+    {
+        File.WriteAllBytes(StorePath, RealStoreBytes());
+        RawSql(StorePath, "PRAGMA user_version = 2;");
+        var before = File.ReadAllBytes(StorePath);
+        var entries = Directory.GetFileSystemEntries(_folder.Path).Order().ToArray();
+
+        using (var store = PreferenceStore.Open(_folder.Path))
+        {
+            Assert.False(store.IsPersistent);
+            Assert.Contains("newer version", store.SaveProblem);
+            Assert.Empty(store.Snapshot());
+            store.SetInt("Monets", 1);
+        }
+
+        Assert.Equal(before, File.ReadAllBytes(StorePath));
+        Assert.Equal(entries, Directory.GetFileSystemEntries(_folder.Path).Order().ToArray());
+    }
+
+    [Fact]
+    public void Reading_for_a_look_never_creates_renames_or_changes_a_file()
+    {
+        Assert.Empty(PreferenceStore.ReadSnapshot(_folder.Combine("not-made-yet")));
+        Assert.False(Directory.Exists(_folder.Combine("not-made-yet")));
+
+        using (var store = PreferenceStore.Open(_folder.Path))
+            store.SetString("Lang", "Rus");
+        var entries = Directory.GetFileSystemEntries(_folder.Path).Order().ToArray();
+        Assert.Equal(new KeyValuePair<string, object>("Lang", "Rus"), Assert.Single(PreferenceStore.ReadSnapshot(_folder.Path)));
+        Assert.Equal(entries, Directory.GetFileSystemEntries(_folder.Path).Order().ToArray());
+
+        Damages["random bytes"](StorePath);
+        var damaged = File.ReadAllBytes(StorePath);
+        Assert.Throws<UnreadableStoreException>(() => PreferenceStore.ReadSnapshot(_folder.Path));
+        Assert.Equal(damaged, File.ReadAllBytes(StorePath));
+        Assert.Equal(entries, Directory.GetFileSystemEntries(_folder.Path).Order().ToArray());
     }
 
     [Fact]

@@ -32,3 +32,24 @@ public sealed class FontFallbackTests
         Assert.Equal(faces, service.FaceCount);
     }
 }
+
+public sealed class CarriedFontTests
+{
+    [Fact]
+    public void Without_any_system_font_the_carried_face_draws_latin_and_cyrillic_and_nothing_else_pretends_to()
+    {
+        using var service = new TextService(new TextServiceOptions { SystemFonts = false });
+
+        foreach (var bold in new[] { false, true })
+        {
+            var layout = service.Layout(new TextStyle(40f, bold: bold), "Играть · Jouer à l'été — Größe ¿Sí? №5");
+            Assert.Equal(0, layout.MissingGlyphCount);
+            Assert.All(layout.Glyphs.ToArray(), g => Assert.Equal(TextServiceOptions.CarriedFamily, service.GetFace(g.FaceId).FamilyName));
+            Assert.Equal(bold, service.GetFace(layout.Glyphs[0].FaceId).IsBold);
+        }
+        Assert.True(service.CanDraw("Русский, Português"));
+        Assert.False(service.CanDraw("中文"));
+        Assert.False(service.CanDraw("हिन्दी"));
+        Assert.True(service.Layout(new TextStyle(40f), "任务").MissingGlyphCount > 0);
+    }
+}

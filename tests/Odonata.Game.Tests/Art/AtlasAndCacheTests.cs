@@ -27,7 +27,14 @@ public sealed class AtlasAndCacheTests : IDisposable
     public void Each_group_fits_one_large_page_and_sprites_only_use_those_pages()
     {
         var art = ArtLibrary.Shared;
-        Assert.Equal(Enum.GetValues<AtlasGroup>().Length, art.Atlases.Count);
+        // The six bosses' large frames need a second page; only one boss flies at a time, so a
+        // mission draws from one of them.
+        var bossPages = AllSprites(art).Where(f => art.Entries.Any(e => e.Group == AtlasGroup.Bosses && (art.Frames(e.Path).Contains(f) || art.Shadow(e.Path) == f)))
+            .Select(f => f.Texture).Distinct().Count();
+        Assert.InRange(bossPages, 1, 2);
+        Assert.Equal(Enum.GetValues<AtlasGroup>().Length - 1 + bossPages, art.Atlases.Count);
+        foreach (var path in new[] { "Enemys/Boss1", "Enemys/Boss2", "Enemys/Boss3", "Enemys/Boss4", "Enemys/Boss5", "Enemys/Boss6" })
+            Assert.Single(art.Frames(path).Select(f => f.Texture).Distinct());
         // Pages are cut to the rows they use: as wide as a page, no taller (the scenery's, which
         // holds the landscape's tiles too, twice as tall at most), and nearly full at the bottom.
         var scenery = art.Get("Environment/Tree").Texture;
@@ -46,10 +53,11 @@ public sealed class AtlasAndCacheTests : IDisposable
         Assert.All(art.Tiles, t => Assert.Contains(t.Page, art.TilePages));
         Assert.NotSame(scenery, art.Tile(ArtPaths.LaserBeam).Page);
         Assert.All(AllSprites(art), s => Assert.Contains(s.Texture, art.Atlases));
-        // Things drawn together share a page: every enemy and shot is on the hero's.
+        // Things drawn together share a page: every enemy and shot is on the hero's, but the bosses, which are large and come alone.
         var characters = art.Get(ArtPaths.Hero(HeroLook.Standard)).Texture;
         Assert.All(art.Entries.Where(e => e.Path.StartsWith("Enemys/", StringComparison.Ordinal) || e.Path.StartsWith("Bullets/", StringComparison.Ordinal))
-            .Where(e => e.Kind != ArtKind.Effect && e.Kind != ArtKind.Tile), e => Assert.Same(characters, art.Get(e.Path).Texture));
+            .Where(e => e.Kind != ArtKind.Effect && e.Kind != ArtKind.Tile && e.Group != AtlasGroup.Bosses), e => Assert.Same(characters, art.Get(e.Path).Texture));
+        Assert.All(art.Entries.Where(e => e.Group == AtlasGroup.Bosses), e => Assert.StartsWith("Enemys/Boss", e.Path));
     }
 
     [Fact]

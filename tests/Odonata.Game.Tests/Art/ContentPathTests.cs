@@ -20,6 +20,12 @@ public class ContentPathTests
         { "Bullets/BagBulet", 0.15f, 0.3f },
         { "Bullets/BeeBulet", 0.15f, 0.3f },
         { "Bullets/TowerBulletS", 0.12f, 0.3f },
+        { "Bullets/BagBulet2", 0.3f, 0.45f },
+        { "Bullets/BagBulet3", 0.18f, 0.3f },
+        { "Bullets/Boss2Bullet", 0.2f, 0.36f },
+        { "Bullets/Yazk", 0.95f, 1.05f },
+        { "Bullets/MouseRay", 0.8f, 1.1f },
+        { "Bullets/BossImpactShard", 0.15f, 0.3f },
 
         { "Enemys/SwampBagM", 0.3f, 0.55f },
         { "Enemys/StoneBagM", 0.3f, 0.55f },
@@ -41,6 +47,13 @@ public class ContentPathTests
         { "Enemys/MosquitoBlack", 0.35f, 0.6f },
         { "Enemys/Mouse", 0.5f, 0.9f },
         { "Enemys/Laser", 0.3f, 0.7f },
+        // Bosses: at least twice a bomber's length, under half the view's width.
+        { "Enemys/Boss1", 1.8f, 2.6f },
+        { "Enemys/Boss2", 1.8f, 2.6f },
+        { "Enemys/Boss3", 1.8f, 2.7f },
+        { "Enemys/Boss4", 1.8f, 2.6f },
+        { "Enemys/Boss5", 1.8f, 2.6f },
+        { "Enemys/Boss6", 1.8f, 2.6f },
 
         { "Environment/Tree", 1.5f, 2.5f },
         { "Environment/Torf", 0.7f, 1.5f },
@@ -99,8 +112,7 @@ public class ContentPathTests
     /// <summary>The bosses and their own projectiles are painted with the bosses, not here.</summary>
     public static TheoryData<string> LeftForTheBosses => new()
     {
-        "Bullets/BagBulet2", "Bullets/BagBulet3", "Bullets/Yazk", "Bullets/Boss2Bullet", "Bullets/BossImpact", "Bullets/BossImpactBullet",
-        "Bullets/MouseRay", "Enemys/Boss1", "Enemys/Boss2", "Enemys/Boss3", "Enemys/Boss4", "Enemys/Boss5", "Enemys/Boss6", "Objects/BonusBag",
+        "Bullets/BossImpact", "Bullets/BossImpactBullet", "Objects/BonusBag",
     };
 
     private static TestEngine RegisteredEngine()

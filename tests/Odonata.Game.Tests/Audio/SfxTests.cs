@@ -41,6 +41,15 @@ public class SfxTests(LibraryFixture fixture) : IClassFixture<LibraryFixture>
         [Sfx.MissionFail] = (1.5, 4.5, false),
         [Sfx.RadioChatterA] = (2, 4, false),
         [Sfx.RadioChatterB] = (2, 4, false),
+        [Sfx.BossRoar] = (1.2, 2, false),
+        [Sfx.FrogTongue] = (0.5, 1.1, false),
+        [Sfx.FrogSplash] = (0.5, 1, false),
+        [Sfx.BatRay] = (0.7, 1.2, false),
+        [LastBossSounds.ScarabDroneLoop] = (0.5, 2, true),
+        [LastBossSounds.ScarabSlam] = (1.2, 2.2, false),
+        [LastBossSounds.HornetWingsLoop] = (0.5, 2, true),
+        [LastBossSounds.HornetDiveLoop] = (0.5, 2, true),
+        [LastBossSounds.DragonWhirrLoop] = (0.5, 2, true),
     };
 
     public static TheoryData<string> Names => new(Expected.Keys);

@@ -10,18 +10,19 @@ namespace Odonata.Game.Tests.Automation;
 public sealed class LostCountTests(ITestOutputHelper output)
 {
     [Theory]
-    [InlineData(18, false)]
-    [InlineData(7, true)]
-    [InlineData(11, false)]
-    [InlineData(11, true)]
-    [InlineData(15, true)]
-    public void Counts_each_enemy_that_got_away_once_with_its_own_amount(int level, bool bot)
+    [InlineData(18, false, 80)]
+    [InlineData(7, true, 80)]
+    [InlineData(11, false, 80)]
+    [InlineData(11, true, 80)]
+    // The autopilot lets few enough by in the meadows that it takes longer to count past a hundred.
+    [InlineData(15, true, 160)]
+    public void Counts_each_enemy_that_got_away_once_with_its_own_amount(int level, bool bot, int seconds)
     {
         // God mode keeps the mission going past a hundred, so every kind's escapes get counted.
         using var f = new Flight(level, bot, god: true);
         var census = new EnemyCensus();
         var lb = GameObject.Find("Dragonfly")!.GetComponent<LivesAndBonuses>()!;
-        var end = f.Engine.Clock.GameTime + 80;
+        var end = f.Engine.Clock.GameTime + seconds;
         while (f.Engine.Clock.GameTime < end)
         {
             f.Step();

@@ -17,10 +17,10 @@ internal sealed class FlowRig : IDisposable
     /// <summary>The day the rig's runs see.</summary>
     public static readonly DateOnly Today = new(2026, 6, 1);
 
-    public FlowRig(Action<IPreferenceStore>? prefs = null, string start = StartScene.Name, Action<Odonata.Engine.Engine>? setUp = null)
+    public FlowRig(Action<IPreferenceStore>? prefs = null, string start = StartScene.Name, Action<Odonata.Engine.Engine>? setUp = null, IPreferenceStore? store = null, bool testMenu = false)
     {
         Log.ToStderr = false;
-        Prefs = new MemoryPreferenceStore();
+        Prefs = store ?? new MemoryPreferenceStore();
         prefs?.Invoke(Prefs);
         // The gift of the day is its own story: in a store a test set up, today's is already out
         // unless the test says otherwise. A fresh store meets it like a new player.
@@ -30,7 +30,7 @@ internal sealed class FlowRig : IDisposable
         Test = new TestEngine(new EngineOptions { Backend = Backend, Prefs = Prefs, Seed = 5 });
         var catalog = new SceneCatalog();
         GameContent.AddTo(catalog);
-        catalog.Install(Engine, new RunOptions { Headless = true, God = true, Platform = new Odonata.Game.Platform.PlatformSettings { Date = Today } });
+        catalog.Install(Engine, new RunOptions { Headless = true, God = true, TestMenu = testMenu, Platform = new Odonata.Game.Platform.PlatformSettings { Date = Today } });
         Engine.Scenes.Register("Bonus", static scene => new GameObject(scene.Engine, "Main Camera").AddComponent<Odonata.Engine.Rendering.Camera>());
         setUp?.Invoke(Engine);
         Engine.Scenes.SceneLoaded += s => Scenes.Add(s.Name);
@@ -42,7 +42,7 @@ internal sealed class FlowRig : IDisposable
     public TestEngine Test { get; }
     public Odonata.Engine.Engine Engine => Test.Engine;
     public HeadlessBackend Backend { get; }
-    public MemoryPreferenceStore Prefs { get; }
+    public IPreferenceStore Prefs { get; }
     public List<string> Scenes { get; } = new();
 
     public string Scene => Engine.ActiveScene.Name;

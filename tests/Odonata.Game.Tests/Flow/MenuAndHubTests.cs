@@ -87,6 +87,9 @@ public class MenuAndHubTests
     [InlineData("Quit", "Chn", "没完成", "开始", 2)]
     [InlineData("Choose", "Ind", "पूरा मिशन", "पुनः प्रयास करें", 20)]
     [InlineData("Whatever", "Rus", "ПРОВАЛЕНО", "Еще раз", 7)]
+    [InlineData("New", "Chn", "新使命", "开始", 3)]
+    [InlineData("", "Ger", "Missionsfeld", "Noch einmal", 9)]
+    [InlineData("Quit", "Arb", "لمتكم ريغ", "اددجم لواح", 5)]
     public void The_hub_header_tells_how_the_last_mission_ended(string? mission, string? lang, string heading, string button, int rank)
     {
         using var rig = new FlowRig(p =>
@@ -123,6 +126,7 @@ public class MenuAndHubTests
         var room = rig.Get<Room>("Canvas/Header");
         Assert.Equal(("New Mission", "Start"), (room._MissionText!.Content, room._GoBtnText!.Content));
         Assert.Equal(room._QuitColor, room._MissionText.Color);
+        Assert.Equal(TV.Compose(3, 0), rig.Get<TV>("Canvas/Briefing Set/TV")._Text!.Content);
         rig.Key(Key.Space);
         rig.RunUntil(() => rig.Scene != RoomScene.Name, 2);
         Assert.Equal(MissionScene.Name, rig.Scene);

@@ -24,7 +24,7 @@ public class ArsenalTests
             prefs(p);
         }, start: RoomScene.Name);
         rig.RunFor(0.3);
-        rig.Tap("Canvas/Arsenal");
+        rig.Tap("Canvas/Screens/Arsenal");
         rig.RunFor(0.4);
         var shop = rig.Get<Arsenal>(Menu);
         Assert.True(shop.GameObject.ActiveInHierarchy);

@@ -37,6 +37,18 @@ public sealed class CliArgumentTests : IDisposable
         { "sim|--scene|Empty|--startup-mark|{dir}/missing/m.txt", "--startup-mark" },
         { "play|--scene|Nope", "Nope" },
         { "play|--level|-2", "--level" },
+        { "play|--level|0", "from 1 to 20" },
+        { "sim|--scene|Empty|--level|21", "from 1 to 20" },
+        { "sim|--scene|Empty|--level|2147483647", "from 1 to 20" },
+        { "sim|--scene|Empty|--input|{dir}/comma-keys.txt", "Escape,Enter" },
+        { "sim|--scene|Empty|--input|{dir}/number-key.txt", "'7000'" },
+        { "sim|--scene|Empty|--data-dir|{dir}/bad-input.txt", "it is a file" },
+        { "prefs|list|--data-dir|{dir}/bad-input.txt", "it is a file" },
+        { "prefs|set|X|1|--data-dir|{dir}/bad-input.txt/inside", "cannot use the data folder" },
+        // A folder that takes no new file, even from root: found before the run, not after it.
+        { "sim|--scene|Empty|--report|/proc/odonata-report.json", "--report: cannot write" },
+        { "sim|--scene|Empty|--dump-at|1|--dump|/proc/odonata-dump.json", "--dump: cannot write" },
+        { "play|--startup-mark|/proc/odonata-mark.txt", "--startup-mark: cannot write" },
         { "prefs|set|X|abc|--data-dir|{dir}", "abc" },
         { "prefs|set|X|1.5|--data-dir|{dir}", "1.5" },
         { "prefs|set|X|1|--int|--text|--data-dir|{dir}", "only one" },
@@ -51,6 +63,8 @@ public sealed class CliArgumentTests : IDisposable
     public void A_bad_command_line_exits_2_with_one_line_on_stderr(string joined, string mentioned)
     {
         File.WriteAllText(_cli.PathOf("bad-input.txt"), "0.5 key space\n0.7 jump\n");
+        File.WriteAllText(_cli.PathOf("comma-keys.txt"), "0.5 key Escape,Enter\n");
+        File.WriteAllText(_cli.PathOf("number-key.txt"), "0.5 key 7000\n");
         var args = joined.Replace("{dir}", _cli.Dir, StringComparison.Ordinal).Split('|');
 
         var result = _cli.Run(args);

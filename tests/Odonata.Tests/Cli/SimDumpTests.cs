@@ -50,7 +50,10 @@ public sealed class SimDumpTests : IDisposable
         Assert.Equal(["Ship", "Gun", "Spare"], objects.Select(o => o.GetProperty("name").GetString()));
         Assert.Equal("Player", objects[0].GetProperty("tag").GetString());
         Assert.Equal([true, true, false], objects.Select(o => o.GetProperty("active").GetBoolean()));
+        Assert.Equal([true, true, false], objects.Select(o => o.GetProperty("activeSelf").GetBoolean()));
         Assert.Empty(objects[1].GetProperty("components").EnumerateObject());
+        // A rectangle belongs to interface elements only.
+        Assert.All(objects, o => Assert.False(o.TryGetProperty("rect", out _)));
 
         // Engine base classes have underscore fields too; only the game's own are wanted.
         var ship = objects[0].GetProperty("components").GetProperty("Ship");
@@ -83,6 +86,48 @@ public sealed class SimDumpTests : IDisposable
         var actual = Floats(obj.GetProperty("position"));
         Assert.Equal(3, actual.Length);
         for (var i = 0; i < 3; i++) Assert.Equal(expected[i], actual[i], 0.001f);
+    }
+
+    [Fact]
+    public void An_interface_element_carries_its_canvas_rectangle_and_a_tap_at_its_centre_reaches_it()
+    {
+        _cli.Scenes.Add("Panel", (scene, _) =>
+        {
+            var ui = new Odonata.Engine.UI.UIFactory(scene.Engine);
+            var canvas = ui.Canvas("Canvas");
+            // A half-size group hung from the top-left corner: the rect must take both into account.
+            var group = ui.Element(canvas.Transform, "Group", new Vector2(400, 300));
+            group.AnchorMin = group.AnchorMax = new Vector2(0, 1);
+            group.Pivot = new Vector2(0, 1);
+            group.AnchoredPosition = new Vector2(100, -200);
+            group.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
+            foreach (var (name, x) in new[] { ("Left", -100f), ("Right", 100f) })
+            {
+                var button = ui.Button(group.Transform, name, name, new Vector2(160, 80));
+                button.RectTransform.AnchoredPosition = new Vector2(x, 0);
+                button.OnClick.AddListener(() => scene.Engine.Prefs.SetInt("Tapped" + name, 1));
+            }
+        });
+
+        var dumpRun = _cli.Run("sim", "--scene", "Panel", "--seconds", "0.5", "--dump-at", "0.2", "--dump", _cli.PathOf("d.json"));
+        Assert.Equal(0, dumpRun.Code);
+        var objects = _cli.ReadJson("d.json").GetProperty("dumps")[0].GetProperty("objects").EnumerateArray().ToArray();
+        float[] RectOf(string path) => Floats(objects.Single(o => o.GetProperty("path").GetString() == path).GetProperty("rect"));
+
+        Assert.Equal([0f, 0f, 1080f, 1920f], RectOf("Canvas"));
+        Assert.Equal([100f, 200f, 200f, 150f], RectOf("Canvas/Group"));
+        // Group centre (200, 275); the right button sits 100 group units (50 pixels) right of it, 80 × 40 pixels.
+        Assert.Equal([210f, 255f, 80f, 40f], RectOf("Canvas/Group/Right"));
+        Assert.Equal("Right", objects.Single(o => o.GetProperty("path").GetString() == "Canvas/Group/Right/Label").GetProperty("text").GetString());
+
+        var r = RectOf("Canvas/Group/Right");
+        var (cx, cy) = (r[0] + r[2] / 2, r[1] + r[3] / 2);
+        File.WriteAllText(_cli.PathOf("tap.txt"), $"0.2 down {cx} {cy}\n0.25 up {cx} {cy}\n");
+        var tapRun = _cli.Run("sim", "--scene", "Panel", "--seconds", "0.5", "--input", _cli.PathOf("tap.txt"), "--report", _cli.PathOf("r.json"));
+        Assert.Equal(0, tapRun.Code);
+        var prefs = _cli.ReadJson("r.json").GetProperty("prefs");
+        Assert.Equal(1, prefs.GetProperty("TappedRight").GetInt32());
+        Assert.False(prefs.TryGetProperty("TappedLeft", out _));
     }
 
     [Fact]

@@ -17,13 +17,27 @@ internal sealed class FontCollection : IDisposable
     private readonly MissingGlyphReporter _reporter;
     private readonly FontFace _regular;
     private readonly FontFace _bold;
+    private readonly bool _systemFonts;
 
-    public FontCollection(IReadOnlyList<string> preferredFamilies, MissingGlyphReporter reporter)
+    // The carried faces, read once per process: Skia shares typefaces between services anyway.
+    private static readonly Lazy<SKTypeface> CarriedRegular = new(() => Carried("NotoSans-Regular.ttf"));
+    private static readonly Lazy<SKTypeface> CarriedBold = new(() => Carried("NotoSans-Bold.ttf"));
+
+    public FontCollection(IReadOnlyList<string> preferredFamilies, MissingGlyphReporter reporter, bool systemFonts = true)
     {
         _reporter = reporter;
-        _regular = Register(PickPreferred(preferredFamilies, SKFontStyle.Normal));
-        _bold = Register(PickPreferred(preferredFamilies, SKFontStyle.Bold));
+        _systemFonts = systemFonts;
+        _regular = Register(PickPreferred(preferredFamilies, SKFontStyle.Normal, systemFonts));
+        _bold = Register(PickPreferred(preferredFamilies, SKFontStyle.Bold, systemFonts));
         Log.Info($"Text: UI face {_regular}, bold {_bold}");
+    }
+
+    private static SKTypeface Carried(string file)
+    {
+        using var stream = typeof(FontCollection).Assembly.GetManifestResourceStream("Odonata.Fonts." + file)
+            ?? throw new InvalidOperationException($"the carried font {file} is not embedded");
+        using var data = SKData.Create(stream);
+        return SKTypeface.FromData(data) ?? throw new InvalidOperationException($"the carried font {file} does not load");
     }
 
     public int Count => _faces.Count;
@@ -54,6 +68,13 @@ internal sealed class FontCollection : IDisposable
         if (primary.HasGlyph(codepoint))
             return primary.Id;
 
+        // The carried face covers what the system's UI face may lack (a DejaVu without some Cyrillic letter).
+        var carried = Register(bold ? CarriedBold.Value : CarriedRegular.Value);
+        if (carried.HasGlyph(codepoint))
+            return carried.Id;
+        if (!_systemFonts)
+            return TextService.MissingFaceId;
+
         var style = bold ? SKFontStyle.Bold : SKFontStyle.Normal;
         // Han code points are shared by Chinese and Japanese fonts; the game's Chinese is Simplified.
         string[]? languages = UnicodeText.IsHan(codepoint) ? HanLanguageHint : null;
@@ -61,21 +82,35 @@ internal sealed class FontCollection : IDisposable
         if (match is null)
             return TextService.MissingFaceId;
 
-        var face = Register(match);
+        // A machine with a broken font set-up can hand back a face without data: no face, not a crash.
+        FontFace face;
+        try
+        {
+            face = Register(match);
+        }
+        catch (Exception e) when (e is NullReferenceException or InvalidOperationException or ArgumentException)
+        {
+            return TextService.MissingFaceId;
+        }
         return face.HasGlyph(codepoint) ? face.Id : TextService.MissingFaceId;
     }
 
-    private static SKTypeface PickPreferred(IReadOnlyList<string> families, SKFontStyle style)
+    private static SKTypeface PickPreferred(IReadOnlyList<string> families, SKFontStyle style, bool systemFonts)
     {
+        var carried = style.Weight >= (int)SKFontStyleWeight.SemiBold ? CarriedBold.Value : CarriedRegular.Value;
         foreach (var family in families)
         {
+            if (string.Equals(family, TextServiceOptions.CarriedFamily, StringComparison.OrdinalIgnoreCase))
+                return carried;
+            if (!systemFonts)
+                continue;
             // The matcher substitutes silently; only an exact family is a real hit.
             var typeface = SKTypeface.FromFamilyName(family, style);
             if (typeface is not null && string.Equals(typeface.FamilyName, family, StringComparison.OrdinalIgnoreCase))
                 return typeface;
         }
-        Log.Warn($"Text: none of the UI fonts ({string.Join(", ", families)}) is installed; using the system default");
-        return SKTypeface.FromFamilyName(null, style) ?? SKTypeface.Default;
+        Log.Warn($"Text: none of the UI fonts ({string.Join(", ", families)}) is installed; using the game's own");
+        return carried;
     }
 
     private FontFace Register(SKTypeface typeface)

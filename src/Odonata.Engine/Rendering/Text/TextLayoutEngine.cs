@@ -80,6 +80,10 @@ internal sealed class TextLayoutEngine : IDisposable
                 face = prevFace;
             else if (ignorable)
                 face = primary;
+            // Spaces and punctuation stay in the face of the text before them when it has them, so a
+            // fallback script's words are not cut into runs of another face at every space.
+            else if (script == ScriptClass.Common && prevFace >= 0 && prevFace != primary && _fonts[prevFace].HasGlyph(cp))
+                face = prevFace;
             else
                 face = _fonts.FaceFor(cp, bold);
 

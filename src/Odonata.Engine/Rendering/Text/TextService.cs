@@ -12,8 +12,17 @@ public readonly record struct GlyphQuad(int PageIndex, AtlasRect Source, QuadRec
 
 public sealed record TextServiceOptions
 {
-    /// <summary>UI faces tried in order; the first installed one draws everything it covers.</summary>
-    public IReadOnlyList<string> PreferredFamilies { get; init; } = ["DejaVu Sans", "Noto Sans", "Segoe UI", "Helvetica Neue", "Arial"];
+    /// <summary>
+    /// UI faces tried in order; the first one found draws everything it covers. The game carries its own
+    /// <see cref="CarriedFamily"/>, so that one is always found.
+    /// </summary>
+    public IReadOnlyList<string> PreferredFamilies { get; init; } = [CarriedFamily, "DejaVu Sans", "Segoe UI", "Helvetica Neue", "Arial"];
+
+    /// <summary>False leaves the machine's fonts out, as on a machine that has none.</summary>
+    public bool SystemFonts { get; init; } = true;
+
+    /// <summary>The family of the text face embedded in the engine (Latin and Cyrillic).</summary>
+    public const string CarriedFamily = "Noto Sans";
 
     public int AtlasPageSize { get; init; } = 1024;
 
@@ -40,7 +49,7 @@ public sealed class TextService : IDisposable
     public TextService(TextServiceOptions? options = null)
     {
         options ??= new TextServiceOptions();
-        _fonts = new FontCollection(options.PreferredFamilies, new MissingGlyphReporter());
+        _fonts = new FontCollection(options.PreferredFamilies, new MissingGlyphReporter(), options.SystemFonts);
         _engine = new TextLayoutEngine(_fonts);
         _cache = new LayoutCache(options.LayoutCacheCapacity);
         Atlas = new GlyphAtlas(_fonts, options.AtlasPageSize);
@@ -66,6 +75,29 @@ public sealed class TextService : IDisposable
         {
             lock (_gate)
                 return _fonts.Count;
+        }
+    }
+
+    /// <summary>
+    /// True when every visible character of <paramref name="text"/> has a font here, so it draws without
+    /// boxes. What the game asks before it shows a language.
+    /// </summary>
+    public bool CanDraw(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        int codepointLength;
+        lock (_gate)
+        {
+            for (var i = 0; i < text.Length; i += codepointLength)
+            {
+                int codepoint = UnicodeText.CodePointAt(text, i);
+                codepointLength = codepoint > 0xFFFF ? 2 : 1;
+                if (codepoint < ' ' || UnicodeText.IsBreakingSpace(codepoint) || UnicodeText.IsDefaultIgnorable(codepoint) || UnicodeText.IsMark(codepoint))
+                    continue;
+                if (_fonts.FaceFor(codepoint, bold: false) == MissingFaceId)
+                    return false;
+            }
+            return true;
         }
     }
 

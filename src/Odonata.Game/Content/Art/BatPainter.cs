@@ -10,7 +10,7 @@ internal static class BatPainter
     private static Color H(string hex) => Style.Hex(hex);
 
     /// <summary>Span factor (how much of the wing shows from above) and forward sweep per frame.</summary>
-    private static readonly (float Span, float Sweep)[] Flap = [(1f, 0f), (0.72f, 8f), (0.42f, 14f), (0.8f, -8f)];
+    internal static readonly (float Span, float Sweep)[] Flap = [(1f, 0f), (0.72f, 8f), (0.42f, 14f), (0.8f, -8f)];
 
     public static Painted Bat()
     {
@@ -34,7 +34,7 @@ internal static class BatPainter
         return new Painted(frames, shadow, 10f);
     }
 
-    private static void PaintWing(Sketch s, float side, float span, float sweep, Color membrane, Color bone)
+    internal static void PaintWing(Sketch s, float side, float span, float sweep, Color membrane, Color bone)
     {
         // Joints in wing space (x out along the span, y forward), squashed by how far the wing is raised.
         Vector2 W(float x, float y) => new(side * (0.04f + x * span), y + x * MathF.Tan(sweep * MathF.PI / 180f) * 0.5f);
@@ -69,7 +69,7 @@ internal static class BatPainter
         s.Fill(thumb, bone);
     }
 
-    private static void PaintBody(Sketch s, Color fur)
+    internal static void PaintBody(Sketch s, Color fur)
     {
         using var torso = Shapes.Ellipse(0, 0f, 0.07f, 0.12f);
         s.Lit(torso, fur, 0.9f);

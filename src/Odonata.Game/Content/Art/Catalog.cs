@@ -19,9 +19,14 @@ public enum ArtKind
 public enum AtlasGroup
 {
     Characters,
+    /// <summary>The bosses, their frames large: a page of their own, one boss flying at a time.</summary>
+    Bosses,
     Effects,
     Scenery,
     Ui,
+
+    /// <summary>The hub's room, its briefing set and the map's places: drawn together, over one page.</summary>
+    Hub,
 }
 
 internal sealed record PaintJob(string Path, AtlasGroup Group, Func<Painted> Paint);
@@ -61,7 +66,10 @@ internal static class Catalog
         Add(ResourcePaths.Enemys.MosquitoBlack, AtlasGroup.Characters, () => InsectPainter.Paint(Bestiary.BlackMosquito(), framesPerSecond: 30f));
         Add(ResourcePaths.Enemys.Mouse, AtlasGroup.Characters, BatPainter.Bat);
         Add(ArtPaths.ButterFly, AtlasGroup.Characters, () => InsectPainter.Paint(Bestiary.Butterfly(), framesPerSecond: 8f));
+        // The bosses of the sands, the meadows and the river, and the sand's shards.
+        foreach (var (path, group, paint) in LastBossesPainter.Pictures()) Add(path, group, paint);
         Add(ArtPaths.TowerBag, AtlasGroup.Characters, ObjectsPainter.TowerBeetle);
+        foreach (var (path, group, paint) in SwampRockBossPainter.Pictures()) Add(path, group, paint);
         Add(ArtPaths.Laser, AtlasGroup.Characters, () => ObjectsPainter.LaserEmitter(false));
         Add(ArtPaths.LaserRight, AtlasGroup.Characters, () => ObjectsPainter.LaserEmitter(true));
 
@@ -168,6 +176,9 @@ internal static class Catalog
 
         // Honours: rank badges, honour medals and the end-of-campaign screen.
         foreach (var (path, group, paint) in HonoursPainter.Pictures()) Add(path, group, paint);
+
+        // The hub: the room, the briefing set, the world map and its places.
+        foreach (var (path, group, paint) in HubPainter.Pictures()) Add(path, group, paint);
 
         // The mission HUD's own pieces.
         Add(HudPaths.HitFlash, AtlasGroup.Ui, HudPainter.HitFlash);

@@ -30,24 +30,12 @@ internal static class DailyUi
         source.Clip = GameContent.Sound(Sfx.DailyGift);
         var daily = host.AddComponent<DaysRewards>();
 
-        daily._Foreground = Cover(ui, root);
+        daily._Foreground = FlowKit.Cover(ui, root, "DailyCover");
         daily._RewardsMenu = Rewards(engine, ui, root, words, daily);
         daily._ErrorMenu = Error(engine, ui, root, words, daily);
         daily._RewardsMenu.GameObject.SetActive(false);
         daily._ErrorMenu.GameObject.SetActive(false);
         return daily;
-    }
-
-    private static Fade Cover(UIFactory ui, Transform root)
-    {
-        var image = ui.Image(root, "DailyCover", Vector2.Zero, Color.Black);
-        image.RectTransform.Stretch();
-        image.Enabled = false;
-        var fade = image.GameObject.AddComponent<Fade>();
-        fade._Awake = false;
-        fade._OnEnable = false;
-        fade._MaxAlpha = 0.75f;
-        return fade;
     }
 
     private static string[] Row(string key) => [.. TextTable.Row(key)];
@@ -57,7 +45,7 @@ internal static class DailyUi
         // Built shown, so its buttons find their labels; the caller hides it.
         var panel = FlowKit.Panel(engine, ui, root, "RewardsMenu", new Vector2(1000f, 1180f), shown: true);
         FlowKit.Place(panel, 0f, 0f);
-        Backing(ui, panel);
+        FlowKit.Backing(ui, panel);
         var t = panel.Transform;
         var title = FlowKit.Caption(ui, t, "Title", TextTable.Get("DailyTitle", "Eng"), 76f, new Vector2(860f, 110f), Row("DailyTitle"), words);
         title.Color = HonoursPanel.Gold;
@@ -120,7 +108,7 @@ internal static class DailyUi
     {
         var panel = FlowKit.Panel(engine, ui, root, "ErrorMenu", new Vector2(900f, 640f), shown: true);
         FlowKit.Place(panel, 0f, 0f);
-        Backing(ui, panel);
+        FlowKit.Backing(ui, panel);
         var t = panel.Transform;
         var title = FlowKit.Caption(ui, t, "Title", TextTable.Get("DailyOffline", "Eng"), 66f, new Vector2(780f, 100f), Row("DailyOffline"), words);
         title.Color = HonoursPanel.Gold;
@@ -136,14 +124,6 @@ internal static class DailyUi
         keys._Default = ok;
         keys._Back = ok;
         return panel.GameObject.GetComponent<ScaleEffect>()!;
-    }
-
-    // The painted frame lets the scene through its middle: a modal panel must be read on its own.
-    private static void Backing(UIFactory ui, RectTransform panel)
-    {
-        var back = ui.Image(panel.Transform, "Backing", Vector2.Zero, new Color(0.075f, 0.085f, 0.115f, 0.96f));
-        back.RectTransform.Stretch(26f);
-        back.RaycastTarget = false;
     }
 
     /// <summary>The day's ring breathes, on real time, so it draws the eye while the panel waits.</summary>

@@ -39,7 +39,9 @@ public static class EnemyBuilder
         var bar = ui.Element(hud, "BossLives", new Vector2(700f, 100f));
         bar.AnchorMin = bar.AnchorMax = new Vector2(0.5f, 1f);
         bar.Pivot = new Vector2(0.5f, 1f);
-        bar.AnchoredPosition = new Vector2(0f, -330f);
+        // Just under the lives and lost bars and left of the coins: as high as it goes, since the
+        // frog's first spot and the flying bosses' highest both sit under the top of the view.
+        bar.AnchoredPosition = new Vector2(-50f, -225f);
 
         var frameSprite = engine.Templates.LoadAsset<Sprite>(ArtPaths.UiBossFrame);
         var frame = ui.Image(bar.Transform, "Frame", SizeOf(frameSprite), Color.White, frameSprite);

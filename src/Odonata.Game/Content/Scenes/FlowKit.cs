@@ -29,7 +29,7 @@ internal static class FlowKit
             face.Type = Image.ImageType.Simple;
             face.Color = Color.White;
         }
-        if (button.GetComponentInChildren<Text>() is { } text)
+        if (button.GetComponentInChildren<Text>(includeInactive: true) is { } text)
         {
             text.Color = ButtonInk;
             text.FontSize = fontSize;
@@ -92,6 +92,39 @@ internal static class FlowKit
         return fade;
     }
 
+    /// <summary>
+    /// The dim layer a modal panel sits on: black up to <paramref name="alpha"/>, switched off until
+    /// faded in, and while on it takes every click meant for what lies under it.
+    /// </summary>
+    public static Fade Cover(UIFactory ui, Transform parent, string name, float alpha = 0.75f)
+    {
+        var image = ui.Image(parent, name, Vector2.Zero, Color.Black);
+        image.RectTransform.Stretch();
+        image.Enabled = false;
+        var fade = image.GameObject.AddComponent<Fade>();
+        fade._TypeFade = Fade.TypeEffect.FadeIn;
+        fade._Awake = false;
+        fade._OnEnable = false;
+        fade._MaxAlpha = alpha;
+        fade._TimeFaidIn = 0.25f;
+        fade._TimeFaidOut = 0.25f;
+        return fade;
+    }
+
+    public static readonly Color Backdrop = new(0.075f, 0.085f, 0.115f, 0.96f);
+
+    /// <summary>
+    /// The painted frame lets the scene through its middle: a modal panel gets a solid backing
+    /// inside its border, so it is read on its own. Call it before adding the panel's content.
+    /// </summary>
+    public static Image Backing(UIFactory ui, RectTransform panel)
+    {
+        var back = ui.Image(panel.Transform, "Backing", Vector2.Zero, Backdrop);
+        back.RectTransform.Stretch(26f);
+        back.RaycastTarget = false;
+        return back;
+    }
+
     /// <summary>The turning spinner shown while the next scene loads.</summary>
     public static GameObject LoadImage(Odonata.Engine.Engine engine, UIFactory ui, Transform parent)
     {
@@ -103,6 +136,32 @@ internal static class FlowKit
         spinner.GameObject.AddComponent<Spinning>();
         spinner.GameObject.SetActive(false);
         return spinner.GameObject;
+    }
+
+    /// <summary>The line at the top of the screen that says, once a run, that progress is not being kept.</summary>
+    public static SaveNotice SaveNotice(UIFactory ui)
+    {
+        // Its own canvas over every other, the settings' dim cover and the loading cover included.
+        var canvas = ui.Canvas("Save Notice", RenderMode.ScreenSpace, sortingOrder: 1000);
+        var holder = ui.Element(canvas.Transform, "Notice", new Vector2(1040f, 170f));
+        Place(holder, 0f, 860f);
+        var band = ui.Image(holder.Transform, "Band", new Vector2(1040f, 170f), new Color(0.05f, 0.03f, 0.02f, 0.8f));
+        band.RaycastTarget = false;
+        band.Enabled = false;
+        var text = ui.Text(holder.Transform, "Text", "", 46f, new Vector2(980f, 150f));
+        text.Wrap = true;
+        text.BestFit = true;
+        text.MinFontSize = 26f;
+        text.Color = Cream;
+        text.Outline = true;
+        text.OutlineWidth = 3f;
+        text.OutlineColor = ButtonInk;
+        text.RaycastTarget = false;
+        text.Enabled = false;
+        var notice = holder.GameObject.AddComponent<SaveNotice>();
+        notice._Text = text;
+        notice._Band = band;
+        return notice;
     }
 
     public static void Place(RectTransform rect, float x, float y)

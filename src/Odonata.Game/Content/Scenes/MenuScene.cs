@@ -75,6 +75,7 @@ public static class MenuScene
         MenuKeys.Language(settings);
         ServicesUi.Build(engine, ui, root, words);
 
+        FlowKit.SaveNotice(ui);
         loader._Foregroud = FlowKit.Foreground(ui, root);
         loader._LoadImage = FlowKit.LoadImage(engine, ui, root);
     }

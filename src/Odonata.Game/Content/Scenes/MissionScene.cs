@@ -60,7 +60,7 @@ public static class MissionScene
         var services = new GameObject(engine, "GPGServices").AddComponent<GPGServices>();
         var loader = new GameObject(engine, ObjectNames.SceneManager).AddComponent<SceneSC>();
 
-        var hud = new Hud(engine, controller, prefs.GetString(StoreKeys.Lang, "Eng"), level);
+        var hud = new Hud(engine, controller, Odonata.Game.Content.Lang.Languages.Current(prefs), level);
         controller._GPGS = services;
         controller._Scene = loader;
         loader._Foregroud = hud.Foreground;

@@ -18,6 +18,9 @@ public sealed class RunOptions
     /// <summary>sim --god: the player is not to lose lives.</summary>
     public bool God { get; init; }
 
+    /// <summary>--test-menu: the hub shows the button of its test menu. A plain start never does.</summary>
+    public bool TestMenu { get; init; }
+
     /// <summary>
     /// Where painted art and synthesised sound are kept between runs, when not in the data folder
     /// (a simulation's data folder is thrown away, its content cache need not be).

@@ -48,7 +48,7 @@ internal static class ServicesUi
         }
 
         // Over everything else: the dim cover that keeps the menu from answering, then the panels.
-        gpgs._Foreground = Cover(ui, root);
+        gpgs._Foreground = FlowKit.Cover(ui, root, "ServicesCover", Dim);
         gpgs._SaveMenu = SaveMenu(engine, ui, root, gpgs, Small, words);
         gpgs._WaitMenu = WaitMenu(engine, ui, root, words);
         gpgs._AchiveScreen = Achievements(engine, ui, root, words, Small);
@@ -66,27 +66,12 @@ internal static class ServicesUi
         return gpgs;
     }
 
-    private static Fade Cover(UIFactory ui, Transform root)
-    {
-        var image = ui.Image(root, "ServicesCover", Vector2.Zero, Color.Black);
-        image.RectTransform.Stretch();
-        image.Enabled = false;
-        var fade = image.GameObject.AddComponent<Fade>();
-        fade._TypeFade = Fade.TypeEffect.FadeIn;
-        fade._Awake = false;
-        fade._OnEnable = false;
-        fade._MaxAlpha = Dim;
-        fade._TimeFaidIn = 0.25f;
-        fade._TimeFaidOut = 0.25f;
-        return fade;
-    }
-
     private delegate Button ButtonMaker(Transform parent, string name, string key, Vector2 size, float x, float y, float font = 46f);
 
     private static ScaleEffect SaveMenu(Odonata.Engine.Engine engine, UIFactory ui, Transform root, GPGServices gpgs, ButtonMaker button, Translater? words)
     {
         var panel = FlowKit.Panel(engine, ui, root, "SaveMenu", new Vector2(880f, 1080f), shown: true);
-        Backing(ui, panel);
+        FlowKit.Backing(ui, panel);
         FlowKit.Place(panel, 0f, 40f);
         var t = panel.Transform;
         var title = FlowKit.Caption(ui, t, "Title", TextTable.Get("CloudMenu", "Eng"), 70f, new Vector2(760f, 110f), [.. TextTable.Row("CloudMenu")], words);
@@ -115,7 +100,7 @@ internal static class ServicesUi
     private static ScaleEffect WaitMenu(Odonata.Engine.Engine engine, UIFactory ui, Transform root, Translater? words)
     {
         var panel = FlowKit.Panel(engine, ui, root, "WaitMenu", new Vector2(700f, 300f), shown: true);
-        Backing(ui, panel);
+        FlowKit.Backing(ui, panel);
         FlowKit.Place(panel, 0f, 0f);
         var text = FlowKit.Caption(ui, panel.Transform, "Wait", TextTable.Get("CloudWait", "Eng"), 56f, new Vector2(560f, 90f), [.. TextTable.Row("CloudWait")], words);
         FlowKit.Place(text.RectTransform, 0f, 40f);
@@ -145,7 +130,7 @@ internal static class ServicesUi
     private static GameObject Achievements(Odonata.Engine.Engine engine, UIFactory ui, Transform root, Translater? words, ButtonMaker button)
     {
         var panel = FlowKit.Panel(engine, ui, root, "AchievementsScreen", new Vector2(1000f, 1640f), shown: true);
-        Backing(ui, panel);
+        FlowKit.Backing(ui, panel);
         FlowKit.Place(panel, 0f, 20f);
         var t = panel.Transform;
         var screen = panel.GameObject.AddComponent<AchievementsScreen>();
@@ -222,7 +207,7 @@ internal static class ServicesUi
     private static GameObject Leaderboard(Odonata.Engine.Engine engine, UIFactory ui, Transform root, Translater? words, ButtonMaker button)
     {
         var panel = FlowKit.Panel(engine, ui, root, "LeaderboardScreen", new Vector2(1000f, 1500f), shown: true);
-        Backing(ui, panel);
+        FlowKit.Backing(ui, panel);
         FlowKit.Place(panel, 0f, 20f);
         var t = panel.Transform;
         var screen = panel.GameObject.AddComponent<ScoresScreen>();
@@ -255,16 +240,6 @@ internal static class ServicesUi
         Keys(panel.GameObject, back, back);
         return panel.GameObject;
     }
-
-    // The painted frame lets the scene through its middle: a modal panel must be read on its own.
-    private static void Backing(UIFactory ui, RectTransform panel)
-    {
-        var back = ui.Image(panel.Transform, "Backing", Vector2.Zero, Backdrop);
-        back.RectTransform.Stretch(26f);
-        back.RaycastTarget = false;
-    }
-
-    private static readonly Color Backdrop = new(0.075f, 0.085f, 0.115f, 0.96f);
 
     private static void Keys(GameObject panel, Button enter, Button back)
     {

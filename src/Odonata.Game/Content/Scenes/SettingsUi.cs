@@ -298,6 +298,9 @@ public static class SettingsUi
                 var name = Languages.NativeNames[i];
                 // The language's own name, written as that language is shown everywhere else.
                 if (code == "Arb") name = TranslaterText.Reverse(name);
+                // Without a font for it, its own name would be boxes: say so in words that can be drawn.
+                var showable = Languages.CanShow(code);
+                if (!showable) name = TextTable.Get("NoFont" + code, "Eng");
                 var y = 520f - i * 100f;
                 var hit = Ui.Image(p, "Lang " + code, new Vector2(640f, 94f), Color.Clear);
                 hit.RectTransform.AnchoredPosition = new Vector2(0f, y);
@@ -309,6 +312,16 @@ public static class SettingsUi
                 entry.OutlineColor = Ink;
                 entry.RaycastTarget = false;
                 entry.Color = setting._DefLangColor;
+                if (!showable)
+                {
+                    entry.Bold = false;
+                    entry.FontSize = 44f;
+                    entry.BestFit = true;
+                    entry.MinFontSize = 26f;
+                    var note = entry.GameObject.AddComponent<TranslaterText>();
+                    note.Fill(TextTable.Row("NoFont" + code));
+                    Translater!._Texts.Add(note);
+                }
                 var button = hit.GameObject.AddComponent<Button>();
                 button.TargetGraphic = hit;
                 button.OnClick.AddListener(() => setting.SetLang(code));

@@ -25,9 +25,7 @@ internal static class SkinsUi
         cover.RectTransform.Stretch();
         var panel = FlowKit.Panel(engine, ui, root, "SkinsMenu", new Vector2(1000f, 1300f), shown: true);
         FlowKit.Place(panel, 0f, 40f);
-        var backing = ui.Image(panel.Transform, "Backing", Vector2.Zero, new Color(0.075f, 0.085f, 0.115f, 0.96f));
-        backing.RectTransform.Stretch(26f);
-        backing.RaycastTarget = false;
+        FlowKit.Backing(ui, panel);
         var t = panel.Transform;
         var title = FlowKit.Caption(ui, t, "Title", TextTable.Get("Looks", "Eng"), 76f, new Vector2(800f, 110f), [.. TextTable.Row("Looks")], words);
         title.Color = HonoursPanel.Gold;

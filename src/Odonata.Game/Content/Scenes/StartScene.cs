@@ -75,6 +75,9 @@ public static class StartScene
         FlowKit.Place(loading.RectTransform, 0f, -700f);
         loading.GameObject.SetActive(false);
         flow._LoadText = loading.GameObject;
+
+        // Over the terms and the language list: the first thing a player without saving should read.
+        FlowKit.SaveNotice(ui);
     }
 
     /// <summary>The emblem, its two eyes and the title under it, all growing with the logo.</summary>

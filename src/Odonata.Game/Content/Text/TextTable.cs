@@ -76,6 +76,43 @@ public static class Languages
         return -1;
     }
 
-    /// <summary>The stored language; English until one is chosen.</summary>
-    public static string Current(Engine.Storage.IPreferenceStore prefs) => prefs.GetString(StoreKeys.Lang, "Eng");
+    /// <summary>Each language by its English name, for the note on a language this machine cannot show.</summary>
+    public static readonly IReadOnlyList<string> EnglishNames =
+        ["English", "Portuguese", "Spanish", "Italian", "French", "German", "Russian", "Chinese", "Arabic", "Hindi"];
+
+    private static readonly bool?[] Showable = new bool?[10];
+
+    /// <summary>
+    /// The language the texts are shown in: the stored one, or English when this machine has no font for the
+    /// stored one's script (texts in English rather than rows of boxes). A code outside the ten stays as it is,
+    /// which leaves every text unchanged.
+    /// </summary>
+    public static string Current(Engine.Storage.IPreferenceStore prefs)
+    {
+        var code = prefs.GetString(StoreKeys.Lang, "Eng");
+        return CanShow(code) ? code : "Eng";
+    }
+
+    /// <summary>
+    /// Whether this machine's fonts draw the language: Latin and Cyrillic always (the game carries its face);
+    /// Chinese, Arabic and Hindi when the system has a font for them. Asked once per language and run.
+    /// </summary>
+    public static bool CanShow(string code)
+    {
+        var i = IndexOf(code);
+        if (i < 0) return true;
+        lock (Showable)
+        {
+            if (Showable[i] is { } known) return known;
+            var sample = new System.Text.StringBuilder(NativeNames[i]);
+            foreach (var key in ShowableSampleKeys) sample.Append(TextTable.Get(key, code));
+            var can = Engine.Rendering.Text.TextService.Shared.CanDraw(sample.ToString());
+            if (!can) Engine.Log.Warn($"Text: no font here draws {EnglishNames[i]}; it shows in English");
+            Showable[i] = can;
+            return can;
+        }
+    }
+
+    // A few everyday texts of every language: enough to find a missing script, cheap to look up.
+    private static readonly string[] ShowableSampleKeys = ["ChooseLanguage", "Language", "Pause"];
 }
