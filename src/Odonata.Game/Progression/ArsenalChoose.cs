@@ -50,6 +50,16 @@ public sealed class ArsenalChoose : Behaviour, IPointerDownHandler, IDragHandler
         if (_Arsenal is not null) Place(XOf(PlaceOf(_Arsenal._ChooseWeapon)));
     }
 
+    // Closing the shop ends a snap half way: the strip comes back on the item the shop shows.
+    protected override void OnEnable()
+    {
+        if (_Rect is null || _Arsenal is null) return;
+        _heading = null;
+        _snap = null;
+        Place(XOf(PlaceOf(_Arsenal._ChooseWeapon)));
+        if (_Fire is not null) _Fire.Color = Color.White;
+    }
+
     public void BayOpen(bool open) => _BayOpen = open;
 
     public void OnPointerDown(PointerEventData data)

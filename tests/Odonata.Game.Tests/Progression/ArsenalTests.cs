@@ -328,4 +328,28 @@ public class ArsenalTests
         Assert.False(shop._InfoMenu.ActiveSelf);
         rig.AssertClean();
     }
+
+    [Fact]
+    public void Closed_half_way_through_a_snap_and_opened_again_the_shop_shows_the_store_as_it_is_now()
+    {
+        var (rig, shop) = Open(p => p.SetInt(StoreKeys.Monets, 100));
+        using var _ = rig;
+        var choose = shop._Choose!;
+        choose.Step(1);
+        rig.RunFor(0.05);
+        Assert.NotEqual(3400f, choose.X);
+        rig.Tap(Menu + "/Back");
+        rig.RunFor(0.2);
+        Assert.False(shop.GameObject.ActiveSelf);
+        rig.Prefs.SetInt(StoreKeys.Monets, 2500);
+        rig.Prefs.SetInt(StoreKeys.Rank, 4);
+
+        rig.Tap("Canvas/Screens/Arsenal");
+        rig.RunFor(0.3);
+        Assert.Equal((3400f, 0), (choose.X, shop._ChooseWeapon));
+        Assert.Equal(("x 2500", true), (shop._MyMonetsText!.Content, shop._BayButton!.Interactable));
+        rig.RunFor(1.0);
+        Assert.Equal("x 20", shop._PriceText!.Content);
+        rig.AssertClean();
+    }
 }
