@@ -474,13 +474,21 @@ public sealed class Arsenal : Behaviour
     {
         var s = _ChooseWeapon;
         var i = Languages.IndexOf(_Lang);
+        // Read from the right, the labels stand at the right and the figures at the left.
+        var rtl = _Lang == "Arb";
+        if (_InfoText is not null) _InfoText.Alignment = rtl ? TextAnchor.UpperRight : TextAnchor.UpperLeft;
+        if (_ResultText is not null) _ResultText.Alignment = rtl ? TextAnchor.UpperLeft : TextAnchor.UpperRight;
         if (s == ShieldSlot || s == WingmanSlot)
         {
-            if (_InfoText is not null && i >= 0) _InfoText.Content = (s == ShieldSlot ? ShieldAbout : WingmanAbout)[i];
+            if (_InfoText is not null && i >= 0)
+            {
+                var about = (s == ShieldSlot ? ShieldAbout : WingmanAbout)[i];
+                _InfoText.Content = _Lang == "Arb" ? MirrorWrapped(about, _InfoText) : about;
+            }
             if (_ResultText is not null) _ResultText.Content = "";
             return;
         }
-        if (_InfoText is not null && i >= 0) _InfoText.Content = InfoLabels[i];
+        if (_InfoText is not null && i >= 0) _InfoText.Content = _Lang == "Arb" ? Mirror(InfoLabels[i]) : InfoLabels[i];
         if (_ResultText is not null) _ResultText.Content = Values(s, _Lang);
     }
 
@@ -488,10 +496,46 @@ public sealed class Arsenal : Behaviour
     public static string Values(int slot, string code)
     {
         var i = Languages.IndexOf(code);
-        string Word(IReadOnlyList<string> words) => i < 0 ? "" : words[i];
+        string Word(IReadOnlyList<string> words) => i < 0 ? "" : code == "Arb" ? TranslaterText.Reverse(words[i]) : words[i];
         var f = Figures[slot];
         return f.DamageSpeed + Word(f.Lobbed ? Parabola : Direct) + "\n" + Word(f.Blast ? Yes : No) + "\n"
             + Word(f.Fragments ? Yes : No) + "\n" + Word(f.Automatic ? Yes : No) + f.Recharge;
+    }
+
+    // Arabic reads right to left, the renderer lays glyphs left to right: the figures' texts are
+    // turned line by line, as the names are, so the rows keep their order and the numbers read as numbers.
+    public static string Mirror(string text) => string.Join('\n', text.Split('\n').Select(Turn));
+
+    // Brackets face the other way in a line read from the right.
+    private static string Turn(string line) =>
+        System.Text.RegularExpressions.Regex.Replace(TranslaterText.Reverse(line), "[0-9]+", m => TranslaterText.Reverse(m.Value))
+            .Replace('(', '\u0001').Replace(')', '(').Replace('\u0001', ')');
+
+    /// <summary>
+    /// <paramref name="text"/> broken into the lines <paramref name="box"/> fits, each turned for Arabic:
+    /// turned whole and then wrapped, a sentence would read from its last line up.
+    /// </summary>
+    public static string MirrorWrapped(string text, Text box)
+    {
+        var width = box.RectTransform.Rect.Width;
+        var lines = new List<string>();
+        var line = "";
+        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var longer = line.Length == 0 ? word : line + " " + word;
+            box.Content = longer;
+            if (line.Length > 0 && box.PreferredWidth > width)
+            {
+                lines.Add(line);
+                line = word;
+            }
+            else
+            {
+                line = longer;
+            }
+        }
+        if (line.Length > 0) lines.Add(line);
+        return Mirror(string.Join('\n', lines));
     }
 
     /// <summary>A refused press: the item is out of reach.</summary>

@@ -352,4 +352,26 @@ public class ArsenalTests
         Assert.Equal("x 20", shop._PriceText!.Content);
         rig.AssertClean();
     }
+
+    [Fact]
+    public void In_arabic_the_information_panel_turns_each_line_and_keeps_rows_and_numbers_in_order()
+    {
+        var (rig, shop) = Open(p => p.SetString(StoreKeys.Lang, "Arb"), slot: 4);
+        using var _ = rig;
+        shop.ShowInfo();
+        rig.RunFor(0.4);
+        var labels = shop._InfoText!.Content.Split('\n');
+        Assert.Equal(7, labels.Length);
+        Assert.Equal("ررضلا", labels[0]);
+        Assert.Equal("30\n4\nرشابم\nمعن\nال\nال\n1", shop._ResultText!.Content);
+
+        shop.SetWeapon(-1);
+        var lines = shop._InfoText.Content.Split('\n');
+        Assert.True(lines.Length > 1);
+        // Turned back and joined, the lines are the sentence again, with 60 read as 60.
+        Assert.All(lines, l => Assert.DoesNotContain("06", l));
+        var sentence = string.Join(" ", lines.Select(l => System.Text.RegularExpressions.Regex.Replace(Odonata.Game.App.TranslaterText.Reverse(l), "[0-9]+", m => Odonata.Game.App.TranslaterText.Reverse(m.Value))));
+        Assert.Equal(Arsenal.ShieldAbout[8], sentence);
+        rig.AssertClean();
+    }
 }
