@@ -374,4 +374,27 @@ public class ArsenalTests
         Assert.Equal(Arsenal.ShieldAbout[8], sentence);
         rig.AssertClean();
     }
+
+    [Theory]
+    [InlineData(1, 5000, 0, 0, null, false)]
+    [InlineData(2, 699, 19, 0, null, false)]
+    [InlineData(2, 699, 20, 0, null, true)]
+    [InlineData(2, 700, 0, 0, "W0", false)]
+    [InlineData(1, 3500, 0, Arsenal.ShieldSlot, null, true)]
+    [InlineData(20, 9999, 999, Arsenal.ShieldSlot, StoreKeys.Hamlet, false)]
+    [InlineData(13, 0, 100, Arsenal.WingmanSlot, null, true)]
+    [InlineData(13, 5500, 0, Arsenal.WingmanSlot, StoreKeys.HelperBay, false)]
+    public void An_item_is_for_sale_once_the_rank_allows_one_currency_covers_it_and_it_is_not_owned(int rank, int coins, int crystals, int slot, string? owned, bool forSale)
+    {
+        var (rig, shop) = Open(p =>
+        {
+            p.SetInt(StoreKeys.Rank, rank);
+            p.SetInt(StoreKeys.Monets, coins);
+            p.SetInt(StoreKeys.Crystals, crystals);
+            if (owned is not null) p.SetInt(owned, 1);
+        }, slot);
+        using var _ = rig;
+        Assert.Equal(forSale, shop._BayButton!.Interactable);
+        rig.AssertClean();
+    }
 }
