@@ -3,45 +3,74 @@ using Odonata.Engine.Raylib;
 namespace Odonata.Bench;
 
 /// <summary>
-/// The level-20 mission in the window at its peak: our CPU time per frame (fixed steps, update,
-/// drawing the list, the end of the frame, and handing the vertices to rlgl), not the driver's
-/// rasterisation or the swap; and the draw calls a frame makes.
+/// The level-20 mission in the window at its peak, as a player's machine pays for it: the main
+/// thread's CPU from the start of a frame to after the swap (input poll, simulation, drawing the
+/// list, GL submission, texture uploads, the swap), and the wall time, paced at 60 frames a second
+/// so that the share of frames holding a physics step is the same everywhere. Rounds of game
+/// frames alternate with rounds of <see cref="RawDraw"/> drawing the last captured frame, in the
+/// same window; each figure is the median of the rounds'.
 /// </summary>
 public static class MissionFrameBench
 {
-    public static Dictionary<string, object> Run(int frames, bool listBatches = false, string? scene = null, bool listRenderers = false)
+    private const double Frame = 1.0 / 60.0;
+
+    public static Dictionary<string, object> Run(int frames, bool listBatches = false, string? scene = null, bool listRenderers = false, int rounds = 5)
     {
+        // The bench paces, not the backend: the wait must stay outside what is measured.
         var backend = new RaylibBackend(Path.Combine(Path.GetTempPath(), "odonata-bench"), 540, 960, sound: false) { TargetFrameRate = 100000 };
         // Another scene (the menus) is measured after a short settling instead of the mission's warm-up.
         using var engine = scene is null ? MissionBench.Start(backend) : MissionBench.Start(backend, scene: scene);
         var warmUp = scene is null ? MissionBench.WarmUpSeconds : 5;
         while (engine.Clock.GameTime < warmUp) engine.RunFrame();
-        var cpu = new List<double>(frames);
-        var calls = new List<double>(frames);
+        var render = engine.GetSystem<Odonata.Engine.Rendering.RenderSystem>();
+        using var raw = new RawDraw();
+        var pace = new Pacer();
+
+        var game = new List<(double Cpu50, double Cpu99, double Wall50)>();
+        var bare = new List<(double Cpu50, double Cpu99)>();
+        var calls = new List<double>();
+        var fill = new List<double>();
+        long bytes = 0;
         var gen0 = GC.CollectionCount(0);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < frames; i++)
+        for (var round = 0; round < rounds; round++)
         {
-            engine.RunFrame();
-            var f = engine.LastFrame;
-            cpu.Add(f.FixedMs + f.UpdateMs + f.DrawBuildMs + Odonata.Engine.FrameTimings.Ms(f.EndTicks) + backend.LastFeedMilliseconds);
-            calls.Add(backend.LastBatchCount);
+            var cpu = new List<double>(frames);
+            var wall = new List<double>(frames);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            pace.Restart();
+            for (var i = 0; i < frames; i++)
+            {
+                pace.Wait();
+                var c0 = ThreadCpu.Milliseconds();
+                var w0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                engine.RunFrame();
+                wall.Add(System.Diagnostics.Stopwatch.GetElapsedTime(w0).TotalMilliseconds);
+                cpu.Add(ThreadCpu.Milliseconds() - c0);
+                calls.Add(backend.LastBatchCount);
+            }
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            game.Add((Stats.Percentile(cpu, 0.5), Stats.Percentile(cpu, 0.99), Stats.Percentile(wall, 0.5)));
+            fill.Add(RawDraw.FillScreens(render.DrawList));
+
+            raw.Capture(render.DrawList);
+            var rawCpu = new List<double>(frames);
+            pace.Restart();
+            for (var i = 0; i < frames; i++)
+            {
+                pace.Wait();
+                var c0 = ThreadCpu.Milliseconds();
+                raw.DrawFrame(backend.Letterbox, Raylib_cs.Raylib.GetRenderHeight());
+                rawCpu.Add(ThreadCpu.Milliseconds() - c0);
+            }
+            bare.Add((Stats.Percentile(rawCpu, 0.5), Stats.Percentile(rawCpu, 0.99)));
         }
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        if (listBatches)
-        {
-            // What the last frame's draw calls were: a texture or blend change is a new one.
-            var render = engine.GetSystem<Odonata.Engine.Rendering.RenderSystem>();
-            var list = render.DrawList;
-            // What drew, in order: which renderers, at which order and depth, on which texture.
-            if (listRenderers)
-                foreach (var r in render.Renderers)
-                    if (r.IsVisible)
-                        Console.Error.WriteLine($"  {r.GameObject.Name,-28} {r.GetType().Name,-16} order {r.SortingOrder,4} z {r.Transform.Position.Z,6:0.00} {(r as Odonata.Engine.Rendering.SpriteRenderer)?.Sprite?.Texture.Name ?? (r as Odonata.Engine.Rendering.ShapeRenderer)?.FillTexture?.Name ?? (r as Odonata.Engine.Rendering.ParticleSystem)?.Sprite?.Texture.Name}");
-            foreach (var layer in new[] { list.World, list.Screen })
-                foreach (var b in layer.Batches)
-                    Console.Error.WriteLine($"{layer.Name,-7} {b.Texture?.Name ?? "(none)",-24} {b.Blend,-12} {b.TriangleCount,6} triangles  {b.Texture?.Width}x{b.Texture?.Height}");
-        }
+        if (listBatches) ListBatches(render, listRenderers);
+
+        static double Median(IEnumerable<double> xs) => Stats.Percentile(xs.ToList(), 0.5);
+        var cpu50 = Median(game.Select(g => g.Cpu50));
+        var cpu99 = Median(game.Select(g => g.Cpu99));
+        var raw50 = Median(bare.Select(b => b.Cpu50));
+        var raw99 = Median(bare.Select(b => b.Cpu99));
         return new Dictionary<string, object>
         {
             ["bench"] = "frame",
@@ -49,14 +78,57 @@ public static class MissionFrameBench
             ["level"] = MissionBench.Level,
             ["bot"] = MissionBench.Bot,
             ["frames"] = frames,
-            ["cpuMsMedian"] = Stats.Percentile(cpu, 0.5),
-            ["cpuMsP99"] = Stats.Percentile(cpu, 0.99),
+            ["rounds"] = rounds,
+            ["cpuMsP50"] = cpu50,
+            ["cpuMsP99"] = cpu99,
+            ["wallMsP50"] = Median(game.Select(g => g.Wall50)),
+            ["rawCpuMsP50"] = raw50,
+            ["rawCpuMsP99"] = raw99,
+            ["ratioP50"] = Math.Round(cpu50 / Math.Max(raw50, 1e-6), 3),
+            ["ratioP99"] = Math.Round(cpu99 / Math.Max(raw99, 1e-6), 3),
+            ["rawTriangles"] = raw.TriangleCount,
+            ["fillScreens"] = Math.Round(Median(fill), 2),
             ["drawCalls"] = Stats.Percentile(calls, 0.5),
             ["drawCallsMax"] = calls.Max(),
-            ["bytesPerFrame"] = Math.Round((double)bytes / frames, 1),
+            ["bytesPerFrame"] = Math.Round((double)bytes / (frames * rounds), 1),
             ["gen0"] = GC.CollectionCount(0) - gen0,
             ["liveObjects"] = engine.LiveObjectCount,
         };
+    }
+
+    /// <summary>What the last frame's draw calls were: a texture or blend change is a new one.</summary>
+    private static void ListBatches(Odonata.Engine.Rendering.RenderSystem render, bool listRenderers)
+    {
+        var list = render.DrawList;
+        // What drew, in order: which renderers, at which order and depth, on which texture.
+        if (listRenderers)
+            foreach (var r in render.Renderers)
+                if (r.IsVisible)
+                    Console.Error.WriteLine($"  {r.GameObject.Name,-28} {r.GetType().Name,-16} order {r.SortingOrder,4} z {r.Transform.Position.Z,6:0.00} {(r as Odonata.Engine.Rendering.SpriteRenderer)?.Sprite?.Texture.Name ?? (r as Odonata.Engine.Rendering.ShapeRenderer)?.FillTexture?.Name ?? (r as Odonata.Engine.Rendering.ParticleSystem)?.Sprite?.Texture.Name}");
+        foreach (var layer in new[] { list.World, list.Screen })
+            foreach (var b in layer.Batches)
+                Console.Error.WriteLine($"{layer.Name,-7} {b.Texture?.Name ?? "(none)",-24} {b.Blend,-12} {b.TriangleCount,6} triangles  {b.Texture?.Width}x{b.Texture?.Height}");
+    }
+
+    /// <summary>Frames at 60 a second: sleeps most of the gap, spins the last of it.</summary>
+    private sealed class Pacer
+    {
+        private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
+        private double _next;
+
+        public void Restart() => _next = _clock.Elapsed.TotalSeconds;
+
+        public void Wait()
+        {
+            while (true)
+            {
+                var left = _next - _clock.Elapsed.TotalSeconds;
+                if (left <= 0) break;
+                if (left > 0.002) Thread.Sleep(1);
+                else Thread.SpinWait(50);
+            }
+            _next = Math.Max(_next + Frame, _clock.Elapsed.TotalSeconds - Frame);
+        }
     }
 }
 

@@ -28,7 +28,7 @@ switch (name)
         string? scene = null;
         for (var i = 0; i < args.Length - 1; i++)
             if (args[i] == "--scene") scene = args[i + 1];
-        Console.WriteLine(JsonSerializer.Serialize(MissionFrameBench.Run(frames, args.Contains("--batches") || args.Contains("--renderers"), scene, args.Contains("--renderers"))));
+        Console.WriteLine(JsonSerializer.Serialize(MissionFrameBench.Run(frames, args.Contains("--batches") || args.Contains("--renderers"), scene, args.Contains("--renderers"), Rounds(args, 5))));
         return 0;
     case "soak":
         var minutes = 30.0;

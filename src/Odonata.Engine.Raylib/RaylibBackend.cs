@@ -12,7 +12,7 @@ namespace Odonata.Engine.Raylib;
 
 /// <summary>
 /// A desktop window through raylib: the 9:16 picture letterboxed between dark bars at any window
-/// size, the mouse as the pointer, the keyboard as keys and text, and the frame's draw list
+/// size, the mouse as the pointer, the keyboard as keys and text, the first gamepad as the pad, and the frame's draw list
 /// submitted through rlgl as few batches as it holds.
 /// </summary>
 public sealed class RaylibBackend : IBackend, IScreenBackend
@@ -298,6 +298,15 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
                 case PendingKind.Scroll:
                     input.PushScroll(e.Position);
                     break;
+                case PendingKind.PadButton:
+                    input.PushPadButton(e.Button, e.Down);
+                    break;
+                case PendingKind.PadAxis:
+                    input.PushPadAxis(e.Axis, e.Position.X);
+                    break;
+                case PendingKind.PadConnection:
+                    input.SetPadConnected(e.Down);
+                    break;
             }
         }
         _pending.Clear();
@@ -323,9 +332,79 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         for (var code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed()) _queued.Add(code);
     }
 
-    private enum PendingKind : byte { Pointer, KeyDown, KeyUp, Text, Scroll }
+    private enum PendingKind : byte { Pointer, KeyDown, KeyUp, Text, Scroll, PadButton, PadAxis, PadConnection }
 
-    private readonly record struct Pending(PendingKind Kind, PointerPhase Phase, Vector2 Position, Key Key, char Char);
+    private readonly record struct Pending(PendingKind Kind, PointerPhase Phase, Vector2 Position, Key Key, char Char, PadButton Button = default, PadAxis Axis = default, bool Down = false);
+
+    private static readonly (PadButton Button, GamepadButton Native)[] PadButtons =
+    [
+        (PadButton.A, GamepadButton.RightFaceDown), (PadButton.B, GamepadButton.RightFaceRight),
+        (PadButton.X, GamepadButton.RightFaceLeft), (PadButton.Y, GamepadButton.RightFaceUp),
+        (PadButton.LeftShoulder, GamepadButton.LeftTrigger1), (PadButton.RightShoulder, GamepadButton.RightTrigger1),
+        (PadButton.Back, GamepadButton.MiddleLeft), (PadButton.Start, GamepadButton.MiddleRight),
+        (PadButton.DpadUp, GamepadButton.LeftFaceUp), (PadButton.DpadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DpadLeft, GamepadButton.LeftFaceLeft), (PadButton.DpadRight, GamepadButton.LeftFaceRight),
+        (PadButton.LeftStick, GamepadButton.LeftThumb), (PadButton.RightStick, GamepadButton.RightThumb),
+    ];
+
+    private static readonly (PadAxis Axis, GamepadAxis Native)[] PadAxes =
+    [
+        (PadAxis.LeftX, GamepadAxis.LeftX), (PadAxis.LeftY, GamepadAxis.LeftY),
+        (PadAxis.RightX, GamepadAxis.RightX), (PadAxis.RightY, GamepadAxis.RightY),
+        (PadAxis.LeftTrigger, GamepadAxis.LeftTrigger), (PadAxis.RightTrigger, GamepadAxis.RightTrigger),
+    ];
+
+    private readonly bool[] _padHeld = new bool[PadButtons.Length];
+    private readonly float[] _padAxis = new float[PadAxes.Length];
+    private readonly bool[] _triggerSeen = new bool[PadAxes.Length];
+    private bool _padConnected;
+
+    /// <summary>
+    /// The first gamepad: its connection, its buttons as they change, its sticks and triggers as
+    /// they move. A trigger rests at −1 in raylib's reading; some drivers report 0 until it is first
+    /// touched, which would read as half pressed, so a trigger counts only once it has moved.
+    /// </summary>
+    private void HarvestPad()
+    {
+        var connected = RL.IsGamepadAvailable(0);
+        if (connected != _padConnected)
+        {
+            _padConnected = connected;
+            _pending.Add(new Pending(PendingKind.PadConnection, default, default, Key.None, default, Down: connected));
+            if (!connected)
+            {
+                Array.Clear(_padHeld);
+                Array.Clear(_padAxis);
+                Array.Clear(_triggerSeen);
+            }
+        }
+        if (!connected) return;
+        for (var i = 0; i < PadButtons.Length; i++)
+        {
+            var down = RL.IsGamepadButtonDown(0, PadButtons[i].Native);
+            if (down == _padHeld[i]) continue;
+            _padHeld[i] = down;
+            _pending.Add(new Pending(PendingKind.PadButton, default, default, Key.None, default, PadButtons[i].Button, Down: down));
+        }
+        for (var i = 0; i < PadAxes.Length; i++)
+        {
+            var raw = RL.GetGamepadAxisMovement(0, PadAxes[i].Native);
+            if (!float.IsFinite(raw)) continue;
+            float value;
+            if (PadAxes[i].Axis is PadAxis.LeftTrigger or PadAxis.RightTrigger)
+            {
+                if (raw != 0f) _triggerSeen[i] = true;
+                value = _triggerSeen[i] ? Math.Clamp((raw + 1f) * 0.5f, 0f, 1f) : 0f;
+            }
+            else
+            {
+                value = Math.Clamp(raw, -1f, 1f);
+            }
+            if (MathF.Abs(value - _padAxis[i]) < 0.01f && !(value == 0f && _padAxis[i] != 0f)) continue;
+            _padAxis[i] = value;
+            _pending.Add(new Pending(PendingKind.PadAxis, default, new Vector2(value, 0f), Key.None, default, Axis: PadAxes[i].Axis));
+        }
+    }
 
     /// <summary>
     /// Turns what raylib saw since its last poll into events. Raylib keeps only the state at each
@@ -374,6 +453,8 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
             _keyHeld[i] = down;
             _pending.Add(new Pending(down ? PendingKind.KeyDown : PendingKind.KeyUp, default, default, all[i].Key, default));
         }
+
+        HarvestPad();
 
         Span<char> pair = stackalloc char[2];
         for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())

@@ -61,6 +61,21 @@ public sealed class HeadlessBackend : IBackend
                 case ScriptedInputKind.KeyUp:
                     input.PushKey(e.Key, false);
                     break;
+                case ScriptedInputKind.PadDown:
+                    input.PushPadButton(e.Button, true);
+                    break;
+                case ScriptedInputKind.PadUp:
+                    input.PushPadButton(e.Button, false);
+                    break;
+                case ScriptedInputKind.PadAxis:
+                    input.PushPadAxis(e.Axis, e.Value);
+                    break;
+                case ScriptedInputKind.PadConnect:
+                    input.SetPadConnected(true);
+                    break;
+                case ScriptedInputKind.PadDisconnect:
+                    input.SetPadConnected(false);
+                    break;
             }
         }
     }

@@ -35,6 +35,16 @@ public sealed class InputState
     private readonly HashSet<Key> _released = new();
     private readonly List<PointerEvent> _pointerEvents = new();
     private readonly List<char> _text = new();
+    private readonly bool[] _padHeld = new bool[PadButtons];
+    private readonly bool[] _padPressed = new bool[PadButtons];
+    private readonly bool[] _padReleased = new bool[PadButtons];
+    private readonly float[] _padAxes = new float[PadAxes];
+
+    private static readonly int PadButtons = Enum.GetValues<PadButton>().Length;
+    private static readonly int PadAxes = Enum.GetValues<PadAxis>().Length;
+
+    /// <summary>How far a stick or trigger must go before it counts as the pad being used.</summary>
+    public const float PadActivity = 0.5f;
 
     public const float CanvasWidth = 1080f;
     public const float CanvasHeight = 1920f;
@@ -53,6 +63,25 @@ public sealed class InputState
     public bool GetKeyDown(Key key) => _pressed.Contains(key);
     public bool GetKeyUp(Key key) => _released.Contains(key);
 
+    /// <summary>A gamepad is plugged in (the first one: the game is for one player).</summary>
+    public bool PadConnected { get; private set; }
+
+    /// <summary>The pad was unplugged this frame.</summary>
+    public bool PadDisconnectedThisFrame { get; private set; }
+
+    public bool GetPadButton(PadButton button) => _padHeld[(int)button];
+    public bool GetPadButtonDown(PadButton button) => _padPressed[(int)button];
+    public bool GetPadButtonUp(PadButton button) => _padReleased[(int)button];
+
+    /// <summary>The raw axis value; dead zones are the reader's, as each use wants its own.</summary>
+    public float GetPadAxis(PadAxis axis) => _padAxes[(int)axis];
+
+    /// <summary>Keyboard, pad or pointer: whichever was used last.</summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.Pointer;
+
+    /// <summary>True once in the frame the last device changed.</summary>
+    public bool DeviceChangedThisFrame { get; private set; }
+
     internal void BeginFrame()
     {
         _pressed.Clear();
@@ -60,6 +89,10 @@ public sealed class InputState
         _pointerEvents.Clear();
         _text.Clear();
         ScrollDelta = Vector2.Zero;
+        Array.Clear(_padPressed);
+        Array.Clear(_padReleased);
+        PadDisconnectedThisFrame = false;
+        DeviceChangedThisFrame = false;
         PointerPressedThisFrame = false;
         PointerReleasedThisFrame = false;
     }
@@ -81,6 +114,7 @@ public sealed class InputState
                 break;
         }
         _pointerEvents.Add(new PointerEvent(phase, position));
+        Used(InputDevice.Pointer);
     }
 
     public void PushKey(Key key, bool down)
@@ -88,6 +122,7 @@ public sealed class InputState
         if (down)
         {
             if (_held.Add(key)) _pressed.Add(key);
+            Used(InputDevice.Keyboard);
         }
         else if (_held.Remove(key))
         {
@@ -97,9 +132,62 @@ public sealed class InputState
 
     public void PushText(char c) => _text.Add(c);
 
+    /// <summary>Plugs the pad in or out; unplugging lets go of every button and stick.</summary>
+    public void SetPadConnected(bool connected)
+    {
+        if (connected == PadConnected) return;
+        PadConnected = connected;
+        if (connected) return;
+        PadDisconnectedThisFrame = true;
+        for (var i = 0; i < _padHeld.Length; i++)
+        {
+            if (_padHeld[i]) _padReleased[i] = true;
+            _padHeld[i] = false;
+        }
+        Array.Clear(_padAxes);
+    }
+
+    /// <summary>A pad button goes down or up; a button of a pad that was not there plugs it in.</summary>
+    public void PushPadButton(PadButton button, bool down)
+    {
+        SetPadConnected(true);
+        var i = (int)button;
+        if (down)
+        {
+            if (!_padHeld[i]) _padPressed[i] = true;
+            _padHeld[i] = true;
+            Used(InputDevice.Gamepad);
+        }
+        else if (_padHeld[i])
+        {
+            _padHeld[i] = false;
+            _padReleased[i] = true;
+        }
+    }
+
+    /// <summary>Sets a stick or trigger; values are clamped to their range.</summary>
+    public void PushPadAxis(PadAxis axis, float value)
+    {
+        if (!float.IsFinite(value)) return;
+        SetPadConnected(true);
+        var trigger = axis is PadAxis.LeftTrigger or PadAxis.RightTrigger;
+        value = Math.Clamp(value, trigger ? 0f : -1f, 1f);
+        _padAxes[(int)axis] = value;
+        if (MathF.Abs(value) >= PadActivity) Used(InputDevice.Gamepad);
+    }
+
+    private void Used(InputDevice device)
+    {
+        if (LastDevice == device) return;
+        LastDevice = device;
+        DeviceChangedThisFrame = true;
+    }
+
     /// <summary>Adds wheel movement; several turns within a frame add up.</summary>
     public void PushScroll(Vector2 delta)
     {
-        if (float.IsFinite(delta.X) && float.IsFinite(delta.Y)) ScrollDelta += delta;
+        if (!float.IsFinite(delta.X) || !float.IsFinite(delta.Y)) return;
+        ScrollDelta += delta;
+        if (delta != Vector2.Zero) Used(InputDevice.Pointer);
     }
 }

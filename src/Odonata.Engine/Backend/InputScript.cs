@@ -8,13 +8,22 @@ public enum ScriptedInputKind : byte
     Pointer,
     KeyDown,
     KeyUp,
+    PadDown,
+    PadUp,
+    PadAxis,
+    PadConnect,
+    PadDisconnect,
 }
 
-public readonly record struct ScriptedInput(double Time, ScriptedInputKind Kind, PointerPhase Phase, Vector2 Position, Key Key);
+public readonly record struct ScriptedInput(double Time, ScriptedInputKind Kind, PointerPhase Phase, Vector2 Position, Key Key, PadButton Button = default, PadAxis Axis = default, float Value = 0f);
 
 /// <summary>
-/// Input recorded as text, one event a line: <c>T down|move|up X Y</c> in reference-canvas pixels,
-/// or <c>T key NAME</c> / <c>T keyup NAME</c>; T is seconds of game time. '#' starts a comment.
+/// Input recorded as text, one event a line; T is seconds of game time and '#' starts a comment.
+/// <list type="bullet">
+/// <item><c>T down|move|up X Y</c>: the pointer, in reference-canvas pixels;</item>
+/// <item><c>T key NAME</c> / <c>T keyup NAME</c>, or <c>T key NAME down|up</c>: a key goes down (and stays held) or up;</item>
+/// <item><c>T pad BUTTON down|up</c>, <c>T pad axis NAME VALUE</c>, <c>T pad connect|disconnect</c>: a virtual gamepad.</item>
+/// </list>
 /// </summary>
 public static class InputScript
 {
@@ -46,13 +55,21 @@ public static class InputScript
                     break;
                 case "key":
                 case "keyup":
-                    if (parts.Length != 3) throw new FormatException($"line {lineNo}: '{verb}' takes a key name");
+                {
+                    var withState = verb == "key" && parts.Length == 4;
+                    if (parts.Length != 3 && !withState) throw new FormatException($"line {lineNo}: '{verb}' takes a key name" + (verb == "key" ? " and optionally down or up" : ""));
                     if (!TryParseKey(parts[2], out var key))
                         throw new FormatException($"line {lineNo}: unknown key '{parts[2]}'");
-                    events.Add(new ScriptedInput(t, verb == "key" ? ScriptedInputKind.KeyDown : ScriptedInputKind.KeyUp, default, default, key));
+                    var down = verb == "key";
+                    if (withState) down = ParseState(parts[3], lineNo);
+                    events.Add(new ScriptedInput(t, down ? ScriptedInputKind.KeyDown : ScriptedInputKind.KeyUp, default, default, key));
+                    break;
+                }
+                case "pad":
+                    events.Add(ParsePad(t, parts, lineNo));
                     break;
                 default:
-                    throw new FormatException($"line {lineNo}: unknown event '{parts[1]}' (down, move, up, key, keyup)");
+                    throw new FormatException($"line {lineNo}: unknown event '{parts[1]}' (down, move, up, key, keyup, pad)");
             }
         }
         // Stable: events at one time keep the order they were written in.
@@ -80,6 +97,57 @@ public static class InputScript
             _ => Key.None,
         };
         return key != Key.None;
+    }
+
+    private static ScriptedInput ParsePad(double t, string[] parts, int lineNo)
+    {
+        if (parts.Length == 3 && parts[2].ToLowerInvariant() is "connect" or "disconnect")
+            return new ScriptedInput(t, parts[2].ToLowerInvariant() == "connect" ? ScriptedInputKind.PadConnect : ScriptedInputKind.PadDisconnect, default, default, Key.None);
+        if (parts.Length == 5 && parts[2].ToLowerInvariant() == "axis")
+        {
+            if (!TryParseAxis(parts[3], out var axis)) throw new FormatException($"line {lineNo}: unknown pad axis '{parts[3]}' ({string.Join(", ", Enum.GetNames<PadAxis>())})");
+            var value = ParseCoord(parts[4], lineNo);
+            if (value < -1f || value > 1f) throw new FormatException($"line {lineNo}: an axis goes from -1 to 1, not {parts[4]}");
+            return new ScriptedInput(t, ScriptedInputKind.PadAxis, default, default, Key.None, default, axis, value);
+        }
+        if (parts.Length != 4) throw new FormatException($"line {lineNo}: 'pad' takes BUTTON down|up, axis NAME VALUE, connect or disconnect");
+        if (!TryParsePadButton(parts[2], out var button)) throw new FormatException($"line {lineNo}: unknown pad button '{parts[2]}' ({string.Join(", ", Enum.GetNames<PadButton>())})");
+        var down = ParseState(parts[3], lineNo);
+        return new ScriptedInput(t, down ? ScriptedInputKind.PadDown : ScriptedInputKind.PadUp, default, default, Key.None, button);
+    }
+
+    private static bool ParseState(string s, int lineNo) => s.ToLowerInvariant() switch
+    {
+        "down" => true,
+        "up" => false,
+        _ => throw new FormatException($"line {lineNo}: '{s}' is neither down nor up"),
+    };
+
+    public static bool TryParsePadButton(string name, out PadButton button)
+    {
+        name = name.ToLowerInvariant() switch
+        {
+            "lb" or "l1" => nameof(PadButton.LeftShoulder),
+            "rb" or "r1" => nameof(PadButton.RightShoulder),
+            "up" => nameof(PadButton.DpadUp),
+            "down" => nameof(PadButton.DpadDown),
+            "left" => nameof(PadButton.DpadLeft),
+            "right" => nameof(PadButton.DpadRight),
+            "select" => nameof(PadButton.Back),
+            _ => name,
+        };
+        return Enum.TryParse(name, ignoreCase: true, out button) && Enum.IsDefined(button) && !int.TryParse(name, out _);
+    }
+
+    public static bool TryParseAxis(string name, out PadAxis axis)
+    {
+        name = name.ToLowerInvariant() switch
+        {
+            "lt" or "l2" => nameof(PadAxis.LeftTrigger),
+            "rt" or "r2" => nameof(PadAxis.RightTrigger),
+            _ => name,
+        };
+        return Enum.TryParse(name, ignoreCase: true, out axis) && Enum.IsDefined(axis) && !int.TryParse(name, out _);
     }
 
     private static float ParseCoord(string s, int lineNo)

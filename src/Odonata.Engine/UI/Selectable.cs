@@ -38,6 +38,15 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
         set => _interactable = value;
     }
 
+    /// <summary>
+    /// The keyboard and the gamepad may move the focus here (true unless a control opts out: the
+    /// mission's own buttons have keys of their own and must not catch the arrows that fly the hero).
+    /// </summary>
+    public bool Navigable { get; set; } = true;
+
+    /// <summary>Where the focus lands first when the control's panel takes the keys (its default button, say).</summary>
+    public bool PreferredFocus { get; set; }
+
     /// <summary>The graphic whose tint shows the state; usually the control's background.</summary>
     public Graphic? TargetGraphic { get; set; }
 
@@ -142,13 +151,20 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
 }
 
 /// <summary>A control that does something when clicked.</summary>
-public class Button : Selectable, IPointerClickHandler
+public class Button : Selectable, IPointerClickHandler, ISubmitHandler
 {
     public Button() => OnClick = new UIEvent(this, "OnClick");
 
     public UIEvent OnClick { get; }
 
     public virtual void OnPointerClick(PointerEventData data)
+    {
+        if (!IsActiveAndEnabled || !IsInteractable()) return;
+        OnClick.Invoke();
+    }
+
+    /// <summary>Enter, Space or a gamepad's A on the focused button: a click.</summary>
+    public virtual void OnSubmit()
     {
         if (!IsActiveAndEnabled || !IsInteractable()) return;
         OnClick.Invoke();

@@ -6,7 +6,7 @@ namespace Odonata.Engine.UI;
 /// A value between <see cref="MinValue"/> and <see cref="MaxValue"/>, set by pressing or dragging along
 /// the control. The fill rectangle's far anchor and the handle's anchors follow the value.
 /// </summary>
-public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
+public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler, IMoveHandler
 {
     public enum SliderDirection : byte
     {
@@ -156,6 +156,25 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
     public virtual void OnDrag(PointerEventData data)
     {
         if (IsActiveAndEnabled && IsInteractable()) FollowPointer(data);
+    }
+
+    /// <summary>A tenth of the range (one step for whole numbers) along the slider's own axis; moves across it go on to the next control.</summary>
+    public virtual bool OnMove(MoveDirection direction)
+    {
+        if (!IsActiveAndEnabled || !IsInteractable()) return false;
+        var sign = direction switch
+        {
+            MoveDirection.Right when !Vertical => 1f,
+            MoveDirection.Left when !Vertical => -1f,
+            MoveDirection.Up when Vertical => 1f,
+            MoveDirection.Down when Vertical => -1f,
+            _ => 0f,
+        };
+        if (sign == 0f) return false;
+        if (Reversed) sign = -sign;
+        var step = _wholeNumbers ? 1f : MathF.Abs(_max - _min) * 0.1f;
+        Value = _value + sign * (_min <= _max ? step : -step);
+        return true;
     }
 
     // The value follows the pointer from the first pixel of movement.

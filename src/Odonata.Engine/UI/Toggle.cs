@@ -1,7 +1,7 @@
 namespace Odonata.Engine.UI;
 
 /// <summary>An on/off switch: a click flips it and shows or hides its <see cref="Graphic"/> (the check mark).</summary>
-public class Toggle : Selectable, IPointerClickHandler
+public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 {
     private bool _isOn;
     private ToggleGroup? _group;
@@ -40,7 +40,10 @@ public class Toggle : Selectable, IPointerClickHandler
 
     public void SetIsOnWithoutNotify(bool value) => Set(value, notify: false);
 
-    public virtual void OnPointerClick(PointerEventData data)
+    public virtual void OnPointerClick(PointerEventData data) => OnSubmit();
+
+    /// <summary>A click, or Enter, Space or A on the focused switch.</summary>
+    public virtual void OnSubmit()
     {
         if (!IsActiveAndEnabled || !IsInteractable()) return;
         // In a group that must keep one on, the one that is on stays on.

@@ -10,7 +10,7 @@ namespace Odonata.Engine.UI;
 /// The pointer goes to the topmost interface graphic that takes raycasts; only when there is none is
 /// the world asked, through <see cref="WorldRaycaster"/> and then the <see cref="PointerArea"/>s.
 /// </summary>
-public sealed class UISystem : EngineSystem, IScreenDrawSource
+public sealed partial class UISystem : EngineSystem, IScreenDrawSource
 {
     private const double DoubleClickSeconds = 0.3;
 
@@ -105,6 +105,7 @@ public sealed class UISystem : EngineSystem, IScreenDrawSource
             if (!canvas.IsActiveAndEnabled) continue;
             Walk(canvas.Transform, UIMath.RootToLayer, 1f, true, false, default, true, pictureScale, true);
         }
+        DrawFocusRing(pictureScale);
     }
 
     /// <summary>
@@ -300,6 +301,7 @@ public sealed class UISystem : EngineSystem, IScreenDrawSource
             }
         }
         if (input.ScrollDelta != Vector2.Zero) Scroll(input.PointerPosition, input.ScrollDelta);
+        Navigate();
     }
 
     private void Point(Vector2 position)
@@ -490,6 +492,12 @@ public sealed class UISystem : EngineSystem, IScreenDrawSource
         _hovered = null;
         _selected = null;
         _lastClickObject = null;
+        _candidates.Clear();
+        _claims.Clear();
+        _repeater.Reset();
+        FocusVisible = false;
+        NavigationEnabled = true;
+        SpaceSubmits = true;
         var d = _pointer;
         d.PointerPress = d.RawPointerPress = d.PointerDrag = d.PointerCurrentRaycast = null;
         d.Dragging = false;

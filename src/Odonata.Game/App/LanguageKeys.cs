@@ -1,10 +1,13 @@
 using Odonata.Engine;
-using Odonata.Engine.Backend;
+using Odonata.Engine.UI;
 using Odonata.Game.Content.Lang;
 
 namespace Odonata.Game.App;
 
-/// <summary>Up and down walk the language menu's list while it is open, choosing as a click does.</summary>
+/// <summary>
+/// Up and down (arrows, the d-pad or the stick) walk the language menu's list while it is open,
+/// choosing as a click does; the focus ring stays on the menu's confirm.
+/// </summary>
 public sealed class LanguageKeys : Behaviour
 {
     public Setting? _Setting;
@@ -12,8 +15,8 @@ public sealed class LanguageKeys : Behaviour
     protected override void Update()
     {
         if (_Setting is not { LangMenuShown: true }) return;
-        var input = GameObject.Engine.Input;
-        var step = input.GetKeyDown(Key.Down) ? 1 : input.GetKeyDown(Key.Up) ? -1 : 0;
+        var move = GameObject.Engine.FindSystem<UISystem>()?.MoveThisFrame ?? MoveDirection.None;
+        var step = move == MoveDirection.Down ? 1 : move == MoveDirection.Up ? -1 : 0;
         if (step == 0) return;
         var count = Languages.Codes.Count;
         var at = Languages.IndexOf(Languages.Current(GameObject.Engine.Prefs));

@@ -38,22 +38,24 @@ public sealed class Radio : Behaviour
         }
     }
 
+    // The choice is stored whatever was playing: the main menu talks with the radio switched off,
+    // and switching it on there must still keep "on".
     public void RadioStop()
     {
+        GameObject.Engine.Prefs.SetInt(StoreKeys.Radio, 0);
         if (!_Start) return;
         _Start = false;
         StopRoutine(_chatter);
         _chatter = null;
         _Surse?.Stop();
-        GameObject.Engine.Prefs.SetInt(StoreKeys.Radio, 0);
     }
 
     public void RadioStart()
     {
+        GameObject.Engine.Prefs.SetInt(StoreKeys.Radio, 1);
         if (_Start) return;
         _Start = true;
         _chatter = StartRoutine(Chatter());
-        GameObject.Engine.Prefs.SetInt(StoreKeys.Radio, 1);
     }
 
     public void RadioComplict()

@@ -4,7 +4,7 @@ using Odonata.Engine.UI;
 
 namespace Odonata.Game.App;
 
-/// <summary>Arrows, Page Up/Down, Home and End move a scroll view, as the wheel and a drag do.</summary>
+/// <summary>Arrows (and the gamepad's d-pad and stick), Page Up/Down, Home and End move a scroll view, as the wheel and a drag do.</summary>
 public sealed class ScrollKeys : Behaviour
 {
     public ScrollRect? _Scroll;
@@ -19,9 +19,10 @@ public sealed class ScrollKeys : Behaviour
     {
         if (_Scroll is null) return;
         var input = GameObject.Engine.Input;
+        var move = GameObject.Engine.FindSystem<UISystem>()?.MoveThisFrame ?? MoveDirection.None;
         var by = 0f;
-        if (input.GetKeyDown(Key.Down)) by = -_Step;
-        else if (input.GetKeyDown(Key.Up)) by = _Step;
+        if (move == MoveDirection.Down) by = -_Step;
+        else if (move == MoveDirection.Up) by = _Step;
         else if (input.GetKeyDown(Key.PageDown)) by = -_Page;
         else if (input.GetKeyDown(Key.PageUp)) by = _Page;
         else if (input.GetKeyDown(Key.End)) by = -1f;

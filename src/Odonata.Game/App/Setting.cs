@@ -44,6 +44,11 @@ public sealed class Setting : Behaviour
 
     public bool ExitMenuShown => _ExitMenu is { GameObject.ActiveSelf: true };
 
+    /// <summary>The controls page over the pause menu (the main menu's settings panel opens its own).</summary>
+    public ScaleEffect? _ControlsMenu;
+
+    public bool ControlsMenuShown => _ControlsMenu is { GameObject.ActiveSelf: true };
+
     protected override void Start()
     {
         _VolumeSlider?.SetValueWithoutNotify(Prefs.GetFloat(StoreKeys.Volume, 0.5f));
@@ -75,6 +80,7 @@ public sealed class Setting : Behaviour
         // Whatever was opened over the pause menu goes with it.
         if (LangMenuShown) Close(_LangMenu);
         if (ExitMenuShown) Close(_ExitMenu);
+        if (ControlsMenuShown) Close(_ControlsMenu);
         _PauseForegroud?.FadeOut(0f);
         Close(_PauseMenu);
     }
@@ -142,6 +148,22 @@ public sealed class Setting : Behaviour
         _Translater?.Translated();
     }
 
+    // --- controls ---
+
+    public void ShowControlsMenu()
+    {
+        if (!_paused) ShowCover();
+        StepAside();
+        Open(_ControlsMenu);
+    }
+
+    public void HideControlsMenu()
+    {
+        Close(_ControlsMenu);
+        if (!_paused) _PauseForegroud?.FadeOut(0f);
+        StepBack(_ControlsMenu);
+    }
+
     // --- exit ---
 
     public void ShowExitMenu()
@@ -185,7 +207,7 @@ public sealed class Setting : Behaviour
     private void StepBack(ScaleEffect? closing)
     {
         if (!_paused || _PauseMenu is null || _PauseMenu.GameObject.ActiveSelf) return;
-        if ((LangMenuShown && closing != _LangMenu) || (ExitMenuShown && closing != _ExitMenu)) return;
+        if ((LangMenuShown && closing != _LangMenu) || (ExitMenuShown && closing != _ExitMenu) || (ControlsMenuShown && closing != _ControlsMenu)) return;
         Open(_PauseMenu);
     }
 

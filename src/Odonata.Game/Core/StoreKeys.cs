@@ -72,6 +72,12 @@ public static class StoreKeys
     /// <summary>1 once weapon number <paramref name="number"/> is owned: "W1", "W2", …</summary>
     public static string WeaponOwned(int number) => "W" + number.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>The key the player gave a mission action on the controls page (its name as text): "BindUp", "BindFire", …</summary>
+    public static string Binding(string action) => BindingPrefix + action;
+
+    /// <summary>What every binding's key starts with; none of the game's other keys does.</summary>
+    public const string BindingPrefix = "Bind";
+
     /// <summary>The rounds kept for ammunition kind <paramref name="number"/>: "R1", "R2", …</summary>
     public static string Rounds(int number) => "R" + number.ToString(CultureInfo.InvariantCulture);
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Odonata.Engine;
 using Odonata.Engine.Audio;
-using Odonata.Engine.Backend;
 using Odonata.Engine.Rendering;
 using Odonata.Engine.UI;
 
@@ -10,7 +9,8 @@ namespace Odonata.Game.Hero;
 /// <summary>
 /// The full-screen touch area "Toch": the hero follows the finger at twice its travel inside a fixed
 /// box, and a short tap fires the selected weapon once. A mouse reaches it through the same pointer
-/// events as a finger; Space taps too.
+/// events as a finger; the keyboard and the gamepad come in through <see cref="Steer"/>,
+/// <see cref="PressFire"/> and <see cref="ReleaseFire"/>, so the same box, tap window and cool-down hold.
 /// </summary>
 public sealed class Toch : Behaviour, IPointerDownHandler, IInitializePotentialDragHandler, IDragHandler, IPointerUpHandler
 {
@@ -78,27 +78,46 @@ public sealed class Toch : Behaviour, IPointerDownHandler, IInitializePotentialD
     {
         if (_Dragonfly is null) return;
         var w = ToWorld(data.Position);
-        var p = _StartPoint + 2f * (w - _TochPoint);
-        // Each clamp writes a flat point, as the box lives in the screen plane.
+        _Dragonfly.Position = Clamp(_StartPoint + 2f * (w - _TochPoint));
+    }
+
+    // Each clamp writes a flat point, as the box lives in the screen plane.
+    private static Vector3 Clamp(Vector3 p)
+    {
         if (p.X < MinX) p = new Vector3(MinX, p.Y, 0f);
         if (p.X > MaxX) p = new Vector3(MaxX, p.Y, 0f);
         if (p.Y > MaxY) p = new Vector3(p.X, MaxY, 0f);
         if (p.Y < MinY) p = new Vector3(p.X, MinY, 0f);
-        _Dragonfly.Position = p;
+        return p;
+    }
+
+    /// <summary>Moves the hero by <paramref name="by"/> world units, kept in the same box as a drag.</summary>
+    public void Steer(Vector2 by)
+    {
+        if (_Dragonfly is null || !IsActiveAndEnabled) return;
+        var was = _Dragonfly.Position;
+        var now = Clamp(was + new Vector3(by, 0f));
+        _Dragonfly.Position = now;
+        // A finger that is down keeps its own reckoning: it goes on from where the keys left the hero.
+        _StartPoint += new Vector3(now.X - was.X, now.Y - was.Y, 0f);
+    }
+
+    /// <summary>A fire key or button goes down: the tap window opens, as a finger's touch opens it.</summary>
+    public void PressFire()
+    {
+        if (IsActiveAndEnabled) OpenTapWindow();
+    }
+
+    /// <summary>The fire key or button comes up: a tap if the window is still open.</summary>
+    public void ReleaseFire()
+    {
+        if (IsActiveAndEnabled) Release();
     }
 
     public void OnPointerUp(PointerEventData data)
     {
         _DragonFlySC?.SXDOWN();
         Release();
-    }
-
-    protected override void Update()
-    {
-        // Space is a tap with no travel: the same window and cool-down as a finger's.
-        var input = GameObject.Engine.Input;
-        if (input.GetKeyDown(Key.Space)) OpenTapWindow();
-        if (input.GetKeyUp(Key.Space)) Release();
     }
 
     private void OpenTapWindow()

@@ -54,9 +54,9 @@ internal sealed class SimCommand
     private readonly Option<string> _seed = new("--seed") { Description = "Seed of the run's random numbers (default: drawn, and reported)", HelpName = "S" };
     private readonly Option<string> _seconds = new("--seconds") { Description = "Seconds of game time to run (default 60)", HelpName = "T" };
     private readonly Option<string> _untilScene = new("--until-scene") { Description = "Stop when the game switches to this scene", HelpName = "NAME" };
-    private readonly Option<bool> _bot = new("--bot") { Description = "Let a scripted player fly" };
+    private readonly Option<bool> _bot = new("--bot") { Description = "Let a scripted player fly, and press the default button (\"Continue\") of the panels that end a mission" };
     private readonly Option<bool> _god = new("--god") { Description = "The player cannot lose lives, nor the mission through lost enemies" };
-    private readonly Option<string> _input = new("--input") { Description = "Input script: lines 'T down|move|up X Y' or 'T key|keyup NAME', T in game seconds", HelpName = "FILE" };
+    private readonly Option<string> _input = new("--input") { Description = "Input script: lines 'T down|move|up X Y', 'T key NAME [down|up]', 'T keyup NAME', 'T pad BUTTON down|up', 'T pad axis NAME VALUE', 'T pad connect|disconnect'; T in game seconds", HelpName = "FILE" };
     private readonly Option<string> _dumpAt = new("--dump-at") { Description = "Game times at which to dump the scene, comma separated (needs --dump)", HelpName = "T1,T2,..." };
     private readonly Option<string> _dump = new("--dump") { Description = "Write the scene dumps to this JSON file (needs --dump-at)", HelpName = "FILE" };
     private readonly Option<string> _report = new("--report") { Description = "Write a JSON report of the run", HelpName = "FILE" };

@@ -8,9 +8,11 @@ public sealed class MissingGlyphTests
     public void A_character_no_font_has_is_a_box_and_is_reported_once_per_script()
     {
         var reports = new List<string>();
+        // The log is the process's: another test's service may report its own boxes meanwhile.
+        var thread = System.Environment.CurrentManagedThreadId;
         void Capture(string message)
         {
-            if (message.Contains("no installed font", StringComparison.Ordinal))
+            if (System.Environment.CurrentManagedThreadId == thread && message.Contains("no installed font", StringComparison.Ordinal))
             {
                 lock (reports)
                     reports.Add(message);

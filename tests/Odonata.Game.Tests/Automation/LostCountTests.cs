@@ -22,8 +22,11 @@ public sealed class LostCountTests(ITestOutputHelper output)
         using var f = new Flight(level, bot, god: true);
         var census = new EnemyCensus();
         var lb = GameObject.Find("Dragonfly")!.GetComponent<LivesAndBonuses>()!;
+        // Flown for its time, and on until enough got away to tell: how many do in a given time
+        // shifts with every object the scene builds (25 empty objects more moved one run from 141 to 88).
         var end = f.Engine.Clock.GameTime + seconds;
-        while (f.Engine.Clock.GameTime < end)
+        var limit = f.Engine.Clock.GameTime + 240;
+        while (f.Engine.Clock.GameTime < end || (census.LostTotal <= 100 && f.Engine.Clock.GameTime < limit))
         {
             f.Step();
             census.Look();

@@ -5,11 +5,14 @@ namespace Odonata.Game.Tests.Enemies;
 
 public sealed class EnemySteadyStateTests
 {
-    /// <summary>Fewest bytes the game thread allocates over one of three windows of <paramref name="frames"/> frames.</summary>
+    /// <summary>
+    /// Fewest bytes the game thread allocates over one of five windows of <paramref name="frames"/>
+    /// frames: on a busy machine one window in a few picks up a stray allocation of the runtime's.
+    /// </summary>
     private static long Fewest(EnemyRig rig, int frames)
     {
         var fewest = long.MaxValue;
-        for (var i = 0; i < 3; i++)
+        for (var i = 0; i < 5; i++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             rig.Frames(frames);

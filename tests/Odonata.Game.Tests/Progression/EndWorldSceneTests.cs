@@ -74,13 +74,15 @@ public class EndWorldSceneTests
     }
 
     [Theory]
-    [InlineData(Key.Enter)]
-    [InlineData(Key.Escape)]
-    public void The_keyboard_goes_back_to_the_main_menu_too(Key key)
+    [InlineData("Enter")]
+    [InlineData("Escape")]
+    [InlineData("pad A")]
+    [InlineData("pad Start")]
+    public void The_keyboard_and_the_gamepad_go_back_to_the_main_menu_too(string press)
     {
         using var f = Opened();
         f.Engine.RunFor(1);
-        f.Backend.Next(i => i.PushKey(key, true));
+        f.Backend.Enqueue(InputScript.Parse(f.Engine.Clock.GameTime.ToString(System.Globalization.CultureInfo.InvariantCulture) + (press.StartsWith("pad ", StringComparison.Ordinal) ? $" {press} down" : $" key {press}")));
         f.Engine.RunFrames(2);
         Assert.Equal("Menu", f.Engine.ActiveScene.Name);
         f.AssertNoExceptions();

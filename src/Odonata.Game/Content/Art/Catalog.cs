@@ -193,6 +193,7 @@ internal static class Catalog
         Add(HudPaths.Spinner, AtlasGroup.Ui, HudPainter.Spinner);
         Add(HudPaths.Ribbon, AtlasGroup.Ui, HudPainter.Ribbon);
         Add(HudPaths.Star, AtlasGroup.Ui, HudPainter.Star);
+        foreach (var (path, group, paint) in WheelPainter.Pictures()) Add(path, group, paint);
         list.AddRange(TerrainPictures());
 
         // The start scene's logo and its eyes.

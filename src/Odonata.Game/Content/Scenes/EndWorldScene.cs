@@ -261,7 +261,7 @@ public static class EndWorldScene
 
     // --- the scene's small behaviours ---
 
-    /// <summary>Goes back to the main menu, once; Enter, Space and Esc do what a click does.</summary>
+    /// <summary>Goes back to the main menu, once; Enter, Space, Esc and the pad's A, B and Start do what a click does.</summary>
     public sealed class BackToMenu : Behaviour
     {
         public AudioClip? Click;
@@ -271,7 +271,8 @@ public static class EndWorldScene
         protected override void Update()
         {
             var input = GameObject.Engine.Input;
-            if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Escape)) Go();
+            if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Escape)
+                || input.GetPadButtonDown(PadButton.A) || input.GetPadButtonDown(PadButton.B) || input.GetPadButtonDown(PadButton.Start)) Go();
         }
 
         public void Go()

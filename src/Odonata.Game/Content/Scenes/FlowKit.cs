@@ -205,14 +205,14 @@ internal static class MenuKeys
         keys._Back = back;
     }
 
-    /// <summary>Left and right arrows move a slider by a tenth.</summary>
+    /// <summary>Left and right arrows move a slider by a tenth, wherever the focus is (on the slider itself the focus moves it).</summary>
     private sealed class SliderKeys : Behaviour
     {
         public Slider? _Slider;
 
         protected override void Update()
         {
-            if (_Slider is null) return;
+            if (_Slider is null || GameObject.Engine.FindSystem<UISystem>()?.Focused == _Slider) return;
             var input = GameObject.Engine.Input;
             if (input.GetKeyDown(Odonata.Engine.Backend.Key.Left)) _Slider.Value = Math.Clamp(_Slider.Value - 0.1f, 0f, 1f);
             else if (input.GetKeyDown(Odonata.Engine.Backend.Key.Right)) _Slider.Value = Math.Clamp(_Slider.Value + 0.1f, 0f, 1f);

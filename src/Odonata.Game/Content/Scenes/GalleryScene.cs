@@ -107,6 +107,8 @@ public sealed class GalleryBrowser : Behaviour
         _ui = new UIFactory(engine) { Rounded = rounded, RoundedBorder = new Vector4(22f), ControlColor = new Color(0.2f, 0.36f, 0.62f) };
         BuildFrame();
         ShowPage(0);
+        // Every key here is the browser's own (arrows turn pages and pick sounds): no focus to move.
+        engine.GetSystem<UISystem>().NavigationEnabled = false;
     }
 
     protected override void Update()

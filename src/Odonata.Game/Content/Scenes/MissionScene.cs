@@ -69,13 +69,25 @@ public static class MissionScene
         EnemyBuilder.Build(engine, controller);
         EscortBuilder.Build(engine);
 
-        HeroBuilder.Equip(hero, camera.GetComponent<Camera>()!, options);
-        if (options.Bot) new GameObject(engine, "Autopilot").AddComponent<Automation.Autopilot>();
+        var equipped = HeroBuilder.Equip(hero, camera.GetComponent<Camera>()!, options);
+        var wheel = WheelBuilder.Build(engine, hud.Canvas, equipped.Weapons);
+        if (options.Bot)
+        {
+            new GameObject(engine, "Autopilot").AddComponent<Automation.Autopilot>();
+            var presser = new GameObject(engine, "Panel Presser").AddComponent<Automation.PanelPresser>();
+            if (controller._MCImage is { } reward) presser._Panels.Add(reward.GameObject);
+            if (controller._GPGSBoard is { } honours) presser._Panels.Add(honours.GameObject);
+        }
 
         var audio = Sound(engine, camera, hud.BossSign);
         controller._Audio = audio;
         loader._Audio = audio;
-        PauseMenu(loader, controller, audio);
+        var setting = PauseMenu(loader, controller, audio);
+        var keys = equipped.Toch.GameObject.AddComponent<MissionControls>();
+        keys._Wheel = wheel;
+        keys._Setting = setting;
+        // Space fires here, on every panel too: only Enter and A press a focused control.
+        engine.GetSystem<UISystem>().SpaceSubmits = false;
     }
 
     /// <summary>The world's music on the camera, under the scene's master volume, and the radio beside it.</summary>
@@ -88,7 +100,7 @@ public static class MissionScene
     }
 
     /// <summary>The pause menu, opened by the pause button, by Esc and by the window losing the focus.</summary>
-    private static void PauseMenu(SceneSC loader, LivesAndBonuses controller, AudioVolume audio)
+    private static Setting PauseMenu(SceneSC loader, LivesAndBonuses controller, AudioVolume audio)
     {
         var parts = SettingsUi.Build(loader.GameObject, new SettingsUiOptions { PauseMenu = true, Audio = audio, Radio = audio._Radio });
         var setting = parts.Setting;
@@ -103,10 +115,13 @@ public static class MissionScene
             controller.God = true;
             loader.ToRoom("Quit");
         });
+        // Up and down walk the languages over the pause menu as they do in the main menu.
+        loader.GameObject.AddComponent<LanguageKeys>()._Setting = setting;
         var keys = loader.GameObject.AddComponent<PauseKeys>();
         keys._Setting = setting;
         keys._Countdown = parts.Countdown;
         keys._LAndB = controller;
+        return setting;
     }
 
     /// <summary>
@@ -177,12 +192,14 @@ public static class MissionScene
         public Message Message { get; }
         public GameObject Loading { get; }
         public Fade BossSign { get; }
+        public Canvas Canvas { get; }
 
         public Hud(Engine.Engine engine, LivesAndBonuses lb, string lang, int level)
         {
             _engine = engine;
             _ui = new UIFactory(engine) { TextColor = Cream };
             var canvas = _ui.Canvas("HUD", RenderMode.CameraSpace, sortingOrder: 10);
+            Canvas = canvas;
             _root = canvas.Transform;
 
             var shade = Picture(_root, "Top Shade", HudPaths.TopShade, Vector2.Zero);
@@ -321,6 +338,9 @@ public static class MissionScene
             Pin(image.RectTransform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-16f, -18f));
             var button = image.GameObject.AddComponent<Button>();
             button.TargetGraphic = image;
+            // Esc, P and Start pause; the arrows that fly the hero must not land on it.
+            button.Navigable = false;
+            InputHint.Add(image.Transform, "Esc", "Start", new Vector2(0f, -64f), size: 24f);
             return button;
         }
 
@@ -477,6 +497,8 @@ public static class MissionScene
             mc._Button = button;
             mc._LAndB = lb;
             button.OnClick.AddListener(mc.EndMC);
+            // Enter or A moves on once the reward is shown, as a tap on "Continue" does.
+            MissionKeys(panel.GameObject, button);
             AddSound(panel.GameObject, Sfx.BonusPickup);
             AddSound(panel.GameObject, Sfx.CountdownTick);
 
@@ -484,6 +506,14 @@ public static class MissionScene
             pop._TimeForEffect = 0.35f;
             panel.GameObject.SetActive(false);
             return pop;
+        }
+
+        /// <summary>Enter or A press the panel's "Continue"; Space stays the fire key it is all mission long.</summary>
+        private static void MissionKeys(GameObject panel, Button button)
+        {
+            var keys = panel.AddComponent<KeyButtons>();
+            keys._Default = button;
+            keys._Space = false;
         }
 
         private void AddSound(GameObject obj, string name)
@@ -543,6 +573,7 @@ public static class MissionScene
                 pop.Down();
                 lb.NextScene();
             });
+            MissionKeys(panel.GameObject, button);
             panel.GameObject.SetActive(false);
             return (pop, content.Transform);
         }

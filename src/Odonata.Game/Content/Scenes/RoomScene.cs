@@ -395,6 +395,8 @@ public static class RoomScene
         var keys = panel.GameObject.AddComponent<KeyButtons>();
         keys._Default = replay;
         keys._Back = back;
+        // The arrows walk the path here, so they do not also move the focus.
+        panel.GameObject.AddComponent<MoveClaim>();
         var walk = panel.GameObject.AddComponent<PathKeys>();
         walk._Keys = keys;
         walk._Chooser = chooser;
@@ -501,7 +503,7 @@ public static class RoomScene
         }
     }
 
-    /// <summary>The arrow keys walk the path on the map from one open level to the next, choosing each.</summary>
+    /// <summary>The arrow keys (the d-pad, the stick) walk the path on the map from one open level to the next, choosing each.</summary>
     private sealed class PathKeys : Behaviour
     {
         public KeyButtons? _Keys;
@@ -510,9 +512,9 @@ public static class RoomScene
         protected override void Update()
         {
             if (_Keys is not { HasKeys: true } || _Chooser is null) return;
-            var input = GameObject.Engine.Input;
-            var step = input.GetKeyDown(Odonata.Engine.Backend.Key.Right) || input.GetKeyDown(Odonata.Engine.Backend.Key.Up) ? 1
-                : input.GetKeyDown(Odonata.Engine.Backend.Key.Left) || input.GetKeyDown(Odonata.Engine.Backend.Key.Down) ? -1 : 0;
+            var move = GameObject.Engine.FindSystem<UISystem>()?.MoveThisFrame ?? MoveDirection.None;
+            var step = move is MoveDirection.Right or MoveDirection.Up ? 1
+                : move is MoveDirection.Left or MoveDirection.Down ? -1 : 0;
             var open = Math.Min(_Chooser._Open, LevelToch.LevelCount);
             if (step == 0 || open <= 0) return;
             // The first press picks the last level opened (going up) or the first (going down).

@@ -44,6 +44,9 @@ public sealed class SettingsUiParts
     public ScaleEffect? PauseMenu { get; init; }
     public ScaleEffect? SettingsPanel { get; init; }
 
+    /// <summary>The settings panel's controls page: the keys and pad buttons of a mission, the keys remappable.</summary>
+    public ScaleEffect? ControlsPage { get; init; }
+
     /// <summary>The pause menu's "Continue": counts down before the game runs on.</summary>
     public Button? Continue { get; init; }
 
@@ -83,7 +86,7 @@ public static class SettingsUi
         var cover = b.Cover(root);
         setting._PauseForegroud = cover;
 
-        ScaleEffect? pause = null, panel = null;
+        ScaleEffect? pause = null, panel = null, controls = null;
         Button? resume = null, leave = null;
         ResumeCountdown? countdown = null;
         if (options.PauseMenu)
@@ -91,7 +94,18 @@ public static class SettingsUi
             (pause, resume, leave, countdown) = b.PausePanel(root, setting);
             setting._PauseMenu = pause;
         }
-        if (options.SettingsPanel) panel = b.SettingsPanel(root, setting);
+        if (options.SettingsPanel)
+        {
+            panel = b.SettingsPanel(root, setting);
+            // Built after the panel, so it draws over it; the panel steps aside while the page is open.
+            controls = b.ControlsPage(root, cover, setting, panel);
+        }
+        else if (options.PauseMenu)
+        {
+            // Over the pause menu the settings open and close it, as they do the language menu.
+            controls = b.ControlsPage(root, cover, setting, null);
+            setting._ControlsMenu = controls;
+        }
         var (lang, confirm) = b.LangPanel(root, setting);
         setting._LangMenu = lang;
         var exit = b.ExitPanel(root, setting);
@@ -109,6 +123,7 @@ public static class SettingsUi
             LangConfirm = confirm,
             PauseMenu = pause,
             SettingsPanel = panel,
+            ControlsPage = controls,
             Continue = resume,
             LeaveMission = leave,
             Countdown = countdown,
@@ -247,7 +262,9 @@ public static class SettingsUi
             var vibrate = SwitchRow(p, "Vibration", "Vibration", -50f);
             vibrate.OnValueChanged.AddListener(_ => setting.SetVibrate());
             setting._VibrateToggle = vibrate;
-            Button(p, "Language", "Language", new Vector2(0f, -220f)).OnClick.AddListener(setting.ShowLangMenu);
+            // The language and the controls share a row, so the menu keeps its height.
+            Button(p, "Language", "Language", new Vector2(-160f, -220f), 300f).OnClick.AddListener(setting.ShowLangMenu);
+            Button(p, "Controls", "Controls", new Vector2(160f, -220f), 300f).OnClick.AddListener(setting.ShowControlsMenu);
             var leave = Button(p, "Leave Mission", "LeaveMission", new Vector2(0f, -410f));
             Button(p, "Quit Game", "QuitGame", new Vector2(0f, -600f)).OnClick.AddListener(setting.ShowExitMenu);
 
@@ -262,21 +279,26 @@ public static class SettingsUi
             countdown._Digit.RaycastTarget = false;
             countdown._Digit.GameObject.SetActive(false);
             resume.OnClick.AddListener(countdown.Resume);
+            // Enter or A goes on (Space is the mission's fire); the way out (Esc, B, Start) is the mission's own pause keys.
+            var keys = panel.GameObject.AddComponent<KeyButtons>();
+            keys._Default = resume;
+            keys._Space = false;
             return (Pop(panel), resume, leave, countdown);
         }
 
         public ScaleEffect SettingsPanel(Transform root, Setting setting)
         {
-            var panel = Frame(root, "Settings Panel", new Vector2(860f, 1000f));
+            var panel = Frame(root, "Settings Panel", new Vector2(860f, 1180f));
             var p = panel.Transform;
-            Words(p, "Title", "Settings", 84f, new Vector2(700f, 110f), new Vector2(0f, 360f));
-            VolumeRow(p, setting, 170f);
-            var radio = SwitchRow(p, "Radio", "Radio", 0f);
+            Words(p, "Title", "Settings", 84f, new Vector2(700f, 110f), new Vector2(0f, 450f));
+            VolumeRow(p, setting, 260f);
+            var radio = SwitchRow(p, "Radio", "Radio", 90f);
             radio.OnValueChanged.AddListener(_ => setting.RadioChek());
             setting._RadioToggle = radio;
-            Button(p, "Language", "Language", new Vector2(0f, -150f)).OnClick.AddListener(setting.ShowLangMenu);
+            Button(p, "Language", "Language", new Vector2(0f, -60f)).OnClick.AddListener(setting.ShowLangMenu);
             var pop = Pop(panel);
-            Button(p, "Back", "Back", new Vector2(0f, -340f)).OnClick.AddListener(() =>
+            Button(p, "Controls", "Controls", new Vector2(0f, -240f));
+            Button(p, "Back", "Back", new Vector2(0f, -420f)).OnClick.AddListener(() =>
             {
                 setting.SaveVolume();
                 pop.Down();
@@ -284,6 +306,85 @@ public static class SettingsUi
             // The switches show what is stored each time the panel opens.
             var sync = panel.GameObject.AddComponent<SettingsPanelSync>();
             sync._Setting = setting;
+            return pop;
+        }
+
+        /// <summary>Each mission action in a row: its words, its keys (the first one a button that takes a new key), its pad buttons.</summary>
+        public ScaleEffect ControlsPage(Transform root, Fade cover, Setting setting, ScaleEffect? settings)
+        {
+            var panel = Frame(root, "Controls Page", new Vector2(980f, 1720f));
+            var p = panel.Transform;
+            Words(p, "Title", "Controls", 84f, new Vector2(760f, 110f), new Vector2(0f, 760f));
+            Words(p, "Keyboard", "CtlKeyboard", 44f, new Vector2(280f, 60f), new Vector2(90f, 660f)).Color = Amber;
+            Words(p, "Gamepad", "CtlGamepad", 44f, new Vector2(220f, 60f), new Vector2(340f, 660f)).Color = Amber;
+            var page = panel.GameObject.AddComponent<ControlsPage>();
+            for (var i = 0; i < Bindings.All.Count; i++)
+            {
+                var b = Bindings.All[i];
+                var y = 560f - i * 112f;
+                var label = Words(p, "Action " + b.Action, b.TextKey, 46f, new Vector2(330f, 90f), new Vector2(-270f, y), TextAnchor.MiddleLeft);
+                label.RaycastTarget = false;
+                var face = Ui.Image(p, "Key " + b.Action, new Vector2(280f, 96f), Color.White, Art(ArtPaths.UiButton));
+                face.RectTransform.AnchoredPosition = new Vector2(90f, y);
+                var key = face.GameObject.AddComponent<Button>();
+                key.TargetGraphic = face;
+                key.Colors = Ui.ControlColors;
+                var index = i;
+                key.OnClick.AddListener(() => page.Listen(index));
+                var keyText = Ui.Text(face.Transform, "Label", "", 44f, new Vector2(250f, 80f));
+                keyText.Bold = true;
+                keyText.Wrap = false;
+                keyText.BestFit = true;
+                keyText.MinFontSize = 22f;
+                keyText.Color = ButtonInk;
+                keyText.RaycastTarget = false;
+                page._KeyButtons.Add(key);
+                page._KeyTexts.Add(keyText);
+                UiText pad;
+                if (TextTable.Keys.Contains(b.Pad))
+                {
+                    pad = Words(p, "Pad " + b.Action, b.Pad, 40f, new Vector2(230f, 90f), new Vector2(340f, y));
+                }
+                else
+                {
+                    pad = Ui.Text(p, "Pad " + b.Action, b.Pad, 44f, new Vector2(230f, 90f));
+                    pad.RectTransform.AnchoredPosition = new Vector2(340f, y);
+                    pad.Bold = true;
+                    pad.Outline = true;
+                    pad.OutlineWidth = 3f;
+                    pad.OutlineColor = Ink;
+                }
+                pad.RaycastTarget = false;
+            }
+            var pop = Pop(panel);
+            var reset = Button(p, "Reset", "CtlReset", new Vector2(-215f, -720f), 420f);
+            reset.OnClick.AddListener(page.ResetAll);
+            var back = Button(p, "Back", "Back", new Vector2(215f, -720f), 420f);
+            var keys = panel.GameObject.AddComponent<KeyButtons>();
+            keys._Default = back;
+            page._Keys = keys;
+            if (settings is null)
+            {
+                // In a mission the pause keys take Esc and B, as for the pause menu's other panels.
+                back.OnClick.AddListener(setting.HideControlsMenu);
+                keys._Space = false;
+                return pop;
+            }
+            keys._Back = back;
+            back.OnClick.AddListener(() =>
+            {
+                pop.Down();
+                cover.FadeOut(0f);
+                SettingsUi.Show(settings);
+            });
+            settings.Transform.Find("Controls")?.GameObject.GetComponent<Button>()?.OnClick.AddListener(() =>
+            {
+                // The panel shows what is stored when it comes back: the volume just set is kept first.
+                setting.SaveVolume();
+                settings.GameObject.SetActive(false);
+                cover.FadeIn(0f);
+                SettingsUi.Show(pop);
+            });
             return pop;
         }
 
@@ -324,6 +425,8 @@ public static class SettingsUi
                 }
                 var button = hit.GameObject.AddComponent<Button>();
                 button.TargetGraphic = hit;
+                // Up and down walk the list itself (choosing as they go): the focus stays on Confirm.
+                button.Navigable = false;
                 button.OnClick.AddListener(() => setting.SetLang(code));
                 setting._LangTexts[i] = entry;
             }

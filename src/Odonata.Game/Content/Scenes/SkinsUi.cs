@@ -76,6 +76,8 @@ internal static class SkinsUi
         var keys = panel.GameObject.AddComponent<KeyButtons>();
         keys._Default = use;
         keys._Back = back;
+        // Left and right step the strip, so they do not also move the focus.
+        panel.GameObject.AddComponent<MoveClaim>().Vertical = false;
         panel.GameObject.AddComponent<StripKeys>()._Strip = choose;
 
         var shown = panel.GameObject;
@@ -111,7 +113,7 @@ internal static class SkinsUi
         public void OnPointerUp(PointerEventData data) => _Strip?.OnPointerUp(data);
     }
 
-    /// <summary>Left and right step the strip one look at a time, as a swipe that settles would.</summary>
+    /// <summary>Left and right (the d-pad, the stick) step the strip one look at a time, as a swipe that settles would.</summary>
     private sealed class StripKeys : Behaviour
     {
         public SkinChoose? _Strip;
@@ -119,8 +121,8 @@ internal static class SkinsUi
         protected override void Update()
         {
             if (_Strip is null) return;
-            var input = GameObject.Engine.Input;
-            var step = input.GetKeyDown(Odonata.Engine.Backend.Key.Left) ? -1 : input.GetKeyDown(Odonata.Engine.Backend.Key.Right) ? 1 : 0;
+            var move = GameObject.Engine.FindSystem<UISystem>()?.MoveThisFrame ?? MoveDirection.None;
+            var step = move == MoveDirection.Left ? -1 : move == MoveDirection.Right ? 1 : 0;
             if (step != 0) _Strip.Step(step);
         }
     }
