@@ -134,7 +134,12 @@ internal static class ArsenalUi
         var keys = panel.GameObject.AddComponent<KeyButtons>();
         keys._Default = buy;
         keys._Back = back;
-        panel.GameObject.AddComponent<StripKeys>()._Strip = choose;
+        var stepping = panel.GameObject.AddComponent<StripKeys>();
+        stepping._Strip = choose;
+        stepping._Keys = keys;
+        // Left and right step the carousel, so they do not also move the focus; a menu over it gets them back.
+        stepping._Claim = panel.GameObject.AddComponent<MoveClaim>();
+        stepping._Claim.Vertical = false;
 
         var sounds = panel.GameObject;
         shop._Sounds = [Sound(sounds, Sfx.Purchase), Sound(sounds, Sfx.Equip), Sound(sounds, Sfx.ErrorDenied)];
@@ -409,16 +414,21 @@ internal static class ArsenalUi
         public void OnPointerUp(PointerEventData data) => _Strip?.OnPointerUp(data);
     }
 
-    /// <summary>Left and right step the carousel one item at a time.</summary>
+    /// <summary>Left and right (the d-pad, the stick) step the carousel one item at a time while no menu is open over it.</summary>
     private sealed class StripKeys : Behaviour
     {
         public ArsenalChoose? _Strip;
+        public KeyButtons? _Keys;
+        public MoveClaim? _Claim;
 
         protected override void Update()
         {
             if (_Strip is null) return;
-            var input = GameObject.Engine.Input;
-            var step = input.GetKeyDown(Odonata.Engine.Backend.Key.Left) ? -1 : input.GetKeyDown(Odonata.Engine.Backend.Key.Right) ? 1 : 0;
+            var mine = _Keys is null || _Keys.HasKeys;
+            if (_Claim is not null && _Claim.Enabled != mine) _Claim.Enabled = mine;
+            if (!mine) return;
+            var move = GameObject.Engine.FindSystem<UISystem>()?.MoveThisFrame ?? MoveDirection.None;
+            var step = move == MoveDirection.Left ? -1 : move == MoveDirection.Right ? 1 : 0;
             if (step != 0) _Strip.Step(step);
         }
     }
