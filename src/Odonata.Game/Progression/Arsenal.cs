@@ -134,8 +134,12 @@ public sealed class Arsenal : Behaviour
     public Text? _BayBulletPrice;
     public Text? _BayBulletCount;
     public Button? _BayBulletBtn;
+    /// <summary>The ammunition panel's heading: 0 for a weapon's rounds, 1 the shield's repair, 2 the wingmen.</summary>
+    public TranslaterText?[] _BulletsBayTitle = new TranslaterText?[3];
     // Information panel.
     public GameObject? _InfoMenu;
+    /// <summary>The information panel's heading: the item's name.</summary>
+    public Text? _InfoName;
     public Text? _InfoText;
     public Text? _ResultText;
     public ArsenalChoose? _Choose;
@@ -382,6 +386,7 @@ public sealed class Arsenal : Behaviour
         if (_Choose is not null) _Choose._BayOpen = true;
         if (_BayBulletCount is not null) _BayBulletCount.Content = N(_BulletsCount);
         if (_BayBlletImg is not null) _BayBlletImg.Sprite = _BulletSprites[item.Slot];
+        _BulletsBayTitle[item.Slot switch { ShieldSlot => 1, WingmanSlot => 2, _ => 0 }]?.Translate(_Lang);
         if (_BayBulletPrice is not null)
             _BayBulletPrice.Content = (item.Pack == 1 ? " 1 " : N(item.Pack)) + "           x " + N(_BulletPrice);
         ChekBulletBay();
@@ -476,6 +481,7 @@ public sealed class Arsenal : Behaviour
         var i = Languages.IndexOf(_Lang);
         // Read from the right, the labels stand at the right and the figures at the left.
         var rtl = _Lang == "Arb";
+        if (_InfoName is not null) _InfoName.Content = NameOf(s, _Lang);
         if (_InfoText is not null) _InfoText.Alignment = rtl ? TextAnchor.UpperRight : TextAnchor.UpperLeft;
         if (_ResultText is not null) _ResultText.Alignment = rtl ? TextAnchor.UpperLeft : TextAnchor.UpperRight;
         if (s == ShieldSlot || s == WingmanSlot)

@@ -157,6 +157,8 @@ public class ArsenalTests
         using var _ = rig;
         Assert.True(shop._BulletButton!.Interactable);
         shop.ShowBulletsBay();
+        var heading = rig.Get<Text>(Menu + "/BulletsBay/Title").Content;
+        Assert.Equal(slot switch { Arsenal.ShieldSlot => "Repair", Arsenal.WingmanSlot => "Wingmen", _ => "Ammo" }, heading);
         shop.BayBullet();
         rig.RunFor(0.1);
         Assert.Equal((after, 5000 - paid), (Int(rig, key), Int(rig, StoreKeys.Monets)));
@@ -319,6 +321,7 @@ public class ArsenalTests
         rig.Tap(Menu + "/InfoButton");
         rig.RunFor(0.4);
         Assert.True(shop._InfoMenu!.ActiveSelf);
+        Assert.Equal("Catapulte", shop._InfoName!.Content);
         Assert.Equal("Dégâts\nVitesse\nTrajectoire\nSouffle\nFragments\nAutomatique\nRecharge (Secondes)", shop._InfoText!.Content);
         Assert.Equal("30\n4\nDirect\nOui\nPas\nPas\n1", shop._ResultText!.Content);
         shop.SetWeapon(-1);

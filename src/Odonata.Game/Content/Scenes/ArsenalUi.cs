@@ -232,9 +232,11 @@ internal static class ArsenalUi
         FlowKit.Place(bay, 0f, 0f);
         Back(ui, bay);
         var b = bay.Transform;
-        var title = FlowKit.Caption(ui, b, "Title", TextTable.Get("ArsenalAmmo", "Eng"), 64f, new Vector2(700f, 90f), Row("ArsenalAmmo"), words);
+        var title = HonoursPanel.Caption(ui, b, "Title", TextTable.Get("ArsenalAmmo", "Eng"), 64f, new Vector2(700f, 90f));
         title.Color = HonoursPanel.Gold;
         FlowKit.Place(title.RectTransform, 0f, 300f);
+        // What a pack is: rounds for a weapon, a tenth of its strength for the shield, one more wingman.
+        shop._BulletsBayTitle = [Wording(title, "ArsenalAmmo"), Wording(title, "ArsenalRepair"), Wording(title, "ArsenalStock")];
         shop._BayBlletImg = Icon(ui, b, "BayBlletImg", shop._BulletSprites[2], 170f, -90f, 150f);
         shop._BayBulletCount = Label(ui, b, "BayBulletCount", "0", 84f, new Vector2(240f, 120f), 110f, 150f, FlowKit.Cream, TextAnchor.MiddleLeft);
         var pack = FlowKit.Caption(ui, b, "Pack", TextTable.Get("ArsenalPack", "Eng"), 38f, new Vector2(700f, 56f), Row("ArsenalPack"), words);
@@ -269,16 +271,20 @@ internal static class ArsenalUi
         FlowKit.Place(info, 0f, 0f);
         Back(ui, info);
         var i = info.Transform;
-        var labels = ui.Text(i, "InfoText", "", 50f, new Vector2(780f, 560f), TextAnchor.UpperLeft);
+        var name = HonoursPanel.Caption(ui, i, "InfoName", "", 60f, new Vector2(780f, 84f));
+        name.Color = HonoursPanel.Gold;
+        FlowKit.Place(name.RectTransform, 0f, 355f);
+        shop._InfoName = name;
+        var labels = ui.Text(i, "InfoText", "", 50f, new Vector2(780f, 520f), TextAnchor.UpperLeft);
         labels.Color = FlowKit.Cream;
         labels.Wrap = true;
         labels.LineSpacing = 1.25f;
-        FlowKit.Place(labels.RectTransform, 0f, 90f);
+        FlowKit.Place(labels.RectTransform, 0f, 40f);
         shop._InfoText = labels;
-        var values = ui.Text(i, "ResultText", "", 50f, new Vector2(780f, 560f), TextAnchor.UpperRight);
+        var values = ui.Text(i, "ResultText", "", 50f, new Vector2(780f, 520f), TextAnchor.UpperRight);
         values.Color = HonoursPanel.Gold;
         values.LineSpacing = 1.25f;
-        FlowKit.Place(values.RectTransform, 0f, 90f);
+        FlowKit.Place(values.RectTransform, 0f, 40f);
         shop._ResultText = values;
         var close = FlowKit.Button(engine, ui, i, "Close", TextTable.Get("Back", "Eng"), new Vector2(400f, 130f), Row("Back"), 54f, words);
         FlowKit.Place(close.RectTransform, 0f, -320f);
