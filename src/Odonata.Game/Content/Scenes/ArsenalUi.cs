@@ -267,27 +267,27 @@ internal static class ArsenalUi
 
     private static void InfoPanel(Odonata.Engine.Engine engine, UIFactory ui, Transform parent, Translater? words, Arsenal shop)
     {
-        var info = FlowKit.Panel(engine, ui, parent, "InfoMenu", new Vector2(900f, 860f), shown: true);
+        var info = FlowKit.Panel(engine, ui, parent, "InfoMenu", new Vector2(900f, 1000f), shown: true);
         FlowKit.Place(info, 0f, 0f);
         Back(ui, info);
         var i = info.Transform;
         var name = HonoursPanel.Caption(ui, i, "InfoName", "", 60f, new Vector2(780f, 84f));
         name.Color = HonoursPanel.Gold;
-        FlowKit.Place(name.RectTransform, 0f, 355f);
+        FlowKit.Place(name.RectTransform, 0f, 410f);
         shop._InfoName = name;
-        var labels = ui.Text(i, "InfoText", "", 50f, new Vector2(780f, 520f), TextAnchor.UpperLeft);
+        var labels = ui.Text(i, "InfoText", "", 50f, new Vector2(780f, 580f), TextAnchor.UpperLeft);
         labels.Color = FlowKit.Cream;
         labels.Wrap = true;
         labels.LineSpacing = 1.25f;
-        FlowKit.Place(labels.RectTransform, 0f, 40f);
+        FlowKit.Place(labels.RectTransform, 0f, 65f);
         shop._InfoText = labels;
-        var values = ui.Text(i, "ResultText", "", 50f, new Vector2(780f, 520f), TextAnchor.UpperRight);
+        var values = ui.Text(i, "ResultText", "", 50f, new Vector2(780f, 580f), TextAnchor.UpperRight);
         values.Color = HonoursPanel.Gold;
         values.LineSpacing = 1.25f;
-        FlowKit.Place(values.RectTransform, 0f, 40f);
+        FlowKit.Place(values.RectTransform, 0f, 65f);
         shop._ResultText = values;
         var close = FlowKit.Button(engine, ui, i, "Close", TextTable.Get("Back", "Eng"), new Vector2(400f, 130f), Row("Back"), 54f, words);
-        FlowKit.Place(close.RectTransform, 0f, -320f);
+        FlowKit.Place(close.RectTransform, 0f, -390f);
         close.OnClick.AddListener(shop.HideInfo);
         var keys = info.GameObject.AddComponent<KeyButtons>();
         keys._Default = close;
