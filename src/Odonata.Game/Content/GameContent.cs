@@ -51,6 +51,7 @@ public static class GameContent
         catalog.Add(StartScene.Name, static (scene, _) => StartScene.Build(scene));
         catalog.Add(MenuScene.Name, static (scene, _) => MenuScene.Build(scene));
         catalog.Add(RoomScene.Name, RoomScene.Build);
+        catalog.Add(BonusScene.Name, static (scene, _) => BonusScene.Build(scene));
     }
 
     /// <summary>
@@ -93,6 +94,10 @@ public static class GameContent
         Resources.SwampRockBossResources.Install(engine);
         Resources.LastBossResources.Install(engine);
         EnvironmentResources.Install(engine);
+        BonusResources.Install(engine);
+        // The desktop's own advert service, whose one video is the game's trailer.
+        var adverts = engine.DataDirectory is { } data ? Path.Combine(data, Platform.LocalAdverts.StateFile) : null;
+        engine.Templates.RegisterAsset(Platform.LocalAdverts.AssetPath, new Platform.LocalAdverts(statePath: adverts) { Player = static e => AdvertReel.Play(e) });
     }
 
     /// <summary>The clip registered as <paramref name="name"/> on the running engine, or null.</summary>

@@ -95,6 +95,8 @@ public static class ResourcePaths
     public static class Objects
     {
         public const string Bonus = "Objects/Bonus";
+        /// <summary>A numbered bag of the bag game.</summary>
+        public const string BonusBag = "Objects/BonusBag";
         public const string Boss2Splash = "Objects/Boss2Splash";
         public const string Box = "Objects/Box";
         public const string Fugas = "Objects/Fugas";
@@ -167,6 +169,15 @@ public static class ResourcePaths
         public const string GPGSIcon = "GPGS/GPGSIcon";
         public const string In_ = "GPGS/In_";
         public const string M_ = "GPGS/M_";
+    }
+
+    /// <summary>The bag game's prize pictures (a prize's picture is the folder and its name) and its table row.</summary>
+    public static class BImage
+    {
+        public const string Folder = "BImage/";
+        public const string Null = "BImage/Null";
+        /// <summary>A row's amount text, "x " and the amount.</summary>
+        public const string BCointText = "BImage/BCointText";
     }
 
     /// <summary>Rank badges.</summary>

@@ -91,6 +91,7 @@ public class ContentPathTests
         { "Objects/PlaceXOnion", 1.1f, 1.8f },
         { "Objects/PlaceXRiver", 1.1f, 1.8f },
         { "Objects/Boss2Splash", 2f, 3.2f },
+        { "Objects/BonusBag", 0.7f, 1.1f },
 
         { "Weapons/DobleBullet", 0.2f, 0.5f },
         { "Weapons/DobleRocket", 0.2f, 0.5f },
@@ -112,7 +113,7 @@ public class ContentPathTests
     /// <summary>The bosses and their own projectiles are painted with the bosses, not here.</summary>
     public static TheoryData<string> LeftForTheBosses => new()
     {
-        "Bullets/BossImpact", "Bullets/BossImpactBullet", "Objects/BonusBag",
+        "Bullets/BossImpact", "Bullets/BossImpactBullet",
     };
 
     private static TestEngine RegisteredEngine()

@@ -10,7 +10,7 @@ namespace Odonata.Game.Tests.Flow;
 
 /// <summary>
 /// The game's own scenes on a headless engine, from the start scene on, with the scenes entered
-/// written down in order. "Bonus" stands in empty: it is not built yet.
+/// written down in order.
 /// </summary>
 internal sealed class FlowRig : IDisposable
 {
@@ -31,7 +31,6 @@ internal sealed class FlowRig : IDisposable
         var catalog = new SceneCatalog();
         GameContent.AddTo(catalog);
         catalog.Install(Engine, new RunOptions { Headless = true, God = true, TestMenu = testMenu, Platform = new Odonata.Game.Platform.PlatformSettings { Date = Today } });
-        Engine.Scenes.Register("Bonus", static scene => new GameObject(scene.Engine, "Main Camera").AddComponent<Odonata.Engine.Rendering.Camera>());
         setUp?.Invoke(Engine);
         Engine.Scenes.SceneLoaded += s => Scenes.Add(s.Name);
         Engine.Scenes.Start(start);

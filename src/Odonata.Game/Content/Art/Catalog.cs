@@ -27,6 +27,9 @@ public enum AtlasGroup
 
     /// <summary>The hub's room, its briefing set and the map's places: drawn together, over one page.</summary>
     Hub,
+
+    /// <summary>The bag game's bags, prizes and arena: only its scene draws them, from one page.</summary>
+    BagGame,
 }
 
 internal sealed record PaintJob(string Path, AtlasGroup Group, Func<Painted> Paint);
@@ -198,6 +201,9 @@ internal static class Catalog
 
         // The start scene's logo and its eyes.
         foreach (var (path, group, paint) in LogoPainter.Pictures()) Add(path, group, paint);
+
+        // The bag game: the bags, the prizes and the arena.
+        foreach (var (path, group, paint) in BagGamePainter.Pictures()) Add(path, group, paint);
         return list;
     }
 

@@ -42,6 +42,9 @@ public static class Sfx
     public const string MissionFail = nameof(MissionFail);
     public const string RadioChatterA = nameof(RadioChatterA);
     public const string RadioChatterB = nameof(RadioChatterB);
+    public const string BagPop = nameof(BagPop);
+    public const string BagRunLoop = nameof(BagRunLoop);
+    public const string BagOpen = nameof(BagOpen);
     public const string BossRoar = nameof(BossRoar);
     public const string FrogTongue = nameof(FrogTongue);
     public const string FrogSplash = nameof(FrogSplash);
@@ -76,6 +79,9 @@ public static class Sfx
         new(MissionFail, SfxRecipes.MissionFail, 0, 0.7f, "the mission is lost", 0.1f),
         new(RadioChatterA, () => Radio.Chatter(seed: 3, pitch: 118f, seconds: 3.2f), 0, 0.6f, "radio: a low voice through static", 0.03f),
         new(RadioChatterB, () => Radio.Chatter(seed: 17, pitch: 176f, seconds: 2.5f), 0, 0.6f, "radio: a higher voice through static", 0.03f),
+        new(BagPop, SfxRecipes.BagPop, 0, 0.55f, "a bag of the bag game pops in"),
+        new(BagRunLoop, SfxRecipes.BagRun, 1.0, 0.35f, "the bags' feet pattering on sand"),
+        new(BagOpen, SfxRecipes.BagOpen, 0, 0.6f, "the chosen bag opens", 0.05f),
         new(BossRoar, BossSounds.Roar, 0, 0.9f, "a great beast roars as it comes", 0.2f),
         new(FrogTongue, BossSounds.Tongue, 0, 0.7f, "a frog's tongue flicks out and slurps back", 0.05f),
         new(FrogSplash, BossSounds.Splash, 0, 0.7f, "a big frog dives or surfaces", 0.08f),

@@ -545,4 +545,41 @@ internal static class SfxRecipes
         for (var i = 0; i < mono.Length; i++) mono[i] = 0.5f * (stereo[2 * i] + stereo[2 * i + 1]);
         return mono;
     }
+    public static float[] BagPop()
+    {
+        // A cork leaving a bottle: a short falling knock with a puff of air.
+        var osc = new Osc();
+        var pitch = new Sweep(820f, 260f, 0.06f);
+        var amp = new Adsr(0.001f, 0.07f, 0f, 0.01f);
+        var n = new Noise(211);
+        var band = new Svf();
+        var puff = new Decay(0.02f);
+        return Synth.Render(0.12, _ => osc.Sine(pitch.Next()) * amp.Next() * 0.8f + band.BandPass(n.White(), 1500f, 1.1f) * puff.Next() * 0.5f);
+    }
+
+    public static float[] BagRun()
+    {
+        // Soft feet on sand, eight steps a second; each step swells and fades evenly, so the seam falls between two.
+        var n = new Noise(223);
+        var low = new Svf();
+        var thump = new Osc();
+        return Loop(1.0, i =>
+        {
+            var phase = T(i) * 8f % 1f;
+            var d = (phase - 0.5f) / 0.09f;
+            var env = MathF.Exp(-d * d) + 0.04f;
+            return (low.LowPass(n.White(), 900f, 0.8f) * 0.8f + thump.Sine(120f) * 0.5f) * env;
+        });
+    }
+
+    public static float[] BagOpen()
+    {
+        // The chosen bag opens: a rising shimmer.
+        var fm = new Fm();
+        var pitch = new Sweep(520f, 1560f, 0.45f);
+        var amp = new Adsr(0.01f, 0.55f, 0f, 0.05f);
+        var n = new Noise(227);
+        var air = new Svf();
+        return Synth.Render(0.65, i => fm.Next(pitch.Next(), 2f, 0.8f) * amp.Next() * 0.7f + air.BandPass(n.White(), 5200f, 2f) * 0.12f * MathF.Exp(-T(i) / 0.3f));
+    }
 }

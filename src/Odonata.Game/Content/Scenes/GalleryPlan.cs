@@ -56,7 +56,7 @@ public static class GalleryPlan
     public static float ContentBottom => -HalfH + FooterHeight + 0.06f;
 
     /// <summary>Sound buttons per sounds page.</summary>
-    public const int SoundsPerPage = 44;
+    public const int SoundsPerPage = 48;
 
     private static readonly Color MarkOn = new(0.35f, 1f, 0.4f);
     private static readonly Color MarkOff = new(1f, 0.3f, 0.25f);

@@ -502,6 +502,10 @@ public static class MissionScene
             AddSound(panel.GameObject, Sfx.BonusPickup);
             AddSound(panel.GameObject, Sfx.CountdownTick);
 
+            // The rewarded video, offered under the panel while the reward is counted; made when the
+            // panel first shows, so the flight before it has exactly the objects it always had.
+            p.GameObject.AddComponent<VideoOffer.Spot>()._At = new Vector2(0f, -720f);
+
             var pop = panel.GameObject.AddComponent<ScaleEffect>();
             pop._TimeForEffect = 0.35f;
             panel.GameObject.SetActive(false);
