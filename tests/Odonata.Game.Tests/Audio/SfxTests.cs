@@ -36,6 +36,7 @@ public class SfxTests(LibraryFixture fixture) : IClassFixture<LibraryFixture>
         [Sfx.Purchase] = (0.5, 1.4, false),
         [Sfx.DailyGift] = (1.0, 2.0, false),
         [Sfx.ErrorDenied] = (0.25, 0.6, false),
+        [Sfx.Equip] = (0.3, 0.6, false),
         [Sfx.CountdownTick] = (0.06, 0.2, false),
         [Sfx.MissionFail] = (1.5, 4.5, false),
         [Sfx.RadioChatterA] = (2, 4, false),

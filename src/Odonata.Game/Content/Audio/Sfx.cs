@@ -37,6 +37,7 @@ public static class Sfx
     public const string Purchase = nameof(Purchase);
     public const string DailyGift = nameof(DailyGift);
     public const string ErrorDenied = nameof(ErrorDenied);
+    public const string Equip = nameof(Equip);
     public const string CountdownTick = nameof(CountdownTick);
     public const string MissionFail = nameof(MissionFail);
     public const string RadioChatterA = nameof(RadioChatterA);
@@ -73,6 +74,7 @@ public static class Sfx
         new(Purchase, SfxRecipes.Purchase, 0, 0.6f, "the shop's till rings", 0.08f),
         new(DailyGift, SfxRecipes.DailyGift, 0, 0.6f, "the gift of the day is collected", 0.15f),
         new(ErrorDenied, SfxRecipes.ErrorDenied, 0, 0.5f, "not allowed, not enough money"),
+        new(Equip, SfxRecipes.Equip, 0, 0.55f, "a weapon or extra locks into place", 0.03f),
         new(CountdownTick, SfxRecipes.CountdownTick, 0, 0.55f, "a countdown second"),
         new(MissionFail, SfxRecipes.MissionFail, 0, 0.7f, "the mission is lost", 0.1f),
         new(RadioChatterA, () => Radio.Chatter(seed: 3, pitch: 118f, seconds: 3.2f), 0, 0.6f, "radio: a low voice through static", 0.03f),

@@ -492,6 +492,32 @@ internal static class SfxRecipes
         });
     }
 
+    public static float[] Equip()
+    {
+        var b = new float[Synth.Frames(0.45)];
+        // The latch: a metallic clack, then a lighter click as it seats...
+        for (var k = 0; k < 2; k++)
+        {
+            var n = new Noise((uint)(311 + k));
+            var band = new Svf();
+            var d = new Decay(k == 0 ? 0.02f : 0.01f);
+            var cutoff = k == 0 ? 1800f : 3200f;
+            var level = k == 0 ? 0.8f : 0.5f;
+            Synth.Mix(b, k * 0.07, 0.06, _ => band.BandPass(n.White(), cutoff, 3f) * d.Next() * level);
+        }
+        // ...and a short rising chime that says "ready".
+        float[] notes = [784f, 1174.7f];
+        for (var k = 0; k < notes.Length; k++)
+        {
+            var f = notes[k];
+            var fm = new Fm();
+            var index = new Decay(0.05f, 1.2f);
+            var amp = new Adsr(0.002f, 0.22f, 0f, 0.04f);
+            Synth.Mix(b, 0.1 + k * 0.07, 0.3, _ => fm.Next(f, 3f, index.Next() + 0.05f) * amp.Next() * 0.45f);
+        }
+        return b;
+    }
+
     public static float[] CountdownTick()
     {
         // A woodblock: two inharmonic modes and a click.

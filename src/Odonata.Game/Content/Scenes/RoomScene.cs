@@ -76,12 +76,13 @@ public static class RoomScene
             loader.LoadScene(MenuScene.Name);
         });
 
-        // The row of the hub's other screens; the arsenal takes the free place when it comes.
+        // The row of the hub's other screens.
         var row = ui.Element(root, "Screens", new Vector2(1000f, 130f));
         PlaceTopLeft(row, 40f, 1530f, 1000f, 130f);
         var mapButton = FlowKit.Button(engine, ui, row.Transform, "Map", TextTable.Get("HubMap", "Eng"), new Vector2(235f, 120f), [.. TextTable.Row("HubMap")], 46f, words);
         PlaceTopLeft(mapButton.RectTransform, 0f, 5f, 235f, 120f);
-        PlaceTopLeft(ui.Element(row.Transform, "Arsenal Slot", new Vector2(235f, 120f)), 255f, 5f, 235f, 120f);
+        var arsenal = FlowKit.Button(engine, ui, row.Transform, "Arsenal", TextTable.Get("Arsenal", "Eng"), new Vector2(235f, 120f), [.. TextTable.Row("Arsenal")], 46f, words);
+        PlaceTopLeft(arsenal.RectTransform, 255f, 5f, 235f, 120f);
         var looks = FlowKit.Button(engine, ui, row.Transform, "Looks", TextTable.Get("Looks", "Eng"), new Vector2(235f, 120f), [.. TextTable.Row("Looks")], 46f, words);
         PlaceTopLeft(looks.RectTransform, 510f, 5f, 235f, 120f);
         var settingsButton = FlowKit.Button(engine, ui, row.Transform, "Settings", TextTable.Get("Settings", "Eng"), new Vector2(235f, 120f), [.. TextTable.Row("Settings")], 42f, words);
@@ -113,6 +114,8 @@ public static class RoomScene
         // The looks panel over every hub control it covers; the gift of the day over the hub, under the loader's cover.
         var skins = SkinsUi.Build(engine, ui, root, words);
         looks.OnClick.AddListener(() => SkinsUi.Show(skins));
+        var shop = ArsenalUi.Build(engine, ui, root, words);
+        arsenal.OnClick.AddListener(() => ArsenalUi.Show(shop));
         DailyUi.Build(engine, ui, root, words);
 
         FlowKit.SaveNotice(ui);
