@@ -75,9 +75,9 @@ public class WeaponWheelTests
         Assert.Equal(held, Slide(rig, up), 3);
         Assert.Equal(snapped, wheel.Angle, 3);
         Assert.Equal(weapon, wheel._WeaponImg[wheel._CurrentWeapon].GameObject.Name);
-        var spec = Weapons.Find(weapon)!;
-        Assert.Equal(spec.Ammo, Arms(rig)._RocketNumber);
-        Assert.Equal(spec.Automatic, Arms(rig)._Automatic);
+        var entry = Weapons.Find(weapon)!;
+        Assert.Equal(entry.Ammo, Arms(rig)._RocketNumber);
+        Assert.Equal(entry.Automatic, Arms(rig)._Automatic);
         // The icon now in the reading place is the large, opaque one.
         rig.RunFor(0.2);
         Assert.True(wheel._WeaponImg[wheel._CurrentWeapon].GetComponent<UIWeapon>()!._Dist < 0.01f);

@@ -81,7 +81,7 @@ internal static class ArsenalUi
         shop._Choose = choose;
         var drag = ui.Image(window.Transform, "Drag", new Vector2(940f, 500f), Color.Clear);
         FlowKit.Place(drag.RectTransform, 0f, 0f);
-        drag.GameObject.AddComponent<StripDrag>()._Strip = choose;
+        drag.GameObject.AddComponent<PointerRelay>()._Target = choose;
         // The improved versions' badge, in the window's corner.
         var modern = Label(ui, window.Transform, "Modern", "+", 96f, new Vector2(120f, 120f), 190f, 170f, HonoursPanel.Gold);
         modern.Outline = true;
@@ -406,18 +406,6 @@ internal static class ArsenalUi
             if (_Ring is null || _Shop is null) return;
             _Ring.AnchoredPosition = new Vector2(_Shop._ChoosePrice == "M" ? -195f : 195f, _Ring.AnchoredPosition.Y);
         }
-    }
-
-    /// <summary>Presses and drags on the window move the strip behind it.</summary>
-    private sealed class StripDrag : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
-    {
-        public ArsenalChoose? _Strip;
-
-        public void OnPointerDown(PointerEventData data) => _Strip?.OnPointerDown(data);
-
-        public void OnDrag(PointerEventData data) => _Strip?.OnDrag(data);
-
-        public void OnPointerUp(PointerEventData data) => _Strip?.OnPointerUp(data);
     }
 
     /// <summary>Left and right (the d-pad, the stick) step the carousel one item at a time while no menu is open over it.</summary>

@@ -55,7 +55,7 @@ internal static class SkinsUi
         choose._Rect = strip;
         var drag = ui.Image(window.Transform, "Drag", new Vector2(900f, 640f), Color.Clear);
         FlowKit.Place(drag.RectTransform, 0f, 0f);
-        drag.GameObject.AddComponent<StripDrag>()._Strip = choose;
+        drag.GameObject.AddComponent<PointerRelay>()._Target = choose;
 
         var name = HonoursPanel.Caption(ui, t, "HeroName", "Standard", 66f, new Vector2(860f, 100f));
         FlowKit.Place(name.RectTransform, 0f, -260f);
@@ -99,18 +99,6 @@ internal static class SkinsUi
         var root = panel.Transform.Parent!;
         root.Find("SkinsCover")?.GameObject.SetActive(true);
         panel.SetActive(true);
-    }
-
-    /// <summary>Presses and drags on the window move the strip behind it.</summary>
-    private sealed class StripDrag : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
-    {
-        public SkinChoose? _Strip;
-
-        public void OnPointerDown(PointerEventData data) => _Strip?.OnPointerDown(data);
-
-        public void OnDrag(PointerEventData data) => _Strip?.OnDrag(data);
-
-        public void OnPointerUp(PointerEventData data) => _Strip?.OnPointerUp(data);
     }
 
     /// <summary>Left and right (the d-pad, the stick) step the strip one look at a time, as a swipe that settles would.</summary>
