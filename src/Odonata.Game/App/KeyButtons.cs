@@ -16,6 +16,15 @@ public sealed class KeyButtons : Behaviour
     public Button? _Default;
     public Button? _Back;
 
+    /// <summary>Gives <paramref name="panel"/> its keys: Enter and Space press <paramref name="enter"/>, Esc <paramref name="back"/>.</summary>
+    public static KeyButtons Bind(GameObject panel, Button? enter, Button? back)
+    {
+        var keys = panel.AddComponent<KeyButtons>();
+        keys._Default = enter;
+        keys._Back = back;
+        return keys;
+    }
+
     private static readonly ConditionalWeakTable<Odonata.Engine.Engine, List<KeyButtons>> Open = new();
 
     private List<KeyButtons> Stack => Open.GetOrCreateValue(GameObject.Engine);

@@ -131,9 +131,7 @@ internal static class ArsenalUi
         info.OnClick.AddListener(shop.ShowInfo);
         var back = FlowKit.Button(engine, ui, p, "Back", TextTable.Get("Back", "Eng"), new Vector2(420f, 130f), Row("Back"), 54f, words);
         FlowKit.Place(back.RectTransform, 0f, -640f);
-        var keys = panel.GameObject.AddComponent<KeyButtons>();
-        keys._Default = buy;
-        keys._Back = back;
+        var keys = KeyButtons.Bind(panel.GameObject, buy, back);
         var stepping = panel.GameObject.AddComponent<StripKeys>();
         stepping._Strip = choose;
         stepping._Keys = keys;
@@ -219,9 +217,7 @@ internal static class ArsenalUi
         var close = FlowKit.Button(engine, ui, m, "Close", TextTable.Get("Back", "Eng"), new Vector2(370f, 130f), Row("Back"), 54f, words);
         FlowKit.Place(close.RectTransform, 195f, -330f);
         close.OnClick.AddListener(shop.HideByMenu);
-        var keys = menu.GameObject.AddComponent<KeyButtons>();
-        keys._Default = confirm;
-        keys._Back = close;
+        KeyButtons.Bind(menu.GameObject, confirm, close);
         shop._BayMenu = menu.GameObject;
         menu.GameObject.SetActive(false);
     }
@@ -258,9 +254,7 @@ internal static class ArsenalUi
             shop.HideBulletsBay();
             shop._Choose?.BayOpen(false);
         });
-        var keys = bay.GameObject.AddComponent<KeyButtons>();
-        keys._Default = buy;
-        keys._Back = close;
+        KeyButtons.Bind(bay.GameObject, buy, close);
         shop._BulletsBay = bay.GameObject;
         bay.GameObject.SetActive(false);
     }
@@ -289,9 +283,7 @@ internal static class ArsenalUi
         var close = FlowKit.Button(engine, ui, i, "Close", TextTable.Get("Back", "Eng"), new Vector2(400f, 130f), Row("Back"), 54f, words);
         FlowKit.Place(close.RectTransform, 0f, -390f);
         close.OnClick.AddListener(shop.HideInfo);
-        var keys = info.GameObject.AddComponent<KeyButtons>();
-        keys._Default = close;
-        keys._Back = close;
+        KeyButtons.Bind(info.GameObject, close, close);
         shop._InfoMenu = info.GameObject;
         info.GameObject.SetActive(false);
     }

@@ -218,9 +218,7 @@ public static class BonusScene
 
     private static void Keys(RectTransform panel, Button enter, Button back)
     {
-        var keys = panel.GameObject.AddComponent<KeyButtons>();
-        keys._Default = enter;
-        keys._Back = back;
+        KeyButtons.Bind(panel.GameObject, enter, back);
     }
 
     /// <summary>The sand the bags run on, with walls all round that they bounce off.</summary>

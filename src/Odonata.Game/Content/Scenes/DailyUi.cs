@@ -73,9 +73,7 @@ internal static class DailyUi
         var collect = FlowKit.Button(engine, ui, t, "Collect", TextTable.Get("DailyCollect", "Eng"), new Vector2(560f, 150f), Row("DailyCollect"), 64f, words);
         FlowKit.Place(collect.RectTransform, 0f, -420f);
         collect.OnClick.AddListener(daily.HideRewardsMenu);
-        var keys = panel.GameObject.AddComponent<KeyButtons>();
-        keys._Default = collect;
-        keys._Back = collect;
+        KeyButtons.Bind(panel.GameObject, collect, collect);
         return panel.GameObject.GetComponent<ScaleEffect>()!;
     }
 
@@ -120,9 +118,7 @@ internal static class DailyUi
         var ok = FlowKit.Button(engine, ui, t, "Ok", TextTable.Get("Confirm", "Eng"), new Vector2(360f, 130f), Row("Confirm"), 60f, words);
         FlowKit.Place(ok.RectTransform, 0f, -200f);
         ok.OnClick.AddListener(daily.HideErrorMenu);
-        var keys = panel.GameObject.AddComponent<KeyButtons>();
-        keys._Default = ok;
-        keys._Back = ok;
+        KeyButtons.Bind(panel.GameObject, ok, ok);
         return panel.GameObject.GetComponent<ScaleEffect>()!;
     }
 

@@ -204,9 +204,7 @@ internal static class MenuKeys
 
     private static void Bind(ScaleEffect panel, Button? enter, Button? back)
     {
-        var keys = panel.GameObject.AddComponent<KeyButtons>();
-        keys._Default = enter;
-        keys._Back = back;
+        KeyButtons.Bind(panel.GameObject, enter, back);
     }
 
     /// <summary>Left and right arrows move a slider by a tenth, wherever the focus is (on the slider itself the focus moves it).</summary>

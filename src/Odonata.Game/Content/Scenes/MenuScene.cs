@@ -58,9 +58,7 @@ public static class MenuScene
         FlowKit.Place(options.RectTransform, 0f, 10f);
         var exit = FlowKit.Button(engine, ui, buttons.Transform, "Exit", FlowText.Exit[0], new Vector2(560f, 150f), FlowText.Exit, translater: words);
         FlowKit.Place(exit.RectTransform, 0f, -170f);
-        var keys = buttons.GameObject.AddComponent<KeyButtons>();
-        keys._Default = play;
-        keys._Back = exit;
+        KeyButtons.Bind(buttons.GameObject, play, exit);
         play.OnClick.AddListener(() =>
         {
             // Once leaving, a second press would only start a second load.

@@ -89,9 +89,7 @@ public static class RoomScene
         PlaceTopLeft(settingsButton.RectTransform, 765f, 5f, 235f, 120f);
         settingsButton.OnClick.AddListener(() => SettingsUi.Show(settings.SettingsPanel!));
 
-        var keys = root.GameObject.AddComponent<KeyButtons>();
-        keys._Default = go;
-        keys._Back = menu;
+        var keys = KeyButtons.Bind(root.GameObject, go, menu);
 
         var mapPanel = MapScreen(engine, ui, words);
         mapButton.OnClick.AddListener(() => mapPanel.GameObject.SetActive(true));
@@ -392,9 +390,7 @@ public static class RoomScene
         var back = FlowKit.Button(engine, ui, panel.Transform, "Back", TextTable.Get("Back", "Eng"), new Vector2(420f, 150f), [.. TextTable.Row("Back")], 56f, words);
         PlaceTopLeft(back.RectTransform, 60f, 1660f, 420f, 150f);
         back.OnClick.AddListener(pop.Down);
-        var keys = panel.GameObject.AddComponent<KeyButtons>();
-        keys._Default = replay;
-        keys._Back = back;
+        var keys = KeyButtons.Bind(panel.GameObject, replay, back);
         // The arrows walk the path here, so they do not also move the focus.
         panel.GameObject.AddComponent<MoveClaim>();
         var walk = panel.GameObject.AddComponent<PathKeys>();
@@ -484,9 +480,7 @@ public static class RoomScene
         testing._SetImg = markPop;
 
         testing._TestMenu = pop;
-        var keys = menu.GameObject.AddComponent<KeyButtons>();
-        keys._Default = apply;
-        keys._Back = close;
+        KeyButtons.Bind(menu.GameObject, apply, close);
         menu.GameObject.SetActive(false);
     }
 

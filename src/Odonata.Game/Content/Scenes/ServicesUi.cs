@@ -93,7 +93,7 @@ internal static class ServicesUi
         restore.OnClick.AddListener(gpgs.UploadGPGS);
         sync.OnClick.AddListener(gpgs.SyncScore);
         back.OnClick.AddListener(gpgs.ExitSaveMenu);
-        Keys(panel.GameObject, save, back);
+        KeyButtons.Bind(panel.GameObject, save, back);
         return panel.GameObject.GetComponent<ScaleEffect>()!;
     }
 
@@ -186,7 +186,7 @@ internal static class ServicesUi
 
         var back = button(t, "Back", "Back", new Vector2(420f, 110f), 0f, -735f);
         back.OnClick.AddListener(screen.Close);
-        Keys(panel.GameObject, back, back);
+        KeyButtons.Bind(panel.GameObject, back, back);
         return panel.GameObject;
     }
 
@@ -237,14 +237,7 @@ internal static class ServicesUi
         screen._Empty = empty;
         var back = button(t, "Back", "Back", new Vector2(420f, 110f), 0f, -640f);
         back.OnClick.AddListener(screen.Close);
-        Keys(panel.GameObject, back, back);
+        KeyButtons.Bind(panel.GameObject, back, back);
         return panel.GameObject;
-    }
-
-    private static void Keys(GameObject panel, Button enter, Button back)
-    {
-        var keys = panel.AddComponent<KeyButtons>();
-        keys._Default = enter;
-        keys._Back = back;
     }
 }

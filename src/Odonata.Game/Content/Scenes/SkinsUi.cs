@@ -73,9 +73,7 @@ internal static class SkinsUi
         choose._SX = sound;
         var back = FlowKit.Button(engine, ui, t, "Back", TextTable.Get("Back", "Eng"), new Vector2(400f, 140f), [.. TextTable.Row("Back")], 58f, words);
         FlowKit.Place(back.RectTransform, 250f, -490f);
-        var keys = panel.GameObject.AddComponent<KeyButtons>();
-        keys._Default = use;
-        keys._Back = back;
+        KeyButtons.Bind(panel.GameObject, use, back);
         // Left and right step the strip, so they do not also move the focus.
         panel.GameObject.AddComponent<MoveClaim>().Vertical = false;
         panel.GameObject.AddComponent<StripKeys>()._Strip = choose;

@@ -159,9 +159,7 @@ public static class StartScene
         terms._Scroll = scroll;
         terms._AcceptBtn = accept;
         accept.Interactable = false;
-        var keys = panel.GameObject.AddComponent<KeyButtons>();
-        keys._Default = accept;
-        keys._Back = decline;
+        KeyButtons.Bind(panel.GameObject, accept, decline);
 
         holder.GameObject.SetActive(false);
         return holder.GameObject;
