@@ -69,6 +69,22 @@ public static class StoreKeys
     /// <summary>The local day of the last cloud save, "dd/MM/yyyy".</summary>
     public const string CloudDate = "CloudDate";
 
+    // Assist and comfort options: every one 0 when absent, which is how the game plays without them.
+    /// <summary>The game's speed in percent, 100, 85 or 70 (0 or absent: 100).</summary>
+    public const string AssistSpeed = "AssistSpeed";
+    /// <summary>1: the hero's hit area is drawn as a bright dot.</summary>
+    public const string AssistHitDot = "AssistHitDot";
+    /// <summary>1: the screen never shakes.</summary>
+    public const string AssistNoShake = "AssistNoShake";
+    /// <summary>1: no full-screen flash brighter than the soft limit.</summary>
+    public const string AssistSoftFlash = "AssistSoftFlash";
+    /// <summary>1: enemy projectiles carry a high-contrast outline.</summary>
+    public const string AssistOutline = "AssistOutline";
+    /// <summary>1: interface text one size larger.</summary>
+    public const string AssistBigText = "AssistBigText";
+    /// <summary>1: leaving the pause menu restarts the clock at once, without the 3-2-1.</summary>
+    public const string AssistNoCountdown = "AssistNoCountdown";
+
     /// <summary>1 once weapon number <paramref name="number"/> is owned: "W1", "W2", …</summary>
     public static string WeaponOwned(int number) => "W" + number.ToString(CultureInfo.InvariantCulture);
 
