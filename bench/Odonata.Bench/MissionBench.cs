@@ -51,61 +51,98 @@ public static class MissionBench
 
     public sealed record Figures(
         double StepsPerSecond, double GameOverWall, double WallPerGameSecond, double BytesPerStep, double BytesPerGameSecond,
-        int Gen0, int Gen1, int Gen2, int LiveObjects, int LiveObjectsMax, int Exceptions);
-
-    /// <summary>Headless: warms up, then measures the peak minute.</summary>
-    public static Figures Step(int streams = 1, AllocationSampler? sampler = null)
+        int Gen0, int Gen1, int Gen2, int LiveObjects, int LiveObjectsMax, int Exceptions,
+        double GameSeconds, double WallSeconds, double AutopilotSeconds, double CpuSeconds)
     {
-        using var engine = Start(new HeadlessBackend(1.0 / 60.0), streams);
-        while (engine.Clock.GameTime < WarmUpSeconds) engine.RunFrame();
+        /// <summary>Game time over the main thread's own CPU time: what a busy machine's waiting does not blur.</summary>
+        public double GameOverCpu => Math.Round(GameSeconds / CpuSeconds, 1);
 
-        var g0 = GC.CollectionCount(0);
-        var g1 = GC.CollectionCount(1);
-        var g2 = GC.CollectionCount(2);
-        var thread = GC.GetAllocatedBytesForCurrentThread();
-        var process = GC.GetTotalAllocatedBytes(precise: true);
-        var startTime = engine.Clock.GameTime;
-        var end = startTime + MeasureSeconds;
-        long steps = 0;
-        var liveMax = 0;
-        if (sampler is not null) sampler.On = true;
-        var wall = Stopwatch.StartNew();
-        while (engine.Clock.GameTime < end)
+        public double GameOverCpuWithoutAutopilot => Math.Round(GameSeconds / (CpuSeconds - AutopilotSeconds), 1);
+
+        /// <summary>What the game alone costs: the autopilot's own time taken out of the wall.</summary>
+        public double GameOverWallWithoutAutopilot => Math.Round(GameSeconds / (WallSeconds - AutopilotSeconds), 1);
+
+        public double AutopilotShare => Math.Round(AutopilotSeconds / WallSeconds, 3);
+    }
+
+    /// <summary>Headless: warms up, then measures the peak minute, <paramref name="missions"/> missions in a row.</summary>
+    public static Figures Step(int streams = 1, AllocationSampler? sampler = null, int missions = 1)
+    {
+        long steps = 0, threadBytes = 0, processBytes = 0, autopilotTicks = 0;
+        int g0 = 0, g1 = 0, g2 = 0, live = 0, liveMax = 0, exceptions = 0;
+        double game = 0, wall = 0, cpu = 0;
+        for (var m = 0; m < missions; m++)
         {
-            engine.RunFrame();
-            steps += engine.LastFrame.FixedSteps;
-            liveMax = Math.Max(liveMax, engine.LiveObjectCount);
+            using var engine = Start(new HeadlessBackend(1.0 / 60.0), streams);
+            while (engine.Clock.GameTime < WarmUpSeconds) engine.RunFrame();
+            var autopilot = GameObject.Find("Autopilot")?.GetComponent<Odonata.Game.Automation.Autopilot>();
+            var thinking = autopilot?.ThinkingTicks ?? 0;
+
+            var c0 = GC.CollectionCount(0);
+            var c1 = GC.CollectionCount(1);
+            var c2 = GC.CollectionCount(2);
+            var thread = GC.GetAllocatedBytesForCurrentThread();
+            var process = GC.GetTotalAllocatedBytes(precise: true);
+            var startTime = engine.Clock.GameTime;
+            var end = startTime + MeasureSeconds;
+            if (sampler is not null) sampler.On = true;
+            var cpuStart = ThreadCpu.Milliseconds();
+            var watch = Stopwatch.StartNew();
+            while (engine.Clock.GameTime < end)
+            {
+                engine.RunFrame();
+                steps += engine.LastFrame.FixedSteps;
+                liveMax = Math.Max(liveMax, engine.LiveObjectCount);
+            }
+            watch.Stop();
+            cpu += (ThreadCpu.Milliseconds() - cpuStart) / 1000.0;
+            if (sampler is not null) sampler.On = false;
+            threadBytes += GC.GetAllocatedBytesForCurrentThread() - thread;
+            processBytes += GC.GetTotalAllocatedBytes(precise: true) - process;
+            g0 += GC.CollectionCount(0) - c0;
+            g1 += GC.CollectionCount(1) - c1;
+            g2 += GC.CollectionCount(2) - c2;
+            autopilotTicks += (autopilot?.ThinkingTicks ?? 0) - thinking;
+            game += engine.Clock.GameTime - startTime;
+            wall += watch.Elapsed.TotalSeconds;
+            live = engine.LiveObjectCount;
+            exceptions += engine.ExceptionCount;
         }
-        wall.Stop();
-        if (sampler is not null) sampler.On = false;
-        var threadBytes = GC.GetAllocatedBytesForCurrentThread() - thread;
-        var processBytes = GC.GetTotalAllocatedBytes(precise: true) - process;
-        var game = engine.Clock.GameTime - startTime;
-        var seconds = wall.Elapsed.TotalSeconds;
         return new Figures(
-            Math.Round(steps / seconds, 1),
-            Math.Round(game / seconds, 1),
-            seconds / game,
+            Math.Round(steps / wall, 1),
+            Math.Round(game / wall, 1),
+            wall / game,
             // Every frame of the game thread counted against the steps: an upper bound for the steps alone.
             Math.Round((double)threadBytes / steps, 1),
             Math.Round(processBytes / game, 0),
-            GC.CollectionCount(0) - g0,
-            GC.CollectionCount(1) - g1,
-            GC.CollectionCount(2) - g2,
-            engine.LiveObjectCount,
-            liveMax,
-            engine.ExceptionCount);
+            g0, g1, g2, live, liveMax, exceptions,
+            game, wall, (double)autopilotTicks / Stopwatch.Frequency, cpu);
     }
 
-    /// <summary>The step figures; with <paramref name="allocations"/>, the measured minute's allocations by type go to stderr.</summary>
-    public static Dictionary<string, object> StepJson(bool allocations = false)
+    /// <summary>
+    /// The step figures: <paramref name="rounds"/> rounds of <paramref name="missions"/> peak minutes
+    /// each, their median and range; with <paramref name="allocations"/>, the allocations by type of
+    /// one more round go to stderr.
+    /// </summary>
+    public static Dictionary<string, object> StepJson(bool allocations = false, int rounds = 3, int missions = 10)
     {
         // The first mission of a process runs while the JIT is still tiering the code up: reported
-        // apart, and the steady figures come from a second mission.
+        // apart, and the steady figures come from the rounds after it.
         var first = Step();
-        using var sampler = allocations ? new AllocationSampler() : null;
-        var f = Step(sampler: sampler);
-        foreach (var (type, bytes) in sampler?.Top(25) ?? []) Console.Error.WriteLine($"{bytes,12:N0}  {type}");
+        Step();
+        var all = new List<Figures>();
+        for (var r = 0; r < rounds; r++) all.Add(Step(missions: missions));
+        if (allocations)
+        {
+            using var sampler = new AllocationSampler();
+            Step(sampler: sampler);
+            foreach (var (type, bytes) in sampler.Top(25)) Console.Error.WriteLine($"{bytes,12:N0}  {type}");
+        }
+        var byGame = all.OrderBy(x => x.GameOverWall).ToList();
+        var f = byGame[byGame.Count / 2];
+        var without = all.Select(x => x.GameOverWallWithoutAutopilot).Order().ToList();
+        var cpu = all.Select(x => x.GameOverCpu).Order().ToList();
+        var cpuWithout = all.Select(x => x.GameOverCpuWithoutAutopilot).Order().ToList();
         return new Dictionary<string, object>
         {
             ["bench"] = "step",
@@ -114,8 +151,25 @@ public static class MissionBench
             ["bot"] = Bot,
             ["god"] = true,
             ["gameSeconds"] = MeasureSeconds,
+            ["rounds"] = rounds,
+            ["missionsPerRound"] = missions,
+            ["windowGameSeconds"] = Math.Round(f.GameSeconds, 1),
+            ["windowWallSeconds"] = Math.Round(f.WallSeconds, 2),
             ["stepsPerSecond"] = f.StepsPerSecond,
             ["gameOverWall"] = f.GameOverWall,
+            ["gameOverWallMin"] = byGame[0].GameOverWall,
+            ["gameOverWallMax"] = byGame[^1].GameOverWall,
+            ["autopilotShare"] = f.AutopilotShare,
+            ["gameOverWallWithoutAutopilot"] = without[without.Count / 2],
+            ["gameOverWallWithoutAutopilotMin"] = without[0],
+            ["gameOverWallWithoutAutopilotMax"] = without[^1],
+            ["gameOverCpu"] = cpu[cpu.Count / 2],
+            ["gameOverCpuMin"] = cpu[0],
+            ["gameOverCpuMax"] = cpu[^1],
+            ["gameOverCpuWithoutAutopilot"] = cpuWithout[cpuWithout.Count / 2],
+            ["gameOverCpuWithoutAutopilotMin"] = cpuWithout[0],
+            ["gameOverCpuWithoutAutopilotMax"] = cpuWithout[^1],
+            ["load1"] = Math.Round(LoadAverage(), 1),
             ["bytesPerStep"] = f.BytesPerStep,
             ["bytesPerGameSecond"] = f.BytesPerGameSecond,
             ["gen0"] = f.Gen0,
@@ -123,10 +177,28 @@ public static class MissionBench
             ["gen2"] = f.Gen2,
             ["liveObjects"] = f.LiveObjects,
             ["liveObjectsMax"] = f.LiveObjectsMax,
-            ["exceptions"] = f.Exceptions,
+            ["exceptions"] = all.Sum(x => x.Exceptions),
             ["gameOverWallFirstRun"] = first.GameOverWall,
             ["bytesPerStepFirstRun"] = first.BytesPerStep,
         };
+    }
+
+    /// <summary>The machine's one-minute load average where the system tells it, else -1.</summary>
+    private static double LoadAverage()
+    {
+        try
+        {
+            var text = File.ReadAllText("/proc/loadavg");
+            return double.Parse(text.Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+        }
+        catch (IOException)
+        {
+            return -1;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return -1;
+        }
     }
 
     /// <summary>1x and 2x streams in one process; the ratio of wall time per game second, best of <paramref name="rounds"/>.</summary>

@@ -19,7 +19,7 @@ switch (name)
         Console.WriteLine(ContentStartupBench.Json(ContentStartupBench.Run(Rounds(args, 3))));
         return 0;
     case "step":
-        Console.WriteLine(JsonSerializer.Serialize(MissionBench.StepJson(args.Contains("--allocations"))));
+        Console.WriteLine(JsonSerializer.Serialize(MissionBench.StepJson(args.Contains("--allocations"), Rounds(args, 3), Option(args, "--missions", 10))));
         return 0;
     case "scale":
         Console.WriteLine(JsonSerializer.Serialize(MissionBench.ScaleJson(Rounds(args, 2))));
@@ -41,13 +41,15 @@ switch (name)
         return 0;
     default:
         Console.Error.WriteLine("usage: Odonata.Bench engine-frame [--window] [--frames N] | content-startup [--rounds N]"
-            + " | step [--allocations] | scale [--rounds N] | frame [--frames N] [--batches] [--renderers] [--scene NAME] | startup [--rounds N] | soak [--minutes M]");
+            + " | step [--rounds N] [--missions M] [--allocations] | scale [--rounds N] | frame [--frames N] [--batches] [--renderers] [--scene NAME] | startup [--rounds N] | soak [--minutes M]");
         return 2;
 }
 
-static int Rounds(string[] args, int fallback)
+static int Rounds(string[] args, int fallback) => Option(args, "--rounds", fallback);
+
+static int Option(string[] args, string name, int fallback)
 {
     for (var i = 0; i < args.Length - 1; i++)
-        if (args[i] == "--rounds") return int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+        if (args[i] == name) return int.Parse(args[i + 1], CultureInfo.InvariantCulture);
     return fallback;
 }

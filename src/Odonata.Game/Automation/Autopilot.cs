@@ -105,6 +105,13 @@ public sealed class Autopilot : Behaviour
     // The finger's events of last frame's decision reach the input before the touch area reads it.
     private void Push(InputState input)
     {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        PushNow(input);
+        ThinkingTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+    }
+
+    private void PushNow(InputState input)
+    {
         if (_pending.Count == 0) return;
         var step = _pending.Dequeue();
         if (step is not { } e) return;
@@ -116,7 +123,20 @@ public sealed class Autopilot : Behaviour
     /// <summary>What became of the enemies so far; the mission's record carries it to the report.</summary>
     public EnemyCensus Census { get; } = new();
 
+    /// <summary>
+    /// Stopwatch ticks spent deciding and pushing the finger: a player never runs the autopilot,
+    /// so the benchmarks take its cost out of the game's.
+    /// </summary>
+    public long ThinkingTicks { get; private set; }
+
     protected override void Update()
+    {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        Think();
+        ThinkingTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+    }
+
+    private void Think()
     {
         // Counted until the mission's outcome is known, like the lost-enemy count, with one look
         // after it for what got away in the frame that ended it.
