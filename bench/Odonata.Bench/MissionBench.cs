@@ -31,11 +31,11 @@ public static class MissionBench
     public static string CacheFolder => Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "odonata-bench-cache")).FullName;
 
     /// <summary>A mission engine on <paramref name="backend"/>, its spawner running each stream <paramref name="streams"/> times over.</summary>
-    public static Odonata.Engine.Engine Start(IBackend backend, int streams = 1, string scene = MissionScene.Name)
+    public static Odonata.Engine.Engine Start(IBackend backend, int streams = 1, string scene = MissionScene.Name, int level = Level)
     {
         Log.ToStderr = false;
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(StoreKeys.Level, Level);
+        prefs.SetInt(StoreKeys.Level, level);
         prefs.SetInt(StoreKeys.LevelChoose, 0);
         var engine = new Odonata.Engine.Engine(new EngineOptions { Backend = backend, Prefs = prefs, Seed = Seed });
         var catalog = new SceneCatalog();

@@ -30,6 +30,16 @@ switch (name)
             if (args[i] == "--scene") scene = args[i + 1];
         Console.WriteLine(JsonSerializer.Serialize(MissionFrameBench.Run(frames, args.Contains("--batches") || args.Contains("--renderers"), scene, args.Contains("--renderers"), Rounds(args, 5))));
         return 0;
+    case "shot":
+        string? output = null;
+        var at = 30.0;
+        for (var i = 0; i < args.Length - 1; i++)
+        {
+            if (args[i] == "--out") output = args[i + 1];
+            if (args[i] == "--seconds") at = double.Parse(args[i + 1], CultureInfo.InvariantCulture);
+        }
+        Console.WriteLine(JsonSerializer.Serialize(ShotBench.Run(Option(args, "--level", MissionBench.Level), at, output ?? "shot.png")));
+        return 0;
     case "soak":
         var minutes = 30.0;
         for (var i = 0; i < args.Length - 1; i++)
