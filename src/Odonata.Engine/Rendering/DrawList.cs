@@ -52,6 +52,9 @@ public sealed class DrawLayer
     private DrawVertex[] _vertices = new DrawVertex[1024];
     private int[] _indices = new int[1536];
     private DrawBatch[] _batches = new DrawBatch[64];
+    // What each batch's triangles cover, kept as they are added: the merge needs it, and walking
+    // every index again afterwards cost as much as adding them.
+    private Box[] _boxes = new Box[64];
     private int _vertexCount;
     private int _indexCount;
     private int _batchCount;
@@ -63,7 +66,7 @@ public sealed class DrawLayer
     // Scratch of the batch merge, kept between frames.
     private int[] _spareIndices = new int[1536];
     private DrawBatch[] _spareBatches = new DrawBatch[64];
-    private Rect[] _bounds = new Rect[64];
+    private Box[] _bounds = new Box[64];
     private int[] _nextInGroup = new int[64];
     private int[] _groupHead = new int[64];
     private int[] _groupTail = new int[64];
@@ -117,10 +120,20 @@ public sealed class DrawLayer
         if (_batchCount > 0 && _batches[_batchCount - 1].IndexCount == 0)
         {
             _batches[_batchCount - 1] = new DrawBatch(texture, blend, _indexCount, 0);
+            _boxes[_batchCount - 1] = Box.Empty;
             return;
         }
         Affine2D.Grow(ref _batches, _batchCount + 1);
+        Affine2D.Grow(ref _boxes, _batchCount + 1);
+        _boxes[_batchCount] = Box.Empty;
         _batches[_batchCount++] = new DrawBatch(texture, blend, _indexCount, 0);
+    }
+
+    /// <summary>What the triangles of batch <paramref name="index"/> cover (an empty batch: a point at the origin).</summary>
+    public Rect BatchBounds(int index)
+    {
+        if ((uint)index >= (uint)_batchCount) throw new ArgumentOutOfRangeException(nameof(index));
+        return _batches[index].IndexCount == 0 ? default : _boxes[index].ToRect();
     }
 
     public int AddVertex(Vector2 position, Vector2 uv, Color32 color)
@@ -139,6 +152,48 @@ public sealed class DrawLayer
         _indices[_indexCount++] = c;
         ref var batch = ref _batches[_batchCount - 1];
         batch = batch with { IndexCount = batch.IndexCount + 3 };
+        ref var box = ref _boxes[_batchCount - 1];
+        box.Add(_vertices[a].Position);
+        box.Add(_vertices[b].Position);
+        box.Add(_vertices[c].Position);
+    }
+
+    /// <summary>
+    /// A whole mesh in one go, for renderers that keep theirs between frames: one vertex per
+    /// position with the uv beside it, and <paramref name="triangles"/> counted from the first of
+    /// them. Every vertex given counts towards the batch's bounds, so give only those the
+    /// triangles use.
+    /// </summary>
+    public void AddMesh(ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, Color32 color, ReadOnlySpan<int> triangles)
+    {
+        if (uvs.Length < positions.Length) throw new ArgumentException("one uv a position", nameof(uvs));
+        if (triangles.Length % 3 != 0) throw new ArgumentException("three indices a triangle", nameof(triangles));
+        if (!_open) SetMaterial(null);
+        var n = positions.Length;
+        var first = _vertexCount;
+        Affine2D.Grow(ref _vertices, first + n);
+        var vertices = _vertices.AsSpan(first, n);
+        ref var box = ref _boxes[_batchCount - 1];
+        var tile = _tile;
+        for (var i = 0; i < n; i++)
+        {
+            var p = positions[i];
+            vertices[i] = new DrawVertex(p, uvs[i], color, tile);
+            box.Add(p);
+        }
+        _vertexCount += n;
+        var at = _indexCount;
+        Affine2D.Grow(ref _indices, at + triangles.Length);
+        var indices = _indices.AsSpan(at, triangles.Length);
+        for (var i = 0; i < triangles.Length; i++)
+        {
+            var k = triangles[i];
+            if ((uint)k >= (uint)n) throw new ArgumentOutOfRangeException(nameof(triangles), "an index past the mesh's vertices");
+            indices[i] = first + k;
+        }
+        _indexCount += triangles.Length;
+        ref var batch = ref _batches[_batchCount - 1];
+        batch = batch with { IndexCount = batch.IndexCount + triangles.Length };
     }
 
     /// <summary>A quad from its corners in order round the edge (top left, bottom left, bottom right, top right).</summary>
@@ -186,7 +241,7 @@ public sealed class DrawLayer
             _nextInGroup[j] = -1;
             if (batch.IndexCount == 0) continue;
             filled++;
-            var box = BoundsOf(batch);
+            var box = _boxes[j];
             var target = -1;
             for (var g = groups - 1; g >= 0; g--)
             {
@@ -207,8 +262,7 @@ public sealed class DrawLayer
             }
             else
             {
-                var b = _bounds[target];
-                _bounds[target] = new Rect(MathF.Min(b.XMin, box.XMin), MathF.Min(b.YMin, box.YMin), MathF.Max(b.XMax, box.XMax), MathF.Max(b.YMax, box.YMax));
+                _bounds[target].Add(box);
                 _nextInGroup[_groupTail[target]] = j;
             }
             _groupTail[target] = j;
@@ -233,26 +287,39 @@ public sealed class DrawLayer
         }
         (_indices, _spareIndices) = (_spareIndices, _indices);
         (_batches, _spareBatches) = (_spareBatches, _batches);
+        Array.Copy(_bounds, _boxes, groups);
         _batchCount = groups;
         // Whatever comes next starts a batch of its own.
         _open = false;
         return merged;
     }
 
-    private Rect BoundsOf(in DrawBatch batch)
+    /// <summary>A bounding box that grows point by point; empty until the first.</summary>
+    private struct Box
     {
-        var end = batch.FirstIndex + batch.IndexCount;
-        var p = _vertices[_indices[batch.FirstIndex]].Position;
-        float xMin = p.X, xMax = p.X, yMin = p.Y, yMax = p.Y;
-        for (var i = batch.FirstIndex + 1; i < end; i++)
+        public float XMin, YMin, XMax, YMax;
+
+        public static Box Empty => new() { XMin = float.PositiveInfinity, YMin = float.PositiveInfinity, XMax = float.NegativeInfinity, YMax = float.NegativeInfinity };
+
+        public void Add(Vector2 p)
         {
-            p = _vertices[_indices[i]].Position;
-            if (p.X < xMin) xMin = p.X;
-            else if (p.X > xMax) xMax = p.X;
-            if (p.Y < yMin) yMin = p.Y;
-            else if (p.Y > yMax) yMax = p.Y;
+            if (p.X < XMin) XMin = p.X;
+            if (p.X > XMax) XMax = p.X;
+            if (p.Y < YMin) YMin = p.Y;
+            if (p.Y > YMax) YMax = p.Y;
         }
-        return new Rect(xMin, yMin, xMax, yMax);
+
+        public void Add(in Box b)
+        {
+            XMin = MathF.Min(XMin, b.XMin);
+            YMin = MathF.Min(YMin, b.YMin);
+            XMax = MathF.Max(XMax, b.XMax);
+            YMax = MathF.Max(YMax, b.YMax);
+        }
+
+        public readonly bool Overlaps(in Box o) => XMin <= o.XMax && o.XMin <= XMax && YMin <= o.YMax && o.YMin <= YMax;
+
+        public readonly Rect ToRect() => new(XMin, YMin, XMax, YMax);
     }
 }
 

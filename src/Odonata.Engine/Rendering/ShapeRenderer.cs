@@ -25,8 +25,22 @@ public sealed class ShapeRenderer : Renderer
     // Scratch for ear clipping and the edge.
     private int[] _prev = new int[64];
     private int[] _next = new int[64];
-    private Vector2[] _world = new Vector2[64];
     private float[] _lengths = new float[65];
+
+    // The outline as last drawn: in the world (until the transform moves or the outline changes)
+    // and its fill's texture coordinates (until the outline or the fill's placement changes).
+    private Vector2[] _world = new Vector2[64];
+    private bool _worldValid;
+    private uint _worldVersion;
+    private Vector2[] _uvs = new Vector2[64];
+    private bool _uvsValid;
+    private Vector2 _uvOffset;
+    private float _uvDensity;
+    private int _uvWidth, _uvHeight;
+    private Rect _worldBounds;
+    private bool _worldBoundsValid;
+    private uint _worldBoundsVersion;
+    private float _worldBoundsEdge;
 
     public int ControlPointCount => _controlCount;
 
@@ -113,8 +127,15 @@ public sealed class ShapeRenderer : Renderer
         get
         {
             Refresh();
-            if (_outlineCount == 0) return Rect.Point(Transform.Position.XY());
-            return Affine2D.Bounds(Transform.LocalToWorld, _localBounds).Expand(EdgeWidth * 2f);
+            var t = Transform;
+            if (_outlineCount == 0) return Rect.Point(t.Position.XY());
+            var m = t.LocalToWorld;
+            if (_worldBoundsValid && _worldBoundsVersion == t.Version && _worldBoundsEdge == EdgeWidth) return _worldBounds;
+            _worldBounds = Affine2D.Bounds(m, _localBounds).Expand(EdgeWidth * 2f);
+            _worldBoundsVersion = t.Version;
+            _worldBoundsEdge = EdgeWidth;
+            _worldBoundsValid = true;
+            return _worldBounds;
         }
     }
 
@@ -122,6 +143,9 @@ public sealed class ShapeRenderer : Renderer
     {
         if (!_dirty) return;
         _dirty = false;
+        _worldValid = false;
+        _uvsValid = false;
+        _worldBoundsValid = false;
         Tessellate();
         Triangulate();
     }
@@ -250,23 +274,22 @@ public sealed class ShapeRenderer : Renderer
         Refresh();
         var n = _outlineCount;
         if (n < 3) return;
-        var m = Transform.LocalToWorld;
-        Affine2D.Grow(ref _world, n);
-        for (var i = 0; i < n; i++) _world[i] = Affine2D.Project(m, _outline[i]);
+        var t = Transform;
+        var m = t.LocalToWorld;
+        if (!_worldValid || _worldVersion != t.Version)
+        {
+            Affine2D.Grow(ref _world, n);
+            for (var i = 0; i < n; i++) _world[i] = Affine2D.Project(m, _outline[i]);
+            _worldVersion = t.Version;
+            _worldValid = true;
+        }
 
         var fill = FillColor * Color;
         if (fill.A > 0f && _triangleIndexCount > 0)
         {
+            RefreshUvs();
             layer.SetMaterial(FillTexture, Blend);
-            var color = Color32.From(fill);
-            var first = -1;
-            for (var i = 0; i < n; i++)
-            {
-                var index = layer.AddVertex(_world[i], FillUvAt(_outline[i]), color);
-                if (i == 0) first = index;
-            }
-            for (var t = 0; t < _triangleIndexCount; t += 3)
-                layer.AddTriangle(first + _triangles[t], first + _triangles[t + 1], first + _triangles[t + 2]);
+            layer.AddMesh(_world.AsSpan(0, n), _uvs.AsSpan(0, n), Color32.From(fill), _triangles.AsSpan(0, _triangleIndexCount));
         }
 
         if (EdgeWidth > 0f && EdgeColor.A > 0f)
@@ -275,5 +298,21 @@ public sealed class ShapeRenderer : Renderer
             layer.SetMaterial(null, Blend);
             Polyline.Build(layer, _world.AsSpan(0, n), _lengths, true, EdgeWidth, EdgeWidth, EdgeColor, EdgeColor, Color, 1f, false);
         }
+    }
+
+    private void RefreshUvs()
+    {
+        var texture = FillTexture;
+        var w = texture?.Width ?? 1;
+        var h = texture?.Height ?? 1;
+        if (_uvsValid && _uvOffset == FillOffset && _uvDensity == FillDensity && _uvWidth == w && _uvHeight == h) return;
+        var n = _outlineCount;
+        Affine2D.Grow(ref _uvs, n);
+        for (var i = 0; i < n; i++) _uvs[i] = FillUvAt(_outline[i]);
+        _uvOffset = FillOffset;
+        _uvDensity = FillDensity;
+        _uvWidth = w;
+        _uvHeight = h;
+        _uvsValid = true;
     }
 }
