@@ -168,8 +168,10 @@ public sealed class DrawLayer
     {
         if (uvs.Length < positions.Length) throw new ArgumentException("one uv a position", nameof(uvs));
         if (triangles.Length % 3 != 0) throw new ArgumentException("three indices a triangle", nameof(triangles));
-        if (!_open) SetMaterial(null);
         var n = positions.Length;
+        foreach (var k in triangles)
+            if ((uint)k >= (uint)n) throw new ArgumentOutOfRangeException(nameof(triangles), "an index past the mesh's vertices");
+        if (!_open) SetMaterial(null);
         var first = _vertexCount;
         Affine2D.Grow(ref _vertices, first + n);
         var vertices = _vertices.AsSpan(first, n);
@@ -185,12 +187,7 @@ public sealed class DrawLayer
         var at = _indexCount;
         Affine2D.Grow(ref _indices, at + triangles.Length);
         var indices = _indices.AsSpan(at, triangles.Length);
-        for (var i = 0; i < triangles.Length; i++)
-        {
-            var k = triangles[i];
-            if ((uint)k >= (uint)n) throw new ArgumentOutOfRangeException(nameof(triangles), "an index past the mesh's vertices");
-            indices[i] = first + k;
-        }
+        for (var i = 0; i < triangles.Length; i++) indices[i] = first + triangles[i];
         _indexCount += triangles.Length;
         ref var batch = ref _batches[_batchCount - 1];
         batch = batch with { IndexCount = batch.IndexCount + triangles.Length };

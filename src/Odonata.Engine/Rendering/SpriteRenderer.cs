@@ -23,15 +23,27 @@ public sealed class SpriteRenderer : Renderer
         Sprite = built.Sprite;
         FlipX = built.FlipX;
         FlipY = built.FlipY;
+        _boundsVersion = 0;
+        _boundsSprite = null;
     }
+
+    // The visibility pass asks every frame; most sprites of a frame have not moved since the last.
+    private Rect _bounds;
+    private uint _boundsVersion;
+    private Sprite? _boundsSprite;
 
     public override Rect Bounds
     {
         get
         {
-            var m = Transform.LocalToWorld;
-            if (Sprite is null) return Rect.Point(new Vector2(m.M41, m.M42));
-            return Affine2D.Bounds(m, Sprite.LocalRect);
+            var t = Transform;
+            var m = t.LocalToWorld;
+            var sprite = Sprite;
+            if (_boundsVersion == t.Version && ReferenceEquals(_boundsSprite, sprite)) return _bounds;
+            _bounds = sprite is null ? Rect.Point(new Vector2(m.M41, m.M42)) : Affine2D.Bounds(m, sprite.LocalRect);
+            _boundsVersion = t.Version;
+            _boundsSprite = sprite;
+            return _bounds;
         }
     }
 

@@ -4,8 +4,9 @@ using Odonata.Engine.Rendering;
 namespace Odonata.Game.Environment;
 
 /// <summary>
-/// A second fill over the parent's outline: copies the parent shape's control points every frame,
-/// so it sits exactly where the parent's outline is and its texture flows with the parent.
+/// A second fill over the parent's outline: copies the parent shape's control points and the
+/// scroll of its fill every frame, so it sits exactly where the parent's outline is and its
+/// texture flows with the parent's.
 /// The background strip wears one for large soft shading that breaks up the ground tile's repeats.
 /// </summary>
 public sealed class SharedOutline : Behaviour
@@ -25,6 +26,7 @@ public sealed class SharedOutline : Behaviour
     private void Copy()
     {
         if (_own is null || _source is null) return;
+        _own.FillOffset = _source.FillOffset;
         var n = _source.ControlPointCount;
         if (_own.ControlPointCount != n)
         {

@@ -171,16 +171,9 @@ public sealed class Water : Behaviour
         {
             yield return Wait.FixedStep;
             if (!_Go) yield break;
-            var fill = _Fill ?? Transform;
-            fill.Position -= new Vector3(0f, step, 0f);
-            // The outline rises as much as the object sinks: it stays on screen while the
-            // picture, pinned to the object, flows down.
-            if (_Spline is { } spline)
-            {
-                var n = Math.Min(4, spline.ControlPointCount);
-                for (var i = 0; i < n; i++)
-                    spline.SetControlPoint(i, spline.GetControlPoint(i) + new Vector2(0f, step));
-            }
+            // The outline stays where it is and the picture flows down under it: moving the
+            // object and lifting the outline back every step would cut it into triangles anew.
+            if (_Spline is { } spline) spline.FillOffset += new Vector2(0f, step);
         }
     }
 

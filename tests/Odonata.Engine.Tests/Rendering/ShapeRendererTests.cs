@@ -123,4 +123,88 @@ public class ShapeRendererTests
         Assert.True(s.FillTriangles.Length > 0);
         Assert.Equal(0, f.Engine.ExceptionCount);
     }
+    // Every vertex the shape drew, against the outline as it stands: where the transform puts it,
+    // and the fill coordinates the shape gives that local point.
+    private static void AssertDrawnAsItStands(DrawLayer layer, ShapeRenderer s, int first, string what)
+    {
+        var outline = s.Outline;
+        var m = s.Transform.LocalToWorld;
+        var v = layer.Vertices;
+        Assert.True(v.Length >= first + outline.Length, $"{what}: {v.Length} vertices");
+        for (var i = 0; i < outline.Length; i++)
+        {
+            var world = Vector3.Transform(new Vector3(outline[i], 0f), m);
+            Assert.True(Vector2.Distance(new Vector2(world.X, world.Y), v[first + i].Position) < 1e-5f, $"{what}: vertex {i} at {v[first + i].Position}, not {world}");
+            Assert.True(Vector2.Distance(s.FillUvAt(outline[i]), v[first + i].Uv) < 1e-6f, $"{what}: vertex {i} uv {v[first + i].Uv}");
+            Assert.True(s.Bounds.Contains(v[first + i].Position), $"{what}: vertex {i} outside the bounds");
+        }
+    }
+
+    [Fact]
+    public void What_is_drawn_follows_every_change_that_moves_reshapes_or_slides_the_fill()
+    {
+        var (f, s) = Make();
+        using var _ = f;
+        var parent = new GameObject(f.Engine, "Parent");
+        s.Transform.SetParent(parent.Transform);
+        var other = new Texture(32, 32) { Wrap = TextureWrap.Repeat };
+        var changes = new (string What, Action Change)[]
+        {
+            ("nothing", () => { }),
+            ("the object moves", () => s.Transform.Position += new Vector3(0.3f, -0.2f, 0)),
+            ("the parent moves", () => parent.Transform.Position += new Vector3(-0.4f, 0.1f, 0)),
+            ("the parent turns", () => parent.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f)),
+            ("the object grows", () => s.Transform.LocalScale = new Vector3(1.5f, 0.8f, 1)),
+            ("a control point moves", () => s.SetControlPoint(2, new Vector2(0, 0.5f))),
+            ("the fill slides", () => s.FillOffset += new Vector2(0, 0.37f)),
+            ("the fill is denser", () => s.FillDensity = 55),
+            ("the fill changes texture", () => s.FillTexture = other),
+            ("the outline is replaced", () => s.SetControlPoints(Blob.Select(p => p * 0.5f).ToArray())),
+            ("nothing again", () => { }),
+        };
+        foreach (var (what, change) in changes)
+        {
+            change();
+            f.Engine.RunFrames(1);
+            AssertDrawnAsItStands(f.World, s, 0, what);
+        }
+        f.Test.AssertNoExceptions();
+    }
+
+    [Fact]
+    public void A_scrolled_fill_draws_what_an_object_moved_down_with_its_outline_lifted_back_drew()
+    {
+        using var f = new RenderFixture();
+        var texture = new Texture(64, 32) { Wrap = TextureWrap.Repeat };
+        Vector2[] corners = [new(-3.3f, -5.7f), new(3.3f, -5.7f), new(3.3f, 5.7f), new(-3.3f, 5.7f)];
+        ShapeRenderer Strip(string name, int order)
+        {
+            var s = new GameObject(f.Engine, name).AddComponent<ShapeRenderer>();
+            s.SetControlPoints(corners);
+            s.FillTexture = texture;
+            s.FillDensity = 170;
+            s.SortingOrder = order;
+            return s;
+        }
+        var scrolled = Strip("Scrolled", 0);
+        var rebuilt = Strip("Rebuilt", 1);
+        foreach (var offset in new[] { 0f, 0.004f, 0.5f, 3.25f, 11.7f })
+        {
+            scrolled.FillOffset = new Vector2(0, offset);
+            rebuilt.Transform.Position = new Vector3(0, -offset, 0);
+            rebuilt.SetControlPoints(corners.Select(c => c + new Vector2(0, offset)).ToArray());
+            f.Engine.RunFrames(1);
+            var n = scrolled.Outline.Length;
+            Assert.Equal(n, rebuilt.Outline.Length);
+            Assert.Equal(scrolled.FillTriangles.ToArray(), rebuilt.FillTriangles.ToArray());
+            var v = f.World.Vertices;
+            Assert.Equal(2 * n, v.Length);
+            for (var i = 0; i < n; i++)
+            {
+                Assert.True(Vector2.Distance(v[i].Position, v[n + i].Position) < 1e-4f, $"offset {offset}: vertex {i} at {v[i].Position}, not {v[n + i].Position}");
+                Assert.True(Vector2.Distance(v[i].Uv, v[n + i].Uv) < 1e-4f, $"offset {offset}: vertex {i} uv {v[i].Uv}, not {v[n + i].Uv}");
+            }
+        }
+        f.Test.AssertNoExceptions();
+    }
 }

@@ -114,4 +114,56 @@ public class VisibilityTests
         Assert.Single(f.Render.Renderers);
         Assert.Same(stay, f.Render.Renderers[0]);
     }
+    [Theory]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void Culling_keeps_exactly_the_renderers_whose_bounds_as_they_stand_meet_the_view(int seed)
+    {
+        using var f = new RenderFixture();
+        var rng = new Random(seed);
+        var small = new Sprite(RenderFixture.Plain());
+        var wide = new Sprite(RenderFixture.Plain(400, "wide"));
+        Vector3 Anywhere() => new(rng.NextSingle() * 12f - 6f, rng.NextSingle() * 16f - 8f, 0);
+        var parents = Enumerable.Range(0, 3).Select(i => new GameObject(f.Engine, $"Parent{i}")).ToArray();
+        var sprites = new List<SpriteRenderer>();
+        for (var i = 0; i < 24; i++)
+        {
+            var r = f.AddSprite($"S{i}", Anywhere(), small);
+            if (i % 3 == 0) r.Transform.SetParent(parents[i % parents.Length].Transform);
+            sprites.Add(r);
+        }
+        var shape = new GameObject(f.Engine, "Shape", parents[0].Transform).AddComponent<ShapeRenderer>();
+        shape.SetControlPoints([new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f)]);
+        var view = f.Camera.View;
+        Rect Fresh(Renderer r) => r is SpriteRenderer s
+            ? Affine2D.Bounds(s.Transform.LocalToWorld, s.Sprite!.LocalRect)
+            : Affine2D.Bounds(r.Transform.LocalToWorld, Bounds(((ShapeRenderer)r).Outline));
+
+        for (var frame = 0; frame < 40; frame++)
+        {
+            // Each frame some things move, a parent carries its children, a sprite is swapped for a wider one, the outline changes.
+            for (var k = 0; k < 4; k++) sprites[rng.Next(sprites.Count)].Transform.Position = Anywhere();
+            if (frame % 3 == 0) parents[rng.Next(parents.Length)].Transform.Position = Anywhere() * 0.5f;
+            if (frame % 5 == 0) parents[rng.Next(parents.Length)].Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, rng.NextSingle() * 3f);
+            if (frame % 4 == 0)
+            {
+                var swapped = sprites[rng.Next(sprites.Count)];
+                swapped.Sprite = swapped.Sprite == small ? wide : small;
+            }
+            if (frame % 7 == 0) shape.SetControlPoint(1, new Vector2(rng.NextSingle() * 9f - 3f, -0.5f));
+            f.Engine.RunFrames(1);
+            foreach (var r in sprites.Cast<Renderer>().Append(shape))
+                Assert.True(Fresh(r).Overlaps(view) == r.IsVisible, $"frame {frame}: {r.GameObject.Name} visible {r.IsVisible} at {Fresh(r)}");
+        }
+        Assert.Contains(sprites, s => s.IsVisible);
+        Assert.Contains(sprites, s => !s.IsVisible);
+        f.Test.AssertNoExceptions();
+    }
+
+    private static Rect Bounds(ReadOnlySpan<Vector2> points)
+    {
+        var r = Rect.Point(points[0]);
+        foreach (var p in points) r = r.Encapsulate(p);
+        return r;
+    }
 }

@@ -91,22 +91,30 @@ public class WaterTests
         using var rig = new LandscapeRig(4);
         var w = rig.Landscape.Water;
         var shape = w._Shape!;
+        var shade = w.Transform.GetChild(0).GameObject.GetComponent<ShapeRenderer>()!;
         rig.RunFor(0.05);
         var corners = WorldCorners(shape);
-        var y0 = w.Transform.Position.Y;
+        var place = w.Transform.Position;
+        var slid = shape.FillOffset.Y;
+        var uv = shape.FillUvAt(Vector2.Zero);
         rig.RunFor(10);
-        // 0.2 units a second: the "Speed" key's default.
+        // 0.2 units a second: the "Speed" key's default. The picture slides, the outline stays.
         Assert.Equal(0.2f, w._WaterSpeed);
-        Assert.Equal(y0 - 2f, w.Transform.Position.Y, 1);
-        var after = WorldCorners(shape);
-        for (var i = 0; i < 4; i++) Assert.Equal(corners[i].Y, after[i].Y, 3);
+        Assert.Equal(slid + 2f, shape.FillOffset.Y, 1);
+        Assert.Equal(place, w.Transform.Position);
+        Assert.Equal(corners, WorldCorners(shape));
+        // Image rows run down while y runs up: the picture under a fixed point moves down the screen.
+        Assert.True(shape.FillUvAt(Vector2.Zero).Y < uv.Y);
+        // The shading over the strip slides with it, on the same outline.
+        Assert.Equal(shape.FillOffset, shade.FillOffset);
+        Assert.Equal(corners, WorldCorners(shade));
         // The view stays covered.
         var view = Camera.Main!.View;
         Assert.True(shape.Bounds.XMin <= view.XMin && shape.Bounds.XMax >= view.XMax && shape.Bounds.YMin <= view.YMin && shape.Bounds.YMax >= view.YMax);
         w.Stop();
-        var stopped = w.Transform.Position;
+        var stopped = shape.FillOffset;
         rig.RunFor(5);
-        Assert.Equal(stopped, w.Transform.Position);
+        Assert.Equal(stopped, shape.FillOffset);
         Assert.Equal(0, w.RunningRoutineCount);
         rig.AssertClean();
     }
@@ -194,7 +202,7 @@ public class WaterTests
         Assert.True(rig.Landscape.Sunlight.ActiveSelf);
         Assert.False(rig.Landscape.Haze.ActiveSelf);
         Assert.False(rig.Landscape.River.ActiveSelf);
-        Assert.True(w.Transform.Position.Y < -0.5f);
+        Assert.True(w._Shape.FillOffset.Y > 0.5f);
         Assert.Equal(1, w.RunningRoutineCount);
         rig.AssertClean();
     }
