@@ -102,6 +102,87 @@ public class BatchMergeTests
         Assert.Equal(0, layer.Batches[1].FirstIndex - layer.Batches[0].IndexCount);
         Assert.Equal(layer.Batches[1].FirstIndex + layer.Batches[1].IndexCount, layer.Batches[2].FirstIndex);
     }
+
+    private static Rect Walked(DrawLayer layer, DrawBatch batch)
+    {
+        var p = layer.Vertices[layer.Indices[batch.FirstIndex]].Position;
+        var r = Rect.Point(p);
+        for (var k = batch.FirstIndex; k < batch.FirstIndex + batch.IndexCount; k++) r = r.Encapsulate(layer.Vertices[layer.Indices[k]].Position);
+        return r;
+    }
+
+    private static void AssertBoundsAsWalked(DrawLayer layer, string when)
+    {
+        for (var b = 0; b < layer.BatchCount; b++)
+            if (layer.Batches[b].IndexCount > 0) Assert.Equal(Walked(layer, layer.Batches[b]), layer.BatchBounds(b));
+        Assert.True(layer.BatchCount > 0, when);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Bounds_kept_while_adding_are_those_a_walk_over_each_batch_finds_before_and_after_the_merge(int seed)
+    {
+        var rng = new Random(seed);
+        var textures = new Texture?[] { null, RenderFixture.Plain(name: "A"), RenderFixture.Plain(name: "B") };
+        var layer = new DrawLayer("test", new LayerView(-3, 3, -5, 5));
+        Vector2 Any() => new(rng.NextSingle() * 8f - 4f, rng.NextSingle() * 12f - 6f);
+
+        void AddSome(int count)
+        {
+            for (var step = 0; step < count; step++)
+            {
+                // A material now and then, sometimes twice in a row (the empty batch is reused), sometimes the same again.
+                if (rng.Next(3) == 0) layer.SetMaterial(textures[rng.Next(textures.Length)], rng.Next(4) == 0 ? BlendMode.Additive : BlendMode.Alpha);
+                switch (rng.Next(3))
+                {
+                    case 0:
+                        var a = layer.AddVertex(Any(), Vector2.Zero, Color32.White);
+                        var b = layer.AddVertex(Any(), Vector2.Zero, Color32.White);
+                        var c = layer.AddVertex(Any(), Vector2.Zero, Color32.White);
+                        layer.AddTriangle(a, b, c);
+                        break;
+                    case 1:
+                        var at = Any();
+                        layer.AddQuad(at, at + new Vector2(0, -1), at + new Vector2(1, -1), at + new Vector2(1, 0), default, default, default, default, Color32.White);
+                        break;
+                    default:
+                        var n = rng.Next(3, 9);
+                        var points = Enumerable.Range(0, n).Select(_ => Any()).ToArray();
+                        var fan = Enumerable.Range(1, n - 2).SelectMany(k => new[] { 0, k, k + 1 }).ToArray();
+                        layer.AddMesh(points, new Vector2[n], Color32.White, fan);
+                        break;
+                }
+            }
+        }
+
+        AddSome(60);
+        AssertBoundsAsWalked(layer, "as added");
+        layer.MergeBatches();
+        AssertBoundsAsWalked(layer, "merged");
+        // Drawing on after a merge: new batches, and a second merge over old and new.
+        AddSome(30);
+        AssertBoundsAsWalked(layer, "added after the merge");
+        layer.MergeBatches();
+        AssertBoundsAsWalked(layer, "merged again");
+        // A cleared layer starts from nothing.
+        layer.Clear();
+        AddSome(5);
+        AssertBoundsAsWalked(layer, "after a clear");
+    }
+
+    [Fact]
+    public void A_mesh_with_an_index_past_its_vertices_is_refused_before_it_reaches_the_layer()
+    {
+        var layer = new DrawLayer("test", new LayerView(-3, 3, -5, 5));
+        Vector2[] points = [new(0, 0), new(1, 0), new(0, 1)];
+        Assert.Throws<ArgumentOutOfRangeException>(() => layer.AddMesh(points, new Vector2[3], Color32.White, [0, 1, 3]));
+        Assert.Throws<ArgumentException>(() => layer.AddMesh(points, new Vector2[2], Color32.White, [0, 1, 2]));
+        layer.AddMesh(points, new Vector2[3], Color32.White, [0, 1, 2]);
+        Assert.Equal(new[] { 0, 1, 2 }, layer.Indices.ToArray());
+    }
 }
 
 public class TileAtlasTests
@@ -204,85 +285,5 @@ public class TileAtlasTests
         Assert.Equal(default, f.World.Vertices[^1].Tile);
         Assert.Single(f.World.Batches.ToArray());
         _ = sprite;
-    }
-    private static Rect Walked(DrawLayer layer, DrawBatch batch)
-    {
-        var p = layer.Vertices[layer.Indices[batch.FirstIndex]].Position;
-        var r = Rect.Point(p);
-        for (var k = batch.FirstIndex; k < batch.FirstIndex + batch.IndexCount; k++) r = r.Encapsulate(layer.Vertices[layer.Indices[k]].Position);
-        return r;
-    }
-
-    private static void AssertBoundsAsWalked(DrawLayer layer, string when)
-    {
-        for (var b = 0; b < layer.BatchCount; b++)
-            if (layer.Batches[b].IndexCount > 0) Assert.Equal(Walked(layer, layer.Batches[b]), layer.BatchBounds(b));
-        Assert.True(layer.BatchCount > 0, when);
-    }
-
-    [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    public void Bounds_kept_while_adding_are_those_a_walk_over_each_batch_finds_before_and_after_the_merge(int seed)
-    {
-        var rng = new Random(seed);
-        var textures = new Texture?[] { null, RenderFixture.Plain(name: "A"), RenderFixture.Plain(name: "B") };
-        var layer = new DrawLayer("test", new LayerView(-3, 3, -5, 5));
-        Vector2 Any() => new(rng.NextSingle() * 8f - 4f, rng.NextSingle() * 12f - 6f);
-
-        void AddSome(int count)
-        {
-            for (var step = 0; step < count; step++)
-            {
-                // A material now and then, sometimes twice in a row (the empty batch is reused), sometimes the same again.
-                if (rng.Next(3) == 0) layer.SetMaterial(textures[rng.Next(textures.Length)], rng.Next(4) == 0 ? BlendMode.Additive : BlendMode.Alpha);
-                switch (rng.Next(3))
-                {
-                    case 0:
-                        var a = layer.AddVertex(Any(), Vector2.Zero, Color32.White);
-                        var b = layer.AddVertex(Any(), Vector2.Zero, Color32.White);
-                        var c = layer.AddVertex(Any(), Vector2.Zero, Color32.White);
-                        layer.AddTriangle(a, b, c);
-                        break;
-                    case 1:
-                        var at = Any();
-                        layer.AddQuad(at, at + new Vector2(0, -1), at + new Vector2(1, -1), at + new Vector2(1, 0), default, default, default, default, Color32.White);
-                        break;
-                    default:
-                        var n = rng.Next(3, 9);
-                        var points = Enumerable.Range(0, n).Select(_ => Any()).ToArray();
-                        var fan = Enumerable.Range(1, n - 2).SelectMany(k => new[] { 0, k, k + 1 }).ToArray();
-                        layer.AddMesh(points, new Vector2[n], Color32.White, fan);
-                        break;
-                }
-            }
-        }
-
-        AddSome(60);
-        AssertBoundsAsWalked(layer, "as added");
-        layer.MergeBatches();
-        AssertBoundsAsWalked(layer, "merged");
-        // Drawing on after a merge: new batches, and a second merge over old and new.
-        AddSome(30);
-        AssertBoundsAsWalked(layer, "added after the merge");
-        layer.MergeBatches();
-        AssertBoundsAsWalked(layer, "merged again");
-        // A cleared layer starts from nothing.
-        layer.Clear();
-        AddSome(5);
-        AssertBoundsAsWalked(layer, "after a clear");
-    }
-
-    [Fact]
-    public void A_mesh_with_an_index_past_its_vertices_is_refused_before_it_reaches_the_layer()
-    {
-        var layer = new DrawLayer("test", new LayerView(-3, 3, -5, 5));
-        Vector2[] points = [new(0, 0), new(1, 0), new(0, 1)];
-        Assert.Throws<ArgumentOutOfRangeException>(() => layer.AddMesh(points, new Vector2[3], Color32.White, [0, 1, 3]));
-        Assert.Throws<ArgumentException>(() => layer.AddMesh(points, new Vector2[2], Color32.White, [0, 1, 2]));
-        layer.AddMesh(points, new Vector2[3], Color32.White, [0, 1, 2]);
-        Assert.Equal(new[] { 0, 1, 2 }, layer.Indices.ToArray());
     }
 }
