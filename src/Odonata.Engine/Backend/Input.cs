@@ -131,7 +131,11 @@ public sealed class InputState
         LastDevice = s.LastDevice;
     }
 
-    internal void BeginFrame()
+    /// <summary>
+    /// Forgets what was pressed, released, typed and scrolled in the last frame. The engine calls it
+    /// each frame; a host that polls a window into an input of its own (a replay's controls) does too.
+    /// </summary>
+    public void BeginFrame()
     {
         _pressed.Clear();
         _released.Clear();

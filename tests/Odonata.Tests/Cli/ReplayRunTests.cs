@@ -79,6 +79,24 @@ public sealed class ReplayRunTests : IDisposable
             $"{replay.GetProperty("seconds")} real s against {flown.GetProperty("seconds")} game s");
     }
 
+    [Fact]
+    public void A_mission_started_from_the_hub_plays_back_though_the_engine_had_run_another_scene_first()
+    {
+        // The day's gift first, then "Start": the mission begins with a clock, a random sequence and objects already used.
+        File.WriteAllText(_cli.PathOf("go.txt"), "3.1 down 540 1380\n3.2 up 540 1380\n5 down 540 1785\n5.1 up 540 1785\n");
+        var flown = _cli.Run("sim", "--scene", "Room", "--int", "Level=3", "--int", "LevelOpen=2", "--bot", "--seed", "9", "--seconds", "40",
+            "--input", _cli.PathOf("go.txt"), "--data-dir", Data, "--report", _cli.PathOf("flown.json"));
+        Assert.True(flown.Code == 0, flown.Err);
+        Assert.Equal(["Room", "Mission"], _cli.ReadJson("flown.json").GetProperty("scenes").EnumerateArray().Select(e => e.GetString()));
+
+        var played = _cli.Run("sim", "--replay", Assert.Single(Recorded()), "--report", _cli.PathOf("played.json"));
+
+        Assert.True(played.Code == 0, played.Out + played.Err);
+        var replay = _cli.ReadJson("played.json").GetProperty("replay");
+        Assert.True(replay.GetProperty("reproduced").GetBoolean());
+        Assert.True(replay.GetProperty("expected").GetProperty("score").GetInt32() > 0);
+    }
+
     public static TheoryData<string, Func<byte[], byte[]>, string> Spoilt => new()
     {
         { "a flipped byte", b => { var c = (byte[])b.Clone(); c[c.Length / 2] ^= 0x5a; return c; }, "damaged" },
