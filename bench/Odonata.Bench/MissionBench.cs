@@ -6,13 +6,16 @@ using Odonata.Game.Content;
 using Odonata.Game.Content.Scenes;
 using Odonata.Game.Enemies;
 using Odonata.Game.Core;
+using Odonata.Game.Replays;
 
 namespace Odonata.Bench;
 
 /// <summary>
-/// The heaviest waves: the level-20 mission with a fixed seed, the hero unhurt and flown by nobody
-/// until the autopilot flies it. Its streams reach full strength within half a minute; the minute
-/// from 60 s to 120 s is the peak the figures come from.
+/// The heaviest waves: the level-20 mission with a fixed seed, the hero unhurt and flown by the
+/// autopilot. Its streams reach full strength within half a minute; the minute from 60 s to 120 s
+/// is the peak the figures come from. The step figures replay one recorded flight of the
+/// autopilot through the game's input, as a player's input arrives, so they carry the game's costs
+/// alone; the autopilot's own cost is measured apart, over the live flight.
 /// </summary>
 public static class MissionBench
 {
@@ -31,22 +34,127 @@ public static class MissionBench
     public static string CacheFolder => Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "odonata-bench-cache")).FullName;
 
     /// <summary>A mission engine on <paramref name="backend"/>, its spawner running each stream <paramref name="streams"/> times over.</summary>
-    public static Odonata.Engine.Engine Start(IBackend backend, int streams = 1, string scene = MissionScene.Name, int level = Level)
+    public static Odonata.Engine.Engine Start(IBackend backend, int streams = 1, string scene = MissionScene.Name, int level = Level, string? dataFolder = null)
     {
         Log.ToStderr = false;
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(StoreKeys.Level, level);
         prefs.SetInt(StoreKeys.LevelChoose, 0);
-        var engine = new Odonata.Engine.Engine(new EngineOptions { Backend = backend, Prefs = prefs, Seed = Seed });
-        var catalog = new SceneCatalog();
-        GameContent.AddTo(catalog);
-        catalog.Install(engine, new RunOptions { Headless = backend.IsHeadless, God = true, Bot = Bot, ContentCacheDirectory = CacheFolder });
+        var engine = new Odonata.Engine.Engine(new EngineOptions { Backend = backend, Prefs = prefs, Seed = Seed, DataDirectory = dataFolder });
+        Catalog().Install(engine, new RunOptions { Headless = backend.IsHeadless, God = true, Bot = Bot, ContentCacheDirectory = CacheFolder });
         engine.Scenes.SceneLoaded += _ =>
         {
             if (GameObject.Find("EnemysSpawner")?.GetComponent<EnemysSpawner>() is { } spawner) spawner.Streams = streams;
         };
         engine.Scenes.Start(scene);
         return engine;
+    }
+
+    private static SceneCatalog Catalog()
+    {
+        var catalog = new SceneCatalog();
+        GameContent.AddTo(catalog);
+        return catalog;
+    }
+
+    /// <summary>
+    /// Flies the mission live once, to the end of the measured minute, recording it; returns the
+    /// recording and where the mission stood at its end. Nothing is left on disk.
+    /// </summary>
+    public static (Replay Flight, ReplayResult AtEnd) Record()
+    {
+        var folder = Directory.CreateTempSubdirectory("odonata-bench-flight-").FullName;
+        try
+        {
+            ReplayResult atEnd;
+            MissionRecorder recorder;
+            using (var engine = Start(new HeadlessBackend(1.0 / 60.0), dataFolder: folder))
+            {
+                recorder = engine.GetSystem<MissionRecorder>();
+                while (engine.Clock.GameTime < WarmUpSeconds + MeasureSeconds) engine.RunFrame();
+                atEnd = engine.GetSystem<MissionTracker>().Result();
+            }
+            // Closing the engine finished the recording.
+            var file = recorder.LastFile ?? throw new InvalidOperationException("the flight was not recorded");
+            return (ReplayFile.Load(file), atEnd);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>
+    /// The recorded flight played back headless, the peak minute measured, <paramref name="missions"/>
+    /// times over; <paramref name="atEnd"/> is where the playback stood at the end of the last.
+    /// </summary>
+    public static Figures Replayed(Replay flight, out ReplayResult atEnd, int missions = 1, AllocationSampler? sampler = null)
+    {
+        var m = new Meter();
+        atEnd = ReplayResult.Unknown;
+        var catalog = Catalog();
+        for (var i = 0; i < missions; i++)
+        {
+            using var playback = ReplayPlayback.Start(flight, catalog.Install, screen: null, contentCache: CacheFolder);
+            var engine = playback.Engine;
+            while (engine.Clock.GameTime < WarmUpSeconds && playback.Step()) { }
+            m.Measure(engine, () => playback.Step(), sampler);
+            atEnd = playback.Result();
+        }
+        return m.Figures();
+    }
+
+    /// <summary>Accumulates the measured minutes of several missions.</summary>
+    private sealed class Meter
+    {
+        private long _steps, _threadBytes, _processBytes, _autopilotTicks;
+        private int _g0, _g1, _g2, _live, _liveMax, _exceptions;
+        private double _game, _wall, _cpu;
+
+        /// <summary>From now to the end of the measured minute, stepping the mission with <paramref name="step"/>.</summary>
+        public void Measure(Odonata.Engine.Engine engine, Func<bool> step, AllocationSampler? sampler)
+        {
+            var autopilot = GameObject.Find("Autopilot")?.GetComponent<Odonata.Game.Automation.Autopilot>();
+            var thinking = autopilot?.ThinkingTicks ?? 0;
+            var c0 = GC.CollectionCount(0);
+            var c1 = GC.CollectionCount(1);
+            var c2 = GC.CollectionCount(2);
+            var thread = GC.GetAllocatedBytesForCurrentThread();
+            var process = GC.GetTotalAllocatedBytes(precise: true);
+            var startTime = engine.Clock.GameTime;
+            var end = WarmUpSeconds + MeasureSeconds;
+            if (sampler is not null) sampler.On = true;
+            var cpuStart = ThreadCpu.Milliseconds();
+            var watch = Stopwatch.StartNew();
+            while (engine.Clock.GameTime < end && step())
+            {
+                _steps += engine.LastFrame.FixedSteps;
+                _liveMax = Math.Max(_liveMax, engine.LiveObjectCount);
+            }
+            watch.Stop();
+            _cpu += (ThreadCpu.Milliseconds() - cpuStart) / 1000.0;
+            if (sampler is not null) sampler.On = false;
+            _threadBytes += GC.GetAllocatedBytesForCurrentThread() - thread;
+            _processBytes += GC.GetTotalAllocatedBytes(precise: true) - process;
+            _g0 += GC.CollectionCount(0) - c0;
+            _g1 += GC.CollectionCount(1) - c1;
+            _g2 += GC.CollectionCount(2) - c2;
+            _autopilotTicks += (autopilot?.ThinkingTicks ?? 0) - thinking;
+            _game += engine.Clock.GameTime - startTime;
+            _wall += watch.Elapsed.TotalSeconds;
+            _live = engine.LiveObjectCount;
+            _exceptions += engine.ExceptionCount;
+        }
+
+        public Figures Figures() => new(
+            Math.Round(_steps / _wall, 1),
+            Math.Round(_game / _wall, 1),
+            _wall / _game,
+            // Every frame of the game thread counted against the steps: an upper bound for the steps alone.
+            Math.Round((double)_threadBytes / _steps, 1),
+            Math.Round(_processBytes / _game, 0),
+            _g0, _g1, _g2, _live, _liveMax, _exceptions,
+            _game, _wall, (double)_autopilotTicks / Stopwatch.Frequency, _cpu);
     }
 
     public sealed record Figures(
@@ -65,111 +173,84 @@ public static class MissionBench
         public double AutopilotShare => Math.Round(AutopilotSeconds / WallSeconds, 3);
     }
 
-    /// <summary>Headless: warms up, then measures the peak minute, <paramref name="missions"/> missions in a row.</summary>
+    /// <summary>Headless, flown live: warms up, then measures the peak minute, <paramref name="missions"/> missions in a row.</summary>
     public static Figures Step(int streams = 1, AllocationSampler? sampler = null, int missions = 1)
     {
-        long steps = 0, threadBytes = 0, processBytes = 0, autopilotTicks = 0;
-        int g0 = 0, g1 = 0, g2 = 0, live = 0, liveMax = 0, exceptions = 0;
-        double game = 0, wall = 0, cpu = 0;
-        for (var m = 0; m < missions; m++)
+        var m = new Meter();
+        for (var i = 0; i < missions; i++)
         {
             using var engine = Start(new HeadlessBackend(1.0 / 60.0), streams);
             while (engine.Clock.GameTime < WarmUpSeconds) engine.RunFrame();
-            var autopilot = GameObject.Find("Autopilot")?.GetComponent<Odonata.Game.Automation.Autopilot>();
-            var thinking = autopilot?.ThinkingTicks ?? 0;
-
-            var c0 = GC.CollectionCount(0);
-            var c1 = GC.CollectionCount(1);
-            var c2 = GC.CollectionCount(2);
-            var thread = GC.GetAllocatedBytesForCurrentThread();
-            var process = GC.GetTotalAllocatedBytes(precise: true);
-            var startTime = engine.Clock.GameTime;
-            var end = startTime + MeasureSeconds;
-            if (sampler is not null) sampler.On = true;
-            var cpuStart = ThreadCpu.Milliseconds();
-            var watch = Stopwatch.StartNew();
-            while (engine.Clock.GameTime < end)
+            m.Measure(engine, () =>
             {
                 engine.RunFrame();
-                steps += engine.LastFrame.FixedSteps;
-                liveMax = Math.Max(liveMax, engine.LiveObjectCount);
-            }
-            watch.Stop();
-            cpu += (ThreadCpu.Milliseconds() - cpuStart) / 1000.0;
-            if (sampler is not null) sampler.On = false;
-            threadBytes += GC.GetAllocatedBytesForCurrentThread() - thread;
-            processBytes += GC.GetTotalAllocatedBytes(precise: true) - process;
-            g0 += GC.CollectionCount(0) - c0;
-            g1 += GC.CollectionCount(1) - c1;
-            g2 += GC.CollectionCount(2) - c2;
-            autopilotTicks += (autopilot?.ThinkingTicks ?? 0) - thinking;
-            game += engine.Clock.GameTime - startTime;
-            wall += watch.Elapsed.TotalSeconds;
-            live = engine.LiveObjectCount;
-            exceptions += engine.ExceptionCount;
+                return true;
+            }, sampler);
         }
-        return new Figures(
-            Math.Round(steps / wall, 1),
-            Math.Round(game / wall, 1),
-            wall / game,
-            // Every frame of the game thread counted against the steps: an upper bound for the steps alone.
-            Math.Round((double)threadBytes / steps, 1),
-            Math.Round(processBytes / game, 0),
-            g0, g1, g2, live, liveMax, exceptions,
-            game, wall, (double)autopilotTicks / Stopwatch.Frequency, cpu);
+        return m.Figures();
     }
 
     /// <summary>
-    /// The step figures: <paramref name="rounds"/> rounds of <paramref name="missions"/> peak minutes
-    /// each, their median and range; with <paramref name="allocations"/>, the allocations by type of
-    /// one more round go to stderr.
+    /// The step figures: the recorded flight replayed, <paramref name="rounds"/> rounds of
+    /// <paramref name="missions"/> peak minutes each, their median and range; between them as many
+    /// rounds flown live, for the autopilot's own cost. With <paramref name="allocations"/>, the
+    /// allocations by type of one more replayed minute go to stderr.
     /// </summary>
     public static Dictionary<string, object> StepJson(bool allocations = false, int rounds = 3, int missions = 10)
     {
-        // The first mission of a process runs while the JIT is still tiering the code up: reported
-        // apart, and the steady figures come from the rounds after it.
-        var first = Step();
-        Step();
-        var all = new List<Figures>();
-        for (var r = 0; r < rounds; r++) all.Add(Step(missions: missions));
+        // The first missions of a process run while the JIT is still tiering the code up: the
+        // recording flight and one untimed playback go first.
+        var load = LoadAverage();
+        var (flight, liveEnd) = Record();
+        Replayed(flight, out _);
+        var replayed = new List<Figures>();
+        var live = new List<Figures>();
+        var reproduced = true;
+        for (var r = 0; r < rounds; r++)
+        {
+            replayed.Add(Replayed(flight, out var end, missions));
+            reproduced &= ReplayPlayback.Matches(liveEnd, end);
+            live.Add(Step(missions: missions));
+        }
         if (allocations)
         {
             using var sampler = new AllocationSampler();
-            Step(sampler: sampler);
+            Replayed(flight, out _, sampler: sampler);
             foreach (var (type, bytes) in sampler.Top(25)) Console.Error.WriteLine($"{bytes,12:N0}  {type}");
         }
-        var byGame = all.OrderBy(x => x.GameOverWall).ToList();
-        var f = byGame[byGame.Count / 2];
-        var without = all.Select(x => x.GameOverWallWithoutAutopilot).Order().ToList();
-        var cpu = all.Select(x => x.GameOverCpu).Order().ToList();
-        var cpuWithout = all.Select(x => x.GameOverCpuWithoutAutopilot).Order().ToList();
+        static List<double> Sorted(IEnumerable<double> values) => values.Order().ToList();
+        var game = Sorted(replayed.Select(x => x.GameOverWall));
+        var cpu = Sorted(replayed.Select(x => x.GameOverCpu));
+        var liveGame = Sorted(live.Select(x => x.GameOverWall));
+        var share = Sorted(live.Select(x => x.AutopilotShare));
+        var autopilotMs = Sorted(live.Select(x => Math.Round(x.AutopilotSeconds * 1000.0 / x.GameSeconds, 3)));
+        var f = replayed.OrderBy(x => x.GameOverWall).ElementAt(replayed.Count / 2);
         return new Dictionary<string, object>
         {
             ["bench"] = "step",
             ["level"] = Level,
             ["seed"] = Seed,
-            ["bot"] = Bot,
+            ["flight"] = "autopilot, replayed",
             ["god"] = true,
-            ["gameSeconds"] = MeasureSeconds,
+            ["replayReproduced"] = reproduced,
             ["rounds"] = rounds,
             ["missionsPerRound"] = missions,
             ["windowGameSeconds"] = Math.Round(f.GameSeconds, 1),
             ["windowWallSeconds"] = Math.Round(f.WallSeconds, 2),
             ["stepsPerSecond"] = f.StepsPerSecond,
-            ["gameOverWall"] = f.GameOverWall,
-            ["gameOverWallMin"] = byGame[0].GameOverWall,
-            ["gameOverWallMax"] = byGame[^1].GameOverWall,
-            ["autopilotShare"] = f.AutopilotShare,
-            ["gameOverWallWithoutAutopilot"] = without[without.Count / 2],
-            ["gameOverWallWithoutAutopilotMin"] = without[0],
-            ["gameOverWallWithoutAutopilotMax"] = without[^1],
+            ["gameOverWall"] = game[game.Count / 2],
+            ["gameOverWallMin"] = game[0],
+            ["gameOverWallMax"] = game[^1],
             ["gameOverCpu"] = cpu[cpu.Count / 2],
             ["gameOverCpuMin"] = cpu[0],
             ["gameOverCpuMax"] = cpu[^1],
-            ["gameOverCpuWithoutAutopilot"] = cpuWithout[cpuWithout.Count / 2],
-            ["gameOverCpuWithoutAutopilotMin"] = cpuWithout[0],
-            ["gameOverCpuWithoutAutopilotMax"] = cpuWithout[^1],
-            ["load1"] = Math.Round(LoadAverage(), 1),
+            ["liveGameOverWall"] = liveGame[liveGame.Count / 2],
+            ["liveGameOverWallMin"] = liveGame[0],
+            ["liveGameOverWallMax"] = liveGame[^1],
+            ["autopilotShareOfLive"] = share[share.Count / 2],
+            ["autopilotMsPerGameSecond"] = autopilotMs[autopilotMs.Count / 2],
+            ["load1Start"] = Math.Round(load, 1),
+            ["load1End"] = Math.Round(LoadAverage(), 1),
             ["bytesPerStep"] = f.BytesPerStep,
             ["bytesPerGameSecond"] = f.BytesPerGameSecond,
             ["gen0"] = f.Gen0,
@@ -177,9 +258,7 @@ public static class MissionBench
             ["gen2"] = f.Gen2,
             ["liveObjects"] = f.LiveObjects,
             ["liveObjectsMax"] = f.LiveObjectsMax,
-            ["exceptions"] = all.Sum(x => x.Exceptions),
-            ["gameOverWallFirstRun"] = first.GameOverWall,
-            ["bytesPerStepFirstRun"] = first.BytesPerStep,
+            ["exceptions"] = replayed.Sum(x => x.Exceptions) + live.Sum(x => x.Exceptions),
         };
     }
 
