@@ -160,11 +160,11 @@ public sealed class DrawLayer
 
     /// <summary>
     /// A whole mesh in one go, for renderers that keep theirs between frames: one vertex per
-    /// position with the uv beside it, and <paramref name="triangles"/> counted from the first of
-    /// them. Every vertex given counts towards the batch's bounds, so give only those the
-    /// triangles use.
+    /// position (moved by <paramref name="offset"/>) with the uv beside it, and
+    /// <paramref name="triangles"/> counted from the first of them. Every vertex given counts
+    /// towards the batch's bounds, so give only those the triangles use.
     /// </summary>
-    public void AddMesh(ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, Color32 color, ReadOnlySpan<int> triangles)
+    public void AddMesh(ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, Color32 color, ReadOnlySpan<int> triangles, Vector2 offset = default)
     {
         if (uvs.Length < positions.Length) throw new ArgumentException("one uv a position", nameof(uvs));
         if (triangles.Length % 3 != 0) throw new ArgumentException("three indices a triangle", nameof(triangles));
@@ -179,7 +179,7 @@ public sealed class DrawLayer
         var tile = _tile;
         for (var i = 0; i < n; i++)
         {
-            var p = positions[i];
+            var p = positions[i] + offset;
             vertices[i] = new DrawVertex(p, uvs[i], color, tile);
             box.Add(p);
         }

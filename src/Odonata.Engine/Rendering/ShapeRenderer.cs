@@ -129,9 +129,8 @@ public sealed class ShapeRenderer : Renderer
             Refresh();
             var t = Transform;
             if (_outlineCount == 0) return Rect.Point(t.Position.XY());
-            var m = t.LocalToWorld;
             if (_worldBoundsValid && _worldBoundsVersion == t.Version && _worldBoundsEdge == EdgeWidth) return _worldBounds;
-            _worldBounds = Affine2D.Bounds(m, _localBounds).Expand(EdgeWidth * 2f);
+            _worldBounds = Affine2D.Bounds(t.LocalToWorld, _localBounds).Expand(EdgeWidth * 2f);
             _worldBoundsVersion = t.Version;
             _worldBoundsEdge = EdgeWidth;
             _worldBoundsValid = true;
@@ -276,7 +275,11 @@ public sealed class ShapeRenderer : Renderer
         if (n < 3) return;
         var t = Transform;
         var m = t.LocalToWorld;
-        if (!_worldValid || _worldVersion != t.Version)
+        var edge = EdgeWidth > 0f && EdgeColor.A > 0f;
+        // Most outlines only slide (the scenery falling past): the layer adds the slide to the
+        // outline as it copies it, which comes out exactly as the full projection would.
+        var slides = m.M11 == 1f && m.M12 == 0f && m.M21 == 0f && m.M22 == 1f && !edge;
+        if (!slides && (!_worldValid || _worldVersion != t.Version))
         {
             Affine2D.Grow(ref _world, n);
             for (var i = 0; i < n; i++) _world[i] = Affine2D.Project(m, _outline[i]);
@@ -289,10 +292,12 @@ public sealed class ShapeRenderer : Renderer
         {
             RefreshUvs();
             layer.SetMaterial(FillTexture, Blend);
-            layer.AddMesh(_world.AsSpan(0, n), _uvs.AsSpan(0, n), Color32.From(fill), _triangles.AsSpan(0, _triangleIndexCount));
+            var triangles = _triangles.AsSpan(0, _triangleIndexCount);
+            if (slides) layer.AddMesh(_outline.AsSpan(0, n), _uvs.AsSpan(0, n), Color32.From(fill), triangles, new Vector2(m.M41, m.M42));
+            else layer.AddMesh(_world.AsSpan(0, n), _uvs.AsSpan(0, n), Color32.From(fill), triangles);
         }
 
-        if (EdgeWidth > 0f && EdgeColor.A > 0f)
+        if (edge)
         {
             Affine2D.Grow(ref _lengths, n + 1);
             layer.SetMaterial(null, Blend);

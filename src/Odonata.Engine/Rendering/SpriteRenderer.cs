@@ -37,9 +37,10 @@ public sealed class SpriteRenderer : Renderer
         get
         {
             var t = Transform;
-            var m = t.LocalToWorld;
             var sprite = Sprite;
+            // The version moves with every change of placement, before the matrix is worked out.
             if (_boundsVersion == t.Version && ReferenceEquals(_boundsSprite, sprite)) return _bounds;
+            var m = t.LocalToWorld;
             _bounds = sprite is null ? Rect.Point(new Vector2(m.M41, m.M42)) : Affine2D.Bounds(m, sprite.LocalRect);
             _boundsVersion = t.Version;
             _boundsSprite = sprite;
