@@ -27,11 +27,13 @@ public sealed class ShapeRenderer : Renderer
     private int[] _next = new int[64];
     private float[] _lengths = new float[65];
 
-    // The outline as last drawn: in the world (until the transform moves or the outline changes)
+    // The outline as last drawn: turned and scaled by the transform (until its turn or scale or
+    // the outline changes: scenery only falls, so the slide alone changes from frame to frame)
     // and its fill's texture coordinates (until the outline or the fill's placement changes).
+    private Vector2[] _turned = new Vector2[64];
+    private bool _turnedValid;
+    private float _m11, _m12, _m21, _m22;
     private Vector2[] _world = new Vector2[64];
-    private bool _worldValid;
-    private uint _worldVersion;
     private Vector2[] _uvs = new Vector2[64];
     private bool _uvsValid;
     private Vector2 _uvOffset;
@@ -142,7 +144,7 @@ public sealed class ShapeRenderer : Renderer
     {
         if (!_dirty) return;
         _dirty = false;
-        _worldValid = false;
+        _turnedValid = false;
         _uvsValid = false;
         _worldBoundsValid = false;
         Tessellate();
@@ -273,32 +275,34 @@ public sealed class ShapeRenderer : Renderer
         Refresh();
         var n = _outlineCount;
         if (n < 3) return;
-        var t = Transform;
-        var m = t.LocalToWorld;
-        var edge = EdgeWidth > 0f && EdgeColor.A > 0f;
-        // Most outlines only slide (the scenery falling past): the layer adds the slide to the
-        // outline as it copies it, which comes out exactly as the full projection would.
-        var slides = m.M11 == 1f && m.M12 == 0f && m.M21 == 0f && m.M22 == 1f && !edge;
-        if (!slides && (!_worldValid || _worldVersion != t.Version))
+        var m = Transform.LocalToWorld;
+        if (!_turnedValid || m.M11 != _m11 || m.M12 != _m12 || m.M21 != _m21 || m.M22 != _m22)
         {
-            Affine2D.Grow(ref _world, n);
-            for (var i = 0; i < n; i++) _world[i] = Affine2D.Project(m, _outline[i]);
-            _worldVersion = t.Version;
-            _worldValid = true;
+            // The projection without its last term, so adding the slide gives exactly what the
+            // whole projection would.
+            Affine2D.Grow(ref _turned, n);
+            for (var i = 0; i < n; i++)
+            {
+                var p = _outline[i];
+                _turned[i] = new Vector2(p.X * m.M11 + p.Y * m.M21, p.X * m.M12 + p.Y * m.M22);
+            }
+            (_m11, _m12, _m21, _m22) = (m.M11, m.M12, m.M21, m.M22);
+            _turnedValid = true;
         }
+        var slide = new Vector2(m.M41, m.M42);
 
         var fill = FillColor * Color;
         if (fill.A > 0f && _triangleIndexCount > 0)
         {
             RefreshUvs();
             layer.SetMaterial(FillTexture, Blend);
-            var triangles = _triangles.AsSpan(0, _triangleIndexCount);
-            if (slides) layer.AddMesh(_outline.AsSpan(0, n), _uvs.AsSpan(0, n), Color32.From(fill), triangles, new Vector2(m.M41, m.M42));
-            else layer.AddMesh(_world.AsSpan(0, n), _uvs.AsSpan(0, n), Color32.From(fill), triangles);
+            layer.AddMesh(_turned.AsSpan(0, n), _uvs.AsSpan(0, n), Color32.From(fill), _triangles.AsSpan(0, _triangleIndexCount), slide);
         }
 
-        if (edge)
+        if (EdgeWidth > 0f && EdgeColor.A > 0f)
         {
+            Affine2D.Grow(ref _world, n);
+            for (var i = 0; i < n; i++) _world[i] = _turned[i] + slide;
             Affine2D.Grow(ref _lengths, n + 1);
             layer.SetMaterial(null, Blend);
             Polyline.Build(layer, _world.AsSpan(0, n), _lengths, true, EdgeWidth, EdgeWidth, EdgeColor, EdgeColor, Color, 1f, false);
