@@ -1,6 +1,7 @@
 using System.Numerics;
 using Odonata.Engine;
 using Odonata.Engine.Rendering;
+using Odonata.Engine.Rendering.Text;
 using Odonata.Engine.UI;
 using Odonata.Game.App;
 using Odonata.Game.Content.Art;
@@ -200,6 +201,7 @@ public static class SettingsUi
             var text = Ui.Text(parent, name, TextTable.Get(key, "Eng"), size, box, align);
             text.RectTransform.AnchoredPosition = at;
             text.Bold = true;
+            text.Role = TextRole.Display;
             text.Wrap = false;
             text.BestFit = true;
             text.MinFontSize = size * 0.5f;
@@ -273,6 +275,7 @@ public static class SettingsUi
             countdown._Setting = setting;
             countdown._Digit = Ui.Text(root, "Resume Countdown", "", 260f, new Vector2(600f, 400f));
             countdown._Digit.Bold = true;
+            countdown._Digit.Role = TextRole.Display;
             countdown._Digit.Outline = true;
             countdown._Digit.OutlineWidth = 8f;
             countdown._Digit.OutlineColor = Ink;
