@@ -42,6 +42,10 @@ public static class GameContent
         // The clock first: the game service counts played time from it.
         catalog.AddSetup(static (engine, options) => engine.GetSystem<Platform.DeviceClock>().Configure(options.Platform));
         catalog.AddSetup(static (engine, options) => engine.GetSystem<Platform.LocalGameService>().Configure(options.Platform));
+        catalog.AddSetup(static (engine, options) =>
+        {
+            if (options.Record && engine.DataDirectory is { } data) Replays.MissionRecorder.Install(engine, data, options);
+        });
         // The same folder Install falls back to when the run names no cache of its own.
         catalog.AddPreload(static folder => Load(folder));
         catalog.Add(GalleryScene.Name, static (scene, _) => GalleryScene.Build(scene));
