@@ -23,14 +23,37 @@ public static class TextBench
     public static Dictionary<string, object> Run(int repeats)
     {
         Log.ToStderr = false;
+        // First, in a fresh process: what the text service costs to open and to lay out its first
+        // words of each kind (a face is loaded when a script first needs it).
+        var fonts = FirstUse();
         // One pass for the JIT and the glyph atlas, then the measured one.
         foreach (var scene in Scenes)
             foreach (var lang in Languages)
                 Measure(scene, lang, 10);
-        var result = new Dictionary<string, object>();
+        var result = new Dictionary<string, object> { ["firstUse"] = fonts };
         foreach (var scene in Scenes)
             foreach (var lang in Languages)
                 result[scene + "." + lang] = Measure(scene, lang, repeats);
+        return result;
+    }
+
+    private static Dictionary<string, object> FirstUse()
+    {
+        var t0 = Stopwatch.GetTimestamp();
+        using var service = new TextService();
+        var open = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        var result = new Dictionary<string, object> { ["openMs"] = Math.Round(open, 2) };
+        foreach (var (name, style, text) in new[]
+        {
+            ("latinMs", new TextStyle(40f), "Play"),
+            ("boldMs", new TextStyle(40f, bold: true), "Settings"),
+            ("arabicMs", new TextStyle(40f), "ةديدج ةمهم"),
+        })
+        {
+            t0 = Stopwatch.GetTimestamp();
+            service.Layout(style, text);
+            result[name] = Math.Round(Stopwatch.GetElapsedTime(t0).TotalMilliseconds, 2);
+        }
         return result;
     }
 

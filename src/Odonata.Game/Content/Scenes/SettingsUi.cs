@@ -338,6 +338,7 @@ public static class SettingsUi
                 key.OnClick.AddListener(() => page.Listen(index));
                 var keyText = Ui.Text(face.Transform, "Label", "", 44f, new Vector2(250f, 80f));
                 keyText.Bold = true;
+                keyText.Role = TextRole.Display;
                 keyText.Wrap = false;
                 keyText.BestFit = true;
                 keyText.MinFontSize = 22f;
@@ -355,6 +356,7 @@ public static class SettingsUi
                     pad = Ui.Text(p, "Pad " + b.Action, b.Pad, 44f, new Vector2(230f, 90f));
                     pad.RectTransform.AnchoredPosition = new Vector2(340f, y);
                     pad.Bold = true;
+                    pad.Role = TextRole.Display;
                     pad.Outline = true;
                     pad.OutlineWidth = 3f;
                     pad.OutlineColor = Ink;
@@ -412,6 +414,7 @@ public static class SettingsUi
                 hit.RectTransform.AnchoredPosition = new Vector2(0f, y);
                 var entry = Ui.Text(hit.Transform, "Name", name, 60f, new Vector2(640f, 94f));
                 entry.Bold = true;
+                entry.Role = TextRole.Display;
                 entry.Wrap = false;
                 entry.Outline = true;
                 entry.OutlineWidth = 3f;
@@ -420,7 +423,9 @@ public static class SettingsUi
                 entry.Color = setting._DefLangColor;
                 if (!showable)
                 {
+                    // A note, not a name: plain body text.
                     entry.Bold = false;
+                    entry.Role = TextRole.Body;
                     entry.FontSize = 44f;
                     entry.BestFit = true;
                     entry.MinFontSize = 26f;
