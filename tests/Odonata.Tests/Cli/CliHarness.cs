@@ -44,21 +44,5 @@ public sealed class CliHarness : IDisposable
         return doc.RootElement.Clone();
     }
 
-    public void Dispose()
-    {
-        // A run with --data-dir leaves its art and sound caches writing on threads of their own (the
-        // process would wait for them at exit; an in-process run returns first): give them a moment.
-        for (var attempt = 0; ; attempt++)
-        {
-            try
-            {
-                Directory.Delete(Dir, recursive: true);
-                return;
-            }
-            catch (IOException) when (attempt < 50)
-            {
-                Thread.Sleep(100);
-            }
-        }
-    }
+    public void Dispose() => Directory.Delete(Dir, recursive: true);
 }
