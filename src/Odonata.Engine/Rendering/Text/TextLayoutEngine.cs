@@ -220,7 +220,7 @@ internal sealed class TextLayoutEngine : IDisposable
     // Arabic letters, marks and Arabic punctuation; not its digits, which read left to right.
     private static bool IsRightToLeftLetter(char c) =>
         c is not ((>= '\u0660' and <= '\u0669') or (>= '\u06F0' and <= '\u06F9'))
-        && (UnicodeText.ScriptOf(c) == ScriptClass.Arabic || (UnicodeText.IsMark(c) && c >= '\u0600'));
+        && (UnicodeText.ScriptOf(c) == ScriptClass.Arabic || (UnicodeText.IsMark(c) && c is >= '\u0600' and <= '\u06FF'));
 
     private void AddRightToLeft(string text, int start, int end, int faceId, float size)
     {
