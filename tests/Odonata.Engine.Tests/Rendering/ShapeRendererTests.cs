@@ -123,8 +123,9 @@ public class ShapeRendererTests
         Assert.True(s.FillTriangles.Length > 0);
         Assert.Equal(0, f.Engine.ExceptionCount);
     }
-    // Every vertex the shape drew, against the outline as it stands: where the transform puts it,
-    // and the fill coordinates the shape gives that local point.
+    // Every vertex the shape drew, against the outline as it stands: where the transform puts it
+    // (to the bit, as a projection of the whole matrix gives it: what is kept between frames must
+    // not move a pixel), and the fill coordinates the shape gives that local point.
     private static void AssertDrawnAsItStands(DrawLayer layer, ShapeRenderer s, int first, string what)
     {
         var outline = s.Outline;
@@ -133,8 +134,8 @@ public class ShapeRendererTests
         Assert.True(v.Length >= first + outline.Length, $"{what}: {v.Length} vertices");
         for (var i = 0; i < outline.Length; i++)
         {
-            var world = Vector3.Transform(new Vector3(outline[i], 0f), m);
-            Assert.True(Vector2.Distance(new Vector2(world.X, world.Y), v[first + i].Position) < 1e-5f, $"{what}: vertex {i} at {v[first + i].Position}, not {world}");
+            var world = Affine2D.Project(m, outline[i]);
+            Assert.True(world == v[first + i].Position, $"{what}: vertex {i} at {v[first + i].Position}, not {world}");
             Assert.True(Vector2.Distance(s.FillUvAt(outline[i]), v[first + i].Uv) < 1e-6f, $"{what}: vertex {i} uv {v[first + i].Uv}");
             Assert.True(s.Bounds.Contains(v[first + i].Position), $"{what}: vertex {i} outside the bounds");
         }
