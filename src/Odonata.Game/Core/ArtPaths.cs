@@ -55,6 +55,7 @@ public static class ArtPaths
     public const string UiButton = "UI/Button/Normal";
     public const string UiButtonPressed = "UI/Button/Pressed";
     public const string UiButtonDisabled = "UI/Button/Disabled";
+    public const string UiButtonQuiet = "UI/Button/Quiet";
     public const string UiLivesFrame = "UI/Bar/Lives/Frame";
     public const string UiLivesFill = "UI/Bar/Lives/Fill";
     public const string UiLostFrame = "UI/Bar/Lost/Frame";

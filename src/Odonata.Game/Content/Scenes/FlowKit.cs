@@ -19,11 +19,14 @@ internal static class FlowKit
 
     public static UIFactory Factory(Odonata.Engine.Engine engine) => new(engine);
 
-    /// <summary>A painted button whose label follows the language when <paramref name="words"/> is given.</summary>
-    public static Button Button(Odonata.Engine.Engine engine, UIFactory ui, Transform parent, string name, string label, Vector2 size, string[]? words = null, float fontSize = 58f, Translater? translater = null)
+    /// <summary>
+    /// A painted button whose label follows the language when <paramref name="words"/> is given;
+    /// <paramref name="quiet"/> paints it as the lesser of two choices (slate, cream label).
+    /// </summary>
+    public static Button Button(Odonata.Engine.Engine engine, UIFactory ui, Transform parent, string name, string label, Vector2 size, string[]? words = null, float fontSize = 58f, Translater? translater = null, bool quiet = false)
     {
         var button = ui.Button(parent, name, label, size);
-        if (button.GetComponent<Image>() is { } face && engine.Templates.LoadAsset<Sprite>(ArtPaths.UiButton) is { } normal)
+        if (button.GetComponent<Image>() is { } face && engine.Templates.LoadAsset<Sprite>(quiet ? ArtPaths.UiButtonQuiet : ArtPaths.UiButton) is { } normal)
         {
             face.Sprite = normal;
             face.Type = Image.ImageType.Simple;
@@ -31,7 +34,7 @@ internal static class FlowKit
         }
         if (button.GetComponentInChildren<Text>(includeInactive: true) is { } text)
         {
-            text.Color = ButtonInk;
+            text.Color = quiet ? Cream : ButtonInk;
             text.FontSize = fontSize;
             text.Wrap = false;
             text.BestFit = true;

@@ -19,8 +19,20 @@ public static class StartScene
 {
     public const string Name = "Start";
 
-    /// <summary>Seconds of logo before the terms (or, later, the way to the menu): long enough to see it blink.</summary>
-    public const float PrivacyDelay = 2f;
+    /// <summary>Seconds before the logo starts to pop out.</summary>
+    public const float LogoDelay = 0.3f;
+
+    /// <summary>
+    /// Seconds before the terms (or, at later starts, the way to the menu): the logo's whole run, so
+    /// that it is seen from its pop to its collapse at every start and no panel covers it.
+    /// </summary>
+    public static readonly float PrivacyDelay = LogoDelay + LogoSC.RunSeconds(Clock.DefaultFixedDelta);
+
+    /// <summary>
+    /// How dark the start's cover gets once the logo has gone: a dim, not a curtain, so the evening
+    /// sky stays behind the language list; the loading screen covers the way to the menu.
+    /// </summary>
+    public const float CoverAlpha = 0.3f;
 
     /// <summary>Canvas size of the logo's element; its scale (0 to 0.5) makes it 0 to 900 units wide.</summary>
     public const float LogoSize = 1800f;
@@ -56,6 +68,7 @@ public static class StartScene
         cover._TypeFade = FadeLogo.TypeEffect.FadeIn;
         cover._Awake = false;
         cover._Time = 0.8f;
+        cover._MaxAlpha = CoverAlpha;
 
         var manager = new GameObject(engine, ObjectNames.SceneManager);
         var flow = manager.AddComponent<SceneLogo>();
@@ -68,6 +81,8 @@ public static class StartScene
         // The first start's language menu leads on to the main menu rather than just closing.
         settings.LangConfirm.OnClick.RemoveAllListeners();
         settings.LangConfirm.OnClick.AddListener(flow.Step2);
+        // The language panel brings its own dim layer; the settings' cover would stack a second over the sky.
+        settings.Cover._MaxAlpha = 0f;
         MenuKeys.Language(settings);
 
         var loading = FlowKit.Caption(ui, root, "Load Text", FlowText.Loading[0], 60f, new Vector2(900f, 90f), FlowText.Loading, settings.Translater);
@@ -108,7 +123,7 @@ public static class StartScene
         title.RectTransform.AnchoredPosition = new Vector2(0f, -LogoSize * 0.5f - 120f);
 
         var logo = image.GameObject.AddComponent<LogoSC>();
-        logo._Delay = 0.3f;
+        logo._Delay = LogoDelay;
         logo._EyaLeft = eyes[0];
         logo._EyaRight = eyes[1];
         return logo;
@@ -151,13 +166,14 @@ public static class StartScene
         var accept = FlowKit.Button(engine, ui, panel.Transform, "Accept", FlowText.Accept, new Vector2(400f, 140f));
         FlowKit.Place(accept.RectTransform, 210f, -660f);
         accept.OnClick.AddListener(flow.PrivacyAccept);
-        var decline = FlowKit.Button(engine, ui, panel.Transform, "Decline", FlowText.Decline, new Vector2(400f, 140f));
+        var decline = FlowKit.Button(engine, ui, panel.Transform, "Decline", FlowText.Decline, new Vector2(400f, 140f), quiet: true);
         FlowKit.Place(decline.RectTransform, -210f, -660f);
         decline.OnClick.AddListener(flow.PrivacyDecline);
 
         var terms = panel.GameObject.AddComponent<Priavcy>();
         terms._Scroll = scroll;
         terms._AcceptBtn = accept;
+        terms._Hint = hint.GameObject;
         accept.Interactable = false;
         KeyButtons.Bind(panel.GameObject, accept, decline);
 
