@@ -112,6 +112,17 @@ public class StartFlowTests
     }
 
     [Fact]
+    public void Terms_asked_again_speak_the_language_chosen_before()
+    {
+        using var rig = new FlowRig(p => p.SetString("Lang", "Fra"));
+        rig.RunFor(StartScene.PrivacyDelay + 0.4);
+        Assert.Equal("Conditions de confidentialité", rig.Get<Text>(Panel + "/Title").Content);
+        Assert.StartsWith("Odonata garde tout", rig.Get<Text>(Panel + "/Terms/Viewport/Content/Text").Content);
+        Assert.Equal("Refuser", rig.Get<Text>(Panel + "/Decline/Label").Content);
+        rig.AssertClean();
+    }
+
+    [Fact]
     public void Declining_the_terms_quits_at_once_and_keeps_nothing()
     {
         using var rig = new FlowRig();

@@ -7,6 +7,8 @@ using Image = Odonata.Engine.UI.Image;
 using Odonata.Game.App;
 using Odonata.Game.Content.Art;
 using Odonata.Game.Effects;
+using Odonata.Game.Content.Lang;
+using Odonata.Game.Core;
 using Odonata.Game.Services;
 
 namespace Odonata.Game.Content.Scenes;
@@ -129,8 +131,31 @@ public static class StartScene
         return logo;
     }
 
+    /// <summary>The terms, in their paragraphs' order in the interface table.</summary>
+    public static readonly string[] TermsParagraphs = ["Terms1", "Terms2", "Terms3", "Terms4", "Terms5", "Terms6"];
+
+    /// <summary>The ten wordings of the whole terms, paragraph after paragraph.</summary>
+    public static string[] TermsText()
+    {
+        var words = new string[Languages.Codes.Count];
+        for (var i = 0; i < words.Length; i++)
+            words[i] = string.Join("\n\n", TermsParagraphs.Select(k => TextTable.Row(k)[i]));
+        return words;
+    }
+
+    /// <summary>Gives <paramref name="text"/> its ten wordings and shows the one of <paramref name="code"/>.</summary>
+    private static void Speak(Text text, IReadOnlyList<string> words, string code)
+    {
+        var local = text.GameObject.AddComponent<TranslaterText>();
+        local.Fill(words);
+        local.Translate(code);
+    }
+
     private static GameObject Terms(Odonata.Engine.Engine engine, UIFactory ui, Transform root, SceneLogo flow)
     {
+        // Read before a language is chosen: in the one chosen before, else the one the system speaks.
+        var prefs = engine.Prefs;
+        var code = prefs.HasKey(StoreKeys.Lang) ? Languages.Current(prefs) : Languages.FromSystem();
         var holder = ui.Element(root, "Privacy", Vector2.Zero);
         holder.Stretch();
         var shade = ui.Image(holder.Transform, "Shade", Vector2.Zero, new Color(0.02f, 0.03f, 0.06f, 0.55f));
@@ -138,7 +163,8 @@ public static class StartScene
         var panel = FlowKit.Panel(engine, ui, holder.Transform, "Panel", TermsSize, shown: true);
         FlowKit.Place(panel, 0f, 0f);
 
-        var title = FlowKit.Caption(ui, panel.Transform, "Title", FlowText.TermsTitle, 66f, new Vector2(860f, 90f));
+        var title = FlowKit.Caption(ui, panel.Transform, "Title", TextTable.Get("TermsTitle", "Eng"), 66f, new Vector2(860f, 90f));
+        Speak(title, TextTable.Row("TermsTitle"), code);
         title.Color = HonoursPanel.Gold;
         HonoursPanel.Top(title.RectTransform, -50f);
 
@@ -146,7 +172,8 @@ public static class StartScene
         var scroll = ui.ScrollView(panel.Transform, "Terms", view, 0f, out var content);
         HonoursPanel.Top(scroll.RectTransform, -160f);
         if (scroll.GetComponent<Image>() is { } well) well.Color = new Color(0.02f, 0.03f, 0.06f, 0.6f);
-        var text = ui.Text(content.Transform, "Text", FlowText.Terms, 40f, Vector2.Zero, TextAnchor.UpperLeft);
+        var text = ui.Text(content.Transform, "Text", "", 40f, Vector2.Zero, TextAnchor.UpperLeft);
+        Speak(text, TermsText(), code);
         text.Wrap = true;
         text.LineSpacing = 1.2f;
         text.Color = FlowKit.Cream;
@@ -158,15 +185,18 @@ public static class StartScene
         content.SizeDelta = new Vector2(0f, height);
         scroll.GameObject.AddComponent<ScrollKeys>()._Scroll = scroll;
 
-        var hint = FlowKit.Caption(ui, panel.Transform, "Hint", FlowText.ScrollHint, 36f, new Vector2(840f, 56f));
+        var hint = FlowKit.Caption(ui, panel.Transform, "Hint", "", 36f, new Vector2(840f, 56f));
+        Speak(hint, TextTable.Row("TermsHint"), code);
         hint.Color = new Color(0.9f, 0.88f, 0.8f, 0.8f);
         hint.Outline = false;
         HonoursPanel.Top(hint.RectTransform, -1215f);
 
-        var accept = FlowKit.Button(engine, ui, panel.Transform, "Accept", FlowText.Accept, new Vector2(400f, 140f));
+        var accept = FlowKit.Button(engine, ui, panel.Transform, "Accept", "", new Vector2(400f, 140f));
+        Speak(accept.GetComponentInChildren<Text>(includeInactive: true)!, TextTable.Row("TermsAccept"), code);
         FlowKit.Place(accept.RectTransform, 210f, -660f);
         accept.OnClick.AddListener(flow.PrivacyAccept);
-        var decline = FlowKit.Button(engine, ui, panel.Transform, "Decline", FlowText.Decline, new Vector2(400f, 140f), quiet: true);
+        var decline = FlowKit.Button(engine, ui, panel.Transform, "Decline", "", new Vector2(400f, 140f), quiet: true);
+        Speak(decline.GetComponentInChildren<Text>(includeInactive: true)!, TextTable.Row("TermsDecline"), code);
         FlowKit.Place(decline.RectTransform, -210f, -660f);
         decline.OnClick.AddListener(flow.PrivacyDecline);
 
