@@ -8,6 +8,5 @@ public static class FlowText
 {
     public static readonly string[] Play = ["Play", "Jogar", "Jugar", "Gioca", "Jouer", "Spielen", "Играть", "开始游戏", "العب", "खेलें"];
     public static readonly string[] Exit = ["Exit", "Sair", "Salir", "Esci", "Quitter", "Beenden", "Выход", "退出", "خروج", "बाहर निकलें"];
-    public static readonly string[] Loading = ["Loading…", "Carregando…", "Cargando…", "Caricamento…", "Chargement…", "Laden…", "Загрузка…", "加载中…", "جارٍ التحميل…", "लोड हो रहा है…"];
     public static readonly string[] Menu = ["Menu", "Menu", "Menú", "Menu", "Menu", "Menü", "Меню", "菜单", "القائمة", "मेनू"];
 }

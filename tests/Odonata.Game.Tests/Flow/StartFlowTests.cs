@@ -103,9 +103,13 @@ public class StartFlowTests
         var confirmed = rig.Now;
         rig.RunFor(0.5);
         Assert.False(rig.Any(Languages).ActiveInHierarchy);
-        // The loading text is in the chosen language once the menu closed.
-        Assert.Equal("加载中…", rig.Get<Text>("Canvas/Load Text").Content);
+        // The loading screen comes on the frame the menu is asked for, in the chosen language.
+        var screen = rig.Get<LoadingScreen>("Loading Screen/Loading");
+        string? label = null;
+        // It is on screen while the menu is built: what it said is still there when the menu is.
+        rig.Engine.Scenes.SceneLoaded += _ => label ??= screen._Loading!.Content;
         rig.RunUntil(() => rig.Scene != StartScene.Name, 3);
+        Assert.Equal("加载中", label);
         Assert.Equal(MenuScene.Name, rig.Scene);
         Assert.InRange(rig.Now - confirmed, 0.95, 1.1);
         rig.AssertClean();

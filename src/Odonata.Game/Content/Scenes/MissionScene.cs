@@ -228,7 +228,7 @@ public static class MissionScene
             lb._MCImage = RewardPanel(lb, lang, level);
             (lb._GPGSBoard, lb._GPGSContent) = HonoursBoard(lb);
 
-            Loading = LoadingMark();
+            Loading = FlowKit.LoadingScreen(engine, _ui);
             BossSign = BossMark();
         }
 
@@ -581,16 +581,6 @@ public static class MissionScene
             MissionKeys(panel.GameObject, button);
             panel.GameObject.SetActive(false);
             return (pop, content.Transform);
-        }
-
-        private GameObject LoadingMark()
-        {
-            var spinner = Picture(_root, "Loading", HudPaths.Spinner, Vector2.Zero, 1f);
-            Pin(spinner.RectTransform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, 170f));
-            spinner.RaycastTarget = false;
-            spinner.GameObject.AddComponent<Spin>().DegreesPerSecond = -300f;
-            spinner.GameObject.SetActive(false);
-            return spinner.GameObject;
         }
     }
 }

@@ -87,11 +87,7 @@ public static class StartScene
         settings.Cover._MaxAlpha = 0f;
         MenuKeys.Language(settings);
 
-        var loading = FlowKit.Caption(ui, root, "Load Text", FlowText.Loading[0], 60f, new Vector2(900f, 90f), FlowText.Loading, settings.Translater);
-        loading.Color = FlowKit.Cream;
-        FlowKit.Place(loading.RectTransform, 0f, -700f);
-        loading.GameObject.SetActive(false);
-        flow._LoadText = loading.GameObject;
+        flow._LoadText = FlowKit.LoadingScreen(engine, ui);
 
         // Over the terms and the language list: the first thing a player without saving should read.
         FlowKit.SaveNotice(ui);
