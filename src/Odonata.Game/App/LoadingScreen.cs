@@ -17,6 +17,11 @@ namespace Odonata.Game.App;
 public sealed class LoadingScreen : Behaviour
 {
     public Image? _Picture;
+    /// <summary>The gold edge round a picture of the world; the emblem stands without one.</summary>
+    public Image? _Border;
+
+    /// <summary>The room the picture may take, canvas pixels.</summary>
+    public static readonly System.Numerics.Vector2 PictureRoom = new(960f, 760f);
     public UiText? _Title;
     public UiText? _Subtitle;
     public UiText? _Loading;
@@ -66,8 +71,17 @@ public sealed class LoadingScreen : Behaviour
         var toWorld = Destination is "Room" or "Mission";
         if (_Picture is not null)
         {
-            var path = toWorld ? HubPainter.ViewPath(Levels.NearestWorldOf(level)) : HonoursPainter.BackdropPath;
+            var path = toWorld ? HubPainter.ViewPath(Levels.NearestWorldOf(level)) : LogoPainter.EmblemPath;
             _Picture.Sprite = engine.Templates.LoadAsset<Sprite>(path) ?? _Picture.Sprite;
+            // As large as the room allows at the picture's own proportions.
+            var size = _Picture.Sprite?.Size is { X: > 0f, Y: > 0f } s ? s : PictureRoom;
+            var scale = MathF.Min(PictureRoom.X / size.X, PictureRoom.Y / size.Y);
+            _Picture.RectTransform.SizeDelta = size * scale;
+            if (_Border is not null)
+            {
+                _Border.Enabled = toWorld;
+                _Border.RectTransform.SizeDelta = size * scale + new System.Numerics.Vector2(16f, 16f);
+            }
         }
         var clamped = Math.Clamp(level, 1, Levels.Count);
         Say(_Title, toWorld ? Words("HubTitle" + clamped, code) : "ODONATA", code == "Arb" && toWorld);

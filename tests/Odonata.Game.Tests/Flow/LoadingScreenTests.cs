@@ -60,12 +60,12 @@ public class LoadingScreenTests
     }
 
     [Fact]
-    public void On_the_way_to_the_menu_it_shows_the_evening_sky_and_the_next_load_the_next_tip()
+    public void On_the_way_to_the_menu_it_shows_the_emblem_and_the_next_load_the_next_tip()
     {
         using var rig = new FlowRig(p => p.SetString("Lang", "Arb"), start: RoomScene.Name);
         rig.RunFor(0.5);
         var first = Leave(rig, MenuScene.Name);
-        Assert.Equal(rig.Engine.Templates.LoadAsset<Odonata.Engine.Rendering.Sprite>(HonoursPainter.BackdropPath)?.Name, first.Picture);
+        Assert.Equal(rig.Engine.Templates.LoadAsset<Odonata.Engine.Rendering.Sprite>(LogoPainter.EmblemPath)?.Name, first.Picture);
         Assert.Equal("ODONATA", first.Title);
         // Arabic is laid out reversed, as every Arabic text is.
         Assert.Equal(TranslaterText.Reverse(TextTable.Get("Loading", "Arb")), first.Label);

@@ -137,6 +137,8 @@ internal static class FlowKit
         return spin;
     }
 
+    private const float LoadingScreenPictureY = 330f;
+
     /// <summary>
     /// The loading screen, on a canvas of its own over every other but the save notice, switched off
     /// until a loader shows it: the world below (or the evening sky), where the load leads, the
@@ -151,17 +153,18 @@ internal static class FlowKit
         // Takes every click while the scene changes under it.
         back.RaycastTarget = true;
         var root = back.Transform;
+        // The evening sky of the start, darkened, behind it all.
+        var sky = ui.Image(root, "Sky", Vector2.Zero, new Color(0.32f, 0.35f, 0.44f), t.LoadAsset<Sprite>(HonoursPainter.BackdropPath));
+        sky.RectTransform.Stretch();
+        sky.RaycastTarget = false;
 
-        var picture = ui.Image(root, "Picture", new Vector2(940f, 940f), Color.White, t.LoadAsset<Sprite>(HonoursPainter.BackdropPath));
-        picture.PreserveAspect = true;
+        // A gold-edged window on the world below, sized to the picture it is given.
+        var border = ui.Image(root, "Border", new Vector2(976f, 440f), HonoursPanel.Gold.WithAlpha(0.9f));
+        border.RaycastTarget = false;
+        Place(border.RectTransform, 0f, LoadingScreenPictureY);
+        var picture = ui.Image(root, "Picture", new Vector2(960f, 424f), Color.White, t.LoadAsset<Sprite>(LogoPainter.EmblemPath));
         picture.RaycastTarget = false;
-        Place(picture.RectTransform, 0f, 380f);
-        var frame = ui.Image(root, "Frame", new Vector2(1000f, 1000f), Color.White, t.LoadAsset<Sprite>(ArtPaths.UiPanel));
-        frame.Type = Image.ImageType.Sliced;
-        frame.SliceBorder = new Vector4(170f, 110f, 170f, 110f);
-        frame.BorderScale = 0.9f;
-        frame.RaycastTarget = false;
-        Place(frame.RectTransform, 0f, 380f);
+        Place(picture.RectTransform, 0f, LoadingScreenPictureY);
 
         var title = HonoursPanel.Caption(ui, root, "Title", "ODONATA", 84f, new Vector2(980f, 120f));
         title.Color = HonoursPanel.Gold;
@@ -201,6 +204,7 @@ internal static class FlowKit
 
         var screen = back.GameObject.AddComponent<LoadingScreen>();
         screen._Picture = picture;
+        screen._Border = border;
         screen._Title = title;
         screen._Subtitle = subtitle;
         screen._Loading = loading;
