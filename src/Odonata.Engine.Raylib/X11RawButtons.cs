@@ -94,6 +94,7 @@ internal sealed unsafe partial class X11RawButtons
 
     private static nint s_display;
     private static nint s_previousHandler;
+    private static bool s_handling;
 
     /// <summary>
     /// A window asked about can be gone by the time the question arrives; Xlib's own answer to that
@@ -103,6 +104,9 @@ internal sealed unsafe partial class X11RawButtons
     private static void HandleErrors(nint display)
     {
         s_display = display;
+        // Once a process: a second window must not find our handler as the one before it.
+        if (s_handling) return;
+        s_handling = true;
         s_previousHandler = XSetErrorHandler((nint)(delegate* unmanaged[Cdecl]<nint, nint, int>)&OnError);
     }
 

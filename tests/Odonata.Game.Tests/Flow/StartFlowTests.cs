@@ -93,7 +93,7 @@ public class StartFlowTests
 
         rig.RunFor(1.0);
         // The evening sky stays behind the list: the covers dim it, they do not black it out.
-        Assert.InRange(BackdropShows(rig), 0.3f, 0.6f);
+        Assert.InRange(BackdropShows(rig), 0.4f, 0.6f);
         rig.Tap(Languages + "/Lang Chn");
         Assert.Equal("Chn", rig.Prefs.GetString("Lang"));
         Assert.Equal(menu._ChooseLangColor, menu._LangTexts[7]!.Color);

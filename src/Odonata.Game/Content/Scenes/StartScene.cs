@@ -36,6 +36,9 @@ public static class StartScene
     /// </summary>
     public const float CoverAlpha = 0.3f;
 
+    /// <summary>The language list's own dim layer, lighter here than over the menu: the sky is the start's.</summary>
+    public const float LanguageDim = 0.35f;
+
     /// <summary>Canvas size of the logo's element; its scale (0 to 0.5) makes it 0 to 900 units wide.</summary>
     public const float LogoSize = 1800f;
 
@@ -85,6 +88,8 @@ public static class StartScene
         settings.LangConfirm.OnClick.AddListener(flow.Step2);
         // The language panel brings its own dim layer; the settings' cover would stack a second over the sky.
         settings.Cover._MaxAlpha = 0f;
+        if (settings.LangMenu.Transform.Parent?.Find(settings.LangMenu.GameObject.Name + " Dim")?.GameObject.GetComponent<Image>() is { } dim)
+            dim.Color = dim.Color.WithAlpha(LanguageDim);
         MenuKeys.Language(settings);
 
         flow._LoadText = FlowKit.LoadingScreen(engine, ui);
@@ -191,9 +196,10 @@ public static class StartScene
         Speak(accept.GetComponentInChildren<Text>(includeInactive: true)!, TextTable.Row("TermsAccept"), code);
         FlowKit.Place(accept.RectTransform, 210f, -660f);
         accept.OnClick.AddListener(flow.PrivacyAccept);
-        var decline = FlowKit.Button(engine, ui, panel.Transform, "Decline", "", new Vector2(400f, 140f), quiet: true);
+        // The lesser choice: slate, a size down, beside the gold one.
+        var decline = FlowKit.Button(engine, ui, panel.Transform, "Decline", "", new Vector2(340f, 118f), fontSize: 48f, quiet: true);
         Speak(decline.GetComponentInChildren<Text>(includeInactive: true)!, TextTable.Row("TermsDecline"), code);
-        FlowKit.Place(decline.RectTransform, -210f, -660f);
+        FlowKit.Place(decline.RectTransform, -230f, -660f);
         decline.OnClick.AddListener(flow.PrivacyDecline);
 
         var terms = panel.GameObject.AddComponent<Priavcy>();
