@@ -127,6 +127,16 @@ public class StartFlowTests
     }
 
     [Fact]
+    public void Arabic_terms_keep_their_paragraphs_in_order()
+    {
+        var shown = StartScene.TermsText("Arb").Split("\n\n");
+        Assert.Equal(StartScene.TermsParagraphs.Length, shown.Length);
+        for (var i = 0; i < shown.Length; i++)
+            Assert.Equal(TranslaterText.Reverse(Odonata.Game.Content.Lang.TextTable.Get(StartScene.TermsParagraphs[i], "Arb")), shown[i]);
+        Assert.StartsWith("Odonata keeps everything", StartScene.TermsText("Eng"));
+    }
+
+    [Fact]
     public void Declining_the_terms_quits_at_once_and_keeps_nothing()
     {
         using var rig = new FlowRig();

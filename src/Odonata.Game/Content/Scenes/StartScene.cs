@@ -135,14 +135,13 @@ public static class StartScene
     /// <summary>The terms, in their paragraphs' order in the interface table.</summary>
     public static readonly string[] TermsParagraphs = ["Terms1", "Terms2", "Terms3", "Terms4", "Terms5", "Terms6"];
 
-    /// <summary>The ten wordings of the whole terms, paragraph after paragraph.</summary>
-    public static string[] TermsText()
-    {
-        var words = new string[Languages.Codes.Count];
-        for (var i = 0; i < words.Length; i++)
-            words[i] = string.Join("\n\n", TermsParagraphs.Select(k => TextTable.Row(k)[i]));
-        return words;
-    }
+    /// <summary>
+    /// The whole terms as shown in <paramref name="code"/>, paragraph after paragraph. Arabic is laid
+    /// out reversed as every Arabic text is, each paragraph on its own: reversed whole, the terms
+    /// would open with their last paragraph.
+    /// </summary>
+    public static string TermsText(string code) =>
+        string.Join("\n\n", TermsParagraphs.Select(k => TextTable.Get(k, code)).Select(p => code == "Arb" ? TranslaterText.Reverse(p) : p));
 
     /// <summary>Gives <paramref name="text"/> its ten wordings and shows the one of <paramref name="code"/>.</summary>
     private static void Speak(Text text, IReadOnlyList<string> words, string code)
@@ -173,8 +172,7 @@ public static class StartScene
         var scroll = ui.ScrollView(panel.Transform, "Terms", view, 0f, out var content);
         HonoursPanel.Top(scroll.RectTransform, -160f);
         if (scroll.GetComponent<Image>() is { } well) well.Color = new Color(0.02f, 0.03f, 0.06f, 0.6f);
-        var text = ui.Text(content.Transform, "Text", "", 40f, Vector2.Zero, TextAnchor.UpperLeft);
-        Speak(text, TermsText(), code);
+        var text = ui.Text(content.Transform, "Text", TermsText(code), 40f, Vector2.Zero, TextAnchor.UpperLeft);
         text.Wrap = true;
         text.LineSpacing = 1.2f;
         text.Color = FlowKit.Cream;
