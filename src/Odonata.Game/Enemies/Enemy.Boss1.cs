@@ -30,5 +30,5 @@ public sealed partial class Enemy
         StartRoutine(Boss1Reposition());
     }
 
-    public IEnumerator<Wait> Boss1Reposition() => Reposition(0.1f, Boss1Attack);
+    public IEnumerator<Wait> Boss1Reposition() => Reposition(0.1f, Boss1Attack, shotMuzzle: Boss1SingleMuzzle);
 }
