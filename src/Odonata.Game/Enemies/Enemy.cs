@@ -81,6 +81,7 @@ public sealed partial class Enemy : Behaviour, IReusable
 
     // Where this enemy's warnings are drawn; none outside a mission.
     private StrikeTells? _tells;
+    private KillFlash? _killFlash;
 
     /// <summary>The clock a routine of this enemy runs on: the step's time in a physics step, else the frame's.</summary>
     private double Now => GameObject.Engine.Clock is var c && c.InFixedStep ? c.FixedTime : c.GameTime;
@@ -124,6 +125,7 @@ public sealed partial class Enemy : Behaviour, IReusable
         _BulletHit = Templates.Load(ResourcePaths.Exp.ExpBullet);
         _Animator = GetComponent<Animator>();
         _tells = StrikeTells.Find();
+        _killFlash = _tells?.GetComponent<KillFlash>();
 
         if (EnemyKinds.All.TryGetValue(_EnemyType, out var kind))
         {
@@ -310,6 +312,7 @@ public sealed partial class Enemy : Behaviour, IReusable
     private void Blow()
     {
         if (_Explode is not null) GameObject.Instantiate(_Explode, Transform.Position, Quaternion.Identity);
+        if (KillFlash.IsBig(_EnemyType)) _killFlash?.Killed(this, _Sprite);
     }
 
     // --- contacts ---

@@ -58,6 +58,7 @@ public static class MissionScene
             var tells = new GameObject(engine, ObjectNames.Tells);
             tells.AddComponent<StrikeTells>();
             tells.AddComponent<HitMarks>();
+            tells.AddComponent<KillFlash>();
         }
         LandscapeBuilder.Build(scene);
 
