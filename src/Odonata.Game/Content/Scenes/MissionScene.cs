@@ -81,6 +81,7 @@ public static class MissionScene
 
         var equipped = HeroBuilder.Equip(hero, camera.GetComponent<Camera>()!, options);
         var wheel = WheelBuilder.Build(engine, hud.Canvas, equipped.Weapons);
+        if (FlyHint.Wanted(prefs)) FlyHint.Add(hud.Canvas);
         if (options.Bot)
         {
             new GameObject(engine, "Autopilot").AddComponent<Automation.Autopilot>();
