@@ -96,13 +96,15 @@ public sealed class StrikeTells : Behaviour
         tell.Live = true;
     }
 
-    /// <summary>A tell already running for the same enemy and look is taken over, else a free slot, else the oldest.</summary>
+    /// <summary>A tell still waiting for the same enemy and look is taken over, else a free slot, else the oldest.</summary>
     private Tell Slot(Enemy who, TellLook look)
     {
         Tell? free = null, oldest = null;
+        var now = GameObject.Engine.Clock.GameTime;
         foreach (var t in _tells)
         {
-            if (t.Live && t.Look == look && t.Who.Enemy == who && t.Who.Life == who.GameObject.Generation) return t;
+            // One that has struck keeps its pop: the next warning takes a slot of its own.
+            if (t.Live && t.Look == look && t.Who.Enemy == who && t.Who.Life == who.GameObject.Generation && now < t.StrikeAt) return t;
             if (!t.Live) free ??= t;
             else if (oldest is null || t.StrikeAt < oldest.StrikeAt) oldest = t;
         }
