@@ -72,12 +72,6 @@ public sealed class ParticleSystem : Renderer
 
     public List<ParticleBurst> Bursts { get; } = new();
 
-    /// <summary>
-    /// Where this system's draws come from; null for the engine's own. An effect that must leave the
-    /// run's draws exactly as they were (a picture-only flourish) brings a source of its own.
-    /// </summary>
-    public RandomSource? Random { get; set; }
-
     public ParticleShape Shape { get; set; } = ParticleShape.Cone;
     public float ShapeRadius { get; set; } = 0.25f;
     public float ConeAngle { get; set; } = 30f;
@@ -195,7 +189,6 @@ public sealed class ParticleSystem : Renderer
         ColorOverLifetimeEnd = b.ColorOverLifetimeEnd;
         SizeOverLifetimeStart = b.SizeOverLifetimeStart;
         SizeOverLifetimeEnd = b.SizeOverLifetimeEnd;
-        Random = b.Random;
     }
 
     protected override void Awake()
@@ -301,7 +294,7 @@ public sealed class ParticleSystem : Renderer
             var size = Math.Min(_maxParticles, Math.Max(16, _particles.Length * 2));
             Array.Resize(ref _particles, size);
         }
-        var random = Random ?? GameObject.Engine.Random;
+        var random = GameObject.Engine.Random;
         var (offset, direction) = SampleShape(random);
         offset *= ShapeScale;
         if (SimulationSpace == SimulationSpace.World)

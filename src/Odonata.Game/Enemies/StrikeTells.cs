@@ -42,8 +42,11 @@ public sealed class StrikeTells : Behaviour
         public TellLook Look;
         public double ShownSince = -1;
         public bool Live;
+        public SpriteRenderer Halo = null!;
         public SpriteRenderer Glow = null!;
         public SpriteRenderer Ring = null!;
+
+        public void Hide() => Halo.Enabled = Glow.Enabled = Ring.Enabled = false;
     }
 
     private readonly Tell[] _tells = new Tell[Slots];
@@ -62,17 +65,25 @@ public sealed class StrikeTells : Behaviour
         using var drawing = GameObject.Engine.PictureOnly();
         for (var i = 0; i < Slots; i++)
         {
-            var glow = new GameObject(GameObject.Engine, "Tell", Transform).AddComponent<SpriteRenderer>();
-            glow.Blend = BlendMode.Additive;
-            glow.SortingOrder = HeroLayers.Effect;
-            glow.Enabled = false;
-            var ring = new GameObject(GameObject.Engine, "Ring", glow.Transform).AddComponent<SpriteRenderer>();
-            ring.Sprite = _ring;
-            ring.Blend = BlendMode.Additive;
-            ring.SortingOrder = HeroLayers.Effect;
-            ring.Enabled = false;
-            _tells[i] = new Tell { Glow = glow, Ring = ring };
+            // A dark halo under the light, so the warning reads on pale sand as on dark swamp; the ring
+            // is painted over, not added, for the same reason.
+            _tells[i] = new Tell
+            {
+                Halo = Piece("TellHalo", _dot, BlendMode.Alpha, HeroLayers.Effect - 1),
+                Glow = Piece("Tell", _flash, BlendMode.Additive, HeroLayers.Effect),
+                Ring = Piece("TellRing", _ring, BlendMode.Alpha, HeroLayers.Effect + 1),
+            };
         }
+    }
+
+    private SpriteRenderer Piece(string name, Sprite? sprite, BlendMode blend, int order)
+    {
+        var r = new GameObject(GameObject.Engine, name, Transform).AddComponent<SpriteRenderer>();
+        r.Sprite = sprite;
+        r.Blend = blend;
+        r.SortingOrder = order;
+        r.Enabled = false;
+        return r;
     }
 
     /// <summary>The running mission's tells, if it has them.</summary>
@@ -152,7 +163,7 @@ public sealed class StrikeTells : Behaviour
             }
             if (now < from)
             {
-                t.Glow.Enabled = t.Ring.Enabled = false;
+                t.Hide();
                 continue;
             }
             if (t.ShownSince < 0) t.ShownSince = now;
@@ -164,34 +175,49 @@ public sealed class StrikeTells : Behaviour
     {
         var anchor = t.Anchor!;
         var at = anchor.Position + Vector3.Transform(t.Offset, anchor.Rotation);
-        var glow = t.Glow;
-        glow.Enabled = true;
-        glow.Transform.Position = new Vector3(at.X, at.Y, anchor.Position.Z - 0.05f);
-        var size = t.Look == TellLook.Dive ? 1.5f * MathF.Max(0.6f, enemy.Transform.LocalScale.X) : 1f;
+        var z = anchor.Position.Z - 0.05f;
+        var dive = t.Look == TellLook.Dive;
+        // Across, in world units: a dive wraps the beetle, a charge sits on the muzzle.
+        var body = dive ? 0.9f * MathF.Max(0.6f, enemy.Transform.LocalScale.X) : 0.5f;
+        float glowSize, glowA, ringSize, ringA, haloA;
         if (now < t.StrikeAt)
         {
-            // Gathering: from nothing to full as the strike nears, with a quick throb a player reads as "now".
+            // Gathering: the light swells and throbs, the ring closes in on the spot, both reaching it as the strike comes.
             var p = (float)(1.0 - (t.StrikeAt - now) / MathF.Max(t.Lead, 1e-3f));
-            var throb = 0.7f + 0.3f * MathF.Sin((float)now * MathF.Tau * 9f);
-            glow.Sprite = t.Look == TellLook.Dive ? _flash : _dot;
-            var s = t.Look == TellLook.Dive ? size * (0.7f + 0.5f * p) : 0.6f + 1.8f * p;
-            glow.Transform.LocalScale = new Vector3(s, s, 1f);
-            glow.Color = Hot(t.Look, _strength * (0.25f + 0.75f * p) * throb);
-            t.Ring.Enabled = false;
-            return;
+            var throb = 0.75f + 0.25f * MathF.Sin((float)now * MathF.Tau * 10f);
+            glowSize = body * (1.2f + 1.0f * p);
+            glowA = (0.45f + 0.55f * p) * throb;
+            ringSize = body * (3.2f - 2.0f * p);
+            ringA = 0.35f + 0.65f * p;
+            haloA = 0.35f * p;
         }
-        // The strike: a bright pop and a ring thrown out from it.
-        var q = (float)((now - t.StrikeAt) / AfterGlow);
-        glow.Sprite = _flash;
-        var pop = (t.Look == TellLook.Dive ? size : 1.2f) * (1.3f + 0.4f * q);
-        glow.Transform.LocalScale = new Vector3(pop, pop, 1f);
-        glow.Color = Hot(t.Look, _strength * (1f - q));
-        var ring = t.Ring;
-        ring.Enabled = true;
-        var r = (0.6f + 1.6f * q) / MathF.Max(pop, 1e-3f);
-        ring.Transform.LocalScale = new Vector3(r, r, 1f);
-        ring.Color = Hot(t.Look, _strength * (1f - q) * 0.9f);
+        else
+        {
+            // The strike: a white-hot pop and the ring thrown out from it.
+            var q = (float)((now - t.StrikeAt) / AfterGlow);
+            glowSize = body * (2.6f + 0.8f * q);
+            glowA = 1f - q;
+            ringSize = body * (1.2f + 2.8f * q);
+            ringA = 1f - q;
+            haloA = 0.3f * (1f - q);
+        }
+        Put(t.Halo, at, z + 0.01f, body * 2.4f / 0.32f, new Color(0.08f, 0.02f, 0f, haloA * _strength));
+        Put(t.Glow, at, z, glowSize / 0.64f * 1.6f, Hot(t.Look, glowA * _strength));
+        // The ring's stroke is 0.52 across at scale 1.
+        Put(t.Ring, at, z - 0.01f, ringSize / 0.52f, Edge(t.Look, ringA * _strength));
     }
+
+    private static void Put(SpriteRenderer r, Vector3 at, float z, float scale, Color color)
+    {
+        r.Enabled = color.A > 0.004f;
+        r.Transform.Position = new Vector3(at.X, at.Y, z);
+        r.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        r.Color = color;
+    }
+
+    /// <summary>The ring's colour: a strong red-orange that holds on sand, grass and stone.</summary>
+    private static Color Edge(TellLook look, float a) =>
+        look == TellLook.Dive ? new Color(1f, 0.38f, 0.05f, Math.Clamp(a, 0f, 1f)) : new Color(1f, 0.12f, 0.1f, Math.Clamp(a, 0f, 1f));
 
     /// <summary>Danger colours that stand out on every world's ground: hot orange for a dive, red-white for a shot.</summary>
     private static Color Hot(TellLook look, float a) =>
@@ -203,6 +229,6 @@ public sealed class StrikeTells : Behaviour
         t.Who = default;
         t.Anchor = null;
         t.ShownSince = -1;
-        t.Glow.Enabled = t.Ring.Enabled = false;
+        t.Hide();
     }
 }

@@ -15,7 +15,7 @@ namespace Odonata.Game.Hero;
 public sealed class HitMarks : Behaviour
 {
     /// <summary>How far from the hero's middle the chevron stands.</summary>
-    public const float Radius = 0.72f;
+    public const float Radius = 0.85f;
 
     /// <summary>How long a mark shows, and how long the source flashes.</summary>
     public const float Seconds = 0.65f;

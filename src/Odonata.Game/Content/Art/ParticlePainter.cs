@@ -97,17 +97,13 @@ internal static class ParticlePainter
         return Painted.Still(s, ArtPaths.ParticleRing);
     }
 
-    /// <summary>A bold chevron pointing up, with a soft halo so it reads on light ground and dark alike.</summary>
+    /// <summary>A bold chevron pointing up, with a dark halo so it reads on light ground and dark alike.</summary>
     public static Painted HitMark()
     {
         using var s = new Sketch(0.44f, 0.36f);
-        using var chevron = Shapes.Polygon(
-        [
-            new Vector2(-0.16f, -0.07f), new Vector2(0f, 0.11f), new Vector2(0.16f, -0.07f),
-            new Vector2(0.1f, -0.12f), new Vector2(0f, -0.015f), new Vector2(-0.1f, -0.12f),
-        ]);
-        s.Soft(chevron, new Color(0f, 0f, 0f, 0.55f), 0.03f);
-        s.Fill(chevron, new Color(1f, 1f, 1f));
+        using var chevron = Shapes.Polyline([new Vector2(-0.13f, -0.065f), new Vector2(0f, 0.065f), new Vector2(0.13f, -0.065f)]);
+        s.SoftStroke(chevron, new Color(0f, 0f, 0f, 0.6f), 0.09f, 0.02f);
+        s.Stroke(chevron, new Color(1f, 1f, 1f), 0.055f);
         return Painted.Still(s, ArtPaths.HitMark);
     }
 
