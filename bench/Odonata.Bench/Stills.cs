@@ -58,6 +58,8 @@ public static class Stills
         prefs.SetInt(StoreKeys.LevelChoose, 0);
         prefs.SetString("Lang", lang);
         var engine = new Odonata.Engine.Engine(new EngineOptions { Backend = backend, Prefs = prefs, Seed = 7 });
+        // A software-drawn window is slow: at most a sixtieth of a second a frame, so moments last as many frames as in play.
+        engine.Clock.MaximumDeltaTime = 1f / 60f;
         var catalog = new SceneCatalog();
         GameContent.AddTo(catalog);
         catalog.Install(engine, new RunOptions { God = true, ContentCacheDirectory = MissionBench.CacheFolder });
@@ -107,8 +109,8 @@ public static class Stills
         var beetle = Spawn(template, new Vector3(0.9f, 0.3f, 1f));
         Until(engine, () => Tells.Showing(beetle, TellLook.Dive, out _, out var at) && at - engine.Clock.GameTime < 0.12);
         Shot(engine, backend, path);
-        // Frames in a software-drawn window are long: the pop is taken on the first frame of the dive.
         Until(engine, () => beetle._Attack);
+        RunTo(engine, 0.04);
         Shot(engine, backend, path + "-pop");
     }
 

@@ -17,7 +17,7 @@ public sealed partial class Enemy
     /// <summary>The wait after ray <paramref name="i"/> of a series: each a little longer than the last.</summary>
     public static float Boss3RayWait(int i) => i / 80f + 0.1f;
 
-    public IEnumerator<Wait> GoBoss3() => EntryDescent(Boss3ShadowChild, Boss3Attack);
+    public IEnumerator<Wait> GoBoss3() => EntryDescent(Boss3ShadowChild, Boss3Attack, Boss3RayMuzzle);
 
     public IEnumerator<Wait> Boss3Attack()
     {

@@ -45,12 +45,14 @@ public sealed partial class Enemy
     /// The entry descent whole: the life bar, the shadow child, down to <see cref="EntryHeight"/>,
     /// half a second, then <paramref name="next"/>.
     /// </summary>
-    private IEnumerator<Wait> EntryDescent(int shadowChild, Func<IEnumerator<Wait>> next)
+    /// <remarks>When <paramref name="next"/> opens with a shot from <paramref name="shotMuzzle"/>, that muzzle glows before it.</remarks>
+    private IEnumerator<Wait> EntryDescent(int shadowChild, Func<IEnumerator<Wait>> next, int shotMuzzle = -1)
     {
         BossLives();
         _Shadow = shadowChild < Transform.ChildCount ? Transform.GetChild(shadowChild) : null;
         var down = Descend();
         while (down.MoveNext()) yield return down.Current;
+        if (shotMuzzle >= 0) Warn(TellLook.Charge, ChildOrSelf(shotMuzzle), Vector3.Zero, 0.5f, StrikeTells.ChargeLead);
         yield return Wait.Seconds(0.5f);
         StartRoutine(next());
     }

@@ -64,17 +64,18 @@ public sealed class HitMarks : Behaviour
     {
         _hero ??= GameObject.Find(ObjectNames.Dragonfly)?.Transform;
         if (_hero is null) return;
-        var mark = _marks[0];
-        foreach (var m in _marks)
-        {
-            // One mark per enemy: a second hit from it restarts its mark.
-            if (m.Since >= 0 && source.Enemy is not null && m.Source == source) { mark = m; break; }
-            if (m.Since < mark.Since) mark = m;
-        }
         var hero = _hero.Position;
         var towards = source.Alive is { } e ? e.Transform.Position : at;
         var d = new Vector2(towards.X - hero.X, towards.Y - hero.Y);
-        mark.Direction = d.LengthSquared() > 1e-6f ? Vector2.Normalize(d) : Vector2.UnitY;
+        var direction = d.LengthSquared() > 1e-6f ? Vector2.Normalize(d) : Vector2.UnitY;
+        var mark = _marks[0];
+        foreach (var m in _marks)
+        {
+            // One mark per enemy and per side: a second hit from the same quarter restarts its mark rather than piling a second on it.
+            if (m.Since >= 0 && ((source.Enemy is not null && m.Source == source) || Vector2.Dot(m.Direction, direction) > 0.8f)) { mark = m; break; }
+            if (m.Since < mark.Since) mark = m;
+        }
+        mark.Direction = direction;
         mark.Source = source;
         mark.Since = GameObject.Engine.Clock.GameTime;
         Place(mark, mark.Since);

@@ -32,7 +32,54 @@ public sealed class StrikeTellTests
     }
 
     private static bool ShotBy(Enemy who) =>
-        who.GameObject.Engine.ActiveScene.AllObjects().Any(o => o.GetComponent<EnemyBulet>() is { } b && b._From.Enemy == who && !o.IsDestroyed);
+        who.GameObject.Engine.ActiveScene.AllObjects().Any(o => !o.IsDestroyed
+            && (o.GetComponent<EnemyBulet>()?._From.Enemy == who || o.GetComponent<MouseRay>()?._From.Enemy == who));
+
+    public static TheoryData<int, string> Bosses => new()
+    {
+        { 1, "Enemys/Boss1" },
+        { 8, "Enemys/Boss3" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Bosses))]
+    public void A_bosss_shots_after_a_move_glow_at_the_muzzle_first(int level, string path)
+    {
+        // Unhurt: a boss's rays would end the mission before its second shot.
+        using var rig = new EnemyRig(level, god: true);
+        var boss = rig.Spawn(path, new Vector3(0f, 4f, 1f));
+        // The first volley after its entry, then the first after a move: each warned by the lead. A volley
+        // (a pair, a series of rays) is shots with less than a third of a second between them.
+        var tells = Tells(rig);
+        var seen = new HashSet<(GameObject, int)>();
+        double lastShot = -10, struck = -10, since = -1, dueAt = 0;
+        var volleys = 0;
+        var end = rig.Now + 40;
+        while (volleys < 2)
+        {
+            Assert.True(rig.Now < end, "no second volley");
+            rig.Engine.RunFrame();
+            if (tells.Showing(boss, TellLook.Charge, out var s, out var due) && s > struck) { since = s; dueAt = due; }
+            foreach (var o in rig.Engine.ActiveScene.AllObjects())
+            {
+                var mine = o.GetComponent<EnemyBulet>()?._From.Enemy == boss || o.GetComponent<MouseRay>()?._From.Enemy == boss;
+                if (!mine || !seen.Add((o, o.Generation))) continue;
+                if (rig.Now - lastShot > 0.33)
+                {
+                    Assert.True(since >= 0, $"volley {volleys} came without a glow");
+                    // It comes when the glow said; the glow lasts the lead, or the whole wind-up when a short move leaves less.
+                    Assert.True(Math.Abs(rig.Now - dueAt) <= 2 * Frame, $"volley {volleys} came {rig.Now - dueAt:F3} s from its due time");
+                    Assert.True(rig.Now - since <= StrikeTells.ChargeLead + 2 * Frame);
+                    if (volleys == 0) Assert.True(Math.Abs(rig.Now - since - StrikeTells.ChargeLead) <= 2 * Frame, "the entry's glow is short");
+                    struck = rig.Now;
+                    since = -1;
+                    volleys++;
+                }
+                lastShot = rig.Now;
+            }
+        }
+        rig.Mission.AssertClean();
+    }
 
     public static TheoryData<string, float, float, int> Timed => new()
     {
@@ -78,6 +125,25 @@ public sealed class StrikeTellTests
         var (shown, at, _) = Watch(rig, bee, TellLook.Charge, () => ShotBy(bee), 60);
         Assert.True(shown >= 0);
         Assert.InRange(at - shown, Enemy.BeeAim - 2 * Frame, Enemy.BeeAim + 2 * Frame);
+        rig.Mission.AssertClean();
+    }
+
+    [Fact]
+    public void A_bees_swoop_at_the_hero_flares_as_it_starts()
+    {
+        using var rig = new EnemyRig(5, god: true);
+        var hero = rig.Mission.Find("Dragonfly").Transform;
+        var bee = rig.Spawn("Enemys/SwampBee", new Vector3(-1f, 3f, 3f));
+        var tells = Tells(rig);
+        // Decided by a draw as the swoop begins: the flare is the pop alone, at once.
+        rig.RunUntil(() => tells.Showing(bee, TellLook.Dive, out _, out _), 90);
+        Assert.True(tells.Showing(bee, TellLook.Dive, out var since, out var due));
+        Assert.InRange(rig.Now - due, 0, 2 * Frame);
+        Assert.Equal(since, rig.Now, 3);
+        var before = Vector2.Distance(new Vector2(bee.Transform.Position.X, bee.Transform.Position.Y), new Vector2(hero.Position.X, hero.Position.Y));
+        rig.RunFor(0.2);
+        var after = Vector2.Distance(new Vector2(bee.Transform.Position.X, bee.Transform.Position.Y), new Vector2(hero.Position.X, hero.Position.Y));
+        Assert.True(after < before - 0.3f, $"the bee went from {before:F2} to {after:F2} of the hero");
         rig.Mission.AssertClean();
     }
 
