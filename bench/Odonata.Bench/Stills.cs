@@ -31,7 +31,10 @@ public static class Stills
             new("charge-swamp", 1, "Eng", (e, b, f) => Charge(e, b, f, "Enemys/SwampBagB", 2.5f)),
             new("charge-sands", 9, "Eng", (e, b, f) => Charge(e, b, f, "Enemys/SandBagB", 2.5f)),
             new("charge-meadows", 13, "Eng", (e, b, f) => Charge(e, b, f, "Enemys/OnionBagB", 2f)),
-            new("hit-mark", 5, "Eng", HitMark),
+            new("aimed-tower-rocks", 5, "Eng", (e, b, f) => Aimed(e, b, f, "Enemys/TowerBag", new Vector3(-1.2f, 1.2f, 1f), 0.2)),
+            new("aimed-bee-sands", 9, "Eng", (e, b, f) => Aimed(e, b, f, "Enemys/SandBee", new Vector3(1.2f, 2.5f, 3f), 0.08)),
+            new("hit-mark", 5, "Eng", (e, b, f) => HitMark(e, b, f, "Enemys/StoneBagB")),
+            new("hit-mark-sands", 9, "Eng", (e, b, f) => HitMark(e, b, f, "Enemys/SandBagB")),
             new("big-kill", 9, "Eng", BigKill),
             new("boss-death-swamp", 1, "Eng", (e, b, f) => BossDeath(e, b, f, "Enemys/Boss1")),
             new("boss-death-sands", 12, "Eng", (e, b, f) => BossDeath(e, b, f, "Enemys/Boss4")),
@@ -122,14 +125,28 @@ public static class Stills
         Shot(engine, backend, path);
     }
 
-    private static void HitMark(Odonata.Engine.Engine engine, RaylibBackend backend, string path)
+    /// <summary>An aimed shot's glow, <paramref name="before"/> seconds before it leaves.</summary>
+    private static void Aimed(Odonata.Engine.Engine engine, RaylibBackend backend, string path, string template, Vector3 at, double before)
+    {
+        Settle(engine);
+        var enemy = Spawn(template, at);
+        Until(engine, () => Tells.Showing(enemy, TellLook.Charge, out _, out var due) && due - engine.Clock.GameTime < before, 60);
+        Shot(engine, backend, path);
+    }
+
+    private static void HitMark(Odonata.Engine.Engine engine, RaylibBackend backend, string path, string template)
     {
         Settle(engine);
         var hero = GameObject.Find(ObjectNames.Dragonfly)!;
-        var shooter = Spawn("Enemys/StoneBagB", new Vector3(-1.7f, -0.6f, 1f));
+        var shooter = Spawn(template, new Vector3(-1.7f, -0.6f, 1f));
         RunTo(engine, 0.3);
         hero.GetComponent<Dragonfly>()!.Hit(1, hero.Transform.Position + new Vector3(-0.2f, 0.2f, 0f), Shooter.Of(shooter));
         RunTo(engine, 0.08);
+        var marks = GameObject.Find(ObjectNames.Tells)!.Transform;
+        var showing = 0;
+        for (var i = 0; i < marks.ChildCount; i++)
+            if (marks.GetChild(i).GameObject.Name == "HitMark" && marks.GetChild(i).GameObject.GetComponent<Odonata.Engine.Rendering.SpriteRenderer>() is { Enabled: true }) showing++;
+        Console.WriteLine($"{Path.GetFileName(path)}: {showing} mark(s) showing");
         Shot(engine, backend, path);
     }
 
@@ -138,8 +155,11 @@ public static class Stills
         Settle(engine);
         var beetle = Spawn("Enemys/SandBagB", new Vector3(0.5f, 1.5f, 1f));
         RunTo(engine, 0.5);
+        Shot(engine, backend, path + "-before");
         beetle.Hit(100_000);
         Shot(engine, backend, path);
+        var kick = Odonata.Engine.Rendering.Camera.Main!.PictureOffset;
+        Console.WriteLine($"big-kill: the picture stands {kick.Y:F3} units up ({kick.Y / Odonata.Engine.Rendering.Camera.DefaultViewHeight * 960:F1} px of 960)");
         RunTo(engine, 0.04);
         Shot(engine, backend, path + "-after");
     }

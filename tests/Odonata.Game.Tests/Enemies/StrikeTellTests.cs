@@ -233,20 +233,35 @@ public sealed class StrikeTellTests
         rig.Mission.AssertClean();
     }
 
-    [Fact]
-    public void A_bosss_death_throws_rings_and_rattles_the_picture_longer()
+    public static TheoryData<int, string> AllBosses => new()
     {
-        using var rig = new EnemyRig(1);
+        { 1, "Enemys/Boss1" }, { 4, "Enemys/Boss2" }, { 8, "Enemys/Boss3" },
+        { 12, "Enemys/Boss4" }, { 16, "Enemys/Boss5" }, { 20, "Enemys/Boss6" },
+    };
+
+    [Theory]
+    [MemberData(nameof(AllBosses))]
+    public void A_bosss_death_throws_rings_and_rattles_the_picture_longer(int level, string path)
+    {
+        using var rig = new EnemyRig(level, god: true);
         var camera = Engine.Rendering.Camera.Main!;
-        var boss = rig.Spawn("Enemys/Boss1", new Vector3(0f, 2.5f, 1f));
+        var boss = rig.Spawn(path, new Vector3(0f, 2.5f, 1f));
         rig.Frames(2);
         var flash = rig.Mission.Find("Tells").GetComponent<KillFlash>()!;
+        var at = camera.Transform.Position;
         boss.Hit(100_000);
+        rig.Frames(1);
+        Assert.Equal(1, flash.Holding);
         rig.RunFor(0.3);
         Assert.True(flash.RingsShowing >= 2);
         Assert.NotEqual(Vector2.Zero, camera.PictureOffset);
-        rig.RunFor(KillFlash.BossRattle + 0.1);
+        // Longer than a small kill's kick, and the chain's blasts keep it going.
+        rig.RunFor(0.6);
+        Assert.NotEqual(Vector2.Zero, camera.PictureOffset);
+        rig.RunFor(3);
         Assert.Equal(0, flash.RingsShowing);
+        Assert.Equal(Vector2.Zero, camera.PictureOffset);
+        Assert.Equal(at, camera.Transform.Position);
         rig.Mission.AssertClean();
     }
 
