@@ -46,7 +46,8 @@ public sealed class CameraSC : Behaviour
     {
         if (_still || _view is null || !GameObject.ActiveInHierarchy || seconds <= 0f) return;
         var slot = _punchCount < _punches.Length ? _punchCount++ : Weakest();
-        _punches[slot] = new Punch { Power = power, Seconds = seconds, Since = GameObject.Engine.Clock.GameTime, Quake = quake };
+        // On the real clock: a kick in progress settles over a pause, and takes as long at any game speed.
+        _punches[slot] = new Punch { Power = power, Seconds = seconds, Since = GameObject.Engine.Clock.UnscaledTime, Quake = quake };
     }
 
     private int Weakest()
@@ -96,7 +97,7 @@ public sealed class CameraSC : Behaviour
     // After the frame's routines, as a wait of 0.05 s would have ended.
     protected override void LateUpdate()
     {
-        if (_punchCount > 0 || _view is { PictureOffset: { } o } && o != Vector2.Zero) Settle(GameObject.Engine.Clock.GameTime);
+        if (_punchCount > 0 || _view is { PictureOffset: { } o } && o != Vector2.Zero) Settle(GameObject.Engine.Clock.UnscaledTime);
         if (_kicks.Count == 0 || _Camera is null) return;
         var now = GameObject.Engine.Clock.GameTime;
         while (_kicks.TakeDue(now, out var power)) _Camera.Position -= new Vector3(0f, power, 0f);

@@ -46,10 +46,10 @@ public sealed class Dragonfly : Behaviour
     public Hamlet? _HamletSC;
 
     public bool _Landing;
+    public Vector3 _LandingTarget;
 
     /// <summary>Shows where each hit came from.</summary>
     public HitMarks? _Marks;
-    public Vector3 _LandingTarget;
 
     private GameObject? _box;
     private bool _landed;
