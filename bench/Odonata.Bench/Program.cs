@@ -44,12 +44,15 @@ switch (name)
             if (args[i] == "--only") only = args[i + 1];
         }
         return Stills.Run(folder ?? "stills", only);
+    case "text":
+        Console.WriteLine(JsonSerializer.Serialize(TextBench.Run(Rounds(args, 200))));
+        return 0;
     case "startup":
         Console.WriteLine(JsonSerializer.Serialize(StartupBench.Run(Rounds(args, 3))));
         return 0;
     default:
         Console.Error.WriteLine("usage: Odonata.Bench engine-frame [--window] [--frames N] | content-startup [--rounds N]"
-            + " | step [--allocations] | scale [--rounds N] | frame [--frames N] [--batches] [--renderers] [--scene NAME] | startup [--rounds N] | soak [--minutes M] | stills [--out DIR] [--only NAME]");
+            + " | step [--allocations] | scale [--rounds N] | frame [--frames N] [--batches] [--renderers] [--scene NAME] | text [--rounds N] | startup [--rounds N] | soak [--minutes M] | stills [--out DIR] [--only NAME]");
         return 2;
 }
 
