@@ -145,6 +145,7 @@ internal static class Catalog
         Add(ArtPaths.ParticleSplinter, AtlasGroup.Effects, ParticlePainter.Splinter);
         Add(ArtPaths.ParticleDroplet, AtlasGroup.Effects, ParticlePainter.Droplet);
         Add(ArtPaths.ParticleWing, AtlasGroup.Effects, ParticlePainter.WingBit);
+        Add(ArtPaths.HitMark, AtlasGroup.Effects, ParticlePainter.HitMark);
 
         // Interface.
         Add(ArtPaths.UiPanel, AtlasGroup.Ui, UiPainter.Panel);

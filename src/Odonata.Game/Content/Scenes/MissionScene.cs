@@ -10,6 +10,8 @@ using Odonata.Game.Content.Art;
 using Odonata.Game.Content.Audio;
 using Odonata.Game.Core;
 using Odonata.Game.Effects;
+using Odonata.Game.Enemies;
+using Odonata.Game.Hero;
 using Odonata.Game.Progression;
 using Odonata.Game.Services;
 using UiImage = Odonata.Engine.UI.Image;
@@ -51,6 +53,14 @@ public static class MissionScene
         var camera = new GameObject(engine, ObjectNames.MainCamera);
         camera.Transform.Position = new Vector3(0f, 0f, -10f);
         camera.AddComponent<Camera>().Background = Style.Of(world).GroundDark;
+        // Before anything that fights: enemies and the hero find their warnings and marks as they wake.
+        using (engine.PictureOnly())
+        {
+            var tells = new GameObject(engine, ObjectNames.Tells);
+            tells.AddComponent<StrikeTells>();
+            tells.AddComponent<HitMarks>();
+            tells.AddComponent<KillFlash>();
+        }
         LandscapeBuilder.Build(scene);
 
         var hero = Hero(engine, prefs.GetInt(StoreKeys.Skin, 1));
@@ -72,6 +82,7 @@ public static class MissionScene
 
         var equipped = HeroBuilder.Equip(hero, camera.GetComponent<Camera>()!, options);
         var wheel = WheelBuilder.Build(engine, hud.Canvas, equipped.Weapons);
+        if (FlyHint.Wanted(prefs)) FlyHint.Add(hud.Canvas);
         if (options.Bot)
         {
             new GameObject(engine, "Autopilot").AddComponent<Automation.Autopilot>();
