@@ -19,6 +19,13 @@ public sealed class Sprite
         Pivot = pivot ?? new Vector2(0.5f, 0.5f);
         PixelsPerUnit = pixelsPerUnit;
         Name = name ?? texture.Name;
+        // Asked for every sprite drawn every frame: worked out once, the same sums as before.
+        Size = new Vector2(r.Width / PixelsPerUnit, r.Height / PixelsPerUnit);
+        UvMin = new Vector2((float)r.X / texture.Width, (float)r.Y / texture.Height);
+        UvMax = new Vector2((float)r.Right / texture.Width, (float)r.Bottom / texture.Height);
+        var x0 = -Pivot.X * Size.X;
+        var y0 = -Pivot.Y * Size.Y;
+        LocalRect = new Rect(x0, y0, x0 + Size.X, y0 + Size.Y);
     }
 
     public string Name { get; }
@@ -34,25 +41,16 @@ public sealed class Sprite
     public float PixelsPerUnit { get; }
 
     /// <summary>Size in world units.</summary>
-    public Vector2 Size => new(Rect.Width / PixelsPerUnit, Rect.Height / PixelsPerUnit);
+    public Vector2 Size { get; }
 
     /// <summary>Texture coordinates of the top-left corner.</summary>
-    public Vector2 UvMin => new((float)Rect.X / Texture.Width, (float)Rect.Y / Texture.Height);
+    public Vector2 UvMin { get; }
 
     /// <summary>Texture coordinates of the bottom-right corner.</summary>
-    public Vector2 UvMax => new((float)Rect.Right / Texture.Width, (float)Rect.Bottom / Texture.Height);
+    public Vector2 UvMax { get; }
 
     /// <summary>The sprite's rectangle in its own units, pivot at the origin.</summary>
-    public Rect LocalRect
-    {
-        get
-        {
-            var s = Size;
-            var x0 = -Pivot.X * s.X;
-            var y0 = -Pivot.Y * s.Y;
-            return new Rect(x0, y0, x0 + s.X, y0 + s.Y);
-        }
-    }
+    public Rect LocalRect { get; }
 
     public override string ToString() => $"{Name} {Rect} of {Texture}";
 }
