@@ -45,14 +45,39 @@ public static class GameContent
         // The same folder Install falls back to when the run names no cache of its own.
         catalog.AddPreload(static folder => Load(folder));
         catalog.Add(GalleryScene.Name, static (scene, _) => GalleryScene.Build(scene));
-        catalog.Add(EndWorldScene.Name, static (scene, _) => EndWorldScene.Build(scene));
-        catalog.Add(MissionScene.Name, MissionScene.Build);
-        catalog.Add(LandscapeScene.Name, LandscapeScene.Build);
-        catalog.Add(StartScene.Name, static (scene, _) => StartScene.Build(scene));
-        catalog.Add(MenuScene.Name, static (scene, _) => MenuScene.Build(scene));
-        catalog.Add(RoomScene.Name, RoomScene.Build);
-        catalog.Add(BonusScene.Name, static (scene, _) => BonusScene.Build(scene));
+        catalog.Add(EndWorldScene.Name, Prefetching(static (scene, _) => EndWorldScene.Build(scene), AtlasGroup.Characters, AtlasGroup.Effects, AtlasGroup.Ui));
+        catalog.Add(MissionScene.Name, Prefetching(MissionScene.Build, AtlasGroup.Characters, AtlasGroup.Effects, AtlasGroup.Scenery, AtlasGroup.Ui));
+        catalog.Add(LandscapeScene.Name, Prefetching(LandscapeScene.Build, AtlasGroup.Scenery));
+        catalog.Add(StartScene.Name, Prefetching(static (scene, _) => StartScene.Build(scene), AtlasGroup.Effects, AtlasGroup.Ui));
+        catalog.Add(MenuScene.Name, Prefetching(static (scene, _) => MenuScene.Build(scene), AtlasGroup.Scenery, AtlasGroup.Effects, AtlasGroup.Ui));
+        catalog.Add(RoomScene.Name, Prefetching(RoomScene.Build, AtlasGroup.Characters, AtlasGroup.Hub, AtlasGroup.Ui));
+        catalog.Add(BonusScene.Name, Prefetching(static (scene, _) => BonusScene.Build(scene), AtlasGroup.BagGame, AtlasGroup.Effects, AtlasGroup.Ui));
     }
+
+    /// <summary>
+    /// A scene builder that first has the pages the scene draws from read back on workers (a window
+    /// keeps only what it shows), a mission's boss and beams among them, so its first frame only uploads.
+    /// </summary>
+    private static Action<Scene, RunOptions> Prefetching(Action<Scene, RunOptions> build, params AtlasGroup[] groups) => (scene, options) =>
+    {
+        if (scene.Engine.Templates.LoadAsset<ArtLibrary>(ArtLibrary.LibraryAssetPath) is { } art)
+        {
+            var boss = scene.Name == MissionScene.Name ? BossOf(Core.Levels.InPlay(scene.Engine.Prefs)) : null;
+            art.Prefetch(groups, boss is null ? null : [boss], tilePages: scene.Name == MissionScene.Name);
+        }
+        build(scene, options);
+    };
+
+    private static readonly int[] BossLevels = [1, 4, 8, 12, 16, 20];
+
+    private static readonly string[] Bosses =
+    [
+        Core.ResourcePaths.Enemys.Boss1, Core.ResourcePaths.Enemys.Boss2, Core.ResourcePaths.Enemys.Boss3,
+        Core.ResourcePaths.Enemys.Boss4, Core.ResourcePaths.Enemys.Boss5, Core.ResourcePaths.Enemys.Boss6,
+    ];
+
+    /// <summary>The art of the boss that ends <paramref name="level"/>, or null for a level without one.</summary>
+    internal static string? BossOf(int level) => Array.IndexOf(BossLevels, level) is >= 0 and var i ? Bosses[i] : null;
 
     /// <summary>
     /// Art and sound kept in <paramref name="cacheFolder"/> (read back from there, or made and

@@ -8,35 +8,45 @@ namespace Odonata.Game.Content.Art;
 /// <summary>
 /// The packed art kept in the data folder: atlas and tile pixels, compressed, plus a manifest of every
 /// sprite's page, rectangle, pivot and scale, in a folder named by <see cref="GameInfo.ContentVersion"/>.
+/// The compressed pixels stay in memory as each texture's source: a texture inflates them when first
+/// asked for its pixels, and may let go of them again once a window has uploaded them.
 /// A copy of another version is never read, so bumping the version repaints; nor is a copy made
 /// by another build of the game, so a painter changed without a bump cannot show stale art.
 /// </summary>
 internal static class ArtCache
 {
     private const string Magic = "ODONATA-ART";
-    private const int Format = 4;
+    private const int Format = 5;
 
     public static string FolderFor(string dataFolder) => Path.Combine(dataFolder, "art", $"v{GameInfo.ContentVersion}");
 
     /// <param name="replace">Write over a copy already there (one found to lack art), instead of keeping it.</param>
+    /// <summary>
+    /// Packs the pixels (each texture then has them as its source, written or not) and writes
+    /// them with the manifest, unless a current copy is there already.
+    /// </summary>
     public static void Save(string dataFolder, PackedArt art, bool replace = false)
     {
+        // Sprite pages first, then the pages that hold only tiles.
+        var pages = art.Atlases.Concat(art.TilePages).ToList();
+        var textures = pages.Concat(art.Tiles.Select(t => t.Texture)).ToList();
+        var packed = new PackedPixels[textures.Count];
+        Parallel.For(0, textures.Count, i => packed[i] = PixelFile.Pack(textures[i].Pixels));
+        for (var i = 0; i < textures.Count; i++) textures[i].SetPixelSource(packed[i].Inflate);
+
         var final = FolderFor(dataFolder);
         if (!replace && IsCurrent(Path.Combine(final, "manifest.bin"))) return;
         var temp = final + ".tmp-" + System.Environment.ProcessId + "-" + Guid.NewGuid().ToString("N");
         Directory.CreateDirectory(temp);
         try
         {
-            // Sprite pages first, then the pages that hold only tiles.
-            var pages = art.Atlases.Concat(art.TilePages).ToList();
             var atlasIndex = new Dictionary<Texture, int>();
-            for (var i = 0; i < pages.Count; i++)
+            for (var i = 0; i < textures.Count; i++)
             {
-                atlasIndex[pages[i]] = i;
-                PixelFile.Write(Path.Combine(temp, $"atlas{i}{PixelFile.Extension}"), pages[i].Pixels);
+                if (i < pages.Count) atlasIndex[pages[i]] = i;
+                var file = i < pages.Count ? $"atlas{i}" : $"tile{i - pages.Count}";
+                File.WriteAllBytes(Path.Combine(temp, file + PixelFile.Extension), packed[i].File);
             }
-            for (var i = 0; i < art.Tiles.Count; i++)
-                PixelFile.Write(Path.Combine(temp, $"tile{i}{PixelFile.Extension}"), art.Tiles[i].Texture.Pixels);
 
             using (var stream = File.Create(Path.Combine(temp, "manifest.bin")))
             using (var w = new BinaryWriter(stream, Encoding.UTF8))
@@ -47,19 +57,22 @@ internal static class ArtCache
                 w.Write(GameInfo.BuildId.ToByteArray());
                 w.Write(pages.Count);
                 w.Write(art.Atlases.Count);
-                foreach (var a in pages)
+                for (var i = 0; i < pages.Count; i++)
                 {
-                    w.Write(a.Name);
-                    w.Write(a.Width);
-                    w.Write(a.Height);
+                    w.Write(pages[i].Name);
+                    w.Write(pages[i].Width);
+                    w.Write(pages[i].Height);
+                    w.Write(packed[i].Hash);
                 }
                 w.Write(art.Tiles.Count);
-                foreach (var (path, t) in art.Tiles)
+                for (var i = 0; i < art.Tiles.Count; i++)
                 {
+                    var (path, t) = art.Tiles[i];
                     w.Write(path);
                     w.Write(t.Name);
                     w.Write(t.Width);
                     w.Write(t.Height);
+                    w.Write(packed[pages.Count + i].Hash);
                     w.Write((byte)t.Wrap);
                     w.Write((byte)t.Filter);
                     // Where its copy sits, or -1.
@@ -110,23 +123,40 @@ internal static class ArtCache
             var atlasCount = r.ReadInt32();
             var spritePages = r.ReadInt32();
             if (spritePages < 0 || spritePages > atlasCount) throw new InvalidDataException($"{spritePages} sprite pages of {atlasCount}");
-            var atlases = new Texture[atlasCount];
+            // The pixel files are read and checked first, inflated only when a texture is asked for its pixels.
+            var files = new List<(string File, int Width, int Height, ulong Hash)>();
+            var atlasHeads = new List<string>();
             for (var i = 0; i < atlasCount; i++)
             {
-                var name = r.ReadString();
-                atlases[i] = new Texture(r.ReadInt32(), r.ReadInt32(), name);
+                atlasHeads.Add(r.ReadString());
+                files.Add(($"atlas{i}", r.ReadInt32(), r.ReadInt32(), r.ReadUInt64()));
             }
             var tileCount = r.ReadInt32();
-            var tiles = new List<(string, Texture)>(tileCount);
+            var tileHeads = new List<(string Path, string Name, TextureWrap Wrap, TextureFilter Filter, int Page, RectInt At)>(tileCount);
             for (var i = 0; i < tileCount; i++)
             {
                 var path = r.ReadString();
                 var name = r.ReadString();
-                var t = new Texture(r.ReadInt32(), r.ReadInt32(), name) { Wrap = (TextureWrap)r.ReadByte(), Filter = (TextureFilter)r.ReadByte() };
+                var (width, height, hash) = (r.ReadInt32(), r.ReadInt32(), r.ReadUInt64());
+                files.Add(($"tile{i}", width, height, hash));
+                var (wrap, filter) = ((TextureWrap)r.ReadByte(), (TextureFilter)r.ReadByte());
                 var page = r.ReadInt32();
-                var at = (X: r.ReadInt32(), Y: r.ReadInt32());
+                var at = new RectInt(r.ReadInt32(), r.ReadInt32(), width, height);
+                tileHeads.Add((path, name, wrap, filter, page, at));
+            }
+            foreach (var (_, width, height, _) in files)
+                if (width <= 0 || height <= 0 || (long)width * height > ArtLibrary.AtlasSize * ArtLibrary.AtlasSize * 4L) throw new InvalidDataException($"a texture of {width}x{height}");
+            var packed = new PackedPixels[files.Count];
+            Parallel.For(0, files.Count, i => packed[i] = PixelFile.Read(Path.Combine(folder, files[i].File + PixelFile.Extension), files[i].Width * files[i].Height * 4, files[i].Hash));
+            var atlases = new Texture[atlasCount];
+            for (var i = 0; i < atlasCount; i++) atlases[i] = new Texture(files[i].Width, files[i].Height, atlasHeads[i], packed[i].Inflate);
+            var tiles = new List<(string, Texture)>(tileCount);
+            for (var i = 0; i < tileCount; i++)
+            {
+                var (path, name, wrap, filter, page, at) = tileHeads[i];
+                var t = new Texture(at.Width, at.Height, name, packed[atlasCount + i].Inflate) { Wrap = wrap, Filter = filter };
                 if (page >= atlasCount) throw new InvalidDataException($"tile on page {page} of {atlasCount}");
-                if (page >= 0) t.PlaceOnPage(atlases[page], new RectInt(at.X, at.Y, t.Width, t.Height));
+                if (page >= 0) t.PlaceOnPage(atlases[page], at);
                 tiles.Add((path, t));
             }
             var itemCount = r.ReadInt32();
@@ -141,12 +171,6 @@ internal static class ArtCache
                 var shadow = r.ReadBoolean() ? ReadSprite(r, atlases, spritePages) : null;
                 items.Add(new PackedItem(path, group, frames, shadow, fps));
             }
-            var textures = atlases.Concat(tiles.Select(t => t.Item2)).ToArray();
-            var files = Enumerable.Range(0, textures.Length)
-                .Select(i => Path.Combine(folder, i < atlasCount ? $"atlas{i}{PixelFile.Extension}" : $"tile{i - atlasCount}{PixelFile.Extension}"))
-                .ToArray();
-            PixelFile.ReadAll(files, textures.Select(t => t.Pixels).ToArray());
-            foreach (var t in textures) t.MarkChanged();
             return new PackedArt(atlases[..spritePages], items, tiles, atlases[spritePages..]);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or EndOfStreamException or ArgumentException or UnauthorizedAccessException or AggregateException)

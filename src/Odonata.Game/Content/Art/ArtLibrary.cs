@@ -182,8 +182,45 @@ public sealed class ArtLibrary
             if (_shadows.TryGetValue(e.Path, out var shadow)) t.RegisterAsset(e.Path + ShadowSuffix, shadow);
         }
         t.RegisterAsset(LibraryAssetPath, this);
-        // A window draws them shrunk: their smaller copies are made on workers while the scene builds.
-        if (!engine.Backend.IsHeadless) PrepareMipmaps();
+        if (!engine.Backend.IsHeadless) Stream();
+    }
+
+    private int _streaming;
+
+    /// <summary>
+    /// A window draws from the library: it keeps in memory only the pages a scene asks for ahead
+    /// (<see cref="Prefetch"/>) or draws, and lets go of each once uploaded. A fresh painting is let
+    /// go of as soon as it is packed, and its leftovers handed back to the system.
+    /// </summary>
+    private void Stream()
+    {
+        if (Interlocked.Exchange(ref _streaming, 1) == 1) return;
+        Saved.ContinueWith(_ =>
+        {
+            foreach (var texture in _atlases.Concat(_tilePages).Concat(_tiles.Values)) texture.ReleasePixels();
+            MemoryCompaction.Run();
+        }, TaskScheduler.Default);
+    }
+
+    /// <summary>
+    /// In a window, starts reading back on workers the pages that hold <paramref name="paths"/>'
+    /// pictures and those of <paramref name="groups"/>, with their shrunk copies, so the scene
+    /// being built finds them ready at its first frame. A page nobody asked for ahead is read
+    /// back when first drawn. Headless, pixels are read back only when asked for.
+    /// </summary>
+    public void Prefetch(IEnumerable<AtlasGroup> groups, IEnumerable<string>? paths = null, bool tilePages = false)
+    {
+        if (Volatile.Read(ref _streaming) == 0) return;
+        var wanted = groups.ToHashSet();
+        var pages = new HashSet<Texture>();
+        foreach (var e in _order)
+            if (e.Group is { } g && wanted.Contains(g) && _frames.TryGetValue(e.Path, out var frames))
+                foreach (var f in frames) pages.Add(f.Texture);
+        foreach (var path in paths ?? [])
+            if (_frames.TryGetValue(path, out var frames))
+                foreach (var f in frames) pages.Add(f.Texture);
+        if (tilePages) pages.UnionWith(_tilePages);
+        foreach (var page in pages) page.Prefetch();
     }
 
     public void PrepareMipmaps()
