@@ -36,12 +36,22 @@ switch (name)
             if (args[i] == "--minutes") minutes = double.Parse(args[i + 1], CultureInfo.InvariantCulture);
         Console.WriteLine(JsonSerializer.Serialize(SoakBench.Run(minutes)));
         return 0;
+    case "memory":
+        var menuAfter = 20.0;
+        var missionAfter = 90.0;
+        for (var i = 0; i < args.Length - 1; i++)
+        {
+            if (args[i] == "--menu-seconds") menuAfter = double.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            if (args[i] == "--mission-seconds") missionAfter = double.Parse(args[i + 1], CultureInfo.InvariantCulture);
+        }
+        Console.WriteLine(JsonSerializer.Serialize(MemoryBench.Run(Rounds(args, 3), menuAfter, missionAfter)));
+        return 0;
     case "startup":
         Console.WriteLine(JsonSerializer.Serialize(StartupBench.Run(Rounds(args, 3))));
         return 0;
     default:
         Console.Error.WriteLine("usage: Odonata.Bench engine-frame [--window] [--frames N] | content-startup [--rounds N]"
-            + " | step [--allocations] | scale [--rounds N] | frame [--frames N] [--batches] [--renderers] [--scene NAME] | startup [--rounds N] | soak [--minutes M]");
+            + " | step [--allocations] | scale [--rounds N] | frame [--frames N] [--batches] [--renderers] [--scene NAME] | startup [--rounds N] | memory [--rounds N] [--menu-seconds S] [--mission-seconds S] | soak [--minutes M]");
         return 2;
 }
 

@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
 using Odonata.Engine;
 using Odonata.Engine.Audio;
+using Odonata.Engine.Rendering;
+using Odonata.Engine.Storage;
 using Odonata.Game.Content.Art;
 using Odonata.Game.Content.Audio;
 using Odonata.Game.Content.Resources;
@@ -45,26 +47,42 @@ public static class GameContent
         // The same folder Install falls back to when the run names no cache of its own.
         catalog.AddPreload(static folder => Load(folder));
         catalog.Add(GalleryScene.Name, static (scene, _) => GalleryScene.Build(scene));
-        catalog.Add(EndWorldScene.Name, Prefetching(static (scene, _) => EndWorldScene.Build(scene), AtlasGroup.Characters, AtlasGroup.Effects, AtlasGroup.Ui));
-        catalog.Add(MissionScene.Name, Prefetching(MissionScene.Build, AtlasGroup.Characters, AtlasGroup.Effects, AtlasGroup.Scenery, AtlasGroup.Ui));
-        catalog.Add(LandscapeScene.Name, Prefetching(LandscapeScene.Build, AtlasGroup.Scenery));
-        catalog.Add(StartScene.Name, Prefetching(static (scene, _) => StartScene.Build(scene), AtlasGroup.Effects, AtlasGroup.Ui));
-        catalog.Add(MenuScene.Name, Prefetching(static (scene, _) => MenuScene.Build(scene), AtlasGroup.Scenery, AtlasGroup.Effects, AtlasGroup.Ui));
-        catalog.Add(RoomScene.Name, Prefetching(RoomScene.Build, AtlasGroup.Characters, AtlasGroup.Hub, AtlasGroup.Ui));
-        catalog.Add(BonusScene.Name, Prefetching(static (scene, _) => BonusScene.Build(scene), AtlasGroup.BagGame, AtlasGroup.Effects, AtlasGroup.Ui));
+        catalog.Add(EndWorldScene.Name, Prefetching(static (scene, _) => EndWorldScene.Build(scene)));
+        catalog.Add(MissionScene.Name, Prefetching(MissionScene.Build));
+        catalog.Add(LandscapeScene.Name, Prefetching(LandscapeScene.Build));
+        catalog.Add(StartScene.Name, Prefetching(static (scene, _) => StartScene.Build(scene)));
+        catalog.Add(MenuScene.Name, Prefetching(static (scene, _) => MenuScene.Build(scene)));
+        catalog.Add(RoomScene.Name, Prefetching(RoomScene.Build));
+        catalog.Add(BonusScene.Name, Prefetching(static (scene, _) => BonusScene.Build(scene)));
     }
 
+    // The atlas groups each scene draws from (a window keeps only the pages it shows).
+    private static readonly Dictionary<string, AtlasGroup[]> GroupsDrawnBy = new(StringComparer.Ordinal)
+    {
+        [StartScene.Name] = [AtlasGroup.Effects, AtlasGroup.Ui],
+        [MenuScene.Name] = [AtlasGroup.Scenery, AtlasGroup.Effects, AtlasGroup.Ui],
+        [RoomScene.Name] = [AtlasGroup.Characters, AtlasGroup.Hub, AtlasGroup.Ui],
+        [MissionScene.Name] = [AtlasGroup.Characters, AtlasGroup.Effects, AtlasGroup.Scenery, AtlasGroup.Ui],
+        [BonusScene.Name] = [AtlasGroup.BagGame, AtlasGroup.Effects, AtlasGroup.Ui],
+        [EndWorldScene.Name] = [AtlasGroup.Characters, AtlasGroup.Effects, AtlasGroup.Ui],
+        [LandscapeScene.Name] = [AtlasGroup.Scenery],
+    };
+
     /// <summary>
-    /// A scene builder that first has the pages the scene draws from read back on workers (a window
-    /// keeps only what it shows), a mission's boss and beams among them, so its first frame only uploads.
+    /// The pages <paramref name="scene"/> draws from, read back ahead while it builds: its groups',
+    /// and a mission's boss and beams too.
     /// </summary>
-    private static Action<Scene, RunOptions> Prefetching(Action<Scene, RunOptions> build, params AtlasGroup[] groups) => (scene, options) =>
+    internal static IReadOnlySet<Texture> PagesAhead(ArtLibrary art, string scene, IPreferenceStore prefs)
+    {
+        var mission = scene == MissionScene.Name;
+        var boss = mission ? BossOf(Core.Levels.InPlay(prefs)) : null;
+        return art.PagesOf(GroupsDrawnBy.GetValueOrDefault(scene, []), boss is null ? null : [boss], tilePages: mission);
+    }
+
+    private static Action<Scene, RunOptions> Prefetching(Action<Scene, RunOptions> build) => (scene, options) =>
     {
         if (scene.Engine.Templates.LoadAsset<ArtLibrary>(ArtLibrary.LibraryAssetPath) is { } art)
-        {
-            var boss = scene.Name == MissionScene.Name ? BossOf(Core.Levels.InPlay(scene.Engine.Prefs)) : null;
-            art.Prefetch(groups, boss is null ? null : [boss], tilePages: scene.Name == MissionScene.Name);
-        }
+            art.Prefetch(PagesAhead(art, scene.Name, scene.Engine.Prefs));
         build(scene, options);
     };
 

@@ -203,14 +203,20 @@ public sealed class ArtLibrary
     }
 
     /// <summary>
-    /// In a window, starts reading back on workers the pages that hold <paramref name="paths"/>'
-    /// pictures and those of <paramref name="groups"/>, with their shrunk copies, so the scene
-    /// being built finds them ready at its first frame. A page nobody asked for ahead is read
-    /// back when first drawn. Headless, pixels are read back only when asked for.
+    /// In a window, starts reading back on workers <paramref name="pages"/> that were let go, with
+    /// their shrunk copies, so the scene being built finds them ready at its first frame. A page
+    /// nobody asked for ahead is read back when first drawn. Headless, pixels are read back only
+    /// when asked for.
     /// </summary>
-    public void Prefetch(IEnumerable<AtlasGroup> groups, IEnumerable<string>? paths = null, bool tilePages = false)
+    public void Prefetch(IEnumerable<Texture> pages)
     {
         if (Volatile.Read(ref _streaming) == 0) return;
+        foreach (var page in pages) page.Prefetch();
+    }
+
+    /// <summary>The pages that hold the pictures of <paramref name="groups"/> and of <paramref name="paths"/>, and with <paramref name="tilePages"/> every tile page.</summary>
+    public IReadOnlySet<Texture> PagesOf(IEnumerable<AtlasGroup> groups, IEnumerable<string>? paths = null, bool tilePages = false)
+    {
         var wanted = groups.ToHashSet();
         var pages = new HashSet<Texture>();
         foreach (var e in _order)
@@ -220,7 +226,7 @@ public sealed class ArtLibrary
             if (_frames.TryGetValue(path, out var frames))
                 foreach (var f in frames) pages.Add(f.Texture);
         if (tilePages) pages.UnionWith(_tilePages);
-        foreach (var page in pages) page.Prefetch();
+        return pages;
     }
 
     public void PrepareMipmaps()
