@@ -80,31 +80,52 @@ internal sealed class PlayCommand
             return Cli.Failed;
         }
 
+        var trace = new StartupTrace();
+        trace.Mark("runtime");
         var dataDir = RunSetup.PrepareDataFolder(a.DataDirectory);
         using var instance = RunSetup.LockDataFolder(dataDir);
         _ctx.OpenLog(dataDir);
         // Art and sound are read while the store and the window open; Install waits for them.
-        _ = _ctx.Scenes.Preload(dataDir);
-        using var store = PreferenceStore.Open(dataDir);
-        if (a.Level is { } level)
-            foreach (var write in PrefWrite.ForLevel(level)) write.ApplyTo(store);
-
+        var preload = _ctx.Scenes.Preload(dataDir);
+        _ = preload.ContinueWith(_ => trace.Mark("content read"), TaskScheduler.Default);
+        trace.Mark("data folder");
+        // The store opens on a worker while the window opens here: a window belongs to the main thread.
+        var opening = Task.Run(() => PreferenceStore.Open(dataDir));
         IBackend backend;
         try
         {
             backend = _ctx.Window(new PlayOptions(scene, a.Level, dataDir, a.Seed, a.Fullscreen, a.Mute));
         }
-        catch (BackendUnavailableException e)
+        catch (Exception e)
         {
+            opening.GetAwaiter().GetResult().Dispose();
+            if (e is not BackendUnavailableException) throw;
             // For the log; the player gets the same words once, as the command line's one line.
             Log.ToStderr = false;
             Log.Error($"play: {e.Message}");
             throw new UsageException(e.Message);
         }
+        trace.Mark("window");
+        PreferenceStore opened;
+        try
+        {
+            opened = opening.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            backend.Dispose();
+            throw;
+        }
+        using var store = opened;
+        trace.Mark("store");
+        if (a.Level is { } level)
+            foreach (var write in PrefWrite.ForLevel(level)) write.ApplyTo(store);
         Log.Info($"play {scene}, data folder {dataDir}");
         using var engine = new Engine.Engine(new EngineOptions { Backend = backend, Prefs = store, Seed = a.Seed, DataDirectory = dataDir });
         _ctx.Scenes.Install(engine, new RunOptions { Headless = backend.IsHeadless, God = a.God, Bot = a.Bot, TestMenu = a.TestMenu, Platform = a.Platform });
+        trace.Mark("content installed");
         engine.Scenes.Start(scene);
+        trace.Mark("scene started");
         // A session logging out (or Ctrl+C in a terminal) closes the game the way its window would: the
         // quit callbacks store what they keep, and the window remembers its place.
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
@@ -114,6 +135,7 @@ internal sealed class PlayCommand
         while (!engine.QuitRequested)
         {
             engine.RunFrame();
+            trace.FirstFrame();
             mark.AfterFrame();
             memory.AfterFrame(engine.ActiveScene.Name);
         }
