@@ -14,6 +14,9 @@ public static class MemoryCompaction
 
     public static void Run()
     {
+        // Finalizers free native memory (the painters' bitmaps among it) only after a collection found them.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         if (!OperatingSystem.IsLinux() || _noTrim) return;
@@ -27,6 +30,27 @@ public static class MemoryCompaction
             _noTrim = true;
         }
     }
+
+    /// <summary>
+    /// Caps the C heap's arenas: glibc gives each busy thread one of its own, and what the
+    /// painters' many threads leave in theirs stays resident. Call first thing in the process.
+    /// </summary>
+    public static void LimitNativeArenas(int arenas = 4)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            const int arenaMax = -8; // M_ARENA_MAX
+            _ = mallopt(arenaMax, arenas);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Not glibc: nothing to cap.
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "mallopt")]
+    private static extern int mallopt(int param, int value);
 
     [DllImport("libc", EntryPoint = "malloc_trim")]
     private static extern int malloc_trim(nuint pad);
