@@ -54,7 +54,7 @@ public static class MissionScene
 
         var hero = Hero(engine, prefs.GetInt(StoreKeys.Skin, 1));
         var controller = hero.AddComponent<LivesAndBonuses>();
-        controller.Reporter = options.Missions;
+        controller.Reporter = engine.GetSystem<Replays.MissionTracker>().Track(controller, options.Missions);
         controller.God = options.God;
 
         var services = new GameObject(engine, "GPGServices").AddComponent<GPGServices>();
@@ -77,6 +77,11 @@ public static class MissionScene
             var presser = new GameObject(engine, "Panel Presser").AddComponent<Automation.PanelPresser>();
             if (controller._MCImage is { } reward) presser._Panels.Add(reward.GameObject);
             if (controller._GPGSBoard is { } honours) presser._Panels.Add(honours.GameObject);
+        }
+        else if (options.BotPlaceHolders)
+        {
+            _ = new GameObject(engine, "Autopilot");
+            _ = new GameObject(engine, "Panel Presser");
         }
 
         var audio = Sound(engine, camera, hud.BossSign);
