@@ -52,7 +52,12 @@ public static class GameContent
             if (options.Record && engine.DataDirectory is { } data) Replays.MissionRecorder.Install(engine, data, options);
         });
         // The same folder Install falls back to when the run names no cache of its own.
-        catalog.AddPreload(static folder => Load(folder));
+        // The first scene's pages are inflated, and shrunk, while the window opens.
+        catalog.AddPreload(static (folder, scene) =>
+        {
+            var art = Load(folder).Art;
+            if (scene is not null) art.ReadAhead(PagesAhead(art, scene, prefs: null));
+        });
         catalog.Add(GalleryScene.Name, static (scene, _) => GalleryScene.Build(scene));
         catalog.Add(EndWorldScene.Name, Prefetching(static (scene, _) => EndWorldScene.Build(scene)));
         catalog.Add(MissionScene.Name, Prefetching(MissionScene.Build));
@@ -79,10 +84,10 @@ public static class GameContent
     /// The pages <paramref name="scene"/> draws from, read back ahead while it builds: its groups',
     /// and a mission's boss and beams too.
     /// </summary>
-    internal static IReadOnlySet<Texture> PagesAhead(ArtLibrary art, string scene, IPreferenceStore prefs)
+    internal static IReadOnlySet<Texture> PagesAhead(ArtLibrary art, string scene, IPreferenceStore? prefs)
     {
         var mission = scene == MissionScene.Name;
-        var boss = mission ? BossOf(Core.Levels.InPlay(prefs)) : null;
+        var boss = mission && prefs is not null ? BossOf(Core.Levels.InPlay(prefs)) : null;
         return art.PagesOf(GroupsDrawnBy.GetValueOrDefault(scene, []), boss is null ? null : [boss], tilePages: mission);
     }
 

@@ -107,7 +107,7 @@ internal sealed class PlayCommand
         using var instance = RunSetup.LockDataFolder(dataDir);
         _ctx.OpenLog(dataDir);
         // Art and sound are read while the store and the window open; Install waits for them.
-        var preload = _ctx.Scenes.Preload(dataDir);
+        var preload = _ctx.Scenes.Preload(dataDir, scene);
         _ = preload.ContinueWith(_ => trace.Mark("content read"), TaskScheduler.Default);
         trace.Mark("data folder");
         // The store opens on a worker while the window opens here: a window belongs to the main thread.

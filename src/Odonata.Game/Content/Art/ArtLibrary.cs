@@ -211,7 +211,14 @@ public sealed class ArtLibrary
     public void Prefetch(IEnumerable<Texture> pages)
     {
         if (Volatile.Read(ref _streaming) == 0) return;
-        foreach (var page in pages) page.Prefetch();
+        ReadAhead(pages);
+    }
+
+    /// <summary>Reads <paramref name="pages"/> back on workers now, window or not (before a window says it is one).</summary>
+    public void ReadAhead(IEnumerable<Texture> pages)
+    {
+        foreach (var page in pages)
+            if (page.Mipmaps || !page.PixelsResident) page.Prefetch();
     }
 
     /// <summary>The pages that hold the pictures of <paramref name="groups"/> and of <paramref name="paths"/>, and with <paramref name="tilePages"/> every tile page.</summary>
