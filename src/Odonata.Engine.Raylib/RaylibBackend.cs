@@ -514,6 +514,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         if (heldForCapture && !_queued.Contains((int)KeyboardKey.F12)) PlayKey(KeyboardKey.F12, down: false);
         Harvest(queueDrained: true);
         if (_frames % 120 == 0) DropUnusedTextures();
+        CompactWhenSettled();
     }
 
     /// <summary>
@@ -642,7 +643,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         if (texture.ReleasePixels())
         {
             _released = true;
-            _releasedFrame = _frames;
+            _releasedAt = Stopwatch.GetTimestamp();
         }
         var native = new Texture2D { Id = gpu.Id, Width = texture.Width, Height = texture.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
         var filter = texture.Filter == Rendering.TextureFilter.Point ? Raylib_cs.TextureFilter.Point
@@ -695,10 +696,10 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
     // (another scene's pages): about ten seconds.
     private const long IdleFrames = 600;
 
-    // Frames without another upload of a page that can be read back before what those uploads let go of is handed back to the system.
-    private const long SettledFrames = 60;
+    // How long without another upload of a page that can be read back before what those uploads let go of is handed back to the system.
+    private static readonly TimeSpan Settled = TimeSpan.FromSeconds(1);
 
-    private long _releasedFrame;
+    private long _releasedAt;
     private bool _released;
 
     /// <summary>
@@ -713,17 +714,24 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         {
             if (gpu.Source.TryGetTarget(out var t) && !t.IsDisposed)
             {
-                if (t.PixelsResident && t.CanReleasePixels && t.Version == gpu.Version && t.ReleasePixels()) _released = true;
+                if (t.PixelsResident && t.CanReleasePixels && t.Version == gpu.Version && t.ReleasePixels())
+                {
+                    _released = true;
+                    _releasedAt = Stopwatch.GetTimestamp();
+                }
                 if (!t.CanReleasePixels || _frames - gpu.DrawnFrame < IdleFrames) continue;
             }
             Rlgl.UnloadTexture(gpu.Id);
             _textures.Remove(id);
         }
-        if (_released && _frames - _releasedFrame >= SettledFrames)
-        {
-            _released = false;
-            MemoryCompaction.Run();
-        }
+    }
+
+    /// <summary>Once uploads that let pixels go have settled for a moment, what they let go of goes back to the system.</summary>
+    private void CompactWhenSettled()
+    {
+        if (!_released || Stopwatch.GetElapsedTime(_releasedAt) < Settled) return;
+        _released = false;
+        MemoryCompaction.Run();
     }
 
     private unsafe void WriteScreenshot(string path)

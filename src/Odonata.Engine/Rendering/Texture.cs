@@ -79,6 +79,18 @@ public sealed class Texture : IDisposable
         lock (_gate) _source = source;
     }
 
+    /// <summary>Reads the pixels from <paramref name="source"/> from now on, if they still are the ones the current source holds; false when there is none.</summary>
+    public bool ReplacePixelSource(Func<byte[]> source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        lock (_gate)
+        {
+            if (_source is null) return false;
+            _source = source;
+            return true;
+        }
+    }
+
     /// <summary>Lets go of the pixels and their shrunk copies when a source can give them back; false when none can.</summary>
     public bool ReleasePixels()
     {

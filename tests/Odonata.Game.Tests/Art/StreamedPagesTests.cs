@@ -99,4 +99,26 @@ public sealed class StreamedPagesTests : IDisposable
         Assert.True(sprite.Texture.ReleasePixels());
         Assert.Equal(original.Texture.GetPixel(at.X, at.Y), sprite.Texture.GetPixel(at.X, at.Y));
     }
+
+    [Fact]
+    public async Task A_streamed_page_is_read_again_from_its_file_and_one_gone_comes_back_clear_and_is_painted_at_the_next_start()
+    {
+        var painted = ArtLibrary.Build(_folder);
+        await painted.Saved.WaitAsync(TimeSpan.FromSeconds(30));
+        var loaded = ArtLibrary.Build(_folder);
+        await loaded.Stream().WaitAsync(TimeSpan.FromSeconds(30));
+        var page = loaded.Atlases[0];
+        Assert.Equal(painted.Atlases[0].Pixels, page.Pixels);
+        Assert.True(page.ReleasePixels());
+        Assert.Equal(painted.Atlases[0].Pixels, page.Pixels);
+
+        Assert.True(page.ReleasePixels());
+        var file = Path.Combine(_folder, "art", $"v{GameInfo.ContentVersion}", "atlas0" + PixelFile.Extension);
+        File.Delete(file);
+        using var log = new LogCapture(file);
+
+        Assert.True(page.Pixels.AsSpan().IndexOfAnyExcept((byte)0) < 0);
+        Assert.Equal(1, log.Count);
+        Assert.False(ArtLibrary.Build(_folder).Timings.FromCache);
+    }
 }

@@ -15,6 +15,32 @@ namespace Odonata.Game.Content.Art;
 /// </summary>
 internal static class ArtCache
 {
+    /// <summary>
+    /// Reads a texture's pixels again from its file in the cache, checked against the hash it was
+    /// stored with. A file gone or changed under the running game (a hand in the data folder) is
+    /// logged, the copy is marked for painting afresh at the next start, and the page comes back clear.
+    /// </summary>
+    public static byte[] ReadBack(Texture texture, StoredPixels stored)
+    {
+        try
+        {
+            return PixelFile.Read(stored.File, stored.Length, stored.Hash).Inflate();
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            Log.Error($"{texture}: its pixels in {stored.File} could not be read again ({e.Message}); it stays clear until the next start, which paints the art afresh");
+            try
+            {
+                File.Delete(Path.Combine(Path.GetDirectoryName(stored.File)!, "manifest.bin"));
+            }
+            catch (Exception d) when (d is IOException or UnauthorizedAccessException)
+            {
+                // The next start finds the same fault and paints anyway.
+            }
+            return new byte[stored.Length];
+        }
+    }
+
     private const string Magic = "ODONATA-ART";
     private const int Format = 5;
 
@@ -25,7 +51,8 @@ internal static class ArtCache
     /// Packs the pixels (each texture then has them as its source, written or not) and writes
     /// them with the manifest, unless a current copy is there already.
     /// </summary>
-    public static void Save(string dataFolder, PackedArt art, bool replace = false)
+    /// <returns>Where each texture's pixels now lie, for reading them again; empty when this run did not write the copy.</returns>
+    public static IReadOnlyDictionary<Texture, StoredPixels> Save(string dataFolder, PackedArt art, bool replace = false)
     {
         // Sprite pages first, then the pages that hold only tiles.
         var pages = art.Atlases.Concat(art.TilePages).ToList();
@@ -35,7 +62,8 @@ internal static class ArtCache
         for (var i = 0; i < textures.Count; i++) textures[i].SetPixelSource(packed[i].Inflate);
 
         var final = FolderFor(dataFolder);
-        if (!replace && IsCurrent(Path.Combine(final, "manifest.bin"))) return;
+        var none = new Dictionary<Texture, StoredPixels>();
+        if (!replace && IsCurrent(Path.Combine(final, "manifest.bin"))) return none;
         var temp = final + ".tmp-" + System.Environment.ProcessId + "-" + Guid.NewGuid().ToString("N");
         Directory.CreateDirectory(temp);
         try
@@ -97,11 +125,15 @@ internal static class ArtCache
             {
                 // Another run may have finished first; its copy is as good as ours, unless ours
                 // replaces one found lacking.
-                if (!replace && IsCurrent(Path.Combine(final, "manifest.bin"))) return;
+                if (!replace && IsCurrent(Path.Combine(final, "manifest.bin"))) return none;
                 Directory.Delete(final, true);
             }
             Directory.Move(temp, final);
             CacheWriter.PruneOtherVersions(final);
+            var stored = new Dictionary<Texture, StoredPixels>();
+            for (var i = 0; i < textures.Count; i++)
+                stored[textures[i]] = new StoredPixels(Path.Combine(final, (i < pages.Count ? $"atlas{i}" : $"tile{i - pages.Count}") + PixelFile.Extension), packed[i].Length, packed[i].Hash);
+            return stored;
         }
         finally
         {
@@ -124,12 +156,12 @@ internal static class ArtCache
             var spritePages = r.ReadInt32();
             if (spritePages < 0 || spritePages > atlasCount) throw new InvalidDataException($"{spritePages} sprite pages of {atlasCount}");
             // The pixel files are read and checked first, inflated only when a texture is asked for its pixels.
-            var files = new List<(string File, int Width, int Height, ulong Hash)>();
+            var heads = new List<(string File, int Width, int Height, ulong Hash)>();
             var atlasHeads = new List<string>();
             for (var i = 0; i < atlasCount; i++)
             {
                 atlasHeads.Add(r.ReadString());
-                files.Add(($"atlas{i}", r.ReadInt32(), r.ReadInt32(), r.ReadUInt64()));
+                heads.Add(($"atlas{i}", r.ReadInt32(), r.ReadInt32(), r.ReadUInt64()));
             }
             var tileCount = r.ReadInt32();
             var tileHeads = new List<(string Path, string Name, TextureWrap Wrap, TextureFilter Filter, int Page, RectInt At)>(tileCount);
@@ -138,18 +170,18 @@ internal static class ArtCache
                 var path = r.ReadString();
                 var name = r.ReadString();
                 var (width, height, hash) = (r.ReadInt32(), r.ReadInt32(), r.ReadUInt64());
-                files.Add(($"tile{i}", width, height, hash));
+                heads.Add(($"tile{i}", width, height, hash));
                 var (wrap, filter) = ((TextureWrap)r.ReadByte(), (TextureFilter)r.ReadByte());
                 var page = r.ReadInt32();
                 var at = new RectInt(r.ReadInt32(), r.ReadInt32(), width, height);
                 tileHeads.Add((path, name, wrap, filter, page, at));
             }
-            foreach (var (_, width, height, _) in files)
+            foreach (var (_, width, height, _) in heads)
                 if (width <= 0 || height <= 0 || (long)width * height > ArtLibrary.AtlasSize * ArtLibrary.AtlasSize * 4L) throw new InvalidDataException($"a texture of {width}x{height}");
-            var packed = new PackedPixels[files.Count];
-            Parallel.For(0, files.Count, i => packed[i] = PixelFile.Read(Path.Combine(folder, files[i].File + PixelFile.Extension), files[i].Width * files[i].Height * 4, files[i].Hash));
+            var packed = new PackedPixels[heads.Count];
+            Parallel.For(0, heads.Count, i => packed[i] = PixelFile.Read(Path.Combine(folder, heads[i].File + PixelFile.Extension), heads[i].Width * heads[i].Height * 4, heads[i].Hash));
             var atlases = new Texture[atlasCount];
-            for (var i = 0; i < atlasCount; i++) atlases[i] = new Texture(files[i].Width, files[i].Height, atlasHeads[i], packed[i].Inflate);
+            for (var i = 0; i < atlasCount; i++) atlases[i] = new Texture(heads[i].Width, heads[i].Height, atlasHeads[i], packed[i].Inflate);
             var tiles = new List<(string, Texture)>(tileCount);
             for (var i = 0; i < tileCount; i++)
             {
@@ -171,7 +203,11 @@ internal static class ArtCache
                 var shadow = r.ReadBoolean() ? ReadSprite(r, atlases, spritePages) : null;
                 items.Add(new PackedItem(path, group, frames, shadow, fps));
             }
-            return new PackedArt(atlases[..spritePages], items, tiles, atlases[spritePages..]);
+            var files = new Dictionary<Texture, StoredPixels>();
+            var all = atlases.Concat(tiles.Select(t => t.Item2)).ToList();
+            for (var i = 0; i < all.Count; i++)
+                files[all[i]] = new StoredPixels(Path.Combine(folder, heads[i].File + PixelFile.Extension), packed[i].Length, heads[i].Hash);
+            return new PackedArt(atlases[..spritePages], items, tiles, atlases[spritePages..]) { Files = files };
         }
         catch (Exception e) when (e is IOException or InvalidDataException or EndOfStreamException or ArgumentException or UnauthorizedAccessException or AggregateException)
         {
