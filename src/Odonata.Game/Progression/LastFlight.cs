@@ -22,6 +22,9 @@ public sealed class LastFlight : Behaviour
     public Button? _Watch;
     public Text? _Best;
 
+    /// <summary>The data folder whose replays and log of missions it reads; none, nothing to show.</summary>
+    public string? _Folder;
+
     private IReadOnlyDictionary<int, string> _flights = new Dictionary<int, string>();
     private IReadOnlyDictionary<int, JournalEntry> _best = new Dictionary<int, JournalEntry>();
     private int _shown = -1;
@@ -32,7 +35,7 @@ public sealed class LastFlight : Behaviour
 
     protected override void Start()
     {
-        if (GameObject.Engine.DataDirectory is { } data)
+        if (_Folder is { } data)
         {
             _flights = ReplayLibrary.LastPerLevel(data);
             _best = MissionJournal.BestPerLevel(MissionJournal.Read(data));

@@ -121,7 +121,7 @@ public sealed class ReplayRunTests : IDisposable
         var store = File.ReadAllBytes(Path.Combine(Data, "prefs.db"));
         var journal = File.ReadAllText(Path.Combine(Data, MissionJournal.FileName));
 
-        foreach (var args in new[] { new[] { "sim", "--replay", bad } })
+        foreach (var args in new[] { new[] { "sim", "--replay", bad }, ["replay", bad, "--data-dir", Data] })
         {
             var refused = _cli.Run(args);
             Assert.True(refused.Code == 2, $"{what}, {args[0]}: {refused.Code} {refused.Err}");
