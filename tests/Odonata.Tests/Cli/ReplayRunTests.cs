@@ -134,6 +134,22 @@ public sealed class ReplayRunTests : IDisposable
     }
 
     [Fact]
+    public void The_assists_a_mission_starts_with_are_named_in_its_report_line_its_log_line_and_its_recording()
+    {
+        var run = _cli.Run("sim", "--scene", "Mission", "--level", "4", "--seconds", "2", "--int", "AssistSpeed=70", "--int", "AssistNoShake=1",
+            "--data-dir", Data, "--report", _cli.PathOf("r.json"));
+        Assert.Equal(0, run.Code);
+        string[] names = ["speed70", "noShake"];
+        Assert.Equal(names, _cli.ReadJson("r.json").GetProperty("missions")[0].GetProperty("assists").EnumerateArray().Select(e => e.GetString()));
+        Assert.Equal(names, Assert.Single(MissionJournal.Read(Data)).Assists);
+        Assert.Equal(names, ReplayFile.Load(Assert.Single(Recorded())).Assists);
+
+        // The game as designed reports no list at all, as it always did.
+        Assert.Equal(0, _cli.Run("sim", "--scene", "Mission", "--level", "4", "--seconds", "2", "--report", _cli.PathOf("plain.json")).Code);
+        Assert.False(_cli.ReadJson("plain.json").GetProperty("missions")[0].TryGetProperty("assists", out _));
+    }
+
+    [Fact]
     public void Only_the_newest_fifty_recordings_are_kept()
     {
         var folder = Path.Combine(Data, ReplayLibrary.FolderName);
