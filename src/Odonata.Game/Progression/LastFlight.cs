@@ -50,9 +50,12 @@ public sealed class LastFlight : Behaviour
     /// <summary>The newest recording of a level, if any.</summary>
     public string? FlightOf(int level) => _flights.TryGetValue(level, out var f) ? f : null;
 
+    /// <summary>The chosen level; before a choice, the mission in play (the pin's), so its last attempt can be watched too.</summary>
+    public int Level => _Chooser is { _Level: > 0 } c ? c._Level : GameObject.Engine.Prefs.GetInt(StoreKeys.Level, 1);
+
     protected override void Update()
     {
-        var level = _Chooser?._Level ?? 0;
+        var level = Level;
         var lang = Languages.Current(GameObject.Engine.Prefs);
         if (level == _shown && lang == _lang && (_refusedUntil == 0 || Time.UnscaledTime < _refusedUntil)) return;
         Show();
@@ -60,7 +63,7 @@ public sealed class LastFlight : Behaviour
 
     private void Show()
     {
-        var level = _Chooser?._Level ?? 0;
+        var level = Level;
         _shown = level;
         _lang = Languages.Current(GameObject.Engine.Prefs);
         _refusedUntil = 0;
@@ -78,7 +81,7 @@ public sealed class LastFlight : Behaviour
 
     private void Watch()
     {
-        var level = _Chooser?._Level ?? 0;
+        var level = Level;
         if (FlightOf(level) is not { } file) return;
         try
         {

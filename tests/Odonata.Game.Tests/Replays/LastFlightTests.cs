@@ -37,6 +37,8 @@ public sealed class LastFlightTests : IDisposable
         ReplayFile.Save(Flight(3), Path.Combine(folder, ReplayLibrary.NameFor(at, 3)));
         var newest = Path.Combine(folder, ReplayLibrary.NameFor(at.AddHours(1), 3));
         ReplayFile.Save(Flight(3), newest);
+        var attempt = Path.Combine(folder, ReplayLibrary.NameFor(at, 6));
+        ReplayFile.Save(Flight(6), attempt);
         var damaged = Path.Combine(folder, ReplayLibrary.NameFor(at, 2));
         File.WriteAllBytes(damaged, ReplayFile.Encode(Flight(2))[..40]);
         foreach (var (level, outcome, score, bot) in new[] { (3, MissionOutcome.Won, 900, false), (3, MissionOutcome.Won, 1500, true), (3, MissionOutcome.Failed, 2000, false), (2, MissionOutcome.Won, 300, false) })
@@ -56,8 +58,11 @@ public sealed class LastFlightTests : IDisposable
         var watch = rig.Get<Button>(Panel + "/Watch");
         var asked = rig.Engine.GetSystem<ReplayWatch>();
 
-        // Nothing chosen yet: nothing to watch.
-        Assert.False(watch.Interactable);
+        // Before a choice it is the mission in play, whose place cannot be chosen: its last attempt.
+        Assert.True(watch.Interactable);
+        Assert.Equal("", best.Content);
+        rig.Tap(Panel + "/Watch");
+        Assert.Equal(attempt, asked.Take());
         rig.Tap($"{Panel}/World Map/Levels/Level 3");
         rig.RunFor(0.1);
         // The player's own won flights count: not the autopilot's, not a failure however high.
