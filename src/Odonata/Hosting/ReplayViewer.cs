@@ -28,10 +28,10 @@ internal sealed class ReplayViewer
     private const float TrackY = 1722f;
     private const double StepSeconds = 5;
     // Seconds of wall time a seek runs frames before it shows how far it got.
-    private const double SeekSlice = 0.03;
+    private const double SeekSlice = 0.1;
     private const double ControlsLinger = 4;
 
-    private static readonly EngineColor Panel = new(0.03f, 0.04f, 0.07f, 0.72f);
+    private static readonly EngineColor Panel = new(0.03f, 0.04f, 0.07f, 0.6f);
     private static readonly EngineColor Cream = EngineColor.FromHex("#fbf2dc");
     private static readonly EngineColor Gold = EngineColor.FromHex("#ffd24a");
     private static readonly EngineColor Dim = new(1f, 1f, 1f, 0.22f);
