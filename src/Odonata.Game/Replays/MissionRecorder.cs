@@ -36,6 +36,9 @@ public sealed class MissionRecorder : EngineSystem, IInputTap
         public List<(double Delta, bool Focused, int First, int Count)> Frames { get; } = new();
         public List<InputEvent> Events { get; } = new();
 
+        /// <summary>Grew past what a replay may hold: still logged, not kept.</summary>
+        public bool Dropped { get; set; }
+
         public ReplayFrame[] ToFrames()
         {
             var frames = new ReplayFrame[Frames.Count];
@@ -108,14 +111,24 @@ public sealed class MissionRecorder : EngineSystem, IInputTap
 
     public void Heard(in InputEvent e)
     {
-        if (_open) _recording!.Events.Add(e);
+        if (_open && _recording is { Dropped: false } r) r.Events.Add(e);
     }
 
     private void Commit()
     {
-        if (_recording is null || !_open) return;
-        _recording.Frames.Add((_delta, _focused, _firstEvent, _recording.Events.Count - _firstEvent));
+        if (_recording is not { Dropped: false } || !_open) return;
+        var events = _recording.Events.Count - _firstEvent;
         _open = false;
+        if (_recording.Frames.Count >= ReplayFile.MaxFrames || events > ReplayFile.MaxEventsPerFrame)
+        {
+            // Past what a replay may hold: the mission goes on unrecorded rather than make a file nobody can read.
+            Log.Warn($"mission of level {_recording.Level}: too long or too busy to record; this flight keeps no replay");
+            _recording.Dropped = true;
+            _recording.Frames.Clear();
+            _recording.Events.Clear();
+            return;
+        }
+        _recording.Frames.Add((_delta, _focused, _firstEvent, events));
     }
 
     private void OnClosing(string closing, string next)
@@ -147,7 +160,7 @@ public sealed class MissionRecorder : EngineSystem, IInputTap
             Frames = recording.ToFrames(),
             Result = result,
         };
-        LastFile = ReplayLibrary.Add(_folder, replay, now);
+        LastFile = recording.Dropped ? null : ReplayLibrary.Add(_folder, replay, now);
         MissionJournal.Append(_folder, new JournalEntry(now, recording.Level, result.Outcome, result.Score, result.Lost, result.Lives,
             recording.Assists, _bot, LastFile is null ? null : Path.GetFileName(LastFile)));
     }
