@@ -162,6 +162,6 @@ public sealed class MissionRecorder : EngineSystem, IInputTap
         };
         LastFile = recording.Dropped ? null : ReplayLibrary.Add(_folder, replay, now);
         MissionJournal.Append(_folder, new JournalEntry(now, recording.Level, result.Outcome, result.Score, result.Lost, result.Lives,
-            recording.Assists, _bot, LastFile is null ? null : Path.GetFileName(LastFile)));
+            recording.Assists, _bot, LastFile is null ? null : Path.GetFileName(LastFile), _god));
     }
 }
