@@ -97,6 +97,56 @@ public sealed class ReplayRunTests : IDisposable
         Assert.True(replay.GetProperty("expected").GetProperty("score").GetInt32() > 0);
     }
 
+    /// <summary>A window as a desktop gives it: uneven frame times, a moment without the focus, the player closing it.</summary>
+    private sealed class UnevenWindow(int framesBeforeClose) : Odonata.Engine.Backend.IBackend, Odonata.Engine.Rendering.IScreenBackend
+    {
+        private readonly Random _jitter = new(7);
+        private int _frames;
+
+        public bool IsHeadless => false;
+        public bool CloseRequested => _frames >= framesBeforeClose;
+        public bool IsFocused => _frames is < 500 or > 530;
+        public int PictureWidth => 513;
+        public int PictureHeight => 912;
+
+        public double BeginFrame()
+        {
+            _frames++;
+            return Math.Round((1.0 / 60 + (_jitter.NextDouble() - 0.5) * 0.012) * 1e6) / 1e6;
+        }
+
+        public void PollInput(Odonata.Engine.Backend.InputState input, double gameTime)
+        {
+        }
+
+        public void Present(Odonata.Engine.Engine engine)
+        {
+        }
+
+        public void Dispose()
+        {
+        }
+    }
+
+    [Fact]
+    public void A_flight_in_the_window_with_uneven_frames_and_a_lost_focus_plays_back_headless_as_it_flew()
+    {
+        _cli.Window = _ => new UnevenWindow(framesBeforeClose: 900);
+        var flown = _cli.Run("play", "--scene", "Mission", "--level", "5", "--bot", "--data-dir", Data);
+        Assert.True(flown.Code == 0, flown.Err);
+
+        var replay = ReplayFile.Load(Assert.Single(Recorded()));
+        Assert.Equal(("play", 900, 513), (replay.Origin, replay.Frames.Count, replay.PictureWidth));
+        Assert.Contains(replay.Frames, f => !f.Focused);
+        var played = _cli.Run("sim", "--replay", Recorded()[0], "--report", _cli.PathOf("played.json"));
+
+        Assert.True(played.Code == 0, played.Out + played.Err);
+        var check = _cli.ReadJson("played.json").GetProperty("replay");
+        Assert.True(check.GetProperty("reproduced").GetBoolean());
+        // The lost focus paused the game: the real seconds outrun the game's.
+        Assert.True(check.GetProperty("seconds").GetDouble() > check.GetProperty("expected").GetProperty("gameSeconds").GetDouble() + 1);
+    }
+
     public static TheoryData<string, Func<byte[], byte[]>, string> Spoilt => new()
     {
         { "a flipped byte", b => { var c = (byte[])b.Clone(); c[c.Length / 2] ^= 0x5a; return c; }, "damaged" },
