@@ -199,6 +199,21 @@ public sealed class ReplayRunTests : IDisposable
         Assert.False(_cli.ReadJson("plain.json").GetProperty("missions")[0].TryGetProperty("assists", out _));
     }
 
+    [Theory]
+    [InlineData("sim --replay r.odrp --level 3", "--replay takes only --report and --startup-mark, not --level")]
+    [InlineData("sim --replay r.odrp --bot", "not --bot")]
+    [InlineData("sim --replay missing.odrp", "there is no replay at")]
+    [InlineData("sim --seconds 3", "--scene NAME is required (or --replay FILE)")]
+    [InlineData("replay missing.odrp", "there is no replay at")]
+    public void A_replay_command_line_that_cannot_be_followed_is_refused_in_one_line(string line, string message)
+    {
+        var result = _cli.Run(line.Split(' ').Select(a => a.EndsWith(".odrp", StringComparison.Ordinal) ? _cli.PathOf(a) : a).ToArray());
+
+        Assert.Equal(2, result.Code);
+        Assert.Contains(message, Assert.Single(result.ErrLines), StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Data));
+    }
+
     [Fact]
     public void Only_the_newest_fifty_recordings_are_kept()
     {
