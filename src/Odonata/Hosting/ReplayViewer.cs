@@ -100,11 +100,14 @@ internal sealed class ReplayViewer
                 if (!Handle()) return;
                 Advance(Math.Min(real, 0.25));
                 Draw();
+                // Fast play and seeks are quiet: their sounds would pile up into noise.
+                if (_screen is IOutputVolume volume) volume.OutputVolume = Speeds[_speed] <= 1 && _seekTarget is null ? 1f : 0f;
                 _screen.Present(_playback.Engine);
             }
         }
         finally
         {
+            if (_screen is IOutputVolume volume) volume.OutputVolume = 1f;
             _playback.Engine.GetSystem<RenderSystem>().DrawList.Overlay.Clear();
             _playback.Dispose();
         }
