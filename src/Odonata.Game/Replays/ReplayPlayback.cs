@@ -37,35 +37,11 @@ public sealed class ReplayPlayback : IDisposable
         ArgumentNullException.ThrowIfNull(replay);
         ArgumentNullException.ThrowIfNull(install);
         var feed = new ReplayFeed(replay, screen);
-        var prefs = new MemoryPreferenceStore();
-        var engine = new Engine.Engine(new EngineOptions { Backend = feed, Prefs = prefs, Seed = replay.Start.Seed });
+        var engine = new Engine.Engine(new EngineOptions { Backend = feed, Prefs = new MemoryPreferenceStore(), Seed = replay.Start.Seed });
         var playback = new ReplayPlayback(replay, feed, engine);
         try
         {
-            install(engine, new RunOptions
-            {
-                Headless = feed.IsHeadless,
-                God = replay.God,
-                BotPlaceHolders = replay.Bot,
-                Record = false,
-                Missions = playback.Missions,
-                ContentCacheDirectory = contentCache,
-            });
-            // Set-ups may write the store or draw numbers: the recorded state goes back on after them.
-            prefs.DeleteAll();
-            foreach (var (key, value) in replay.Prefs)
-            {
-                switch (value)
-                {
-                    case int i: prefs.SetInt(key, i); break;
-                    case float f: prefs.SetFloat(key, f); break;
-                    default: prefs.SetString(key, value as string ?? ""); break;
-                }
-            }
-            engine.RestoreRunState(replay.Start);
-            // The recording ends where the mission did: its last frame asks for the next scene, which never comes.
-            engine.Scenes.HoldSwitches = true;
-            engine.Scenes.Start(MissionScene.Name);
+            Prepare(engine, replay, install, playback.Missions, contentCache);
         }
         catch
         {
@@ -73,6 +49,45 @@ public sealed class ReplayPlayback : IDisposable
             throw;
         }
         return playback;
+    }
+
+    /// <summary>
+    /// Readies an engine made by the caller for a playback: its backend a <see cref="ReplayFeed"/> of
+    /// <paramref name="replay"/>, its seed the recording's, its store one it may lose (it is overwritten
+    /// with the recorded values). The game is installed, the recorded state put back and the mission
+    /// built; then each <see cref="Engine.Engine.RunFrame"/> plays the next recorded frame.
+    /// </summary>
+    public static void Prepare(Engine.Engine engine, Replay replay, Action<Engine.Engine, RunOptions> install, IMissionReporter? missions = null, string? contentCache = null)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(replay);
+        ArgumentNullException.ThrowIfNull(install);
+        if (engine.Backend is not ReplayFeed feed || feed.Replay != replay) throw new ArgumentException("the engine's backend must be a feed of this replay", nameof(engine));
+        install(engine, new RunOptions
+        {
+            Headless = feed.IsHeadless,
+            God = replay.God,
+            BotPlaceHolders = replay.Bot,
+            Record = false,
+            Missions = missions ?? new MissionLog(),
+            ContentCacheDirectory = contentCache,
+        });
+        // Set-ups may write the store or draw numbers: the recorded state goes back on after them.
+        var prefs = engine.Prefs;
+        prefs.DeleteAll();
+        foreach (var (key, value) in replay.Prefs)
+        {
+            switch (value)
+            {
+                case int i: prefs.SetInt(key, i); break;
+                case float f: prefs.SetFloat(key, f); break;
+                default: prefs.SetString(key, value as string ?? ""); break;
+            }
+        }
+        engine.RestoreRunState(replay.Start);
+        // The recording ends where the mission did: its last frame asks for the next scene, which never comes.
+        engine.Scenes.HoldSwitches = true;
+        engine.Scenes.Start(MissionScene.Name);
     }
 
     /// <summary>Plays one recorded frame; false when there was none left.</summary>

@@ -83,6 +83,21 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(0, playback.Engine.ExceptionCount);
     }
 
+    [Fact]
+    public void An_engine_of_the_callers_own_on_a_feed_plays_the_flight_the_same()
+    {
+        Fly(7, 4, 70, _dir);
+        var replay = ReplayFile.Load(ReplayLibrary.List(_dir)[0]);
+        var feed = new ReplayFeed(replay);
+        using var t = new TestEngine(new EngineOptions { Backend = feed, Prefs = new MemoryPreferenceStore(), Seed = replay.Start.Seed });
+
+        ReplayPlayback.Prepare(t.Engine, replay, Catalog.Install);
+        while (!feed.Finished) t.Engine.RunFrame();
+
+        Assert.True(ReplayPlayback.Matches(replay.Result, t.Engine.GetSystem<MissionTracker>().Result()));
+        Assert.Throws<ArgumentException>(() => ReplayPlayback.Prepare(t.Engine, ReplayFile.Load(ReplayLibrary.List(_dir)[0]), Catalog.Install));
+    }
+
     public static TheoryData<string, InputEvent[]> Inputs => new()
     {
         { "a tap within one frame", [InputEvent.Pointer(PointerPhase.Up, new(1, 2)), InputEvent.Pointer(PointerPhase.Down, new(540.5f, 960.25f)), InputEvent.Pointer(PointerPhase.Up, new(541, 961))] },
