@@ -272,8 +272,9 @@ internal sealed class ReplayViewer
         Label(text, layer, ppu, $"{ReplayTexts.Get(ReplayTexts.Level, _lang)} {_replay.Level}", new Vector2(60, 1625), 44, Cream);
         var shownAt = _dragAt ?? _seekTarget ?? _playback.Feed.Played;
         Label(text, layer, ppu, $"{Clock(shownAt)} / {Clock(Length)}", new Vector2(600, 1628), 40, Cream);
-        // The close cross.
-        Cross(layer, new Vector2(985, 1652), 22, Cream);
+        // The close cross, and its key.
+        Cross(layer, new Vector2(985, 1645), 22, Cream);
+        Label(text, layer, ppu, "Esc", new Vector2(966, 1672), 24, Dim with { A = 0.7f });
 
         // The timeline: what has played, where a seek is heading, the knob.
         var fraction = (float)(Length > 0 ? _playback.Feed.Played / Length : 0);
@@ -286,9 +287,12 @@ internal sealed class ReplayViewer
         }
         Disc(layer, new Vector2(TrackLeft + (TrackRight - TrackLeft) * fraction, TrackY), 20, Gold);
 
-        // The transport.
+        // The transport, each button with its key under it, as the game's buttons show theirs.
         foreach (var (control, left, width) in Buttons)
         {
+            var cap = KeyCap(control);
+            var capLayout = text.Layout(new TextStyle(24), cap);
+            Label(text, layer, ppu, cap, new Vector2(left + width / 2 - capLayout.Width / 2, 1880), 24, Dim with { A = 0.7f });
             var box = new Vector2(left, 1775);
             var size = new Vector2(width, 100);
             var active = control - Control.Speed0 == _speed;
@@ -341,6 +345,15 @@ internal sealed class ReplayViewer
             Label(text, layer, ppu, status, at, 48, Gold, bold: true);
         }
     }
+
+    private static string KeyCap(Control control) => control switch
+    {
+        Control.Restart => "Home",
+        Control.Back => "\u2190",
+        Control.Play => "Space",
+        Control.Forward => "\u2192",
+        _ => ((int)(control - Control.Speed0) + 1).ToString(CultureInfo.InvariantCulture),
+    };
 
     private static string Clock(double seconds)
     {
