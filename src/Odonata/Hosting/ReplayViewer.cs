@@ -52,6 +52,7 @@ internal sealed class ReplayViewer
     private double _seekStarted;
     private double? _dragAt;
     private double _shownUntil;
+    private bool _endLogged;
 
     private enum Control { None, Restart, Back, Play, Forward, Speed0, Speed1, Speed2, Speed3, Close, Track }
 
@@ -74,6 +75,7 @@ internal sealed class ReplayViewer
 
     private ReplayPlayback Start()
     {
+        _endLogged = false;
         var p = ReplayPlayback.Start(_replay, _install, _screen, _cache);
         // The viewer presents once per window frame itself, however many recorded frames that covered.
         p.Feed.Presenting = false;
@@ -148,6 +150,19 @@ internal sealed class ReplayViewer
     }
 
     private void Advance(double real)
+    {
+        AdvanceFrames(real);
+        if (_playback.Finished && !_endLogged)
+        {
+            _endLogged = true;
+            var r = _playback.Result();
+            var same = ReplayPlayback.Matches(_replay.Result, r);
+            Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"replay: played to the end: {r.Outcome}, score {r.Score}, lost {r.Lost}, lives {r.Lives}, hero {r.Hero}: {(same ? "as recorded" : "NOT as recorded")}"));
+        }
+    }
+
+    private void AdvanceFrames(double real)
     {
         if (_seekTarget is { } target)
         {
