@@ -188,6 +188,7 @@ public static class ReplayFile
         w.Write(s.RandomState.S2);
         w.Write(s.RandomState.S3);
         w.Write(s.NextInstanceId);
+        w.Write(s.NextPictureId);
         var input = s.Input;
         w.Write7BitEncodedInt(input.Held.Count);
         foreach (var k in input.Held) w.Write((byte)k);
@@ -336,6 +337,7 @@ public static class ReplayFile
         var state = (r.ReadUInt32(), r.ReadUInt32(), r.ReadUInt32(), r.ReadUInt32());
         if ((state.Item1 | state.Item2 | state.Item3 | state.Item4) == 0) throw new InvalidDataException("an empty random state");
         var nextId = r.ReadInt64();
+        var nextPictureId = r.ReadInt64();
         var held = new Key[Count(r, Enum.GetValues<Key>().Length, "keys held")];
         for (var i = 0; i < held.Length; i++) held[i] = (Key)Checked(r.ReadByte(), Enum.GetValues<Key>().Length, "key");
         var pointerHeld = r.ReadBoolean();
@@ -407,7 +409,7 @@ public static class ReplayFile
             Assists = assists,
             PictureWidth = pictureWidth,
             PictureHeight = pictureHeight,
-            Start = new RunState(clock, seed, state, nextId, input),
+            Start = new RunState(clock, seed, state, nextId, input) { NextPictureId = nextPictureId },
             Prefs = prefs.ToArray(),
             Frames = frames.ToArray(),
             Result = result,
