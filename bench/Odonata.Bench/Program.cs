@@ -46,12 +46,26 @@ switch (name)
         }
         Console.WriteLine(JsonSerializer.Serialize(MemoryBench.Run(Rounds(args, 3), menuAfter, missionAfter)));
         return 0;
+    case "stills":
+        string? folder = null, only = null;
+        for (var i = 0; i < args.Length - 1; i++)
+        {
+            if (args[i] == "--out") folder = args[i + 1];
+            if (args[i] == "--only") only = args[i + 1];
+        }
+        return Stills.Run(folder ?? "stills", only);
+    case "text":
+        Console.WriteLine(JsonSerializer.Serialize(TextBench.Run(Rounds(args, 200))));
+        return 0;
     case "startup":
         Console.WriteLine(JsonSerializer.Serialize(StartupBench.Run(Rounds(args, 3))));
         return 0;
+    case "replay-seek":
+        Console.WriteLine(JsonSerializer.Serialize(ReplayBench.Run(Rounds(args, 3))));
+        return 0;
     default:
         Console.Error.WriteLine("usage: Odonata.Bench engine-frame [--window] [--frames N] | content-startup [--rounds N]"
-            + " | step [--allocations] | scale [--rounds N] | frame [--frames N] [--batches] [--renderers] [--scene NAME] | startup [--rounds N] | memory [--rounds N] [--menu-seconds S] [--mission-seconds S] | soak [--minutes M]");
+            + " | step [--allocations] | scale [--rounds N] | frame [--frames N] [--batches] [--renderers] [--scene NAME] | text [--rounds N] | startup [--rounds N] | memory [--rounds N] [--menu-seconds S] [--mission-seconds S] | soak [--minutes M] | stills [--out DIR] [--only NAME] | replay-seek [--rounds N]");
         return 2;
 }
 

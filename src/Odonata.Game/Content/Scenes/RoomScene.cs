@@ -1,6 +1,7 @@
 using System.Numerics;
 using Odonata.Engine;
 using Odonata.Engine.Rendering;
+using Odonata.Engine.Rendering.Text;
 using Odonata.Engine.UI;
 using Image = Odonata.Engine.UI.Image;
 using Odonata.Game.App;
@@ -120,7 +121,7 @@ public static class RoomScene
         // Over everything, the map and the test menu included: leaving from them darkens the whole screen.
         var cover = ui.Canvas("Cover", RenderMode.ScreenSpace, sortingOrder: 60).Transform;
         loader._Foregroud = FlowKit.Foreground(ui, cover);
-        loader._LoadImage = FlowKit.LoadImage(engine, ui, cover);
+        loader._LoadImage = FlowKit.LoadingScreen(engine, ui);
     }
 
     /// <summary>Pins an element by its top-left corner, in canvas pixels from the parent's top left.</summary>
@@ -378,7 +379,7 @@ public static class RoomScene
         pin.GameObject.AddComponent<Bob>();
         map._Arrow = arrow.Transform;
 
-        var none = FlowKit.Caption(ui, panel.Transform, "None Open", TextTable.Get("HubNoneOpen", "Eng"), 44f, Vector2.Zero, [.. TextTable.Row("HubNoneOpen")], words);
+        var none = FlowKit.Caption(ui, panel.Transform, "None Open", TextTable.Get("HubNoneOpen", "Eng"), 44f, Vector2.Zero, [.. TextTable.Row("HubNoneOpen")], words, TextRole.Body);
         PlaceTopLeft(none.RectTransform, 40f, 1560f, 1000f, 70f);
         none.Color = FlowKit.Cream;
         none.GameObject.SetActive(engine.Prefs.GetInt(StoreKeys.LevelOpen, 0) == 0);
@@ -394,6 +395,7 @@ public static class RoomScene
         flights._Chooser = chooser;
         flights._Watch = watch;
         flights._Best = best;
+        flights._Folder = engine.DataDirectory;
 
         var replay = FlowKit.Button(engine, ui, panel.Transform, "Replay", TextTable.Get("HubReplay", "Eng"), new Vector2(480f, 150f), [.. TextTable.Row("HubReplay")], 60f, words);
         PlaceTopLeft(replay.RectTransform, 540f, 1660f, 480f, 150f);
