@@ -40,6 +40,8 @@ public sealed class Text : Graphic
     private float _layoutWidth;
     private float _layoutHeight;
     private float _appliedSize;
+    private float _layoutScale = 1f;
+    private UISystem? _ui;
 
     public Text()
     {
@@ -119,10 +121,13 @@ public sealed class Text : Graphic
     }
 
     /// <summary>Width of the text on one line per paragraph, at the font size.</summary>
-    public float PreferredWidth => _content.Length == 0 ? 0f : LayoutAt(_fontSize, 0f).Width;
+    public float PreferredWidth => _content.Length == 0 ? 0f : LayoutAt(_fontSize * Scale(), 0f).Width;
 
     /// <summary>Height of the text wrapped (when wrapping) to the rectangle's width, at the font size.</summary>
-    public float PreferredHeight => _content.Length == 0 ? 0f : LayoutAt(_fontSize, WrapWidth()).Height;
+    public float PreferredHeight => _content.Length == 0 ? 0f : LayoutAt(_fontSize * Scale(), WrapWidth()).Height;
+
+    /// <summary>The interface's text scale; 1 for a text outside a running scene.</summary>
+    private float Scale() => (_ui ??= GameObject.Engine.FindSystem<UISystem>())?.TextScale ?? 1f;
 
     /// <summary>The layout being drawn, or null for an empty text.</summary>
     public TextLayout? CurrentLayout()
@@ -134,17 +139,21 @@ public sealed class Text : Graphic
         }
         var rect = RectTransform.Rect;
         var width = WrapWidth();
-        if (!_layoutStale && _layout is not null && width == _layoutWidth && (!_bestFit || rect.Height == _layoutHeight)) return _layout;
+        var scale = Scale();
+        if (!_layoutStale && _layout is not null && width == _layoutWidth && scale == _layoutScale && (!_bestFit || rect.Height == _layoutHeight)) return _layout;
         _layoutStale = false;
         _layoutWidth = width;
         _layoutHeight = rect.Height;
-        _appliedSize = _fontSize;
-        _layout = LayoutAt(_fontSize, width);
+        _layoutScale = scale;
+        // A larger print grows the text, not the floor best fit may shrink it to.
+        var size = scale == 1f ? _fontSize : MathF.Round(_fontSize * scale);
+        _appliedSize = size;
+        _layout = LayoutAt(size, width);
         if (_bestFit && !Fits(_layout, rect))
         {
             // Largest whole size that fits; the smallest allowed when none does.
             var lo = (int)MathF.Ceiling(_minFontSize);
-            var hi = (int)MathF.Floor(_fontSize) - 1;
+            var hi = (int)MathF.Floor(size) - 1;
             var best = LayoutAt(lo, width);
             _appliedSize = lo;
             while (lo <= hi)

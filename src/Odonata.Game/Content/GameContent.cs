@@ -42,6 +42,8 @@ public static class GameContent
         // The clock first: the game service counts played time from it.
         catalog.AddSetup(static (engine, options) => engine.GetSystem<Platform.DeviceClock>().Configure(options.Platform));
         catalog.AddSetup(static (engine, options) => engine.GetSystem<Platform.LocalGameService>().Configure(options.Platform));
+        // Each scene starts from the assist options as stored: a mission slows its own clock after.
+        catalog.AddBeforeEachScene(static (scene, _) => scene.Engine.GetSystem<Core.AssistState>().Refresh());
         // The same folder Install falls back to when the run names no cache of its own.
         catalog.AddPreload(static folder => Load(folder));
         catalog.Add(GalleryScene.Name, static (scene, _) => GalleryScene.Build(scene));

@@ -11,10 +11,14 @@ public sealed class CameraSC : Behaviour
 
     public Transform? _Camera;
 
+    /// <summary>The player asked for a still screen: every kick, jolt and shake passes through here and stops.</summary>
+    public bool _NoShake;
+
     protected override void Awake()
     {
         _Camera = Transform;
         _Camera.Position = Home;
+        _NoShake = Core.AssistState.Of(GameObject.Engine).NoShake;
     }
 
     // Kicks in progress, each taken back by its own amount: every death makes one.
@@ -23,7 +27,7 @@ public sealed class CameraSC : Behaviour
     /// <summary>Up by <paramref name="power"/>, and down again 0.05 s later.</summary>
     public void ExpFX(float power)
     {
-        if (!GameObject.ActiveInHierarchy || _Camera is null) return;
+        if (!GameObject.ActiveInHierarchy || _Camera is null || _NoShake) return;
         _Camera.Position += new Vector3(0f, power, 0f);
         _kicks.Add(power, GameObject.Engine.Clock.GameTime + 0.05);
     }
@@ -45,7 +49,7 @@ public sealed class CameraSC : Behaviour
     /// <summary>Aside by <paramref name="power"/> and back 0.06 s later: the desktop's stand-in for the phone's buzz.</summary>
     public void Jolt(float power)
     {
-        if (GameObject.ActiveInHierarchy) StartRoutine(JoltRoutine(power));
+        if (GameObject.ActiveInHierarchy && !_NoShake) StartRoutine(JoltRoutine(power));
     }
 
     private IEnumerator<Wait> JoltRoutine(float power)
@@ -66,12 +70,14 @@ public sealed class CameraSC : Behaviour
     private IEnumerator<Wait> ShakeRoutine()
     {
         if (_Camera is null) yield break;
+        // A still screen draws the same numbers, so the rest of the mission meets the same chances.
         var jolts = GameRandom.Range(4, 5);
         for (var i = 0; i < jolts; i++)
         {
-            _Camera.Position = new Vector3(GameRandom.Range(-0.1f, 0.1f), GameRandom.Range(-0.1f, 0.1f), -10f);
+            var at = new Vector3(GameRandom.Range(-0.1f, 0.1f), GameRandom.Range(-0.1f, 0.1f), -10f);
+            if (!_NoShake) _Camera.Position = at;
             yield return Wait.Seconds(0.05f);
         }
-        _Camera.Position = Home;
+        if (!_NoShake) _Camera.Position = Home;
     }
 }

@@ -159,7 +159,7 @@ public static class LandscapeBuilder
         haze.RectTransform.Stretch();
         haze.RaycastTarget = false;
         haze.GameObject.SetActive(false);
-        var flash = ui.Image(canvas.Transform, "RainFill", Vector2.Zero, new Color(0.86f, 0.9f, 1f, 0.5f));
+        var flash = ui.Image(canvas.Transform, "RainFill", Vector2.Zero, new Color(0.86f, 0.9f, 1f, Core.AssistState.Flash(engine, 0.5f)));
         flash.RectTransform.Stretch();
         flash.RaycastTarget = false;
         flash.GameObject.SetActive(false);

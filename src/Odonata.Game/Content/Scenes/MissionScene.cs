@@ -42,6 +42,8 @@ public static class MissionScene
         var engine = scene.Engine;
         var prefs = engine.Prefs;
         var level = Levels.InPlay(prefs);
+        // The slower game is the mission's alone: menus and panels keep their own pace.
+        engine.Clock.Pace = AssistState.Of(engine).TimeScale;
         var world = Levels.NearestWorldOf(level);
 
         EnsureEffect(engine, ResourcePaths.Exp.ExplodeBag);
@@ -206,8 +208,9 @@ public static class MissionScene
             Stretch(shade.RectTransform, new Vector2(0f, 1f), new Vector2(1f, 1f), 330f);
             shade.RaycastTarget = false;
 
-            lb._HitImage = Flash("Hit Flash", HudPaths.HitFlash, 0.05f, 0.35f, 0.9f);
-            lb._LostImage = Flash("Lost Flash", HudPaths.LostFlash, 0.05f, 0.45f, 1f);
+            // Softened flashes keep the red edges that tell of a hit, at a gentler strength.
+            lb._HitImage = Flash("Hit Flash", HudPaths.HitFlash, 0.05f, 0.35f, AssistState.Flash(engine, 0.9f));
+            lb._LostImage = Flash("Lost Flash", HudPaths.LostFlash, 0.05f, 0.45f, AssistState.Flash(engine, 1f));
             lb._DeadImage = Flash("Dead Veil", HudPaths.DeadVeil, 0.6f, 1.2f, 1f);
 
             (lb._LivesImg, _) = Bar("Lives", ArtPaths.UiLivesFrame, ArtPaths.UiLivesFill, new Vector2(20f, -22f));
