@@ -221,6 +221,7 @@ public static class MissionScene
             lb._TimeText = Countdown();
             lb._ScoreText = Counter("Score", HudPaths.Star, new Vector2(-28f, -164f), 58f, "0");
             lb._MonetText = Counter("Coins", ArtPaths.UiCoin, new Vector2(-28f, -236f), 50f, "x 0");
+            if (AssistState.Of(engine).Any) AssistsMark(lang);
 
             Message = MessageLine();
             lb._Massage = Message;
@@ -233,6 +234,16 @@ public static class MissionScene
 
             Loading = LoadingMark();
             BossSign = BossMark();
+        }
+
+        /// <summary>A small word under the bars, all mission long, that this run is flown with assists.</summary>
+        private void AssistsMark(string lang)
+        {
+            var mark = Label(_root, "Assists On", ShownText.Get("AstOn", lang), 30f, new Vector2(320f, 44f), TextAnchor.MiddleLeft, Gold, 2f);
+            Pin(mark.RectTransform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(26f, -200f));
+            mark.BestFit = true;
+            mark.MinFontSize = 18f;
+            mark.RaycastTarget = false;
         }
 
         /// <summary>A skull under the top bar while the boss theme plays.</summary>
@@ -486,6 +497,15 @@ public static class MissionScene
             rank.GameObject.AddComponent<ScaleEffect>();
             rank.GameObject.SetActive(false);
             var rankBurst = Burst(p, "Rank Burst", new Vector2(0f, -185f), HudPaths.Star, Color.White, 54f, 30);
+
+            // A mission flown with assists says so on its result.
+            if (AssistState.Of(_engine).Any)
+            {
+                var mark = Label(p, "Assists On", ShownText.Get("AstOn", lang), 40f, new Vector2(600f, 60f), TextAnchor.MiddleCenter, Gold, 2f);
+                mark.RectTransform.AnchoredPosition = new Vector2(0f, 305f);
+                mark.BestFit = true;
+                mark.MinFontSize = 22f;
+            }
 
             var button = ContinueButton(p, -470f);
             button.Interactable = false;
