@@ -54,16 +54,21 @@ public static class MissionScene
         camera.AddComponent<Camera>().Background = Style.Of(world).GroundDark;
         LandscapeBuilder.Build(scene);
 
+        // The menu's demonstration: the player's input is heard before the autopilot's finger joins it.
+        var demo = engine.FindSystem<DemoRun>() is { Active: true };
+        if (demo) new GameObject(engine, "Demo Exit").AddComponent<DemoExit>();
+
         var hero = Hero(engine, prefs.GetInt(StoreKeys.Skin, 1));
         var controller = hero.AddComponent<LivesAndBonuses>();
-        controller.Reporter = options.Missions;
+        // A demonstration is nobody's mission: no record of it, no achievements, no scores.
+        controller.Reporter = demo ? null : options.Missions;
         controller.God = options.God;
 
         var services = new GameObject(engine, "GPGServices").AddComponent<GPGServices>();
         var loader = new GameObject(engine, ObjectNames.SceneManager).AddComponent<SceneSC>();
 
         var hud = new Hud(engine, controller, Odonata.Game.Content.Lang.Languages.Current(prefs), level);
-        controller._GPGS = services;
+        controller._GPGS = demo ? null : services;
         controller._Scene = loader;
         loader._Foregroud = hud.Foreground;
         loader._Message = hud.Message;
@@ -73,7 +78,8 @@ public static class MissionScene
 
         var equipped = HeroBuilder.Equip(hero, camera.GetComponent<Camera>()!, options);
         var wheel = WheelBuilder.Build(engine, hud.Canvas, equipped.Weapons);
-        if (options.Bot)
+        if (demo) DemoCaption(engine, prefs);
+        if (options.Bot || demo)
         {
             new GameObject(engine, "Autopilot").AddComponent<Automation.Autopilot>();
             var presser = new GameObject(engine, "Panel Presser").AddComponent<Automation.PanelPresser>();
@@ -90,6 +96,30 @@ public static class MissionScene
         keys._Setting = setting;
         // Space fires here, on every panel too: only Enter and A press a focused control.
         engine.GetSystem<UISystem>().SpaceSubmits = false;
+    }
+
+    /// <summary>"Demo" over the flight, and how to get back to the menu, drawn over everything.</summary>
+    private static void DemoCaption(Engine.Engine engine, Engine.Storage.IPreferenceStore prefs)
+    {
+        var lang = Odonata.Game.Content.Lang.Languages.Current(prefs);
+        var ui = new UIFactory(engine) { TextColor = Cream };
+        var canvas = ui.Canvas("Demo Caption", RenderMode.ScreenSpace, sortingOrder: 60);
+        Text Line(string name, string key, float size, float y)
+        {
+            var text = ui.Text(canvas.Transform, name, ShownText.Get(key, lang), size, new Vector2(960f, size * 1.6f), TextAnchor.MiddleCenter);
+            text.RectTransform.AnchoredPosition = new Vector2(0f, y);
+            text.Bold = true;
+            text.Wrap = false;
+            text.BestFit = true;
+            text.MinFontSize = size * 0.4f;
+            text.Outline = true;
+            text.OutlineWidth = size / 12f;
+            text.OutlineColor = Ink;
+            text.RaycastTarget = false;
+            return text;
+        }
+        Line("Demo", "Demo", 150f, 430f).Color = Gold;
+        Line("Hint", "DemoHint", 52f, -780f);
     }
 
     /// <summary>The world's music on the camera, under the scene's master volume, and the radio beside it.</summary>
