@@ -33,9 +33,9 @@ public static class AssistArt
         // Dark, light, dark: one of the two edges stands out against any ground and any shot.
         return d switch
         {
-            < 0.66f => Color.Clear,
-            < 0.76f => Edge(new Color(0f, 0f, 0f, 0.9f), d - 0.66f),
-            < 0.9f => Color.White,
+            < 0.58f => Color.Clear,
+            < 0.7f => Edge(new Color(0f, 0f, 0f, 0.9f), d - 0.58f),
+            < 0.87f => Color.White,
             < 1f => new Color(0f, 0f, 0f, 0.9f * Math.Clamp((1f - d) / 0.04f, 0f, 1f)),
             _ => Color.Clear,
         };

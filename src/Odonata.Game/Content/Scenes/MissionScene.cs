@@ -266,11 +266,12 @@ public static class MissionScene
             BossSign = BossMark();
         }
 
-        /// <summary>A small word under the bars, all mission long, that this run is flown with assists.</summary>
+        /// <summary>A small word by the bars, all mission long, that this run is flown with assists.</summary>
         private void AssistsMark(string lang)
         {
             var mark = Label(_root, "Assists On", ShownText.Get("AstOn", lang), 30f, new Vector2(320f, 44f), TextAnchor.MiddleLeft, Gold, 2f);
-            Pin(mark.RectTransform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(26f, -200f));
+            // Beside the lost-enemy bar, clear of the guest's and the boss's life bar below.
+            Pin(mark.RectTransform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(462f, -120f));
             mark.BestFit = true;
             mark.MinFontSize = 18f;
             mark.RaycastTarget = false;
