@@ -149,7 +149,7 @@ public sealed class Text : Graphic
         var size = scale == 1f ? _fontSize : MathF.Round(_fontSize * scale);
         _appliedSize = size;
         _layout = LayoutAt(size, width);
-        if (_bestFit && !Fits(_layout, rect))
+        if (_bestFit && !Fits(_layout, rect, scale))
         {
             // Largest whole size that fits; the smallest allowed when none does.
             var lo = (int)MathF.Ceiling(_minFontSize);
@@ -160,7 +160,7 @@ public sealed class Text : Graphic
             {
                 var mid = (lo + hi) / 2;
                 var candidate = LayoutAt(mid, width);
-                if (Fits(candidate, rect))
+                if (Fits(candidate, rect, scale))
                 {
                     best = candidate;
                     _appliedSize = mid;
@@ -228,7 +228,9 @@ public sealed class Text : Graphic
         context.AddText(layout, LayoutToLocal(layout), DrawColor(), OutlineColor, outlinePx);
     }
 
-    private static bool Fits(TextLayout layout, in Rect rect) => layout.Height <= rect.Height + 0.5f && layout.Width <= rect.Width + 0.5f;
+    // A larger print may stand as much taller than its box as it is larger; it never runs wider.
+    private static bool Fits(TextLayout layout, in Rect rect, float scale) =>
+        layout.Height <= rect.Height * Math.Max(1f, scale) + 0.5f && layout.Width <= rect.Width + 0.5f;
 
     private float WrapWidth() => _wrap ? Math.Max(0f, RectTransform.Rect.Width) : 0f;
 
