@@ -101,8 +101,9 @@ public sealed class AttractMode : Behaviour
     {
         ArgumentNullException.ThrowIfNull(input);
         if (input.AnyKeyPressedThisFrame || input.AnyPadButtonPressedThisFrame || input.ScrollDelta != System.Numerics.Vector2.Zero) return true;
+        // A press, or a release: the autopilot's finger may be down already, and then a click shows as its release.
         foreach (var e in input.PointerEvents)
-            if (pointerMoves || e.Phase == PointerPhase.Down) return true;
+            if (pointerMoves || e.Phase != PointerPhase.Move) return true;
         foreach (var axis in Axes)
             if (MathF.Abs(input.GetPadAxis(axis)) >= InputState.PadActivity) return true;
         return false;
