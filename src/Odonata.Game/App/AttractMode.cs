@@ -35,6 +35,8 @@ public sealed class DemoRun : EngineSystem
         // Quiet, and without the radio's chatter: the player is not playing.
         copy.SetFloat(StoreKeys.Volume, real.GetFloat(StoreKeys.Volume, 0.5f) * Quieter);
         copy.SetInt(StoreKeys.Radio, 0);
+        // At the game's own pace, not the test menu's ten times.
+        copy.SetInt(StoreKeys.Test, 0);
         _real = real;
         Engine.Prefs = copy;
         Engine.Scenes.LoadScene(Content.Scenes.MissionScene.Name);
@@ -54,6 +56,8 @@ public sealed class DemoRun : EngineSystem
         var copy = Engine.Prefs;
         Engine.Prefs = _real;
         _real = null;
+        // Left from a pause (the window lost the focus), the clock would stay stopped in the menu.
+        Engine.Clock.TimeScale = 1f;
         if (!ReferenceEquals(copy, Engine.Prefs)) copy.Dispose();
     }
 

@@ -118,4 +118,27 @@ public class AttractModeTests
         Assert.Equal("Menu", rig.Scene);
         Assert.Equal(before, Copy(rig.Prefs));
     }
+
+    [Fact]
+    public void A_demo_left_from_its_pause_gives_the_menu_a_running_clock_even_in_test_mode()
+    {
+        using var rig = Menu();
+        rig.Prefs.SetInt(StoreKeys.Test, 1);
+        rig.RunFor(31);
+        Assert.Equal("Mission", rig.Scene);
+        Assert.Equal(1f, rig.Engine.Clock.TimeScale);
+        rig.Backend.IsFocused = false;
+        rig.Engine.RunFrames(60);
+        Assert.Equal(0f, rig.Engine.Clock.TimeScale);
+        rig.Backend.IsFocused = true;
+        rig.Backend.Next(input => input.PushPadButton(Odonata.Engine.Backend.PadButton.A, true));
+        rig.Engine.RunFrame();
+        rig.Backend.Next(input => input.PushPadButton(Odonata.Engine.Backend.PadButton.A, false));
+        rig.Engine.RunFrame();
+        Assert.Equal("Menu", rig.Scene);
+        Assert.Equal(1f, rig.Engine.Clock.TimeScale);
+        var from = rig.Now;
+        rig.Engine.RunFrames(60);
+        Assert.Equal(1.0, rig.Now - from, 3);
+    }
 }
