@@ -39,6 +39,8 @@ public sealed class DemoRun : EngineSystem
         copy.SetInt(StoreKeys.Test, 0);
         _real = real;
         Engine.Prefs = copy;
+        // Neither a replay nor a line in the log of missions.
+        if (Engine.FindSystem<Replays.MissionRecorder>() is { } recorder) recorder.Off = true;
         Engine.Scenes.LoadScene(Content.Scenes.MissionScene.Name);
     }
 
@@ -56,6 +58,7 @@ public sealed class DemoRun : EngineSystem
         var copy = Engine.Prefs;
         Engine.Prefs = _real;
         _real = null;
+        if (Engine.FindSystem<Replays.MissionRecorder>() is { } recorder) recorder.Off = false;
         // Left from a pause (the window lost the focus), the clock would stay stopped in the menu.
         Engine.Clock.TimeScale = 1f;
         if (!ReferenceEquals(copy, Engine.Prefs)) copy.Dispose();

@@ -44,6 +44,10 @@ public static class GameContent
         catalog.AddSetup(static (engine, options) => engine.GetSystem<Platform.LocalGameService>().Configure(options.Platform));
         // Each scene starts from the assist options as stored: a mission slows its own clock after.
         catalog.AddBeforeEachScene(static (scene, _) => scene.Engine.GetSystem<Core.AssistState>().Refresh());
+        catalog.AddSetup(static (engine, options) =>
+        {
+            if (options.Record && engine.DataDirectory is { } data) Replays.MissionRecorder.Install(engine, data, options);
+        });
         // The same folder Install falls back to when the run names no cache of its own.
         catalog.AddPreload(static folder => Load(folder));
         catalog.Add(GalleryScene.Name, static (scene, _) => GalleryScene.Build(scene));

@@ -69,6 +69,7 @@ public static class Cli
             new SimCommand(ctx).Command,
             new PrefsCommand(ctx).Command,
             new SavesCommand(ctx).Command,
+            new ReplayCommand(ctx).Command,
         };
         root.Directives.Clear();
         root.SetAction(_ => play.Run(PlayCommand.Defaults));

@@ -61,7 +61,7 @@ public static class MissionScene
         var hero = Hero(engine, prefs.GetInt(StoreKeys.Skin, 1));
         var controller = hero.AddComponent<LivesAndBonuses>();
         // A demonstration is nobody's mission: no record of it, no achievements, no scores.
-        controller.Reporter = demo ? null : options.Missions;
+        controller.Reporter = demo ? null : engine.GetSystem<Replays.MissionTracker>().Track(controller, options.Missions);
         controller.God = options.God;
 
         var services = new GameObject(engine, "GPGServices").AddComponent<GPGServices>();
@@ -85,6 +85,11 @@ public static class MissionScene
             var presser = new GameObject(engine, "Panel Presser").AddComponent<Automation.PanelPresser>();
             if (controller._MCImage is { } reward) presser._Panels.Add(reward.GameObject);
             if (controller._GPGSBoard is { } honours) presser._Panels.Add(honours.GameObject);
+        }
+        else if (options.BotPlaceHolders)
+        {
+            _ = new GameObject(engine, "Autopilot");
+            _ = new GameObject(engine, "Panel Presser");
         }
 
         var audio = Sound(engine, camera, hud.BossSign);

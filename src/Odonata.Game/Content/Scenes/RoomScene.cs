@@ -383,6 +383,18 @@ public static class RoomScene
         none.Color = FlowKit.Cream;
         none.GameObject.SetActive(engine.Prefs.GetInt(StoreKeys.LevelOpen, 0) == 0);
 
+        // The chosen level's best and its last recorded flight, on the line the empty map's notice uses.
+        var best = FlowKit.Caption(ui, panel.Transform, "Best", "", 44f, Vector2.Zero);
+        PlaceTopLeft(best.RectTransform, 60f, 1560f, 460f, 80f);
+        best.Color = HonoursPanel.Gold;
+        best.Alignment = TextAnchor.MiddleLeft;
+        var watch = FlowKit.Button(engine, ui, panel.Transform, "Watch", TextTable.Get(Replays.ReplayTexts.Watch, "Eng"), new Vector2(480f, 90f), [.. TextTable.Row(Replays.ReplayTexts.Watch)], 36f, words);
+        PlaceTopLeft(watch.RectTransform, 540f, 1555f, 480f, 90f);
+        var flights = canvas.GameObject.AddComponent<LastFlight>();
+        flights._Chooser = chooser;
+        flights._Watch = watch;
+        flights._Best = best;
+
         var replay = FlowKit.Button(engine, ui, panel.Transform, "Replay", TextTable.Get("HubReplay", "Eng"), new Vector2(480f, 150f), [.. TextTable.Row("HubReplay")], 60f, words);
         PlaceTopLeft(replay.RectTransform, 540f, 1660f, 480f, 150f);
         replay.OnClick.AddListener(chooser.Go);
