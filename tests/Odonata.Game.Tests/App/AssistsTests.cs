@@ -185,12 +185,23 @@ public class AssistsTests
         var hero = rig.Find("Dragonfly").Transform;
         hero.Position += new Vector3(1.2f, 0.8f, 0f);
         rig.Engine.RunFrame();
-        var offset = dot.Transform.Position - hero.Position;
+        var spot = dot.Transform.Find("Dot")!;
+        var offset = spot.Position - hero.Position;
         Assert.InRange(offset.X, -0.01f, 0.01f);
         Assert.InRange(offset.Y, -0.1f, 0.15f);
-        var r = dot.GetComponent<SpriteRenderer>()!;
+        var r = spot.GameObject.GetComponent<SpriteRenderer>()!;
         Assert.True(r.Enabled);
         Assert.True(r.SortingOrder > hero.GameObject.GetComponent<SpriteRenderer>()!.SortingOrder);
+        // The hull's line is the collider's own outline.
+        var hull = dot.Transform.Find("Hull")!.GameObject.GetComponent<LineRenderer>()!;
+        var points = hero.GameObject.GetComponent<Odonata.Engine.Physics.PolygonCollider2D>()!.Points;
+        Assert.Equal(points.Length, hull.PositionCount);
+        Assert.Equal(new Vector3(points[1], 0f), hull.GetPosition(1));
+        // Gone with the hero's picture, as at its death.
+        rig.LB.Death(false);
+        rig.Engine.RunFrame();
+        Assert.False(r.Enabled);
+        Assert.False(hull.Enabled);
         rig.AssertClean();
     }
 

@@ -103,7 +103,9 @@ public static class HeroBuilder
         RoundsDisplay(engine, hud ?? GameObject.Find(ObjectNames.Hud)?.GetComponent<Canvas>(), weapons);
 
         var shake = camera.GetComponent<CameraSC>() ?? camera.GameObject.AddComponent<CameraSC>();
-        HitDot.For(dragonfly, Centroid(Hull));
+        // The outline the hits are found with, as the template or this builder gave it.
+        var outline = dragonfly.GetComponent<PolygonCollider2D>()?.Points ?? Hull;
+        HitDot.For(dragonfly, outline, Centroid(outline));
         var toch = TouchArea(engine, dragonfly, camera);
         weapons._Toch = toch;
         return new HeroParts(hero1, weapons, toch, shake, shield, container);
