@@ -141,4 +141,40 @@ public class AttractModeTests
         rig.Engine.RunFrames(60);
         Assert.Equal(1.0, rig.Now - from, 3);
     }
+
+    [Fact]
+    public void A_demo_is_neither_recorded_nor_logged_while_a_mission_flown_after_it_is()
+    {
+        var folder = Directory.CreateTempSubdirectory("odonata-demo-").FullName;
+        try
+        {
+            using var rig = new FlowRig(p => p.SetString(StoreKeys.Lang, "Eng"), start: "Menu",
+                setUp: engine => Odonata.Game.Replays.MissionRecorder.Install(engine, folder, new Odonata.Game.Content.Scenes.RunOptions { Headless = true }));
+            var replays = Path.Combine(folder, Odonata.Game.Replays.ReplayLibrary.FolderName);
+            var log = Path.Combine(folder, Odonata.Game.Replays.MissionJournal.FileName);
+            int Recordings() => Directory.Exists(replays) ? Directory.GetFiles(replays).Length : 0;
+            rig.RunFor(31);
+            Assert.Equal("Mission", rig.Scene);
+            rig.RunFor(5);
+            rig.Backend.Next(input => input.PushKey(Key.Escape, true));
+            rig.Engine.RunFrame();
+            rig.Backend.Next(input => input.PushKey(Key.Escape, false));
+            rig.Engine.RunFrame();
+            Assert.Equal("Menu", rig.Scene);
+            Assert.Equal(0, Recordings());
+            Assert.False(File.Exists(log));
+
+            // The player's own mission after it is recorded as ever.
+            rig.Engine.Scenes.LoadScene("Mission");
+            rig.RunFor(3);
+            rig.Engine.Scenes.LoadScene("Menu");
+            rig.RunFor(0.5);
+            Assert.Equal(1, Recordings());
+            Assert.True(File.Exists(log));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }
