@@ -81,7 +81,9 @@ public sealed class AttractMode : Behaviour
     protected override void Update()
     {
         var engine = GameObject.Engine;
-        if (AnyInput(engine.Input, pointerMoves: true))
+        // A window in the background is not a menu left alone: the player is elsewhere, and a demo
+        // started there would only stand in its own pause.
+        if (AnyInput(engine.Input, pointerMoves: true) || !engine.Backend.IsFocused)
         {
             _Idle = 0f;
             return;

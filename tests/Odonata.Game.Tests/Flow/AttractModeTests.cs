@@ -87,13 +87,22 @@ public class AttractModeTests
     }
 
     [Fact]
-    public void An_open_panel_is_never_left_for_a_demo()
+    public void An_open_panel_or_a_window_in_the_background_is_never_left_for_a_demo()
     {
         using var rig = Menu();
         rig.Tap("Canvas/Buttons/Settings");
         rig.RunFor(45);
         Assert.Equal("Menu", rig.Scene);
         Assert.True(rig.Any("Settings/Settings Panel").ActiveInHierarchy);
+        rig.Get<Button>("Settings/Settings Panel/Back").OnClick.Invoke();
+        rig.RunFor(1);
+
+        rig.Backend.IsFocused = false;
+        rig.RunFor(45);
+        Assert.Equal("Menu", rig.Scene);
+        rig.Backend.IsFocused = true;
+        rig.RunFor(31);
+        Assert.Equal("Mission", rig.Scene);
     }
 
     [Fact]
