@@ -29,6 +29,9 @@ public static class GameContent
     /// <summary>The sounds of this process, made once on first use.</summary>
     public static SoundLibrary Sounds => SharedSounds.Value;
 
+    /// <summary>Returns once the art and sound caches this process started writing are on disk.</summary>
+    public static void FinishCacheWrites() => CacheWriter.WaitForPending();
+
     public static void AddTo(SceneCatalog catalog)
     {
         ArgumentNullException.ThrowIfNull(catalog);

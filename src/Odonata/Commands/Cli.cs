@@ -48,6 +48,8 @@ public static class Cli
         }
         finally
         {
+            // A cache still being written belongs to this run's data folder; finish it while the log is open.
+            Odonata.Game.Content.GameContent.FinishCacheWrites();
             if (ctx.OpenedLog) Log.CloseFile();
             Log.ToStderr = logToStderr;
             foreach (var atExit in ctx.AtExit) atExit(code);
