@@ -31,10 +31,7 @@ public class MenuControlsTests
         Assert.Equal("Back", Focused(rig));
         rig.Key(Key.Up);
         Assert.Equal("Assists", Focused(rig));
-        // The language and the controls share the row above.
         rig.Key(Key.Up);
-        Assert.Equal("Language", Focused(rig));
-        rig.Key(Key.Tab);
         Assert.Equal("Controls", Focused(rig));
         rig.Key(Key.Enter);
         rig.RunFor(0.4);

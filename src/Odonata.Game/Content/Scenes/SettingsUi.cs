@@ -295,19 +295,19 @@ public static class SettingsUi
 
         public ScaleEffect SettingsPanel(Transform root, Setting setting)
         {
-            var panel = Frame(root, "Settings Panel", new Vector2(860f, 1180f));
+            var panel = Frame(root, "Settings Panel", new Vector2(860f, 1400f));
             var p = panel.Transform;
-            Words(p, "Title", "Settings", 84f, new Vector2(700f, 110f), new Vector2(0f, 450f));
-            VolumeRow(p, setting, 260f);
-            var radio = SwitchRow(p, "Radio", "Radio", 90f);
+            Words(p, "Title", "Settings", 84f, new Vector2(700f, 110f), new Vector2(0f, 560f));
+            VolumeRow(p, setting, 370f);
+            var radio = SwitchRow(p, "Radio", "Radio", 200f);
             radio.OnValueChanged.AddListener(_ => setting.RadioChek());
             setting._RadioToggle = radio;
-            // The language and the controls share a row, as in the pause menu; the assists have the next.
-            Button(p, "Language", "Language", new Vector2(-160f, -60f), 300f).OnClick.AddListener(setting.ShowLangMenu);
+            // One column: left and right are the volume's wherever the focus is.
+            Button(p, "Language", "Language", new Vector2(0f, 40f)).OnClick.AddListener(setting.ShowLangMenu);
             var pop = Pop(panel);
-            Button(p, "Controls", "Controls", new Vector2(160f, -60f), 300f);
-            Button(p, "Assists", "Assists", new Vector2(0f, -240f));
-            Button(p, "Back", "Back", new Vector2(0f, -420f)).OnClick.AddListener(() =>
+            Button(p, "Controls", "Controls", new Vector2(0f, -140f));
+            Button(p, "Assists", "Assists", new Vector2(0f, -320f));
+            Button(p, "Back", "Back", new Vector2(0f, -500f)).OnClick.AddListener(() =>
             {
                 setting.SaveVolume();
                 pop.Down();
