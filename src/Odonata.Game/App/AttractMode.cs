@@ -16,6 +16,7 @@ public sealed class DemoRun : EngineSystem
     public const float Quieter = 0.4f;
 
     private IPreferenceStore? _real;
+    private bool _listening;
 
     /// <summary>A demonstration is being flown: the engine's store is its copy.</summary>
     public bool Active => _real is not null;
@@ -39,6 +40,11 @@ public sealed class DemoRun : EngineSystem
         copy.SetInt(StoreKeys.Test, 0);
         _real = real;
         Engine.Prefs = copy;
+        if (!_listening)
+        {
+            _listening = true;
+            Engine.Scenes.SceneBuilding += OnBuilding;
+        }
         // Neither a replay nor a line in the log of missions.
         if (Engine.FindSystem<Replays.MissionRecorder>() is { } recorder) recorder.Off = true;
         Engine.Scenes.LoadScene(Content.Scenes.MissionScene.Name);
@@ -51,7 +57,13 @@ public sealed class DemoRun : EngineSystem
         Engine.Scenes.LoadScene(Content.Scenes.MenuScene.Name);
     }
 
-    /// <summary>The player's own store again; called as the demonstration's scene goes.</summary>
+    // Once the demonstration's scene is all torn down, whatever comes next has the player's store.
+    private void OnBuilding(Scene scene)
+    {
+        if (scene.Name != Content.Scenes.MissionScene.Name) Restore();
+    }
+
+    /// <summary>The player's own store again: as the next scene is built, or as the engine shuts down.</summary>
     internal void Restore()
     {
         if (_real is null) return;
@@ -150,6 +162,5 @@ public sealed class DemoExit : Behaviour
     protected override void OnDestroy()
     {
         if (_engine is not null) _engine.InputPolled -= Listen;
-        _demo?.Restore();
     }
 }
