@@ -3,6 +3,7 @@ using Odonata.Engine;
 using Odonata.Engine.Audio;
 using Odonata.Engine.Physics;
 using Odonata.Engine.Rendering;
+using Odonata.Engine.Rendering.Text;
 using Odonata.Engine.UI;
 using Odonata.Game.App;
 using Odonata.Game.Content.Art;
@@ -337,6 +338,7 @@ public static class MissionScene
         {
             var text = _ui.Text(parent, name, content, size, box, align);
             text.Bold = true;
+            text.Role = TextRole.Display;
             text.Color = colour;
             text.Wrap = false;
             if (outline > 0f)
@@ -432,6 +434,7 @@ public static class MissionScene
             var text = _ui.Text(_root, "Message", "", 64f, new Vector2(980f, 230f), TextAnchor.MiddleCenter);
             text.RectTransform.AnchoredPosition = new Vector2(0f, 380f);
             text.Bold = true;
+            text.Role = TextRole.Display;
             text.Color = Style.Hex("#ffe7a8");
             text.Outline = true;
             text.OutlineWidth = 4f;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Odonata.Engine;
 using Odonata.Engine.Rendering;
+using Odonata.Engine.Rendering.Text;
 using Odonata.Engine.UI;
 using Image = Odonata.Engine.UI.Image;
 using Odonata.Game.App;
@@ -378,7 +379,7 @@ public static class RoomScene
         pin.GameObject.AddComponent<Bob>();
         map._Arrow = arrow.Transform;
 
-        var none = FlowKit.Caption(ui, panel.Transform, "None Open", TextTable.Get("HubNoneOpen", "Eng"), 44f, Vector2.Zero, [.. TextTable.Row("HubNoneOpen")], words);
+        var none = FlowKit.Caption(ui, panel.Transform, "None Open", TextTable.Get("HubNoneOpen", "Eng"), 44f, Vector2.Zero, [.. TextTable.Row("HubNoneOpen")], words, TextRole.Body);
         PlaceTopLeft(none.RectTransform, 40f, 1560f, 1000f, 70f);
         none.Color = FlowKit.Cream;
         none.GameObject.SetActive(engine.Prefs.GetInt(StoreKeys.LevelOpen, 0) == 0);
