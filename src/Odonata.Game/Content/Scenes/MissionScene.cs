@@ -124,7 +124,9 @@ public static class MissionScene
             text.RaycastTarget = false;
             return text;
         }
-        Line("Demo", "Demo", 150f, 430f).Color = Gold;
+        var caption = Line("Demo", "Demo", 150f, 430f);
+        caption.Color = Gold;
+        caption.Role = TextRole.Display;
         Line("Hint", "DemoHint", 52f, -780f);
     }
 

@@ -426,6 +426,7 @@ public static class SettingsUi
                 label.Wrap = false;
                 label.BestFit = true;
                 label.MinFontSize = 28f;
+                label.Role = TextRole.Display;
                 label.Color = ButtonInk;
                 label.RaycastTarget = false;
                 page._SpeedButtons.Add(button);
@@ -444,6 +445,8 @@ public static class SettingsUi
             page._Countdown = Row("Countdown", StoreKeys.AssistNoCountdown, "AstCountdown", -280f);
             var note = Words(p, "Note", "AstNote", 42f, new Vector2(800f, 120f), new Vector2(0f, -450f));
             note.Bold = false;
+            // A sentence to read, not a name or a control.
+            note.Role = TextRole.Body;
             note.Wrap = true;
             note.Color = Amber;
             var pop = Pop(panel);
