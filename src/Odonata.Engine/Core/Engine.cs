@@ -157,7 +157,31 @@ public sealed class Engine : IDisposable
 
     public void MakeCurrent() => _current = this;
 
-    internal long NextInstanceId() => ++_nextInstanceId;
+    internal long NextInstanceId() => _pictureOnly > 0 ? ++_nextPictureId : ++_nextInstanceId;
+
+    // Ids of picture-only objects come from their own run, far above the others: a game whose
+    // behaviours read ids (a bonus's drift phase) plays the same with or without them.
+    private long _nextPictureId = 1L << 40;
+    private int _pictureOnly;
+
+    /// <summary>
+    /// Objects created until the scope ends only draw: they take their ids from a run of their own,
+    /// so adding them leaves every other object's id, and so the run, exactly as it was.
+    /// </summary>
+    public PictureScope PictureOnly()
+    {
+        _pictureOnly++;
+        return new PictureScope(this);
+    }
+
+    public readonly struct PictureScope : IDisposable
+    {
+        private readonly Engine _engine;
+
+        internal PictureScope(Engine engine) => _engine = engine;
+
+        public void Dispose() => _engine._pictureOnly--;
+    }
 
     public void RequestQuit() => QuitRequested = true;
 

@@ -67,6 +67,12 @@ public sealed class SceneDirector
 
     public bool IsSwitchPending => _pending is not null || _pendingAsync is not null;
 
+    /// <summary>The scene asked for and not yet switched in, loaded at once or in the background.</summary>
+    public string? PendingScene => _pending ?? _pendingAsync?.SceneName;
+
+    /// <summary>The background load under way, for its progress; null when none is (or one at once overtook it).</summary>
+    public SceneLoad? PendingLoad => _pending is null ? _pendingAsync : null;
+
     public void LoadScene(string name)
     {
         if (!Has(name))

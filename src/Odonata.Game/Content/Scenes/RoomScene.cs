@@ -121,7 +121,7 @@ public static class RoomScene
         // Over everything, the map and the test menu included: leaving from them darkens the whole screen.
         var cover = ui.Canvas("Cover", RenderMode.ScreenSpace, sortingOrder: 60).Transform;
         loader._Foregroud = FlowKit.Foreground(ui, cover);
-        loader._LoadImage = FlowKit.LoadImage(engine, ui, cover);
+        loader._LoadImage = FlowKit.LoadingScreen(engine, ui);
     }
 
     /// <summary>Pins an element by its top-left corner, in canvas pixels from the parent's top left.</summary>
