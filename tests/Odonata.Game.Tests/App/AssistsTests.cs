@@ -107,6 +107,15 @@ public class AssistsTests
         Watch(30);
         camera.Jolt(0.06f);
         Watch(10);
+        // The picture's own kicks (big kills, bosses) go through the camera too.
+        var picture = 0f;
+        camera.Kick(0.2f, 0.3f, quake: true);
+        for (var i = 0; i < 10; i++)
+        {
+            rig.Engine.RunFrame();
+            picture = MathF.Max(picture, camera.PictureOffset.Length());
+        }
+        Assert.Equal(off, picture == 0f);
         if (off) Assert.Equal(0f, moved);
         else Assert.True(moved >= 0.06f, $"the camera moved {moved}");
         Assert.Equal(CameraSC.Home, camera.Transform.Position);
