@@ -288,4 +288,20 @@ public class AssistsTests
         Assert.NotNull(GameObject.Find("HUD/Assists On"));
         rig.AssertClean();
     }
+
+    [Fact]
+    public void The_hub_says_assists_on_while_any_is_stored_on()
+    {
+        using var rig = new FlowRig(p => p.SetString(StoreKeys.Lang, "Eng"), start: "Room");
+        rig.RunFor(0.5);
+        var mark = rig.Get<Text>("Canvas/Assists On");
+        Assert.False(mark.Enabled);
+        rig.Prefs.SetInt(StoreKeys.AssistOutline, 1);
+        rig.RunFor(0.5);
+        Assert.True(mark.Enabled);
+        Assert.Equal("Assists on", mark.Content);
+        rig.Prefs.SetInt(StoreKeys.AssistOutline, 0);
+        rig.RunFor(0.5);
+        Assert.False(mark.Enabled);
+    }
 }
