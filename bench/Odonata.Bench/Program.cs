@@ -50,9 +50,12 @@ switch (name)
     case "startup":
         Console.WriteLine(JsonSerializer.Serialize(StartupBench.Run(Rounds(args, 3))));
         return 0;
+    case "replay-seek":
+        Console.WriteLine(JsonSerializer.Serialize(ReplayBench.Run(Rounds(args, 3))));
+        return 0;
     default:
         Console.Error.WriteLine("usage: Odonata.Bench engine-frame [--window] [--frames N] | content-startup [--rounds N]"
-            + " | step [--allocations] | scale [--rounds N] | frame [--frames N] [--batches] [--renderers] [--scene NAME] | text [--rounds N] | startup [--rounds N] | soak [--minutes M] | stills [--out DIR] [--only NAME]");
+            + " | step [--allocations] | scale [--rounds N] | frame [--frames N] [--batches] [--renderers] [--scene NAME] | text [--rounds N] | startup [--rounds N] | soak [--minutes M] | stills [--out DIR] [--only NAME] | replay-seek [--rounds N]");
         return 2;
 }
 

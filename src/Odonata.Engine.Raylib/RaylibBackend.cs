@@ -15,7 +15,7 @@ namespace Odonata.Engine.Raylib;
 /// size, the mouse as the pointer, the keyboard as keys and text, the first gamepad as the pad, and the frame's draw list
 /// submitted through rlgl as few batches as it holds.
 /// </summary>
-public sealed class RaylibBackend : IBackend, IScreenBackend
+public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume
 {
     private static readonly Raylib_cs.Color Bars = new(8, 8, 12, 255);
 
@@ -226,6 +226,15 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
     public bool CloseRequested => RL.WindowShouldClose();
 
     public bool IsFocused => RL.IsWindowFocused();
+
+    public float OutputVolume
+    {
+        get => _audio?.Volume ?? 1f;
+        set
+        {
+            if (_audio is not null) _audio.Volume = value;
+        }
+    }
 
     public int PictureWidth => _box.Width;
 

@@ -16,7 +16,11 @@ public readonly record struct FrameTimings(int FixedSteps, long FixedTicks, long
 }
 
 /// <summary>An engine between two frames, apart from its scene and store (see <see cref="Engine.CaptureRunState"/>).</summary>
-public sealed record RunState(ClockState Clock, ulong Seed, (uint S0, uint S1, uint S2, uint S3) RandomState, long NextInstanceId, InputSnapshot Input);
+public sealed record RunState(ClockState Clock, ulong Seed, (uint S0, uint S1, uint S2, uint S3) RandomState, long NextInstanceId, InputSnapshot Input)
+{
+    /// <summary>The next id of a picture-only object (0: where they start).</summary>
+    public long NextPictureId { get; init; }
+}
 
 public sealed class EngineOptions
 {
@@ -120,7 +124,7 @@ public sealed class Engine : IDisposable
     /// What the next frames depend on beyond the store and the scene: the clock, the random
     /// sequence, the numbering of objects and the input held. A run put back to it goes on the same.
     /// </summary>
-    public RunState CaptureRunState() => new(Clock.Capture(), Random.Seed, Random.State, _nextInstanceId, Input.Capture());
+    public RunState CaptureRunState() => new(Clock.Capture(), Random.Seed, Random.State, _nextInstanceId, Input.Capture()) { NextPictureId = _nextPictureId };
 
     /// <summary>Puts back a <see cref="CaptureRunState"/> taken from another engine (the random seed must match).</summary>
     public void RestoreRunState(RunState state)
@@ -130,6 +134,7 @@ public sealed class Engine : IDisposable
         Clock.Restore(state.Clock);
         Random.State = state.RandomState;
         _nextInstanceId = state.NextInstanceId;
+        if (state.NextPictureId > 0) _nextPictureId = state.NextPictureId;
         Input.Restore(state.Input);
     }
     public TemplateRegistry Templates { get; }

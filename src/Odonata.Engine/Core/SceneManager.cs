@@ -103,16 +103,17 @@ public sealed class SceneDirector
     /// <summary>Called at the very end of a frame.</summary>
     internal void ProcessPending()
     {
-        if (HoldSwitches) return;
         if (_pendingAsync is { } load && _pending is null)
         {
-            if (--load.FramesLeft > 0) return;
+            // A held load still counts its frames down, as it would have; only the switch waits.
+            if (load.FramesLeft > 0) load.FramesLeft--;
+            if (load.FramesLeft > 0 || HoldSwitches) return;
             _pendingAsync = null;
             Switch(load.SceneName);
             load.Complete();
             return;
         }
-        if (_pending is null) return;
+        if (_pending is null || HoldSwitches) return;
         var name = _pending;
         _pending = null;
         _pendingAsync = null;

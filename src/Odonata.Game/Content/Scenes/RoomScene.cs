@@ -409,6 +409,7 @@ public static class RoomScene
         flights._Chooser = chooser;
         flights._Watch = watch;
         flights._Best = best;
+        flights._Folder = engine.DataDirectory;
 
         var replay = FlowKit.Button(engine, ui, panel.Transform, "Replay", TextTable.Get("HubReplay", "Eng"), new Vector2(480f, 150f), [.. TextTable.Row("HubReplay")], 60f, words);
         PlaceTopLeft(replay.RectTransform, 540f, 1660f, 480f, 150f);
