@@ -33,9 +33,6 @@ public sealed class MissionRecord
     /// <summary>Bonuses shot open, by kind.</summary>
     public Dictionary<string, int> Bonuses { get; } = new(StringComparer.Ordinal);
 
-    /// <summary>The assist options the mission was flown with (short names), none for the game as designed.</summary>
-    public IReadOnlyList<string> Assists { get; set; } = [];
-
     /// <summary>What became of the enemies, when the autopilot flew it and kept count.</summary>
     public EnemyCensus? Census { get; set; }
 }

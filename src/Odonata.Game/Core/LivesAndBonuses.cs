@@ -135,7 +135,6 @@ public sealed partial class LivesAndBonuses : Behaviour
         if (_TimeText is not null) _TimeText.Content = ClockText();
 
         Record = Reporter?.Begin(_Level);
-        if (Record is not null) Record.Assists = AssistState.Of(GameObject.Engine).Names();
         Report();
     }
 
