@@ -405,7 +405,6 @@ internal sealed record SimResult(
                 w.WriteEndArray();
             }
             WriteCompany(w, m);
-            WriteAssists(w, m.Assists);
             if (m.Census is { } c) WriteCensus(w, c);
             w.WriteEndObject();
         }
