@@ -36,6 +36,16 @@ switch (name)
             if (args[i] == "--minutes") minutes = double.Parse(args[i + 1], CultureInfo.InvariantCulture);
         Console.WriteLine(JsonSerializer.Serialize(SoakBench.Run(minutes)));
         return 0;
+    case "memory":
+        var menuAfter = 20.0;
+        var missionAfter = 90.0;
+        for (var i = 0; i < args.Length - 1; i++)
+        {
+            if (args[i] == "--menu-seconds") menuAfter = double.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            if (args[i] == "--mission-seconds") missionAfter = double.Parse(args[i + 1], CultureInfo.InvariantCulture);
+        }
+        Console.WriteLine(JsonSerializer.Serialize(MemoryBench.Run(Rounds(args, 3), menuAfter, missionAfter)));
+        return 0;
     case "stills":
         string? folder = null, only = null;
         for (var i = 0; i < args.Length - 1; i++)
@@ -55,7 +65,7 @@ switch (name)
         return 0;
     default:
         Console.Error.WriteLine("usage: Odonata.Bench engine-frame [--window] [--frames N] | content-startup [--rounds N]"
-            + " | step [--allocations] | scale [--rounds N] | frame [--frames N] [--batches] [--renderers] [--scene NAME] | text [--rounds N] | startup [--rounds N] | soak [--minutes M] | stills [--out DIR] [--only NAME] | replay-seek [--rounds N]");
+            + " | step [--allocations] | scale [--rounds N] | frame [--frames N] [--batches] [--renderers] [--scene NAME] | text [--rounds N] | startup [--rounds N] | memory [--rounds N] [--menu-seconds S] [--mission-seconds S] | soak [--minutes M] | stills [--out DIR] [--only NAME] | replay-seek [--rounds N]");
         return 2;
 }
 

@@ -74,7 +74,7 @@ public static class StartupBench
     }
 
     /// <summary>The game's own executable, built beside this one (see the project reference).</summary>
-    private static string Executable()
+    internal static string Executable()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Odonata.sln"))) dir = dir.Parent;

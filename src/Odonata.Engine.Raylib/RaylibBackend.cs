@@ -42,6 +42,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume
         public int Version;
         public int Width;
         public int Height;
+        public long DrawnFrame;
         public required WeakReference<EngineTexture> Source;
     }
 
@@ -540,6 +541,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume
         if (heldForCapture && !_queued.Contains((int)KeyboardKey.F12)) PlayKey(KeyboardKey.F12, down: false);
         Harvest(queueDrained: true);
         if (_frames % 120 == 0) DropUnusedTextures();
+        CompactWhenSettled();
     }
 
     /// <summary>
@@ -652,13 +654,24 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume
 
     private unsafe uint Upload(EngineTexture texture)
     {
-        if (_textures.TryGetValue(texture.Id, out var gpu) && gpu.Version == texture.Version) return gpu.Id;
+        if (_textures.TryGetValue(texture.Id, out var gpu) && gpu.Version == texture.Version)
+        {
+            gpu.DrawnFrame = _frames;
+            return gpu.Id;
+        }
         gpu ??= new GpuTexture { Source = new WeakReference<EngineTexture>(texture) };
+        gpu.DrawnFrame = _frames;
         var levels = texture.Mipmaps && texture.Filter == Rendering.TextureFilter.Bilinear ? LoadWithMipmaps(texture, gpu) : LoadPlain(texture, gpu);
         gpu.Width = texture.Width;
         gpu.Height = texture.Height;
         gpu.Version = texture.Version;
         _textures[texture.Id] = gpu;
+        // The GPU has them now: memory keeps only what cannot be read again.
+        if (texture.ReleasePixels())
+        {
+            _released = true;
+            _releasedAt = Stopwatch.GetTimestamp();
+        }
         var native = new Texture2D { Id = gpu.Id, Width = texture.Width, Height = texture.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
         var filter = texture.Filter == Rendering.TextureFilter.Point ? Raylib_cs.TextureFilter.Point
             : levels > 1 ? Raylib_cs.TextureFilter.Trilinear : Raylib_cs.TextureFilter.Bilinear;
@@ -706,15 +719,46 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume
         }
     }
 
-    /// <summary>Frees the GPU copies of textures that were disposed or collected.</summary>
+    // Frames a texture that can be read back again may go undrawn before its GPU copy is freed
+    // (another scene's pages): about ten seconds.
+    private const long IdleFrames = 600;
+
+    // How long without another upload of a page that can be read back before what those uploads let go of is handed back to the system.
+    private static readonly TimeSpan Settled = TimeSpan.FromSeconds(1);
+
+    private long _releasedAt;
+    private bool _released;
+
+    /// <summary>
+    /// Frees the GPU copies of textures that were disposed or collected, or that can be read back
+    /// and went undrawn for a while; lets go of the memory's copy of pixels uploaded before a
+    /// source for them was known (a painting stored after its first frame); and once uploads have
+    /// settled, hands what was let go of back to the system.
+    /// </summary>
     private void DropUnusedTextures()
     {
         foreach (var (id, gpu) in _textures)
         {
-            if (gpu.Source.TryGetTarget(out var t) && !t.IsDisposed) continue;
+            if (gpu.Source.TryGetTarget(out var t) && !t.IsDisposed)
+            {
+                if (t.PixelsResident && t.CanReleasePixels && t.Version == gpu.Version && t.ReleasePixels())
+                {
+                    _released = true;
+                    _releasedAt = Stopwatch.GetTimestamp();
+                }
+                if (!t.CanReleasePixels || _frames - gpu.DrawnFrame < IdleFrames) continue;
+            }
             Rlgl.UnloadTexture(gpu.Id);
             _textures.Remove(id);
         }
+    }
+
+    /// <summary>Once uploads that let pixels go have settled for a moment, what they let go of goes back to the system.</summary>
+    private void CompactWhenSettled()
+    {
+        if (!_released || Stopwatch.GetElapsedTime(_releasedAt) < Settled) return;
+        _released = false;
+        MemoryCompaction.Run();
     }
 
     private unsafe void WriteScreenshot(string path)

@@ -8,6 +8,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        Engine.MemoryCompaction.LimitNativeArenas();
         WindowBackendFactory.Create = static options =>
             new RaylibBackend(options.DataDirectory, fullscreen: options.Fullscreen, sound: !options.Mute);
         return Cli.Run(args, Console.Out, Console.Error);

@@ -55,14 +55,19 @@ public sealed class MipChain
             total += w * h * 4;
         }
         var data = new byte[total];
-        var src = pixels.AsSpan(0, width * height * 4);
-        int sw = width, sh = height, offset = 0;
+        var src = pixels;
+        int sw = width, sh = height, from = 0, offset = 0;
         for (var l = 1; l <= levels; l++)
         {
             var (dw, dh) = LevelSize(width, height, l);
-            var dst = data.AsSpan(offset, dw * dh * 4);
-            Shrink(src, sw, sh, dst, dw, dh);
-            src = dst;
+            // A large page's first levels are most of the work: bands of rows on every core.
+            var bands = dw * dh >= BandPixels * 2 ? (dw * dh + BandPixels - 1) / BandPixels : 1;
+            var rows = (dh + bands - 1) / bands;
+            var (source, sourceAt, sourceW, sourceH, at) = (src, from, sw, sh, offset);
+            if (bands == 1) Shrink(source.AsSpan(sourceAt), sourceW, sourceH, data.AsSpan(at, dw * dh * 4), dw, dh, 0, dh);
+            else Parallel.For(0, bands, b => Shrink(source.AsSpan(sourceAt), sourceW, sourceH, data.AsSpan(at, dw * dh * 4), dw, dh, b * rows, Math.Min(dh, (b + 1) * rows)));
+            src = data;
+            from = offset;
             sw = dw;
             sh = dh;
             offset += dw * dh * 4;
@@ -70,15 +75,17 @@ public sealed class MipChain
         return new MipChain(width, height, version, data, levels);
     }
 
+    private const int BandPixels = 1 << 17;
+
     /// <summary>
     /// Each target pixel from the 2×2 block above it (1×2 or 2×1 where a side is already one
     /// pixel; an odd last row or column is dropped, as GL's own halving does).
     /// </summary>
-    private static void Shrink(ReadOnlySpan<byte> src, int sw, int sh, Span<byte> dst, int dw, int dh)
+    private static void Shrink(ReadOnlySpan<byte> src, int sw, int sh, Span<byte> dst, int dw, int dh, int firstRow, int endRow)
     {
         var xs = sw > 1 ? 2 : 1;
         var ys = sh > 1 ? 2 : 1;
-        for (var y = 0; y < dh; y++)
+        for (var y = firstRow; y < endRow; y++)
         {
             var row0 = y * ys * sw * 4;
             var row1 = ys == 2 ? row0 + sw * 4 : row0;

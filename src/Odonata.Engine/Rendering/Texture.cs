@@ -16,7 +16,9 @@ public enum TextureWrap : byte
 
 /// <summary>
 /// Pixels kept on the CPU: RGBA, 8 bits a channel, straight alpha, row 0 at the top. The backend
-/// uploads it on first use and again whenever <see cref="Version"/> moves on.
+/// uploads it on first use and again whenever <see cref="Version"/> moves on. A texture that knows
+/// where its pixels can be read again (<see cref="SetPixelSource"/>) may let go of them once a
+/// window has its copy, and reads them back the next time anything asks.
 /// </summary>
 public sealed class Texture : IDisposable
 {
@@ -30,7 +32,19 @@ public sealed class Texture : IDisposable
         Width = width;
         Height = height;
         Name = name;
-        Pixels = new byte[width * height * 4];
+        _pixels = new byte[width * height * 4];
+        Id = Interlocked.Increment(ref _nextId);
+    }
+
+    /// <summary>A texture whose pixels stay where <paramref name="source"/> reads them until first asked for.</summary>
+    public Texture(int width, int height, string name, Func<byte[]> source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"{width}x{height} is not a texture size");
+        Width = width;
+        Height = height;
+        Name = name;
+        _source = source;
         Id = Interlocked.Increment(ref _nextId);
     }
 
@@ -39,8 +53,69 @@ public sealed class Texture : IDisposable
     public int Width { get; }
     public int Height { get; }
 
-    /// <summary>Width × height × 4 bytes, R G B A per pixel. Call <see cref="MarkChanged"/> after writing.</summary>
-    public byte[] Pixels { get; }
+    private byte[]? _pixels;
+    private Func<byte[]>? _source;
+    private readonly Lock _gate = new();
+
+    /// <summary>
+    /// Width × height × 4 bytes, R G B A per pixel. Call <see cref="MarkChanged"/> after writing.
+    /// Read back from the source when they were let go.
+    /// </summary>
+    public byte[] Pixels => Volatile.Read(ref _pixels) ?? Restore();
+
+    /// <summary>The pixels are in memory (not only at their source).</summary>
+    public bool PixelsResident => Volatile.Read(ref _pixels) is not null;
+
+    /// <summary>The pixels can be read again from a source, so memory need not keep them.</summary>
+    public bool CanReleasePixels => _source is not null;
+
+    /// <summary>
+    /// Names where the current pixels can be read again (a file holding exactly them). Writing the
+    /// pixels afterwards (<see cref="MarkChanged"/>) forgets it: the source no longer holds them.
+    /// </summary>
+    public void SetPixelSource(Func<byte[]> source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        lock (_gate) _source = source;
+    }
+
+    /// <summary>Reads the pixels from <paramref name="source"/> from now on, if they still are the ones the current source holds; false when there is none.</summary>
+    public bool ReplacePixelSource(Func<byte[]> source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        lock (_gate)
+        {
+            if (_source is null) return false;
+            _source = source;
+            return true;
+        }
+    }
+
+    /// <summary>Lets go of the pixels and their shrunk copies when a source can give them back; false when none can.</summary>
+    public bool ReleasePixels()
+    {
+        lock (_gate)
+        {
+            if (_source is null) return false;
+            // A chain still being made finishes on its worker and is dropped with it.
+            _pixels = null;
+            _mipWork = null;
+            return true;
+        }
+    }
+
+    private byte[] Restore()
+    {
+        lock (_gate)
+        {
+            if (_pixels is { } p) return p;
+            var source = _source ?? throw new InvalidOperationException($"{this} has neither pixels nor a source");
+            var read = source();
+            if (read.Length != Width * Height * 4) throw new InvalidDataException($"the source of {this} gave {read.Length} bytes");
+            Volatile.Write(ref _pixels, read);
+            return read;
+        }
+    }
 
     private bool _mipmaps;
 
@@ -121,8 +196,25 @@ public sealed class Texture : IDisposable
     {
         if (!_mipmaps) return;
         var version = Version;
-        if (_mipWork is { } w && (!w.IsCompleted || w.Result.Version == version)) return;
-        _mipWork = Task.Run(() => MipChain.Build(Pixels, Width, Height, version));
+        lock (_gate)
+        {
+            if (_mipWork is { } w && (!w.IsCompleted || w.Result.Version == version)) return;
+            _mipWork = Task.Run(() => MipChain.Build(Pixels, Width, Height, version));
+        }
+    }
+
+    /// <summary>
+    /// Brings pixels that were let go back on a worker, with their shrunk copies when the texture
+    /// has them, so the frame that first draws it only uploads.
+    /// </summary>
+    public Task Prefetch()
+    {
+        if (_mipmaps)
+        {
+            PrepareMipmaps();
+            return _mipWork ?? Task.CompletedTask;
+        }
+        return PixelsResident ? Task.CompletedTask : Task.Run(() => Pixels);
     }
 
     /// <summary>The shrunk copies of the current pixels: the prepared ones when they are still current, else made now.</summary>
@@ -130,11 +222,20 @@ public sealed class Texture : IDisposable
     {
         if (_mipWork is { } w && w.Result.Version == Version) return w.Result;
         var chain = MipChain.Build(Pixels, Width, Height, Version);
-        _mipWork = Task.FromResult(chain);
+        lock (_gate) _mipWork = Task.FromResult(chain);
         return chain;
     }
 
-    public void MarkChanged() => Version++;
+    public void MarkChanged()
+    {
+        lock (_gate)
+        {
+            // What is in memory now is the only copy.
+            if (_pixels is null && _source is not null) Restore();
+            _source = null;
+            Version++;
+        }
+    }
 
     public Color GetPixel(int x, int y)
     {

@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
 using Odonata.Engine;
 using Odonata.Engine.Audio;
+using Odonata.Engine.Rendering;
+using Odonata.Engine.Storage;
 using Odonata.Game.Content.Art;
 using Odonata.Game.Content.Audio;
 using Odonata.Game.Content.Resources;
@@ -52,16 +54,62 @@ public static class GameContent
             if (options.Record && engine.DataDirectory is { } data) Replays.MissionRecorder.Install(engine, data, options);
         });
         // The same folder Install falls back to when the run names no cache of its own.
-        catalog.AddPreload(static folder => Load(folder));
+        // The first scene's pages are inflated, and shrunk, while the window opens.
+        catalog.AddPreload(static (folder, scene) =>
+        {
+            var art = Load(folder).Art;
+            if (scene is not null) art.ReadAhead(PagesAhead(art, scene, prefs: null));
+        });
         catalog.Add(GalleryScene.Name, static (scene, _) => GalleryScene.Build(scene));
-        catalog.Add(EndWorldScene.Name, static (scene, _) => EndWorldScene.Build(scene));
-        catalog.Add(MissionScene.Name, MissionScene.Build);
-        catalog.Add(LandscapeScene.Name, LandscapeScene.Build);
-        catalog.Add(StartScene.Name, static (scene, _) => StartScene.Build(scene));
-        catalog.Add(MenuScene.Name, static (scene, _) => MenuScene.Build(scene));
-        catalog.Add(RoomScene.Name, RoomScene.Build);
-        catalog.Add(BonusScene.Name, static (scene, _) => BonusScene.Build(scene));
+        catalog.Add(EndWorldScene.Name, Prefetching(static (scene, _) => EndWorldScene.Build(scene)));
+        catalog.Add(MissionScene.Name, Prefetching(MissionScene.Build));
+        catalog.Add(LandscapeScene.Name, Prefetching(LandscapeScene.Build));
+        catalog.Add(StartScene.Name, Prefetching(static (scene, _) => StartScene.Build(scene)));
+        catalog.Add(MenuScene.Name, Prefetching(static (scene, _) => MenuScene.Build(scene)));
+        catalog.Add(RoomScene.Name, Prefetching(RoomScene.Build));
+        catalog.Add(BonusScene.Name, Prefetching(static (scene, _) => BonusScene.Build(scene)));
     }
+
+    // The atlas groups each scene draws from (a window keeps only the pages it shows).
+    private static readonly Dictionary<string, AtlasGroup[]> GroupsDrawnBy = new(StringComparer.Ordinal)
+    {
+        [StartScene.Name] = [AtlasGroup.Effects, AtlasGroup.Ui],
+        [MenuScene.Name] = [AtlasGroup.Scenery, AtlasGroup.Effects, AtlasGroup.Ui],
+        [RoomScene.Name] = [AtlasGroup.Characters, AtlasGroup.Hub, AtlasGroup.Ui],
+        [MissionScene.Name] = [AtlasGroup.Characters, AtlasGroup.Effects, AtlasGroup.Scenery, AtlasGroup.Ui],
+        [BonusScene.Name] = [AtlasGroup.BagGame, AtlasGroup.Effects, AtlasGroup.Ui],
+        [EndWorldScene.Name] = [AtlasGroup.Characters, AtlasGroup.Effects, AtlasGroup.Ui],
+        [LandscapeScene.Name] = [AtlasGroup.Scenery],
+    };
+
+    /// <summary>
+    /// The pages <paramref name="scene"/> draws from, read back ahead while it builds: its groups',
+    /// and a mission's boss and beams too.
+    /// </summary>
+    internal static IReadOnlySet<Texture> PagesAhead(ArtLibrary art, string scene, IPreferenceStore? prefs)
+    {
+        var mission = scene == MissionScene.Name;
+        var boss = mission && prefs is not null ? BossOf(Core.Levels.InPlay(prefs)) : null;
+        return art.PagesOf(GroupsDrawnBy.GetValueOrDefault(scene, []), boss is null ? null : [boss], tilePages: mission);
+    }
+
+    private static Action<Scene, RunOptions> Prefetching(Action<Scene, RunOptions> build) => (scene, options) =>
+    {
+        if (scene.Engine.Templates.LoadAsset<ArtLibrary>(ArtLibrary.LibraryAssetPath) is { } art)
+            art.Prefetch(PagesAhead(art, scene.Name, scene.Engine.Prefs));
+        build(scene, options);
+    };
+
+    private static readonly int[] BossLevels = [1, 4, 8, 12, 16, 20];
+
+    private static readonly string[] Bosses =
+    [
+        Core.ResourcePaths.Enemys.Boss1, Core.ResourcePaths.Enemys.Boss2, Core.ResourcePaths.Enemys.Boss3,
+        Core.ResourcePaths.Enemys.Boss4, Core.ResourcePaths.Enemys.Boss5, Core.ResourcePaths.Enemys.Boss6,
+    ];
+
+    /// <summary>The art of the boss that ends <paramref name="level"/>, or null for a level without one.</summary>
+    internal static string? BossOf(int level) => Array.IndexOf(BossLevels, level) is >= 0 and var i ? Bosses[i] : null;
 
     /// <summary>
     /// Art and sound kept in <paramref name="cacheFolder"/> (read back from there, or made and

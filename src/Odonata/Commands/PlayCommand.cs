@@ -9,7 +9,7 @@ using Odonata.Scenes;
 
 namespace Odonata.Commands;
 
-internal sealed record PlayArgs(string? Scene, int? Level, string? DataDirectory, ulong? Seed, bool Fullscreen, bool Mute, bool God = false, string? StartupMark = null, bool Bot = false, bool TestMenu = false)
+internal sealed record PlayArgs(string? Scene, int? Level, string? DataDirectory, ulong? Seed, bool Fullscreen, bool Mute, bool God = false, string? StartupMark = null, bool Bot = false, bool TestMenu = false, string? MemoryMark = null, double MemoryAfter = MemoryMark.DefaultAfter)
 {
     public Odonata.Game.Platform.PlatformSettings Platform { get; init; } = new();
 }
@@ -30,6 +30,8 @@ internal sealed class PlayCommand
     private readonly Option<bool> _mute = new("--mute") { Description = "No sound" };
     private readonly Option<bool> _god = new("--god") { Description = "The player cannot lose lives, nor the mission through lost enemies" };
     private readonly Option<string> _startupMark = new("--startup-mark") { Description = "Write the seconds from process start to the first frame into this file", HelpName = "FILE" };
+    private readonly Option<string> _memoryMark = new("--memory-mark") { Description = "Write what the process holds in memory into this file (JSON), --memory-after seconds after the first frame", HelpName = "FILE" };
+    private readonly Option<string> _memoryAfter = new("--memory-after") { Description = "Seconds after the first frame for --memory-mark (default 10)", HelpName = "SECONDS" };
     private readonly Option<bool> _bot = new("--bot") { Description = "An autopilot flies the missions, through the touch area like a player" };
     private readonly Option<bool> _testMenu = new("--test-menu") { Description = "Show the hub's test menu (level, rank, money, test mode, wipe)" };
     private readonly ServiceOptions _services = new();
@@ -39,7 +41,7 @@ internal sealed class PlayCommand
         _ctx = ctx;
         Command = new Command("play", "Play in a window (the default command)")
         {
-            _scene, _level, _dataDir, _seed, _fullscreen, _mute, _god, _startupMark, _bot, _testMenu,
+            _scene, _level, _dataDir, _seed, _fullscreen, _mute, _god, _startupMark, _memoryMark, _memoryAfter, _bot, _testMenu,
         };
         _services.AddTo(Command);
         Command.SetAction(parsed => Run(new PlayArgs(
@@ -52,7 +54,9 @@ internal sealed class PlayCommand
             parsed.GetValue(_god),
             StartupMark.CheckPath(parsed.GetValue(_startupMark)),
             parsed.GetValue(_bot),
-            parsed.GetValue(_testMenu)) { Platform = _services.Read(parsed) }));
+            parsed.GetValue(_testMenu),
+            StartupMark.CheckPath(parsed.GetValue(_memoryMark), "--memory-mark"),
+            parsed.GetValue(_memoryAfter) is { } after ? Values.ParseSeconds(after, "--memory-after") : MemoryMark.DefaultAfter) { Platform = _services.Read(parsed) }));
     }
 
     public Command Command { get; }
@@ -97,40 +101,64 @@ internal sealed class PlayCommand
             return Cli.Failed;
         }
 
+        var trace = new StartupTrace();
+        trace.Mark("runtime");
         var dataDir = RunSetup.PrepareDataFolder(a.DataDirectory);
         using var instance = RunSetup.LockDataFolder(dataDir);
         _ctx.OpenLog(dataDir);
         // Art and sound are read while the store and the window open; Install waits for them.
-        _ = _ctx.Scenes.Preload(dataDir);
-        using var store = PreferenceStore.Open(dataDir);
-        if (a.Level is { } level)
-            foreach (var write in PrefWrite.ForLevel(level)) write.ApplyTo(store);
-
+        var preload = _ctx.Scenes.Preload(dataDir, scene);
+        _ = preload.ContinueWith(_ => trace.Mark("content read"), TaskScheduler.Default);
+        trace.Mark("data folder");
+        // The store opens on a worker while the window opens here: a window belongs to the main thread.
+        var opening = Task.Run(() => PreferenceStore.Open(dataDir));
         IBackend backend;
         try
         {
             backend = _ctx.Window(new PlayOptions(scene, a.Level, dataDir, a.Seed, a.Fullscreen, a.Mute));
         }
-        catch (BackendUnavailableException e)
+        catch (Exception e)
         {
+            opening.GetAwaiter().GetResult().Dispose();
+            if (e is not BackendUnavailableException) throw;
             // For the log; the player gets the same words once, as the command line's one line.
             Log.ToStderr = false;
             Log.Error($"play: {e.Message}");
             throw new UsageException(e.Message);
         }
+        trace.Mark("window");
+        PreferenceStore opened;
+        try
+        {
+            opened = opening.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            backend.Dispose();
+            throw;
+        }
+        using var store = opened;
+        trace.Mark("store");
+        if (a.Level is { } level)
+            foreach (var write in PrefWrite.ForLevel(level)) write.ApplyTo(store);
         Log.Info($"play {scene}, data folder {dataDir}");
         using var engine = new Engine.Engine(new EngineOptions { Backend = backend, Prefs = store, Seed = a.Seed, DataDirectory = dataDir });
         _ctx.Scenes.Install(engine, new RunOptions { Headless = backend.IsHeadless, God = a.God, Bot = a.Bot, TestMenu = a.TestMenu, Platform = a.Platform });
+        trace.Mark("content installed");
         engine.Scenes.Start(scene);
+        trace.Mark("scene started");
         // A session logging out (or Ctrl+C in a terminal) closes the game the way its window would: the
         // quit callbacks store what they keep, and the window remembers its place.
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit);
         var mark = new StartupMark(a.StartupMark);
+        var memory = new MemoryMark(a.MemoryMark, a.MemoryAfter);
         while (!engine.QuitRequested)
         {
             engine.RunFrame();
+            trace.FirstFrame();
             mark.AfterFrame();
+            memory.AfterFrame(engine.ActiveScene.Name);
             if (engine.FindSystem<Odonata.Game.Replays.ReplayWatch>()?.Take() is { } file) Watch(engine, backend, file, dataDir);
         }
         return Cli.Ok;

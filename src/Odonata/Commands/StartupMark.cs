@@ -23,10 +23,10 @@ internal sealed class StartupMark(string? path)
         _path = null;
     }
 
-    public static string? CheckPath(string? path) =>
+    public static string? CheckPath(string? path, string option = "--startup-mark") =>
         path is null ? null : Path.GetDirectoryName(Path.GetFullPath(path)) is { } dir && Directory.Exists(dir)
-            ? OutputFile.CheckWritable(Path.GetFullPath(path), "--startup-mark", path)
-            : throw new UsageException($"--startup-mark: the folder of '{path}' does not exist");
+            ? OutputFile.CheckWritable(Path.GetFullPath(path), option, path)
+            : throw new UsageException($"{option}: the folder of '{path}' does not exist");
 }
 
 /// <summary>Files a run writes at its end, checked at its start so a read-only folder does not cost the run.</summary>

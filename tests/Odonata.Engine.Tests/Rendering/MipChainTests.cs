@@ -75,4 +75,23 @@ public class MipChainTests
         Assert.Equal(t.Version, second.Version);
         Assert.Equal(0, second.Data[0]);
     }
+
+    [Fact]
+    public void A_large_page_shrunk_in_bands_keeps_every_row()
+    {
+        // Each 2x2 block one opaque colour: the first level is exactly the blocks, whichever band a row fell in.
+        const int size = 1024;
+        var pixels = new byte[size * size * 4];
+        var random = new Random(5);
+        var blocks = new byte[(size / 2) * (size / 2) * 4];
+        random.NextBytes(blocks);
+        for (var i = 3; i < blocks.Length; i += 4) blocks[i] = 255;
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+                Array.Copy(blocks, ((y / 2) * (size / 2) + x / 2) * 4, pixels, (y * size + x) * 4, 4);
+
+        var chain = MipChain.Build(pixels, size, size, version: 1);
+
+        Assert.Equal(blocks, chain.Data.AsSpan(0, blocks.Length).ToArray());
+    }
 }

@@ -8,35 +8,73 @@ namespace Odonata.Game.Content.Art;
 /// <summary>
 /// The packed art kept in the data folder: atlas and tile pixels, compressed, plus a manifest of every
 /// sprite's page, rectangle, pivot and scale, in a folder named by <see cref="GameInfo.ContentVersion"/>.
+/// The compressed pixels stay in memory as each texture's source: a texture inflates them when first
+/// asked for its pixels, and may let go of them again once a window has uploaded them.
 /// A copy of another version is never read, so bumping the version repaints; nor is a copy made
 /// by another build of the game, so a painter changed without a bump cannot show stale art.
 /// </summary>
 internal static class ArtCache
 {
+    /// <summary>
+    /// Reads a texture's pixels again from its file in the cache, checked against the hash it was
+    /// stored with. A file gone or changed under the running game (a hand in the data folder) is
+    /// logged, the copy is marked for painting afresh at the next start, and the page comes back clear.
+    /// </summary>
+    public static byte[] ReadBack(Texture texture, StoredPixels stored)
+    {
+        try
+        {
+            return PixelFile.Read(stored.File, stored.Length, stored.Hash).Inflate();
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            Log.Error($"{texture}: its pixels in {stored.File} could not be read again ({e.Message}); it stays clear until the next start, which paints the art afresh");
+            try
+            {
+                File.Delete(Path.Combine(Path.GetDirectoryName(stored.File)!, "manifest.bin"));
+            }
+            catch (Exception d) when (d is IOException or UnauthorizedAccessException)
+            {
+                // The next start finds the same fault and paints anyway.
+            }
+            return new byte[stored.Length];
+        }
+    }
+
     private const string Magic = "ODONATA-ART";
-    private const int Format = 4;
+    private const int Format = 5;
 
     public static string FolderFor(string dataFolder) => Path.Combine(dataFolder, "art", $"v{GameInfo.ContentVersion}");
 
     /// <param name="replace">Write over a copy already there (one found to lack art), instead of keeping it.</param>
-    public static void Save(string dataFolder, PackedArt art, bool replace = false)
+    /// <summary>
+    /// Packs the pixels (each texture then has them as its source, written or not) and writes
+    /// them with the manifest, unless a current copy is there already.
+    /// </summary>
+    /// <returns>Where each texture's pixels now lie, for reading them again; empty when this run did not write the copy.</returns>
+    public static IReadOnlyDictionary<Texture, StoredPixels> Save(string dataFolder, PackedArt art, bool replace = false)
     {
+        // Sprite pages first, then the pages that hold only tiles.
+        var pages = art.Atlases.Concat(art.TilePages).ToList();
+        var textures = pages.Concat(art.Tiles.Select(t => t.Texture)).ToList();
+        var packed = new PackedPixels[textures.Count];
+        Parallel.For(0, textures.Count, i => packed[i] = PixelFile.Pack(textures[i].Pixels));
+        for (var i = 0; i < textures.Count; i++) textures[i].SetPixelSource(packed[i].Inflate);
+
         var final = FolderFor(dataFolder);
-        if (!replace && IsCurrent(Path.Combine(final, "manifest.bin"))) return;
+        var none = new Dictionary<Texture, StoredPixels>();
+        if (!replace && IsCurrent(Path.Combine(final, "manifest.bin"))) return none;
         var temp = final + ".tmp-" + System.Environment.ProcessId + "-" + Guid.NewGuid().ToString("N");
         Directory.CreateDirectory(temp);
         try
         {
-            // Sprite pages first, then the pages that hold only tiles.
-            var pages = art.Atlases.Concat(art.TilePages).ToList();
             var atlasIndex = new Dictionary<Texture, int>();
-            for (var i = 0; i < pages.Count; i++)
+            for (var i = 0; i < textures.Count; i++)
             {
-                atlasIndex[pages[i]] = i;
-                PixelFile.Write(Path.Combine(temp, $"atlas{i}{PixelFile.Extension}"), pages[i].Pixels);
+                if (i < pages.Count) atlasIndex[pages[i]] = i;
+                var file = i < pages.Count ? $"atlas{i}" : $"tile{i - pages.Count}";
+                File.WriteAllBytes(Path.Combine(temp, file + PixelFile.Extension), packed[i].File);
             }
-            for (var i = 0; i < art.Tiles.Count; i++)
-                PixelFile.Write(Path.Combine(temp, $"tile{i}{PixelFile.Extension}"), art.Tiles[i].Texture.Pixels);
 
             using (var stream = File.Create(Path.Combine(temp, "manifest.bin")))
             using (var w = new BinaryWriter(stream, Encoding.UTF8))
@@ -47,19 +85,22 @@ internal static class ArtCache
                 w.Write(GameInfo.BuildId.ToByteArray());
                 w.Write(pages.Count);
                 w.Write(art.Atlases.Count);
-                foreach (var a in pages)
+                for (var i = 0; i < pages.Count; i++)
                 {
-                    w.Write(a.Name);
-                    w.Write(a.Width);
-                    w.Write(a.Height);
+                    w.Write(pages[i].Name);
+                    w.Write(pages[i].Width);
+                    w.Write(pages[i].Height);
+                    w.Write(packed[i].Hash);
                 }
                 w.Write(art.Tiles.Count);
-                foreach (var (path, t) in art.Tiles)
+                for (var i = 0; i < art.Tiles.Count; i++)
                 {
+                    var (path, t) = art.Tiles[i];
                     w.Write(path);
                     w.Write(t.Name);
                     w.Write(t.Width);
                     w.Write(t.Height);
+                    w.Write(packed[pages.Count + i].Hash);
                     w.Write((byte)t.Wrap);
                     w.Write((byte)t.Filter);
                     // Where its copy sits, or -1.
@@ -84,11 +125,15 @@ internal static class ArtCache
             {
                 // Another run may have finished first; its copy is as good as ours, unless ours
                 // replaces one found lacking.
-                if (!replace && IsCurrent(Path.Combine(final, "manifest.bin"))) return;
+                if (!replace && IsCurrent(Path.Combine(final, "manifest.bin"))) return none;
                 Directory.Delete(final, true);
             }
             Directory.Move(temp, final);
             CacheWriter.PruneOtherVersions(final);
+            var stored = new Dictionary<Texture, StoredPixels>();
+            for (var i = 0; i < textures.Count; i++)
+                stored[textures[i]] = new StoredPixels(Path.Combine(final, (i < pages.Count ? $"atlas{i}" : $"tile{i - pages.Count}") + PixelFile.Extension), packed[i].Length, packed[i].Hash);
+            return stored;
         }
         finally
         {
@@ -110,23 +155,40 @@ internal static class ArtCache
             var atlasCount = r.ReadInt32();
             var spritePages = r.ReadInt32();
             if (spritePages < 0 || spritePages > atlasCount) throw new InvalidDataException($"{spritePages} sprite pages of {atlasCount}");
-            var atlases = new Texture[atlasCount];
+            // The pixel files are read and checked first, inflated only when a texture is asked for its pixels.
+            var heads = new List<(string File, int Width, int Height, ulong Hash)>();
+            var atlasHeads = new List<string>();
             for (var i = 0; i < atlasCount; i++)
             {
-                var name = r.ReadString();
-                atlases[i] = new Texture(r.ReadInt32(), r.ReadInt32(), name);
+                atlasHeads.Add(r.ReadString());
+                heads.Add(($"atlas{i}", r.ReadInt32(), r.ReadInt32(), r.ReadUInt64()));
             }
             var tileCount = r.ReadInt32();
-            var tiles = new List<(string, Texture)>(tileCount);
+            var tileHeads = new List<(string Path, string Name, TextureWrap Wrap, TextureFilter Filter, int Page, RectInt At)>(tileCount);
             for (var i = 0; i < tileCount; i++)
             {
                 var path = r.ReadString();
                 var name = r.ReadString();
-                var t = new Texture(r.ReadInt32(), r.ReadInt32(), name) { Wrap = (TextureWrap)r.ReadByte(), Filter = (TextureFilter)r.ReadByte() };
+                var (width, height, hash) = (r.ReadInt32(), r.ReadInt32(), r.ReadUInt64());
+                heads.Add(($"tile{i}", width, height, hash));
+                var (wrap, filter) = ((TextureWrap)r.ReadByte(), (TextureFilter)r.ReadByte());
                 var page = r.ReadInt32();
-                var at = (X: r.ReadInt32(), Y: r.ReadInt32());
+                var at = new RectInt(r.ReadInt32(), r.ReadInt32(), width, height);
+                tileHeads.Add((path, name, wrap, filter, page, at));
+            }
+            foreach (var (_, width, height, _) in heads)
+                if (width <= 0 || height <= 0 || (long)width * height > ArtLibrary.AtlasSize * ArtLibrary.AtlasSize * 4L) throw new InvalidDataException($"a texture of {width}x{height}");
+            var packed = new PackedPixels[heads.Count];
+            Parallel.For(0, heads.Count, i => packed[i] = PixelFile.Read(Path.Combine(folder, heads[i].File + PixelFile.Extension), heads[i].Width * heads[i].Height * 4, heads[i].Hash));
+            var atlases = new Texture[atlasCount];
+            for (var i = 0; i < atlasCount; i++) atlases[i] = new Texture(heads[i].Width, heads[i].Height, atlasHeads[i], packed[i].Inflate);
+            var tiles = new List<(string, Texture)>(tileCount);
+            for (var i = 0; i < tileCount; i++)
+            {
+                var (path, name, wrap, filter, page, at) = tileHeads[i];
+                var t = new Texture(at.Width, at.Height, name, packed[atlasCount + i].Inflate) { Wrap = wrap, Filter = filter };
                 if (page >= atlasCount) throw new InvalidDataException($"tile on page {page} of {atlasCount}");
-                if (page >= 0) t.PlaceOnPage(atlases[page], new RectInt(at.X, at.Y, t.Width, t.Height));
+                if (page >= 0) t.PlaceOnPage(atlases[page], at);
                 tiles.Add((path, t));
             }
             var itemCount = r.ReadInt32();
@@ -141,13 +203,11 @@ internal static class ArtCache
                 var shadow = r.ReadBoolean() ? ReadSprite(r, atlases, spritePages) : null;
                 items.Add(new PackedItem(path, group, frames, shadow, fps));
             }
-            var textures = atlases.Concat(tiles.Select(t => t.Item2)).ToArray();
-            var files = Enumerable.Range(0, textures.Length)
-                .Select(i => Path.Combine(folder, i < atlasCount ? $"atlas{i}{PixelFile.Extension}" : $"tile{i - atlasCount}{PixelFile.Extension}"))
-                .ToArray();
-            PixelFile.ReadAll(files, textures.Select(t => t.Pixels).ToArray());
-            foreach (var t in textures) t.MarkChanged();
-            return new PackedArt(atlases[..spritePages], items, tiles, atlases[spritePages..]);
+            var files = new Dictionary<Texture, StoredPixels>();
+            var all = atlases.Concat(tiles.Select(t => t.Item2)).ToList();
+            for (var i = 0; i < all.Count; i++)
+                files[all[i]] = new StoredPixels(Path.Combine(folder, heads[i].File + PixelFile.Extension), packed[i].Length, heads[i].Hash);
+            return new PackedArt(atlases[..spritePages], items, tiles, atlases[spritePages..]) { Files = files };
         }
         catch (Exception e) when (e is IOException or InvalidDataException or EndOfStreamException or ArgumentException or UnauthorizedAccessException or AggregateException)
         {

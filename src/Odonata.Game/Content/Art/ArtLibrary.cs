@@ -77,7 +77,7 @@ public sealed class ArtLibrary
             }
             if (cached is not null)
             {
-                var library = new ArtLibrary();
+                var library = new ArtLibrary { _stored = cached.Files };
                 library.Fill(cached);
                 library.Timings = new ArtTimings(0, 0, load.Elapsed.TotalMilliseconds, total.Elapsed.TotalMilliseconds, true);
                 return library;
@@ -87,7 +87,8 @@ public sealed class ArtLibrary
         var (packed, paintMs, packMs) = Paint();
         var fresh = new ArtLibrary();
         fresh.Fill(packed);
-        if (cacheFolder is not null) fresh.Saved = CacheWriter.Start("art", () => ArtCache.Save(cacheFolder, packed, replace: stale));
+        fresh._painted = true;
+        if (cacheFolder is not null) fresh.Saved = CacheWriter.Start("art", () => fresh._stored = ArtCache.Save(cacheFolder, packed, replace: stale));
         fresh.Timings = new ArtTimings(paintMs, packMs, 0, total.Elapsed.TotalMilliseconds, false);
         return fresh;
     }
@@ -182,8 +183,65 @@ public sealed class ArtLibrary
             if (_shadows.TryGetValue(e.Path, out var shadow)) t.RegisterAsset(e.Path + ShadowSuffix, shadow);
         }
         t.RegisterAsset(LibraryAssetPath, this);
-        // A window draws them shrunk: their smaller copies are made on workers while the scene builds.
-        if (!engine.Backend.IsHeadless) PrepareMipmaps();
+        if (!engine.Backend.IsHeadless) _ = Stream();
+    }
+
+    private int _streaming;
+    private bool _painted;
+    private volatile IReadOnlyDictionary<Texture, StoredPixels> _stored = new Dictionary<Texture, StoredPixels>();
+    private Task _streamed = Task.CompletedTask;
+
+    /// <summary>
+    /// A window draws from the library: it keeps in memory only the pages a scene asks for ahead
+    /// (<see cref="Prefetch"/>) or draws, and lets go of each once uploaded. Pages read from the
+    /// cache are read again from its files rather than from a deflated copy in memory (the data
+    /// folder is the running game's own); a fresh painting is let go of as soon as it is stored,
+    /// and its leftovers handed back to the system.
+    /// </summary>
+    internal Task Stream()
+    {
+        if (Interlocked.Exchange(ref _streaming, 1) == 1) return _streamed;
+        return _streamed = Saved.ContinueWith(_ =>
+        {
+            foreach (var (texture, stored) in _stored) texture.ReplacePixelSource(() => ArtCache.ReadBack(texture, stored));
+            if (!_painted) return;
+            foreach (var texture in _atlases.Concat(_tilePages).Concat(_tiles.Values)) texture.ReleasePixels();
+            MemoryCompaction.Run();
+        }, TaskScheduler.Default);
+    }
+
+    /// <summary>
+    /// In a window, starts reading back on workers <paramref name="pages"/> that were let go, with
+    /// their shrunk copies, so the scene being built finds them ready at its first frame. A page
+    /// nobody asked for ahead is read back when first drawn. Headless, pixels are read back only
+    /// when asked for.
+    /// </summary>
+    public void Prefetch(IEnumerable<Texture> pages)
+    {
+        if (Volatile.Read(ref _streaming) == 0) return;
+        ReadAhead(pages);
+    }
+
+    /// <summary>Reads <paramref name="pages"/> back on workers now, window or not (before a window says it is one).</summary>
+    public void ReadAhead(IEnumerable<Texture> pages)
+    {
+        foreach (var page in pages)
+            if (page.Mipmaps || !page.PixelsResident) page.Prefetch();
+    }
+
+    /// <summary>The pages that hold the pictures of <paramref name="groups"/> and of <paramref name="paths"/>, and with <paramref name="tilePages"/> every tile page.</summary>
+    public IReadOnlySet<Texture> PagesOf(IEnumerable<AtlasGroup> groups, IEnumerable<string>? paths = null, bool tilePages = false)
+    {
+        var wanted = groups.ToHashSet();
+        var pages = new HashSet<Texture>();
+        foreach (var e in _order)
+            if (e.Group is { } g && wanted.Contains(g) && _frames.TryGetValue(e.Path, out var frames))
+                foreach (var f in frames) pages.Add(f.Texture);
+        foreach (var path in paths ?? [])
+            if (_frames.TryGetValue(path, out var frames))
+                foreach (var f in frames) pages.Add(f.Texture);
+        if (tilePages) pages.UnionWith(_tilePages);
+        return pages;
     }
 
     public void PrepareMipmaps()
@@ -398,4 +456,11 @@ public sealed class ArtLibrary
 internal sealed record PackedItem(string Path, AtlasGroup Group, IReadOnlyList<Sprite> Frames, Sprite? Shadow, float FramesPerSecond);
 
 /// <param name="TilePages">Pages that hold only tiles (the tiles under the scenery are on its atlas).</param>
-internal sealed record PackedArt(IReadOnlyList<Texture> Atlases, IReadOnlyList<PackedItem> Items, IReadOnlyList<(string Path, Texture Texture)> Tiles, IReadOnlyList<Texture> TilePages);
+internal sealed record PackedArt(IReadOnlyList<Texture> Atlases, IReadOnlyList<PackedItem> Items, IReadOnlyList<(string Path, Texture Texture)> Tiles, IReadOnlyList<Texture> TilePages)
+{
+    /// <summary>Where each texture's pixels lie in the cache it was read from (empty for a fresh painting).</summary>
+    public IReadOnlyDictionary<Texture, StoredPixels> Files { get; init; } = new Dictionary<Texture, StoredPixels>();
+}
+
+/// <summary>A texture's pixel file in the art cache: its path, the raw length and the hash of the file.</summary>
+internal readonly record struct StoredPixels(string File, int Length, ulong Hash);

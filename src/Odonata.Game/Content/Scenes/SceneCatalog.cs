@@ -11,7 +11,7 @@ public sealed class SceneCatalog
 {
     private readonly Dictionary<string, Action<Scene, RunOptions>> _scenes = new(StringComparer.Ordinal);
     private readonly List<Action<Engine.Engine, RunOptions>> _setups = new();
-    private readonly List<Action<string>> _preloads = new();
+    private readonly List<Action<string, string?>> _preloads = new();
     private readonly List<Action<Scene, RunOptions>> _beforeEach = new();
 
     /// <summary>Names in order, for messages and help.</summary>
@@ -51,15 +51,23 @@ public sealed class SceneCatalog
     public SceneCatalog AddPreload(Action<string> preload)
     {
         ArgumentNullException.ThrowIfNull(preload);
+        _preloads.Add((folder, _) => preload(folder));
+        return this;
+    }
+
+    /// <summary>The same, also told the scene the run will start with (or null), to read ahead what it shows.</summary>
+    public SceneCatalog AddPreload(Action<string, string?> preload)
+    {
+        ArgumentNullException.ThrowIfNull(preload);
         _preloads.Add(preload);
         return this;
     }
 
     /// <summary>Starts the preloads on worker threads; the setups later find their results made or being made.</summary>
-    public Task Preload(string dataFolder)
+    public Task Preload(string dataFolder, string? firstScene = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
-        return Task.WhenAll(_preloads.Select(p => Task.Run(() => p(dataFolder))));
+        return Task.WhenAll(_preloads.Select(p => Task.Run(() => p(dataFolder, firstScene))));
     }
 
     /// <summary>Runs the setups and registers every scene on the engine, each builder seeing <paramref name="options"/>.</summary>
