@@ -78,9 +78,16 @@ internal sealed class RawDraw : IDisposable
     public static double FillScreens(DrawList list)
     {
         double area = 0;
+        foreach (var layer in new[] { list.World, list.Screen }) area += FillScreens(layer);
+        return area;
+    }
+
+    /// <summary>The same for one layer, or for the indices of one of its batches.</summary>
+    public static double FillScreens(DrawLayer layer, int? first = null, int count = 0)
+    {
+        double area = 0;
         Span<Vector2> a = stackalloc Vector2[9];
         Span<Vector2> b = stackalloc Vector2[9];
-        foreach (var layer in new[] { list.World, list.Screen })
         {
             var view = layer.View;
             var xMin = Math.Min(view.Left, view.Right);
@@ -90,7 +97,7 @@ internal sealed class RawDraw : IDisposable
             var screen = (double)(xMax - xMin) * (yMax - yMin);
             var vertices = layer.Vertices;
             var indices = layer.Indices;
-            for (var i = 0; i + 2 < indices.Length; i += 3)
+            for (var i = first ?? 0; i + 2 < (first is null ? indices.Length : first.Value + count); i += 3)
             {
                 a[0] = vertices[indices[i]].Position;
                 a[1] = vertices[indices[i + 1]].Position;
