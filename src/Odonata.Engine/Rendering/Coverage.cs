@@ -12,14 +12,16 @@ public sealed class Coverage
     public const int Margin = 2;
 
     private readonly bool[] _shows;
+    private readonly bool[] _hides;
 
-    private Coverage(RectInt area, int cell, int columns, int rows, bool[] shows)
+    private Coverage(RectInt area, int cell, int columns, int rows, bool[] shows, bool[] hides)
     {
         Area = area;
         Cell = cell;
         Columns = columns;
         Rows = rows;
         _shows = shows;
+        _hides = hides;
     }
 
     public RectInt Area { get; }
@@ -33,6 +35,9 @@ public sealed class Coverage
 
     /// <summary>Whether the cell at <paramref name="column"/>, <paramref name="row"/> (row 0 at the top) has a visible texel near it.</summary>
     public bool Shows(int column, int row) => _shows[row * Columns + column];
+
+    /// <summary>Whether the cell and its margin are wholly opaque: drawn alpha over anything, it hides it.</summary>
+    public bool Hides(int column, int row) => _hides[row * Columns + column];
 
     /// <summary>The share of the area's cells that show something.</summary>
     public float ShownShare
@@ -55,28 +60,42 @@ public sealed class Coverage
         if (cell <= 0) throw new ArgumentOutOfRangeException(nameof(cell));
         var columns = (area.Width + cell - 1) / cell;
         var rows = (area.Height + cell - 1) / cell;
-        // Mark every visible texel's own cell and each cell its margin reaches.
+        // Mark every visible texel's own cell and each cell its margin reaches; likewise, every
+        // cell a texel short of opaque reaches cannot hide what is under it.
         var shows = new bool[columns * rows];
+        var hides = new bool[columns * rows];
+        Array.Fill(hides, true);
         for (var y = 0; y < area.Height; y++)
         {
             var row = (area.Y + y) * stride + area.X;
             for (var x = 0; x < area.Width; x++)
             {
-                if (pixels[(row + x) * 4 + 3] == 0) continue;
-                for (var dy = -Margin; dy <= Margin; dy += Margin)
-                    for (var dx = -Margin; dx <= Margin; dx += Margin)
-                    {
-                        int px = x + dx, py = y + dy;
-                        if (wrap)
-                        {
-                            px = (px % area.Width + area.Width) % area.Width;
-                            py = (py % area.Height + area.Height) % area.Height;
-                        }
-                        else if (px < 0 || py < 0 || px >= area.Width || py >= area.Height) continue;
-                        shows[py / cell * columns + px / cell] = true;
-                    }
+                var alpha = pixels[(row + x) * 4 + 3];
+                if (alpha < 255) Mark(hides, false, x, y);
+                if (alpha > 0) Mark(shows, true, x, y);
             }
         }
-        return new Coverage(area, cell, columns, rows, shows);
+        // Without wrap the area's edge is where it stops hiding.
+        if (!wrap)
+            for (var r = 0; r < rows; r++)
+                for (var c = 0; c < columns; c++)
+                    if (r == 0 || c == 0 || r == rows - 1 || c == columns - 1) hides[r * columns + c] = false;
+        return new Coverage(area, cell, columns, rows, shows, hides);
+
+        void Mark(bool[] cells, bool value, int x, int y)
+        {
+            for (var dy = -Margin; dy <= Margin; dy += Margin)
+                for (var dx = -Margin; dx <= Margin; dx += Margin)
+                {
+                    int px = x + dx, py = y + dy;
+                    if (wrap)
+                    {
+                        px = (px % area.Width + area.Width) % area.Width;
+                        py = (py % area.Height + area.Height) % area.Height;
+                    }
+                    else if (px < 0 || py < 0 || px >= area.Width || py >= area.Height) continue;
+                    cells[py / cell * columns + px / cell] = value;
+                }
+        }
     }
 }

@@ -103,6 +103,37 @@ public sealed class ShapeRenderer : Renderer
         }
     }
 
+    /// <summary>
+    /// A picture drawn over this shape later, alpha over it, pinned to the same local origin at
+    /// <see cref="CutOutDensity"/> and repeating: where its cells are wholly opaque they hide this
+    /// fill, which is then not drawn there (in cells of <see cref="SkipClearCells"/> texels, or 32).
+    /// The same picture for fewer pixels. Only for a convex outline.
+    /// </summary>
+    public Texture? CutOut
+    {
+        get => _cutOut;
+        set
+        {
+            if (_cutOut == value) return;
+            _cutOut = value;
+            _cellsKey = default;
+        }
+    }
+
+    /// <summary>Texture pixels per world unit of <see cref="CutOut"/>.</summary>
+    public float CutOutDensity
+    {
+        get => _cutOutDensity;
+        set
+        {
+            if (_cutOutDensity == value) return;
+            _cutOutDensity = value;
+            _cellsKey = default;
+        }
+    }
+
+    private Texture? _cutOut;
+    private float _cutOutDensity = 100f;
     private int _skipClearCells;
     private (Texture? Texture, int Version, float Density, Vector2 Offset, int Cell, int Outline) _cellsKey;
     private int _cellsBuilt = -1;
@@ -300,8 +331,9 @@ public sealed class ShapeRenderer : Renderer
         if (fill.A > 0f && _triangleIndexCount > 0)
         {
             layer.SetMaterial(FillTexture, Blend);
-            if (overlay is null && CoveredCells() is { } cells)
+            if ((overlay is null || _cutOut is not null) && CoveredCells() is { } cells)
             {
+                shared = overlay is not null && Blend == BlendMode.Alpha && FillTexture is { } mine && layer.SetOverlay(overlay, OverlayScale(mine, overlay), Color32.From(OverlayColor * Color));
                 var c = Color32.From(fill);
                 var start = -1;
                 for (var i = 0; i < cells.Points.Count; i++)
@@ -311,6 +343,7 @@ public sealed class ShapeRenderer : Renderer
                 }
                 for (var t = 0; t < cells.Triangles.Count; t += 3)
                     layer.AddTriangle(start + cells.Triangles[t], start + cells.Triangles[t + 1], start + cells.Triangles[t + 2]);
+                if (overlay is not null && !shared) BuildOverlayPass(layer, overlay, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(cells.Points), System.Runtime.InteropServices.CollectionsMarshal.AsSpan(cells.Triangles));
                 BuildEdge(layer, n);
                 return;
             }
@@ -325,7 +358,7 @@ public sealed class ShapeRenderer : Renderer
             for (var t = 0; t < _triangleIndexCount; t += 3)
                 layer.AddTriangle(first + _triangles[t], first + _triangles[t + 1], first + _triangles[t + 2]);
         }
-        if (overlay is not null && !shared) BuildOverlayPass(layer, overlay, n);
+        if (overlay is not null && !shared) BuildOverlayPass(layer, overlay, _outline.AsSpan(0, n), _triangles.AsSpan(0, _triangleIndexCount));
 
         BuildEdge(layer, n);
     }
@@ -345,18 +378,19 @@ public sealed class ShapeRenderer : Renderer
         new(OverlayDensity / overlay.Width / (FillDensity / fill.Width), OverlayDensity / overlay.Height / (FillDensity / fill.Height));
 
     /// <summary>The overlay as a pass of its own, where it cannot share the fill's.</summary>
-    private void BuildOverlayPass(DrawLayer layer, Texture overlay, int n)
+    private void BuildOverlayPass(DrawLayer layer, Texture overlay, ReadOnlySpan<Vector2> points, ReadOnlySpan<int> triangles)
     {
         layer.SetMaterial(overlay, Blend);
+        var m = Transform.LocalToWorld;
         var color = Color32.From(OverlayColor * Color);
         var first = -1;
-        for (var i = 0; i < n; i++)
+        for (var i = 0; i < points.Length; i++)
         {
-            var index = layer.AddVertex(_world[i], UvAt(_outline[i], overlay, OverlayDensity), color);
+            var index = layer.AddVertex(Affine2D.Project(m, points[i]), UvAt(points[i], overlay, OverlayDensity), color);
             if (i == 0) first = index;
         }
-        for (var t = 0; t < _triangleIndexCount; t += 3)
-            layer.AddTriangle(first + _triangles[t], first + _triangles[t + 1], first + _triangles[t + 2]);
+        for (var t = 0; t < triangles.Length; t += 3)
+            layer.AddTriangle(first + triangles[t], first + triangles[t + 1], first + triangles[t + 2]);
     }
 
     /// <summary>
@@ -365,16 +399,20 @@ public sealed class ShapeRenderer : Renderer
     /// </summary>
     private (List<Vector2> Points, List<int> Triangles)? CoveredCells()
     {
-        var texture = FillTexture;
-        if (_skipClearCells <= 0 || texture is null) return null;
-        var key = (texture, (texture.Page ?? texture).Version, FillDensity, FillOffset, _skipClearCells, _outlineVersion);
+        // Cells of the fill's own texture where it shows, or of the cut-out where it does not hide.
+        var texture = _cutOut ?? FillTexture;
+        var cell = _cutOut is not null && _skipClearCells <= 0 ? 32 : _skipClearCells;
+        if (cell <= 0 || texture is null) return null;
+        var density = _cutOut is not null ? _cutOutDensity : FillDensity;
+        var offset = _cutOut is not null ? Vector2.Zero : FillOffset;
+        var key = (texture, (texture.Page ?? texture).Version, density, offset, cell, _outlineVersion);
         if (key == _cellsKey) return _cellsBuilt > 0 ? (_cellPoints, _cellTriangles) : null;
         _cellsKey = key;
-        _cellsBuilt = BuildCells(texture) ? 1 : 0;
+        _cellsBuilt = BuildCells(texture, cell, density, offset, keepShown: _cutOut is null) ? 1 : 0;
         return _cellsBuilt > 0 ? (_cellPoints, _cellTriangles) : null;
     }
 
-    private bool BuildCells(Texture texture)
+    private bool BuildCells(Texture texture, int cellTexels, float density, Vector2 offset, bool keepShown)
     {
         _cellPoints.Clear();
         _cellTriangles.Clear();
@@ -382,19 +420,18 @@ public sealed class ShapeRenderer : Renderer
         // Counter-clockwise: every corner turns left, or the cells cannot be cut to it edge by edge.
         for (var i = 0; i < outline.Length; i++)
             if (Cross(outline[i], outline[(i + 1) % outline.Length], outline[(i + 2) % outline.Length]) < -1e-4f) return false;
-        var coverage = texture.GetCoverage(new RectInt(0, 0, texture.Width, texture.Height), _skipClearCells);
-        var density = FillDensity;
+        var coverage = texture.GetCoverage(new RectInt(0, 0, texture.Width, texture.Height), cellTexels);
         var w = texture.Width;
         var h = texture.Height;
         var cell = coverage.Cell;
         // Texel columns run with local x, texel rows against local y (see FillUvAt).
         var b = _localBounds;
-        var txMin = (b.XMin + FillOffset.X) * density;
-        var txMax = (b.XMax + FillOffset.X) * density;
-        var tyMin = -(b.YMax + FillOffset.Y) * density;
-        var tyMax = -(b.YMin + FillOffset.Y) * density;
-        float LocalX(float tx) => tx / density - FillOffset.X;
-        float LocalY(float ty) => -ty / density - FillOffset.Y;
+        var txMin = (b.XMin + offset.X) * density;
+        var txMax = (b.XMax + offset.X) * density;
+        var tyMin = -(b.YMax + offset.Y) * density;
+        var tyMax = -(b.YMin + offset.Y) * density;
+        float LocalX(float tx) => tx / density - offset.X;
+        float LocalY(float ty) => -ty / density - offset.Y;
         Span<Vector2> a = stackalloc Vector2[outline.Length + 4];
         Span<Vector2> c = stackalloc Vector2[outline.Length + 4];
         // Row bands of the texture, repeat by repeat; in each, runs of cells that show.
@@ -412,7 +449,7 @@ public sealed class ShapeRenderer : Renderer
                         var x0 = rx * w + column * cell;
                         var x1 = rx * w + Math.Min(w, (column + 1) * cell);
                         if (x1 <= txMin || x0 >= txMax) continue;
-                        if (coverage.Shows(column, row))
+                        if (keepShown ? coverage.Shows(column, row) : !coverage.Hides(column, row))
                         {
                             if (float.IsNaN(runStart)) runStart = x0;
                             runEnd = x1;

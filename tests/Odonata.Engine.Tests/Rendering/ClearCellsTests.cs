@@ -149,6 +149,39 @@ public class ClearCellsTests
     }
 
     [Fact]
+    public void A_fill_under_an_opaque_cut_out_is_left_out_there_and_drawn_wherever_the_cut_out_lets_it_show()
+    {
+        using var f = new RenderFixture();
+        var shape = new GameObject(f.Engine, "Water").AddComponent<ShapeRenderer>();
+        shape.SetControlPoints(Square());
+        shape.SegmentsPerSpan = 1;
+        shape.FillTexture = Painted(16, 16, (_, _) => true, TextureWrap.Repeat);
+        shape.FillDensity = 40f;
+        shape.FillOffset = new Vector2(0.37f, -0.2f);
+        // Banks over it: a 64-texel tile at 40 a unit, opaque in its left half, half see-through in the rest.
+        var banks = new Texture(64, 64) { Wrap = TextureWrap.Repeat };
+        for (var y = 0; y < 64; y++)
+            for (var x = 0; x < 64; x++)
+                banks.SetPixel(x, y, x < 32 ? Opaque : Opaque.WithAlpha(0.5f));
+        banks.MarkChanged();
+        shape.CutOut = banks;
+        shape.CutOutDensity = 40f;
+        shape.SkipClearCells = 8;
+        f.Engine.RunFrames(1);
+        var layer = f.World;
+        foreach (var v in layer.Vertices) Assert.Equal(shape.FillUvAt(v.Position), v.Uv);
+        for (var y = -0.95f; y < 1f; y += 0.1f)
+            for (var x = -0.95f; x < 1f; x += 0.1f)
+            {
+                // Which texel of the banks lies over this point (banks pinned at the origin, no offset).
+                var tx = ((int)MathF.Floor(x * 40f) % 64 + 64) % 64;
+                if (tx >= 32) Assert.True(Covered(layer, new Vector2(x, y)), $"water under see-through banks at {x}, {y} not drawn");
+                // Deep inside the opaque half (beyond the margin and a cell): hidden, not drawn.
+                if (tx is >= 10 and < 22) Assert.False(Covered(layer, new Vector2(x, y)), $"water under opaque banks at {x}, {y} drawn");
+            }
+    }
+
+    [Fact]
     public void A_concave_outline_is_filled_whole()
     {
         using var f = new RenderFixture();

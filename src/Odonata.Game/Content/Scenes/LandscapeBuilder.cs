@@ -124,7 +124,7 @@ public static class LandscapeBuilder
         foreach (var e in fx) e.SetActive(false);
         water._FXParctical = fx;
 
-        var river = River(engine, templates);
+        var river = River(engine, templates, strip);
         water._River = river;
 
         var spawnerObject = new GameObject(engine, ObjectNames.SplashSpawner);
@@ -343,7 +343,7 @@ public static class LandscapeBuilder
     /// outline wider than the view, filled with the banks tile (three tiles to a segment, so the
     /// two meet without a seam), moving with the ground.
     /// </summary>
-    private static GameObject River(Odonata.Engine.Engine engine, TemplateRegistry templates)
+    private static GameObject River(Odonata.Engine.Engine engine, TemplateRegistry templates, ShapeRenderer strip)
     {
         var river = new GameObject(engine, ObjectNames.River);
         river.AddComponent<RiverStartPos>();
@@ -375,6 +375,8 @@ public static class LandscapeBuilder
             motion._IsMove = true;
             motion._Speed = EnvironmentResources.GroundSpeed;
         }
+        // The water under the banks, made when the river first shows.
+        river.AddComponent<RiverWater.Maker>()._Strip = strip;
         river.SetActive(false);
         return river;
     }
