@@ -322,6 +322,8 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         var now = _clock.Elapsed.TotalSeconds;
         var delta = _lastFrameStart < 0 ? frame : now - _lastFrameStart;
         _lastFrameStart = now;
+        // Whole microseconds, far below anything a frame can show: a replay keeps each in two bytes.
+        delta = Math.Round(delta * 1e6) / 1e6;
         UpdateLayout();
         return delta;
     }
@@ -547,6 +549,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
             DrawBackground(list.Background);
             batches += Submit(list.World);
             batches += Submit(list.Screen);
+            batches += Submit(list.Overlay);
         }
         else
         {

@@ -82,7 +82,60 @@ public sealed class InputState
     /// <summary>True once in the frame the last device changed.</summary>
     public bool DeviceChangedThisFrame { get; private set; }
 
-    internal void BeginFrame()
+    /// <summary>Hears every push below as it is made, before it is looked at (a replay's recorder).</summary>
+    public IInputTap? Tap { get; set; }
+
+    /// <summary>Feeds one heard event back in, through the same call that made it.</summary>
+    public void Apply(in InputEvent e)
+    {
+        switch (e.Kind)
+        {
+            case InputEventKind.Pointer: PushPointer((PointerPhase)e.Code, e.Value); break;
+            case InputEventKind.KeyDown: PushKey((Key)e.Code, true); break;
+            case InputEventKind.KeyUp: PushKey((Key)e.Code, false); break;
+            case InputEventKind.Text: PushText((char)e.Value.X); break;
+            case InputEventKind.Scroll: PushScroll(e.Value); break;
+            case InputEventKind.PadDown: PushPadButton((PadButton)e.Code, true); break;
+            case InputEventKind.PadUp: PushPadButton((PadButton)e.Code, false); break;
+            case InputEventKind.PadAxis: PushPadAxis((PadAxis)e.Code, e.Value.X); break;
+            case InputEventKind.PadConnect: SetPadConnected(true); break;
+            case InputEventKind.PadDisconnect: SetPadConnected(false); break;
+        }
+    }
+
+    /// <summary>What is held and where, as it stands between frames.</summary>
+    public InputSnapshot Capture()
+    {
+        var held = _held.OrderBy(k => k).ToArray();
+        var pad = new List<PadButton>();
+        for (var i = 0; i < _padHeld.Length; i++)
+            if (_padHeld[i]) pad.Add((PadButton)i);
+        return new InputSnapshot(held, PointerHeld, PointerPosition, PadConnected, pad, (float[])_padAxes.Clone(), LastDevice);
+    }
+
+    /// <summary>Puts back what <see cref="Capture"/> saw, with nothing pressed or released this frame.</summary>
+    public void Restore(InputSnapshot s)
+    {
+        ArgumentNullException.ThrowIfNull(s);
+        BeginFrame();
+        _held.Clear();
+        foreach (var k in s.Held) _held.Add(k);
+        PointerHeld = s.PointerHeld;
+        PointerPosition = s.PointerPosition;
+        PadConnected = s.PadConnected;
+        Array.Clear(_padHeld);
+        foreach (var b in s.PadHeld)
+            if ((int)b < _padHeld.Length) _padHeld[(int)b] = true;
+        Array.Clear(_padAxes);
+        for (var i = 0; i < Math.Min(_padAxes.Length, s.PadAxes.Count); i++) _padAxes[i] = s.PadAxes[i];
+        LastDevice = s.LastDevice;
+    }
+
+    /// <summary>
+    /// Forgets what was pressed, released, typed and scrolled in the last frame. The engine calls it
+    /// each frame; a host that polls a window into an input of its own (a replay's controls) does too.
+    /// </summary>
+    public void BeginFrame()
     {
         _pressed.Clear();
         _released.Clear();
@@ -99,6 +152,7 @@ public sealed class InputState
 
     public void PushPointer(PointerPhase phase, Vector2 position)
     {
+        Tap?.Heard(InputEvent.Pointer(phase, position));
         PointerPosition = position;
         switch (phase)
         {
@@ -119,6 +173,7 @@ public sealed class InputState
 
     public void PushKey(Key key, bool down)
     {
+        Tap?.Heard(InputEvent.Key(key, down));
         if (down)
         {
             if (_held.Add(key)) _pressed.Add(key);
@@ -130,10 +185,20 @@ public sealed class InputState
         }
     }
 
-    public void PushText(char c) => _text.Add(c);
+    public void PushText(char c)
+    {
+        Tap?.Heard(InputEvent.Text(c));
+        _text.Add(c);
+    }
 
     /// <summary>Plugs the pad in or out; unplugging lets go of every button and stick.</summary>
     public void SetPadConnected(bool connected)
+    {
+        Tap?.Heard(InputEvent.Connection(connected));
+        Connect(connected);
+    }
+
+    private void Connect(bool connected)
     {
         if (connected == PadConnected) return;
         PadConnected = connected;
@@ -150,7 +215,8 @@ public sealed class InputState
     /// <summary>A pad button goes down or up; a button of a pad that was not there plugs it in.</summary>
     public void PushPadButton(PadButton button, bool down)
     {
-        SetPadConnected(true);
+        Tap?.Heard(InputEvent.Pad(button, down));
+        Connect(true);
         var i = (int)button;
         if (down)
         {
@@ -168,8 +234,9 @@ public sealed class InputState
     /// <summary>Sets a stick or trigger; values are clamped to their range.</summary>
     public void PushPadAxis(PadAxis axis, float value)
     {
+        Tap?.Heard(InputEvent.Axis(axis, value));
         if (!float.IsFinite(value)) return;
-        SetPadConnected(true);
+        Connect(true);
         var trigger = axis is PadAxis.LeftTrigger or PadAxis.RightTrigger;
         value = Math.Clamp(value, trigger ? 0f : -1f, 1f);
         _padAxes[(int)axis] = value;
@@ -186,6 +253,7 @@ public sealed class InputState
     /// <summary>Adds wheel movement; several turns within a frame add up.</summary>
     public void PushScroll(Vector2 delta)
     {
+        Tap?.Heard(InputEvent.Scroll(delta));
         if (!float.IsFinite(delta.X) || !float.IsFinite(delta.Y)) return;
         ScrollDelta += delta;
         if (delta != Vector2.Zero) Used(InputDevice.Pointer);

@@ -15,6 +15,9 @@ public readonly record struct FrameTimings(int FixedSteps, long FixedTicks, long
     public double TotalMs => Ms(FixedTicks + UpdateTicks + DrawBuildTicks + PresentTicks + EndTicks);
 }
 
+/// <summary>An engine between two frames, apart from its scene and store (see <see cref="Engine.CaptureRunState"/>).</summary>
+public sealed record RunState(ClockState Clock, ulong Seed, (uint S0, uint S1, uint S2, uint S3) RandomState, long NextInstanceId, InputSnapshot Input);
+
 public sealed class EngineOptions
 {
     public IBackend? Backend { get; init; }
@@ -72,6 +75,13 @@ public sealed class Engine : IDisposable
         MakeCurrent();
     }
 
+    /// <summary>The modules whose code decides how a frame steps: the engine's own and its physics.</summary>
+    public static IReadOnlyList<Guid> SimulationModules { get; } =
+    [
+        typeof(Engine).Assembly.ManifestModule.ModuleVersionId,
+        typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly.ManifestModule.ModuleVersionId,
+    ];
+
     /// <summary>The engine running on this thread.</summary>
     public static Engine Current => _current ?? throw new InvalidOperationException("no engine is running on this thread");
 
@@ -89,6 +99,29 @@ public sealed class Engine : IDisposable
     /// device (an autopilot's virtual finger) adds its events here, as a real one would.
     /// </summary>
     public event Action<InputState>? InputPolled;
+
+    /// <summary>Raised each frame once the clock has its step, before the backend's input is polled.</summary>
+    public event Action<Engine>? FrameStarting;
+
+    /// <summary>Raised once when the engine shuts down, before anything of the scene has heard of it.</summary>
+    public event Action<Engine>? Quitting;
+
+    /// <summary>
+    /// What the next frames depend on beyond the store and the scene: the clock, the random
+    /// sequence, the numbering of objects and the input held. A run put back to it goes on the same.
+    /// </summary>
+    public RunState CaptureRunState() => new(Clock.Capture(), Random.Seed, Random.State, _nextInstanceId, Input.Capture());
+
+    /// <summary>Puts back a <see cref="CaptureRunState"/> taken from another engine (the random seed must match).</summary>
+    public void RestoreRunState(RunState state)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        if (state.Seed != Random.Seed) throw new ArgumentException($"the state is of seed {state.Seed}, this engine's is {Random.Seed}", nameof(state));
+        Clock.Restore(state.Clock);
+        Random.State = state.RandomState;
+        _nextInstanceId = state.NextInstanceId;
+        Input.Restore(state.Input);
+    }
     public TemplateRegistry Templates { get; }
     public SceneDirector Scenes { get; }
     public Scene ActiveScene { get; private set; }
@@ -143,6 +176,7 @@ public sealed class Engine : IDisposable
         MakeCurrent();
         var realDelta = Backend.BeginFrame();
         Clock.BeginFrame(realDelta);
+        FrameStarting?.Invoke(this);
         Input.BeginFrame();
         Backend.PollInput(Input, Clock.InputTime);
         InputPolled?.Invoke(Input);
@@ -527,6 +561,14 @@ public sealed class Engine : IDisposable
         if (_shutDown) return;
         _shutDown = true;
         MakeCurrent();
+        try
+        {
+            Quitting?.Invoke(this);
+        }
+        catch (Exception e)
+        {
+            ReportException(null, "quitting", e);
+        }
         foreach (var obj in ActiveScene.AllObjects().ToArray())
             foreach (var c in obj.Components.ToArray())
                 if (c.Awoken && !c.IsDestroyed) Activation.Call(c, Lifecycle.CallKind.OnApplicationQuit);

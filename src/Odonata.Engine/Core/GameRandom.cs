@@ -33,6 +33,17 @@ public sealed class RandomSource
 
     public ulong Seed { get; }
 
+    /// <summary>Where the sequence stands: set it back and the same draws follow.</summary>
+    public (uint S0, uint S1, uint S2, uint S3) State
+    {
+        get => (_s0, _s1, _s2, _s3);
+        set
+        {
+            if ((value.S0 | value.S1 | value.S2 | value.S3) == 0) throw new ArgumentException("an all-zero state never leaves zero", nameof(value));
+            (_s0, _s1, _s2, _s3) = value;
+        }
+    }
+
     public uint NextUInt()
     {
         var result = BitOperations.RotateLeft(_s1 * 5, 7) * 9;

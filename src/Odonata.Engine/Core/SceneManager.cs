@@ -49,6 +49,18 @@ public sealed class SceneDirector
     /// <summary>Raised after a new scene has been built and woken.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>Raised when a switch begins, before the old scene (named in the argument) is torn down; the new one's name second.</summary>
+    public event Action<string, string>? SceneClosing;
+
+    /// <summary>Raised with the new scene made but empty, right before its builder runs.</summary>
+    public event Action<Scene>? SceneBuilding;
+
+    /// <summary>
+    /// While true a switch that was asked for waits, the old scene still running: a replay's
+    /// last frame ends where the recording did instead of going on into the next scene.
+    /// </summary>
+    public bool HoldSwitches { get; set; }
+
     public void Register(string name, Action<Scene> build) => _builders[name] = build;
 
     public bool Has(string name) => _builders.ContainsKey(name);
@@ -85,6 +97,7 @@ public sealed class SceneDirector
     /// <summary>Called at the very end of a frame.</summary>
     internal void ProcessPending()
     {
+        if (HoldSwitches) return;
         if (_pendingAsync is { } load && _pending is null)
         {
             if (--load.FramesLeft > 0) return;
@@ -109,11 +122,23 @@ public sealed class SceneDirector
 
     private void Switch(string name)
     {
+        if (SceneClosing is { } closing)
+        {
+            try
+            {
+                closing(_engine.ActiveScene.Name, name);
+            }
+            catch (Exception e)
+            {
+                _engine.ReportException(null, $"closing scene '{_engine.ActiveScene.Name}'", e);
+            }
+        }
         _engine.UnloadScene();
         var scene = _engine.CreateScene(name);
         _engine.Activation.BeginConstruction();
         try
         {
+            SceneBuilding?.Invoke(scene);
             _builders[name](scene);
         }
         catch (Exception e)

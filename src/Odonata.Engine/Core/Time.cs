@@ -51,8 +51,31 @@ public sealed class Clock
 
     private double _accumulator;
 
+    /// <summary>The real seconds the backend gave this frame, as given (before the clamp).</summary>
+    public double RealDelta { get; private set; }
+
+    /// <summary>Everything that decides how later frames step, for a run to go on from here elsewhere.</summary>
+    public ClockState Capture() => new(GameTime, UnscaledTime, InputTime, FixedTime, FrameCount, FixedStepCount, _accumulator,
+        _timeScale, FixedDeltaTime, MaximumDeltaTime, MaximumFixedStepsPerFrame);
+
+    public void Restore(ClockState s)
+    {
+        GameTime = s.GameTime;
+        UnscaledTime = s.UnscaledTime;
+        InputTime = s.InputTime;
+        FixedTime = s.FixedTime;
+        FrameCount = s.FrameCount;
+        FixedStepCount = s.FixedStepCount;
+        _accumulator = s.Accumulator;
+        TimeScale = s.TimeScale;
+        FixedDeltaTime = s.FixedDeltaTime;
+        MaximumDeltaTime = s.MaximumDeltaTime;
+        MaximumFixedStepsPerFrame = s.MaximumFixedStepsPerFrame;
+    }
+
     internal void BeginFrame(double realDelta)
     {
+        RealDelta = realDelta;
         // Sums stay in double: a float step of 1/60 drifts by a frame's worth over an hour.
         var real = Math.Clamp(realDelta, 0.0, MaximumDeltaTime);
         var scaled = real * _timeScale;
@@ -90,6 +113,11 @@ public sealed class Clock
         FixedStepCount++;
     }
 }
+
+/// <summary>A clock between two frames.</summary>
+public readonly record struct ClockState(
+    double GameTime, double UnscaledTime, double InputTime, double FixedTime, long FrameCount, long FixedStepCount,
+    double Accumulator, float TimeScale, float FixedDeltaTime, float MaximumDeltaTime, int MaximumFixedStepsPerFrame);
 
 /// <summary>The clock of the running engine, the way behaviours read it.</summary>
 public static class Time

@@ -317,6 +317,12 @@ public sealed class DrawList
 
     public DrawLayer Screen { get; } = new("screen", new LayerView(0f, CanvasWidth, CanvasHeight, 0f));
 
+    /// <summary>
+    /// Drawn last, in canvas pixels like <see cref="Screen"/>, and never built by the engine: a host
+    /// draws its own controls over the game here (a replay's), and keeps them until it clears them.
+    /// </summary>
+    public DrawLayer Overlay { get; } = new("overlay", new LayerView(0f, CanvasWidth, CanvasHeight, 0f));
+
     public const float CanvasWidth = 1080f;
     public const float CanvasHeight = 1920f;
 

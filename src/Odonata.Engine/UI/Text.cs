@@ -31,6 +31,7 @@ public sealed class Text : Graphic
     private TextAnchor _alignment = TextAnchor.UpperLeft;
     private bool _wrap = true;
     private bool _bold;
+    private TextRole _role;
     private float _lineSpacing = 1f;
     private bool _bestFit;
     private float _minFontSize = 10f;
@@ -76,6 +77,13 @@ public sealed class Text : Graphic
     {
         get => _bold;
         set => Restyle(ref _bold, value);
+    }
+
+    /// <summary>Body text, or display type (titles, headers, buttons, figures) in the heavy display face.</summary>
+    public TextRole Role
+    {
+        get => _role;
+        set => Restyle(ref _role, value);
     }
 
     /// <summary>Multiplier on the natural line height.</summary>
@@ -227,7 +235,7 @@ public sealed class Text : Graphic
     {
         var horizontal = (int)_alignment % 3;
         var align = horizontal == 0 ? TextAlign.Left : horizontal == 1 ? TextAlign.Center : TextAlign.Right;
-        var style = new TextStyle(size, _bold, width, align, _lineSpacing);
+        var style = new TextStyle(size, _bold, width, align, _lineSpacing, _role);
         return GameObject.Engine.GetSystem<RenderSystem>().Text.Layout(style, _content);
     }
 

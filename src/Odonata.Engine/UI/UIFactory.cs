@@ -1,5 +1,6 @@
 using System.Numerics;
 using Odonata.Engine.Rendering;
+using Odonata.Engine.Rendering.Text;
 
 namespace Odonata.Engine.UI;
 
@@ -93,6 +94,7 @@ public sealed class UIFactory
         var text = Text(background.Transform, "Label", label, size.Y * 0.42f, Vector2.Zero);
         text.RectTransform.Stretch();
         text.Bold = true;
+        text.Role = TextRole.Display;
         return button;
     }
 

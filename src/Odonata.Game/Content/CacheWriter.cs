@@ -5,6 +5,19 @@ namespace Odonata.Game.Content;
 /// <summary>Writes a content cache off the start-up path.</summary>
 internal static class CacheWriter
 {
+    private static readonly List<Task> Pending = new();
+
+    /// <summary>
+    /// Waits for every cache still being written: a command run in-process (the tests) must not
+    /// return while its data folder is still being written into.
+    /// </summary>
+    public static void WaitForPending()
+    {
+        Task[] pending;
+        lock (Pending) pending = Pending.ToArray();
+        Task.WaitAll(pending);
+    }
+
     /// <summary>
     /// Runs <paramref name="write"/> on a thread of its own; the task ends when it is done or has
     /// failed (a cache that cannot be written is only slower next time). A foreground thread, so
@@ -33,6 +46,11 @@ internal static class CacheWriter
             Name = what + " cache",
             Priority = ThreadPriority.BelowNormal,
         };
+        lock (Pending)
+        {
+            Pending.RemoveAll(t => t.IsCompleted);
+            Pending.Add(done.Task);
+        }
         thread.Start();
         return done.Task;
     }

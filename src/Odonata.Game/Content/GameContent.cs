@@ -29,6 +29,9 @@ public static class GameContent
     /// <summary>The sounds of this process, made once on first use.</summary>
     public static SoundLibrary Sounds => SharedSounds.Value;
 
+    /// <summary>Returns once the art and sound caches this process started writing are on disk.</summary>
+    public static void FinishCacheWrites() => CacheWriter.WaitForPending();
+
     public static void AddTo(SceneCatalog catalog)
     {
         ArgumentNullException.ThrowIfNull(catalog);
@@ -42,6 +45,10 @@ public static class GameContent
         // The clock first: the game service counts played time from it.
         catalog.AddSetup(static (engine, options) => engine.GetSystem<Platform.DeviceClock>().Configure(options.Platform));
         catalog.AddSetup(static (engine, options) => engine.GetSystem<Platform.LocalGameService>().Configure(options.Platform));
+        catalog.AddSetup(static (engine, options) =>
+        {
+            if (options.Record && engine.DataDirectory is { } data) Replays.MissionRecorder.Install(engine, data, options);
+        });
         // The same folder Install falls back to when the run names no cache of its own.
         catalog.AddPreload(static folder => Load(folder));
         catalog.Add(GalleryScene.Name, static (scene, _) => GalleryScene.Build(scene));

@@ -49,13 +49,15 @@ public sealed class TV : Behaviour
     {
         var known = level is >= 1 and <= 20;
         var title = known ? TextTable.Row("HubTitle" + level)[lang] : "";
-        var line = TextTable.Row("HubLevelLine")[lang] + level;
+        var number = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var line = TextTable.Row("HubLevelLine")[lang] + number;
         var body = known ? TextTable.Row("HubBrief" + level)[lang] : "";
-        // The text is drawn left to right: reversed, Arabic reads right to left, the number's digits with it.
+        // Arabic is stored reversed, as every Arabic text of the game; the number keeps its digits in
+        // reading order (as the score and the arsenal's figures do), so level 12 reads 12, not 21.
         if (Languages.Codes[lang] == "Arb")
         {
             title = TranslaterText.Reverse(title);
-            line = TranslaterText.Reverse(line);
+            line = number + TranslaterText.Reverse(TextTable.Row("HubLevelLine")[lang]);
             body = TranslaterText.Reverse(body);
         }
         return title + "\n" + line + "\n" + body;

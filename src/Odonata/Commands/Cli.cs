@@ -48,6 +48,8 @@ public static class Cli
         }
         finally
         {
+            // A cache still being written belongs to this run's data folder; finish it while the log is open.
+            Odonata.Game.Content.GameContent.FinishCacheWrites();
             if (ctx.OpenedLog) Log.CloseFile();
             Log.ToStderr = logToStderr;
             foreach (var atExit in ctx.AtExit) atExit(code);
@@ -69,6 +71,7 @@ public static class Cli
             new SimCommand(ctx).Command,
             new PrefsCommand(ctx).Command,
             new SavesCommand(ctx).Command,
+            new ReplayCommand(ctx).Command,
         };
         root.Directives.Clear();
         root.SetAction(_ => play.Run(PlayCommand.Defaults));

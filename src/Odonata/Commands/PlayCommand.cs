@@ -65,6 +65,27 @@ internal sealed class PlayCommand
         return DeveloperScenes.Empty;
     }
 
+    /// <summary>The hub asked to watch a recording: it plays in this window, the game waiting behind it.</summary>
+    private void Watch(Engine.Engine game, IBackend window, string file, string dataDir)
+    {
+        Odonata.Game.Replays.Replay replay;
+        try
+        {
+            replay = Odonata.Game.Replays.ReplayFile.Load(file);
+        }
+        catch (Odonata.Game.Replays.ReplayRefusedException e)
+        {
+            // The hub checked it a moment ago; a file changed since is only logged.
+            Log.Warn($"replay refused: {e.Message}");
+            return;
+        }
+        Log.Info($"watching {file}: level {replay.Level}, {replay.Seconds:0.0} s");
+        var viewer = new ReplayViewer(replay, window, _ctx.Scenes.Install, dataDir);
+        viewer.Run();
+        game.MakeCurrent();
+        if (viewer.WindowClosed) game.RequestQuit();
+    }
+
     internal int Run(PlayArgs a)
     {
         var scene = a.Scene ?? DefaultScene();
@@ -110,6 +131,7 @@ internal sealed class PlayCommand
         {
             engine.RunFrame();
             mark.AfterFrame();
+            if (engine.FindSystem<Odonata.Game.Replays.ReplayWatch>()?.Take() is { } file) Watch(engine, backend, file, dataDir);
         }
         return Cli.Ok;
 

@@ -26,7 +26,8 @@ internal sealed record SimArgs(
     string? DumpPath,
     string? ReportPath,
     string? StartupMark = null,
-    bool TestMenu = false)
+    bool TestMenu = false,
+    string? Replay = null)
 {
     public Odonata.Game.Platform.PlatformSettings Platform { get; init; } = new();
 }
@@ -45,7 +46,7 @@ internal sealed class SimCommand
     private const double StandStillLimit = 120;
 
     private readonly CliContext _ctx;
-    private readonly Option<string> _scene = new("--scene") { Description = "Scene to start in", HelpName = "NAME", Required = true };
+    private readonly Option<string> _scene = new("--scene") { Description = "Scene to start in (required unless --replay)", HelpName = "NAME" };
     private readonly Option<string> _level = new("--level") { Description = "Mission to fly: writes int Level=N and LevelChoose=0, after the --int/--float/--text values", HelpName = "N" };
     private readonly Option<string[]> _int = new("--int") { Description = "Store an int before the run (repeatable)", HelpName = "KEY=N" };
     private readonly Option<string[]> _float = new("--float") { Description = "Store a float before the run (repeatable)", HelpName = "KEY=X" };
@@ -62,6 +63,7 @@ internal sealed class SimCommand
     private readonly Option<string> _report = new("--report") { Description = "Write a JSON report of the run", HelpName = "FILE" };
     private readonly Option<string> _startupMark = new("--startup-mark") { Description = "Write the seconds from process start to the first frame into this file", HelpName = "FILE" };
     private readonly Option<bool> _testMenu = new("--test-menu") { Description = "Show the hub's test menu (level, rank, money, test mode, wipe)" };
+    private readonly Option<string> _replay = new("--replay") { Description = "Play a recorded mission (a file of the data folder's replays) and check it ends as recorded; takes only --report", HelpName = "FILE" };
     private readonly ServiceOptions _services = new();
 
     public SimCommand(CliContext ctx)
@@ -70,7 +72,7 @@ internal sealed class SimCommand
         Command = new Command("sim", "Run a scene headless, as fast as possible; exits 1 if the game threw any exception")
         {
             _scene, _level, _int, _float, _text, _dataDir, _seed, _seconds, _untilScene,
-            _bot, _god, _input, _dumpAt, _dump, _report, _startupMark, _testMenu,
+            _bot, _god, _input, _dumpAt, _dump, _report, _startupMark, _testMenu, _replay,
         };
         _services.AddTo(Command);
         Command.SetAction(parsed => Run(Read(parsed)));
@@ -81,7 +83,20 @@ internal sealed class SimCommand
     internal SimArgs Read(ParseResult parsed)
     {
         var scenes = _ctx.Scenes;
-        var scene = parsed.GetValue(_scene)!;
+        if (parsed.GetValue(_replay) is { } replay)
+        {
+            // A replay carries its own scene, store, seed and input: anything more would only be ignored.
+            foreach (var option in parsed.CommandResult.Children.OfType<System.CommandLine.Parsing.OptionResult>())
+            {
+                var name = option.Option.Name;
+                if (name is not ("--replay" or "--report" or "--startup-mark") && !option.Implicit)
+                    throw new UsageException($"--replay takes only --report and --startup-mark, not {name}");
+            }
+            var report = parsed.GetValue(_report) is { } rp ? OutputPath(rp, "--report") : null;
+            return new SimArgs(Odonata.Game.Content.Scenes.MissionScene.Name, [], null, null, 0, null, false, false, [], [], null, report,
+                StartupMark.CheckPath(parsed.GetValue(_startupMark)), Replay: replay);
+        }
+        var scene = parsed.GetValue(_scene) ?? throw new UsageException("--scene NAME is required (or --replay FILE)");
         if (!scenes.Has(scene)) throw new UsageException($"--scene: no scene named '{scene}' (scenes: {_ctx.SceneList})");
         var until = parsed.GetValue(_untilScene);
         if (until is not null && !scenes.Has(until)) throw new UsageException($"--until-scene: no scene named '{until}' (scenes: {_ctx.SceneList})");
@@ -169,6 +184,7 @@ internal sealed class SimCommand
 
     internal int Run(SimArgs a)
     {
+        if (a.Replay is not null) return ReplaySim.Run(_ctx, a);
         string dataDir;
         InstanceLock? instance = null;
         if (a.DataDirectory is not null)
@@ -295,6 +311,9 @@ internal sealed record SimResult(
     int Exceptions,
     IReadOnlyList<KeyValuePair<string, object>> Prefs)
 {
+    /// <summary>For a replayed run: the file and how it ended against how it was recorded.</summary>
+    public ReplayCheck? Replay { get; init; }
+
     public static string OutcomeName(MissionOutcome outcome) => outcome switch
     {
         MissionOutcome.Won => "won",
@@ -380,6 +399,7 @@ internal sealed record SimResult(
             Json.Preference(w, value);
         }
         w.WriteEndObject();
+        Replay?.Write(w);
         w.WriteEndObject();
     }
 }

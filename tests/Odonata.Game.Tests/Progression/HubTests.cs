@@ -221,11 +221,11 @@ public class HubTests
             p.SetInt("Level", 12);
         });
         var i = Languages.IndexOf("Arb");
-        Assert.Equal(TranslaterText.Reverse("المهمة - الرمال") + "\n" + "21 ىوتسم" + "\n" + TranslaterText.Reverse(TextTable.Row("HubBrief12")[i]), TV.Compose(12, i));
+        Assert.Equal(TranslaterText.Reverse("المهمة - الرمال") + "\n" + "12 ىوتسم" + "\n" + TranslaterText.Reverse(TextTable.Row("HubBrief12")[i]), TV.Compose(12, i));
 
         // On screen the story wraps: each line is reversed alone, so the first line holds its beginning.
         var lines = Briefing(rig).Split('\n');
-        Assert.Equal((TranslaterText.Reverse("المهمة - الرمال"), "21 ىوتسم"), (lines[0], lines[1]));
+        Assert.Equal((TranslaterText.Reverse("المهمة - الرمال"), "12 ىوتسم"), (lines[0], lines[1]));
         Assert.True(lines.Length > 3, "the story is long enough to wrap");
         Assert.Equal(TextTable.Row("HubBrief12")[i], string.Join(" ", lines.Skip(2).Select(TranslaterText.Reverse)));
         var text = rig.Get<TV>("Canvas/Briefing Set/TV")._Text!;

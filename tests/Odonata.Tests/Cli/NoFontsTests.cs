@@ -59,4 +59,16 @@ public sealed class NoFontsTests : IDisposable
         var hero = dump.GetProperty("dumps")[0].GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("name").GetString() == "Dragonfly");
         Assert.Equal("Eng", hero.GetProperty("components").GetProperty("LivesAndBonuses").GetProperty("_lang").GetString());
     }
+
+    [Fact]
+    public async Task Arabic_draws_from_the_carried_face_and_the_dump_keeps_its_texts_as_stored()
+    {
+        var dump = await SimWithoutFonts(PathOf("arabic.json"),
+            "--scene", "Room", "--text", "Lang=Arb", "--seconds", "1", "--dump-at", "0.5", "--dump", PathOf("arabic.json"));
+
+        // Shown in Arabic, not in English for want of a font; reversed as stored, whatever the renderer joins.
+        var objects = dump.GetProperty("dumps")[0].GetProperty("objects").EnumerateArray().ToDictionary(o => o.GetProperty("path").GetString()!);
+        var reversed = new string(Odonata.Game.Content.Lang.TextTable.Get("HubNew", "Arb").Reverse().ToArray());
+        Assert.Equal(reversed, objects["Canvas/Header/Plaque/Mission Text"].GetProperty("text").GetString());
+    }
 }

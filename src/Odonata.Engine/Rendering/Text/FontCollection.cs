@@ -3,9 +3,10 @@ using SkiaSharp;
 namespace Odonata.Engine.Rendering.Text;
 
 /// <summary>
-/// The machine's fonts as the game sees them: a preferred UI face, then whatever the system
-/// font matcher (fontconfig on Linux) offers per character. Every answer is cached per code point,
-/// and each distinct font file becomes one <see cref="FontFace"/> with a stable id.
+/// The machine's fonts as the game sees them: a preferred UI face (or the carried display face for
+/// titles and buttons), then the carried text and Arabic faces, then whatever the system font matcher
+/// (fontconfig on Linux) offers per character. Every answer is cached per code point and slot, and
+/// each distinct font file becomes one <see cref="FontFace"/> with a stable id.
 /// </summary>
 internal sealed class FontCollection : IDisposable
 {
@@ -17,11 +18,15 @@ internal sealed class FontCollection : IDisposable
     private readonly MissingGlyphReporter _reporter;
     private readonly FontFace _regular;
     private readonly FontFace _bold;
+    private readonly FontFace _display;
     private readonly bool _systemFonts;
 
     // The carried faces, read once per process: Skia shares typefaces between services anyway.
     private static readonly Lazy<SKTypeface> CarriedRegular = new(() => Carried("NotoSans-Regular.ttf"));
     private static readonly Lazy<SKTypeface> CarriedBold = new(() => Carried("NotoSans-Bold.ttf"));
+    private static readonly Lazy<SKTypeface> CarriedDisplay = new(() => Carried("Manrope-ExtraBold.ttf"));
+    private static readonly Lazy<SKTypeface> CarriedArabic = new(() => Carried("NotoSansArabic-Regular.ttf"));
+    private static readonly Lazy<SKTypeface> CarriedArabicBold = new(() => Carried("NotoSansArabic-Bold.ttf"));
 
     public FontCollection(IReadOnlyList<string> preferredFamilies, MissingGlyphReporter reporter, bool systemFonts = true)
     {
@@ -29,7 +34,8 @@ internal sealed class FontCollection : IDisposable
         _systemFonts = systemFonts;
         _regular = Register(PickPreferred(preferredFamilies, SKFontStyle.Normal, systemFonts));
         _bold = Register(PickPreferred(preferredFamilies, SKFontStyle.Bold, systemFonts));
-        Log.Info($"Text: UI face {_regular}, bold {_bold}");
+        _display = Register(CarriedDisplay.Value);
+        Log.Info($"Text: UI face {_regular}, bold {_bold}, display {_display}");
     }
 
     private static SKTypeface Carried(string file)
@@ -44,16 +50,20 @@ internal sealed class FontCollection : IDisposable
 
     public FontFace this[int faceId] => _faces[faceId];
 
-    public FontFace Primary(bool bold) => bold ? _bold : _regular;
+    /// <summary>The face a text of this weight and role is set in; the display face has one weight, heavy.</summary>
+    public FontFace Primary(bool bold, TextRole role = TextRole.Body) =>
+        role == TextRole.Display ? _display : bold ? _bold : _regular;
 
     /// <summary>The face that draws <paramref name="codepoint"/>, or <see cref="TextService.MissingFaceId"/>.</summary>
-    public int FaceFor(int codepoint, bool bold)
+    public int FaceFor(int codepoint, bool bold, TextRole role = TextRole.Body)
     {
-        int key = (codepoint << 1) | (bold ? 1 : 0);
+        // Display texts are heavy whatever their flag: they fall back to the bold faces.
+        int slot = role == TextRole.Display ? 2 : bold ? 1 : 0;
+        int key = (codepoint << 2) | slot;
         if (_faceForCodepoint.TryGetValue(key, out int cached))
             return cached;
 
-        int faceId = Resolve(codepoint, bold);
+        int faceId = Resolve(codepoint, slot != 0, Primary(bold, role));
         _faceForCodepoint[key] = faceId;
         if (faceId == TextService.MissingFaceId)
             _reporter.Report(codepoint);
@@ -62,16 +72,23 @@ internal sealed class FontCollection : IDisposable
 
     public void ReportMissing(int codepoint) => _reporter.Report(codepoint);
 
-    private int Resolve(int codepoint, bool bold)
+    private int Resolve(int codepoint, bool bold, FontFace primary)
     {
-        var primary = Primary(bold);
         if (primary.HasGlyph(codepoint))
             return primary.Id;
 
-        // The carried face covers what the system's UI face may lack (a DejaVu without some Cyrillic letter).
+        // The carried face covers what the system's UI face may lack (a DejaVu without some Cyrillic letter),
+        // and what the display face lacks (arrows, symbols).
         var carried = Register(bold ? CarriedBold.Value : CarriedRegular.Value);
         if (carried.HasGlyph(codepoint))
             return carried.Id;
+        // Arabic is carried too, so the language never depends on what the machine has installed.
+        if (UnicodeText.ScriptOf(codepoint) is ScriptClass.Arabic or ScriptClass.Inherited)
+        {
+            var arabic = Register(bold ? CarriedArabicBold.Value : CarriedArabic.Value);
+            if (arabic.HasGlyph(codepoint))
+                return arabic.Id;
+        }
         if (!_systemFonts)
             return TextService.MissingFaceId;
 

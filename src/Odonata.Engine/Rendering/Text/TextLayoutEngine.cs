@@ -4,7 +4,10 @@ namespace Odonata.Engine.Rendering.Text;
 
 /// <summary>
 /// Turns a string into positioned glyphs: per-character font fallback, runs by face and script,
-/// HarfBuzz shaping (Arabic excepted), then greedy line breaking. Not thread-safe; the service serialises it.
+/// HarfBuzz shaping, then greedy line breaking. Not thread-safe; the service serialises it.
+/// Arabic comes in the game's stored form, reversed code unit by code unit so that a left-to-right
+/// renderer reads it from the right; its words are turned back and shaped right to left here, so
+/// the letters join, while the text itself, its numbers and its order on the line stay as stored.
 /// </summary>
 internal sealed class TextLayoutEngine : IDisposable
 {
@@ -18,6 +21,7 @@ internal sealed class TextLayoutEngine : IDisposable
     private readonly HarfBuzzSharp.Buffer _buffer = new();
     private readonly List<ShapedGlyph> _shaped = [];
     private readonly List<LineSpan> _lines = [];
+    private char[] _logical = new char[64];
     private int[] _faceOf = new int[64];
     private ScriptClass[] _scriptOf = new ScriptClass[64];
     private int _missing;
@@ -44,7 +48,7 @@ internal sealed class TextLayoutEngine : IDisposable
             int end = newline < 0 ? text.Length : newline;
             int contentEnd = end > start && text[end - 1] == '\r' ? end - 1 : end;
             int firstGlyph = _shaped.Count;
-            Shape(text, start, contentEnd, style.Bold, style.FontSize);
+            Shape(text, start, contentEnd, style.Bold, style.Role, style.FontSize);
             Break(text, start, contentEnd, firstGlyph, style.MaxWidth);
             if (newline < 0)
                 break;
@@ -53,7 +57,7 @@ internal sealed class TextLayoutEngine : IDisposable
         return Place(text, style);
     }
 
-    private void Shape(string text, int start, int end, bool bold, float size)
+    private void Shape(string text, int start, int end, bool bold, TextRole role, float size)
     {
         int n = end - start;
         if (n == 0)
@@ -64,7 +68,7 @@ internal sealed class TextLayoutEngine : IDisposable
             _scriptOf = new ScriptClass[_faceOf.Length];
         }
 
-        int primary = _fonts.Primary(bold).Id;
+        int primary = _fonts.Primary(bold, role).Id;
         int prevFace = int.MinValue;
         var prevScript = ScriptClass.Common;
         for (int i = start; i < end;)
@@ -73,10 +77,17 @@ internal sealed class TextLayoutEngine : IDisposable
             int length = cp > 0xFFFF ? 2 : 1;
             var script = UnicodeText.ScriptOf(cp);
             bool ignorable = UnicodeText.IsDefaultIgnorable(cp);
+            // Stored Arabic puts a mark before its letter, so the character before it says nothing
+            // about its face: it is an Arabic character and goes where Arabic goes.
+            bool arabicMark = script == ScriptClass.Inherited && cp is >= 0x600 and <= 0x6FF;
+            if (arabicMark)
+                script = ScriptClass.Arabic;
 
             // Marks and joiners stay in their base's face so the shaper sees the whole cluster.
             int face;
-            if ((script == ScriptClass.Inherited || ignorable) && prevFace != int.MinValue)
+            if (arabicMark)
+                face = _fonts.FaceFor(cp, bold, role);
+            else if ((script == ScriptClass.Inherited || ignorable) && prevFace != int.MinValue)
                 face = prevFace;
             else if (ignorable)
                 face = primary;
@@ -85,7 +96,7 @@ internal sealed class TextLayoutEngine : IDisposable
             else if (script == ScriptClass.Common && prevFace >= 0 && prevFace != primary && _fonts[prevFace].HasGlyph(cp))
                 face = prevFace;
             else
-                face = _fonts.FaceFor(cp, bold);
+                face = _fonts.FaceFor(cp, bold, role);
 
             if (script == ScriptClass.Inherited)
                 script = prevScript;
@@ -111,7 +122,7 @@ internal sealed class TextLayoutEngine : IDisposable
             if (face == TextService.MissingFaceId)
                 AddMissingRun(text, start + i, start + j, size);
             else if (script == ScriptClass.Arabic)
-                AddNominalRun(text, start + i, start + j, face, size);
+                AddStoredArabicRun(text, start + i, start + j, face, size);
             else
                 AddShapedRun(text, start + i, start + j, face, size);
             i = j;
@@ -146,7 +157,7 @@ internal sealed class TextLayoutEngine : IDisposable
         var face = _fonts[faceId];
         _buffer.ClearContents();
         _buffer.AddUtf16(text, start, end - start);
-        // Everything the game shows runs left to right; glyphs come out in text order.
+        // Everything but stored Arabic runs left to right; glyphs come out in text order.
         _buffer.Direction = Direction.LeftToRight;
         _buffer.GuessSegmentProperties();
         face.HbFont.Shape(_buffer);
@@ -171,22 +182,88 @@ internal sealed class TextLayoutEngine : IDisposable
         }
     }
 
-    /// <summary>The game's Arabic rule: each character's own glyph, left to right, never joined or reordered.</summary>
-    private void AddNominalRun(string text, int start, int end, int faceId, float size)
+    /// <summary>
+    /// A run of stored (reversed) Arabic: each stretch of Arabic words is turned back into reading order
+    /// and shaped right to left, which hands its glyphs back left to right, in the place the stretch has
+    /// on the line. Digits, Latin and punctuation between the stretches stand as stored: the game's texts
+    /// already put them where, and in the order that, a reader expects.
+    /// </summary>
+    private void AddStoredArabicRun(string text, int start, int end, int faceId, float size)
+    {
+        int i = start;
+        while (i < end)
+        {
+            int j = i;
+            if (IsRightToLeftLetter(text[i]))
+            {
+                // A stretch ends at its last Arabic letter or mark; spaces inside it join its words.
+                int last = i;
+                while (j < end && (IsRightToLeftLetter(text[j]) || text[j] == ' '))
+                {
+                    if (text[j] != ' ')
+                        last = j;
+                    j++;
+                }
+                j = last + 1;
+                AddRightToLeft(text, i, j, faceId, size);
+            }
+            else
+            {
+                while (j < end && !IsRightToLeftLetter(text[j]))
+                    j++;
+                AddShapedRun(text, i, j, faceId, size);
+            }
+            i = j;
+        }
+    }
+
+    // Arabic letters, marks and Arabic punctuation; not its digits, which read left to right.
+    private static bool IsRightToLeftLetter(char c) =>
+        c is not ((>= '\u0660' and <= '\u0669') or (>= '\u06F0' and <= '\u06F9'))
+        && (UnicodeText.ScriptOf(c) == ScriptClass.Arabic || (UnicodeText.IsMark(c) && c is >= '\u0600' and <= '\u06FF'));
+
+    private void AddRightToLeft(string text, int start, int end, int faceId, float size)
     {
         var face = _fonts[faceId];
-        for (int i = start; i < end;)
+        int n = end - start;
+        if (_logical.Length < n)
+            _logical = new char[Math.Max(n, _logical.Length * 2)];
+        for (int k = 0; k < n; k++)
+            _logical[k] = text[end - 1 - k];
+
+        _buffer.ClearContents();
+        _buffer.AddUtf16(_logical.AsSpan(0, n));
+        _buffer.Direction = Direction.RightToLeft;
+        _buffer.GuessSegmentProperties();
+        face.HbFont.Shape(_buffer);
+
+        // The glyphs come out left to right with clusters counted in reading order, from the right.
+        // A cluster [c, next) of the turned text is [end - next, end - c) of the stored one; its start
+        // there keeps the clusters rising left to right, as line breaking needs.
+        float scale = size / face.UnitsPerEm;
+        var infos = _buffer.GetGlyphInfoSpan();
+        var positions = _buffer.GetGlyphPositionSpan();
+        int next = n;
+        int current = n;
+        for (int g = 0; g < infos.Length; g++)
         {
-            int cp = UnicodeText.CodePointAt(text, i);
-            if (!UnicodeText.IsDefaultIgnorable(cp))
+            int cluster = (int)infos[g].Cluster;
+            if (cluster != current)
             {
-                ushort glyph = face.NominalGlyph(cp);
-                if (glyph == 0)
-                    AddMissing(cp, i, size, report: true);
-                else
-                    _shaped.Add(new ShapedGlyph(faceId, glyph, i, face.AdvanceEm(glyph) * size, 0f, 0f));
+                next = current;
+                current = cluster;
             }
-            i += cp > 0xFFFF ? 2 : 1;
+            int storedStart = start + (n - next);
+            uint glyph = infos[g].Codepoint;
+            if (glyph == 0 || glyph > ushort.MaxValue)
+            {
+                int missingCp = FirstUncovered(text, storedStart, start + (n - cluster), face);
+                if (missingCp >= 0)
+                    AddMissing(missingCp, storedStart, size, report: true);
+                continue;
+            }
+            var p = positions[g];
+            _shaped.Add(new ShapedGlyph(faceId, (ushort)glyph, storedStart, p.XAdvance * scale, p.XOffset * scale, p.YOffset * scale));
         }
     }
 
@@ -316,7 +393,7 @@ internal sealed class TextLayoutEngine : IDisposable
     {
         float size = style.FontSize;
         float spacing = style.LineSpacing > 0f ? style.LineSpacing : 1f;
-        var primary = _fonts.Primary(style.Bold);
+        var primary = _fonts.Primary(style.Bold, style.Role);
 
         float boxWidth = 0f;
         int glyphCount = 0;

@@ -5,6 +5,7 @@ using Odonata.Engine.Audio;
 using Odonata.Engine.Backend;
 using Odonata.Engine.Physics;
 using Odonata.Engine.Rendering;
+using Odonata.Engine.Rendering.Text;
 using Odonata.Engine.UI;
 using Image = Odonata.Engine.UI.Image;
 using Odonata.Game.App;
@@ -92,7 +93,7 @@ public static class BonusScene
         Table(engine, ui, root, game, Say("BonusPrizes"));
         Purse(engine, ui, root);
 
-        var hint = HonoursPanel.Caption(ui, root, "Hint", Say("BonusHint"), 54f, new Vector2(1040f, 90f));
+        var hint = HonoursPanel.Caption(ui, root, "Hint", Say("BonusHint"), 54f, new Vector2(1040f, 90f), TextRole.Body);
         hint.Color = Cream;
         FlowKit.Place(hint.RectTransform, 0f, -880f);
         hint.GameObject.SetActive(false);
@@ -108,7 +109,7 @@ public static class BonusScene
         var heading = HonoursPanel.Caption(ui, offer.Transform, "Heading", Say("BonusTitle"), 84f, new Vector2(860f, 120f));
         heading.Color = HonoursPanel.Gold;
         FlowKit.Place(heading.RectTransform, 0f, 480f);
-        var ask = HonoursPanel.Caption(ui, offer.Transform, "Ask", Say("BonusOffer"), 52f, new Vector2(860f, 80f));
+        var ask = HonoursPanel.Caption(ui, offer.Transform, "Ask", Say("BonusOffer"), 52f, new Vector2(860f, 80f), TextRole.Body);
         ask.Color = Cream;
         FlowKit.Place(ask.RectTransform, 0f, 360f);
         var coin = ui.Image(offer.Transform, "Coin", new Vector2(130f), Color.White, t.LoadAsset<Sprite>(ArtPaths.UiCoin));
@@ -269,6 +270,7 @@ public static class BonusScene
             // Written as the bags write theirs: dark ink on the paper tag.
             var n = ui.Text(tag.Transform, "Number", (p + 1).ToString(CultureInfo.InvariantCulture), 58f, new Vector2(100f, 100f));
             n.Bold = true;
+            n.Role = TextRole.Display;
             n.Color = Style.Hex("#3a1e04");
             n.RaycastTarget = false;
             n.RectTransform.Stretch();

@@ -3,6 +3,7 @@ using System.Numerics;
 using Odonata.Engine;
 using Odonata.Engine.Audio;
 using Odonata.Engine.Rendering;
+using Odonata.Engine.Rendering.Text;
 using Odonata.Engine.UI;
 using Image = Odonata.Engine.UI.Image;
 using Odonata.Game.App;
@@ -50,7 +51,7 @@ internal static class DailyUi
         var title = FlowKit.Caption(ui, t, "Title", TextTable.Get("DailyTitle", "Eng"), 76f, new Vector2(860f, 110f), Row("DailyTitle"), words);
         title.Color = HonoursPanel.Gold;
         FlowKit.Place(title.RectTransform, 0f, 480f);
-        var hint = FlowKit.Caption(ui, t, "Hint", TextTable.Get("DailyHint", "Eng"), 38f, new Vector2(880f, 60f), Row("DailyHint"), words);
+        var hint = FlowKit.Caption(ui, t, "Hint", TextTable.Get("DailyHint", "Eng"), 38f, new Vector2(880f, 60f), Row("DailyHint"), words, TextRole.Body);
         hint.Color = FlowKit.Cream;
         FlowKit.Place(hint.RectTransform, 0f, 395f);
 

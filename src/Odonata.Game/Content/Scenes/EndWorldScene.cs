@@ -3,6 +3,7 @@ using Odonata.Engine;
 using Odonata.Engine.Audio;
 using Odonata.Engine.Backend;
 using Odonata.Engine.Rendering;
+using Odonata.Engine.Rendering.Text;
 using Odonata.Engine.UI;
 using Image = Odonata.Engine.UI.Image;
 using Odonata.Game.Content.Art;
@@ -140,7 +141,7 @@ public static class EndWorldScene
         reveal.Sound = GameContent.Sound(Sfx.Coin);
 
         // Beside the list, not in it: the grid lays out every child it has.
-        var empty = HonoursPanel.Caption(ui, panel.Transform, "Empty", HonoursText.Pick(HonoursText.NoHonours, language, HonoursText.NoHonours[0]), 42f, new Vector2(panelSize.X - 120f, 240f));
+        var empty = HonoursPanel.Caption(ui, panel.Transform, "Empty", HonoursText.Pick(HonoursText.NoHonours, language, HonoursText.NoHonours[0]), 42f, new Vector2(panelSize.X - 120f, 240f), TextRole.Body);
         HonoursPanel.Top(empty.RectTransform, -120f);
         empty.LineSpacing = 1.15f;
         empty.Color = new Color(0.95f, 0.92f, 0.86f);

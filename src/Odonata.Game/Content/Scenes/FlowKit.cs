@@ -2,6 +2,7 @@ using System.Numerics;
 using Odonata.Engine;
 using Odonata.Engine.Audio;
 using Odonata.Engine.Rendering;
+using Odonata.Engine.Rendering.Text;
 using Odonata.Engine.UI;
 using Image = Odonata.Engine.UI.Image;
 using Odonata.Game.App;
@@ -48,9 +49,9 @@ internal static class FlowKit
         return button;
     }
 
-    public static Text Caption(UIFactory ui, Transform parent, string name, string content, float fontSize, Vector2 size, string[]? words = null, Translater? translater = null)
+    public static Text Caption(UIFactory ui, Transform parent, string name, string content, float fontSize, Vector2 size, string[]? words = null, Translater? translater = null, TextRole role = TextRole.Display)
     {
-        var text = HonoursPanel.Caption(ui, parent, name, content, fontSize, size);
+        var text = HonoursPanel.Caption(ui, parent, name, content, fontSize, size, role);
         if (words is not null) Localise(text, words, translater);
         return text;
     }

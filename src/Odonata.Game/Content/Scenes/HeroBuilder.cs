@@ -3,6 +3,7 @@ using Odonata.Engine;
 using Odonata.Engine.Audio;
 using Odonata.Engine.Physics;
 using Odonata.Engine.Rendering;
+using Odonata.Engine.Rendering.Text;
 using Odonata.Engine.UI;
 using Odonata.Game.Content.Art;
 using Odonata.Game.Content.Audio;
@@ -208,6 +209,7 @@ public static class HeroBuilder
         var text = ui.Text(hud.Transform, "BulletsText", "x 0", 60f, new Vector2(260f, 90f), TextAnchor.MiddleLeft);
         text.RaycastTarget = false;
         text.Bold = true;
+        text.Role = TextRole.Display;
         text.Outline = true;
         Corner(text.RectTransform, new Vector2(290f, 95f));
         weapons._BulletsImg = icon;

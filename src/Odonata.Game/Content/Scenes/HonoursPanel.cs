@@ -1,6 +1,7 @@
 using System.Numerics;
 using Odonata.Engine;
 using Odonata.Engine.Rendering;
+using Odonata.Engine.Rendering.Text;
 using Odonata.Engine.UI;
 using Image = Odonata.Engine.UI.Image;
 using Odonata.Game.Content.Art;
@@ -48,7 +49,7 @@ public static class HonoursPanel
         var list = content.GameObject.AddComponent<RewardsMenu>();
         list._Content = content.Transform;
 
-        var empty = Caption(ui, scroll.Transform, "Empty", HonoursText.Pick(HonoursText.NoHonours, language, HonoursText.NoHonours[0]), 40f, Vector2.Zero);
+        var empty = Caption(ui, scroll.Transform, "Empty", HonoursText.Pick(HonoursText.NoHonours, language, HonoursText.NoHonours[0]), 40f, Vector2.Zero, TextRole.Body);
         empty.RectTransform.Stretch(margin: 30f);
         empty.Color = new Color(0.92f, 0.9f, 0.84f, 0.85f);
         empty.RaycastTarget = false;
@@ -76,11 +77,13 @@ public static class HonoursPanel
 
     /// <summary>
     /// A bold text with a dark outline, readable over any backdrop. Its lines are its own: it shrinks
-    /// to fit rather than wrap, so a reversed Arabic line never breaks in the wrong order.
+    /// to fit rather than wrap, so a reversed Arabic line never breaks in the wrong order. Titles,
+    /// headings and figures take the display face; a sentence of explanation asks for the body face.
     /// </summary>
-    public static Text Caption(UIFactory ui, Transform parent, string name, string content, float fontSize, Vector2 size)
+    public static Text Caption(UIFactory ui, Transform parent, string name, string content, float fontSize, Vector2 size, TextRole role = TextRole.Display)
     {
         var text = ui.Text(parent, name, content, fontSize, size);
+        text.Role = role;
         text.Wrap = false;
         text.BestFit = true;
         text.MinFontSize = Math.Max(12f, fontSize * 0.5f);

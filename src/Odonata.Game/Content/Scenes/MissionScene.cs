@@ -3,6 +3,7 @@ using Odonata.Engine;
 using Odonata.Engine.Audio;
 using Odonata.Engine.Physics;
 using Odonata.Engine.Rendering;
+using Odonata.Engine.Rendering.Text;
 using Odonata.Engine.UI;
 using Odonata.Game.App;
 using Odonata.Game.Content.Art;
@@ -54,7 +55,7 @@ public static class MissionScene
 
         var hero = Hero(engine, prefs.GetInt(StoreKeys.Skin, 1));
         var controller = hero.AddComponent<LivesAndBonuses>();
-        controller.Reporter = options.Missions;
+        controller.Reporter = engine.GetSystem<Replays.MissionTracker>().Track(controller, options.Missions);
         controller.God = options.God;
 
         var services = new GameObject(engine, "GPGServices").AddComponent<GPGServices>();
@@ -77,6 +78,11 @@ public static class MissionScene
             var presser = new GameObject(engine, "Panel Presser").AddComponent<Automation.PanelPresser>();
             if (controller._MCImage is { } reward) presser._Panels.Add(reward.GameObject);
             if (controller._GPGSBoard is { } honours) presser._Panels.Add(honours.GameObject);
+        }
+        else if (options.BotPlaceHolders)
+        {
+            _ = new GameObject(engine, "Autopilot");
+            _ = new GameObject(engine, "Panel Presser");
         }
 
         var audio = Sound(engine, camera, hud.BossSign);
@@ -287,6 +293,7 @@ public static class MissionScene
         {
             var text = _ui.Text(parent, name, content, size, box, align);
             text.Bold = true;
+            text.Role = TextRole.Display;
             text.Color = colour;
             text.Wrap = false;
             if (outline > 0f)
@@ -382,6 +389,7 @@ public static class MissionScene
             var text = _ui.Text(_root, "Message", "", 64f, new Vector2(980f, 230f), TextAnchor.MiddleCenter);
             text.RectTransform.AnchoredPosition = new Vector2(0f, 380f);
             text.Bold = true;
+            text.Role = TextRole.Display;
             text.Color = Style.Hex("#ffe7a8");
             text.Outline = true;
             text.OutlineWidth = 4f;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Odonata.Engine;
 using Odonata.Engine.Rendering;
+using Odonata.Engine.Rendering.Text;
 using Odonata.Engine.UI;
 using Image = Odonata.Engine.UI.Image;
 using Odonata.Game.App;
@@ -378,10 +379,22 @@ public static class RoomScene
         pin.GameObject.AddComponent<Bob>();
         map._Arrow = arrow.Transform;
 
-        var none = FlowKit.Caption(ui, panel.Transform, "None Open", TextTable.Get("HubNoneOpen", "Eng"), 44f, Vector2.Zero, [.. TextTable.Row("HubNoneOpen")], words);
+        var none = FlowKit.Caption(ui, panel.Transform, "None Open", TextTable.Get("HubNoneOpen", "Eng"), 44f, Vector2.Zero, [.. TextTable.Row("HubNoneOpen")], words, TextRole.Body);
         PlaceTopLeft(none.RectTransform, 40f, 1560f, 1000f, 70f);
         none.Color = FlowKit.Cream;
         none.GameObject.SetActive(engine.Prefs.GetInt(StoreKeys.LevelOpen, 0) == 0);
+
+        // The chosen level's best and its last recorded flight, on the line the empty map's notice uses.
+        var best = FlowKit.Caption(ui, panel.Transform, "Best", "", 44f, Vector2.Zero);
+        PlaceTopLeft(best.RectTransform, 60f, 1560f, 460f, 80f);
+        best.Color = HonoursPanel.Gold;
+        best.Alignment = TextAnchor.MiddleLeft;
+        var watch = FlowKit.Button(engine, ui, panel.Transform, "Watch", TextTable.Get(Replays.ReplayTexts.Watch, "Eng"), new Vector2(480f, 90f), [.. TextTable.Row(Replays.ReplayTexts.Watch)], 36f, words);
+        PlaceTopLeft(watch.RectTransform, 540f, 1555f, 480f, 90f);
+        var flights = canvas.GameObject.AddComponent<LastFlight>();
+        flights._Chooser = chooser;
+        flights._Watch = watch;
+        flights._Best = best;
 
         var replay = FlowKit.Button(engine, ui, panel.Transform, "Replay", TextTable.Get("HubReplay", "Eng"), new Vector2(480f, 150f), [.. TextTable.Row("HubReplay")], 60f, words);
         PlaceTopLeft(replay.RectTransform, 540f, 1660f, 480f, 150f);

@@ -15,6 +15,12 @@ public sealed class RunOptions
     /// <summary>sim --bot: a scripted player is to fly the missions.</summary>
     public bool Bot { get; init; }
 
+    /// <summary>
+    /// A playback of a flight the autopilot flew: its objects are made but left empty (the input
+    /// it gave is in the recording), so every object after them gets the number it had.
+    /// </summary>
+    public bool BotPlaceHolders { get; init; }
+
     /// <summary>sim --god: the player is not to lose lives.</summary>
     public bool God { get; init; }
 
@@ -26,6 +32,13 @@ public sealed class RunOptions
     /// (a simulation's data folder is thrown away, its content cache need not be).
     /// </summary>
     public string? ContentCacheDirectory { get; init; }
+
+    /// <summary>
+    /// Each mission is recorded into the data folder's replays and logged in its log of missions
+    /// (when the engine has a data folder). Off for a playback; a run's demo flights switch it off
+    /// for their missions alone through <see cref="Replays.MissionRecorder.Off"/>.
+    /// </summary>
+    public bool Record { get; init; } = true;
 
     /// <summary>Where the mission controller tells how each mission went.</summary>
     public IMissionReporter Missions { get; init; } = new MissionLog();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Odonata.Engine;
 using Odonata.Engine.Rendering;
+using Odonata.Engine.Rendering.Text;
 using Odonata.Engine.UI;
 using Image = Odonata.Engine.UI.Image;
 using Odonata.Game.App;
@@ -43,7 +44,7 @@ internal static class ServicesUi
         foreach (var b in new[] { gpgs._AchiveBtn, gpgs._LidersBtn, gpgs._SaveBtn }) b.Interactable = false;
         if (engine.GetSystem<LocalGameService>().Offline)
         {
-            var off = FlowKit.Caption(ui, bar.Transform, "Offline", TextTable.Get("ServicesOffline", "Eng"), 40f, new Vector2(1000f, 60f), Row("ServicesOffline"), words);
+            var off = FlowKit.Caption(ui, bar.Transform, "Offline", TextTable.Get("ServicesOffline", "Eng"), 40f, new Vector2(1000f, 60f), Row("ServicesOffline"), words, TextRole.Body);
             FlowKit.Place(off.RectTransform, 0f, -100f);
         }
 
@@ -147,7 +148,7 @@ internal static class ServicesUi
             progress = HonoursPanel.Caption(ui, t, name + "Progress", "0 / 5", 50f, new Vector2(240f, 70f));
             progress.Color = HonoursPanel.Gold;
             FlowKit.Place(progress.RectTransform, 330f, y);
-            var what = FlowKit.Caption(ui, t, name + "Text", TextTable.Get(textKey, "Eng"), 32f, new Vector2(860f, 50f), [.. TextTable.Row(textKey)], words);
+            var what = FlowKit.Caption(ui, t, name + "Text", TextTable.Get(textKey, "Eng"), 32f, new Vector2(860f, 50f), [.. TextTable.Row(textKey)], words, TextRole.Body);
             what.Color = FlowKit.Cream;
             FlowKit.Place(what.RectTransform, 0f, y - 60f);
         }
@@ -232,7 +233,7 @@ internal static class ServicesUi
             screen._Levels.Add(Cell("Level", 30f, 290f, TextAnchor.MiddleLeft));
             screen._Days.Add(Cell("Day", 330f, 220f, TextAnchor.MiddleRight));
         }
-        var empty = FlowKit.Caption(ui, t, "Empty", TextTable.Get("LeaderboardEmpty", "Eng"), 46f, new Vector2(860f, 80f), [.. TextTable.Row("LeaderboardEmpty")], words);
+        var empty = FlowKit.Caption(ui, t, "Empty", TextTable.Get("LeaderboardEmpty", "Eng"), 46f, new Vector2(860f, 80f), [.. TextTable.Row("LeaderboardEmpty")], words, TextRole.Body);
         FlowKit.Place(empty.RectTransform, 0f, 200f);
         screen._Empty = empty;
         var back = button(t, "Back", "Back", new Vector2(420f, 110f), 0f, -640f);

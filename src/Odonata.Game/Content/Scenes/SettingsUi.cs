@@ -1,6 +1,7 @@
 using System.Numerics;
 using Odonata.Engine;
 using Odonata.Engine.Rendering;
+using Odonata.Engine.Rendering.Text;
 using Odonata.Engine.UI;
 using Odonata.Game.App;
 using Odonata.Game.Content.Art;
@@ -200,6 +201,7 @@ public static class SettingsUi
             var text = Ui.Text(parent, name, TextTable.Get(key, "Eng"), size, box, align);
             text.RectTransform.AnchoredPosition = at;
             text.Bold = true;
+            text.Role = TextRole.Display;
             text.Wrap = false;
             text.BestFit = true;
             text.MinFontSize = size * 0.5f;
@@ -273,6 +275,7 @@ public static class SettingsUi
             countdown._Setting = setting;
             countdown._Digit = Ui.Text(root, "Resume Countdown", "", 260f, new Vector2(600f, 400f));
             countdown._Digit.Bold = true;
+            countdown._Digit.Role = TextRole.Display;
             countdown._Digit.Outline = true;
             countdown._Digit.OutlineWidth = 8f;
             countdown._Digit.OutlineColor = Ink;
@@ -335,6 +338,7 @@ public static class SettingsUi
                 key.OnClick.AddListener(() => page.Listen(index));
                 var keyText = Ui.Text(face.Transform, "Label", "", 44f, new Vector2(250f, 80f));
                 keyText.Bold = true;
+                keyText.Role = TextRole.Display;
                 keyText.Wrap = false;
                 keyText.BestFit = true;
                 keyText.MinFontSize = 22f;
@@ -352,6 +356,7 @@ public static class SettingsUi
                     pad = Ui.Text(p, "Pad " + b.Action, b.Pad, 44f, new Vector2(230f, 90f));
                     pad.RectTransform.AnchoredPosition = new Vector2(340f, y);
                     pad.Bold = true;
+                    pad.Role = TextRole.Display;
                     pad.Outline = true;
                     pad.OutlineWidth = 3f;
                     pad.OutlineColor = Ink;
@@ -409,6 +414,7 @@ public static class SettingsUi
                 hit.RectTransform.AnchoredPosition = new Vector2(0f, y);
                 var entry = Ui.Text(hit.Transform, "Name", name, 60f, new Vector2(640f, 94f));
                 entry.Bold = true;
+                entry.Role = TextRole.Display;
                 entry.Wrap = false;
                 entry.Outline = true;
                 entry.OutlineWidth = 3f;
@@ -417,7 +423,9 @@ public static class SettingsUi
                 entry.Color = setting._DefLangColor;
                 if (!showable)
                 {
+                    // A note, not a name: plain body text.
                     entry.Bold = false;
+                    entry.Role = TextRole.Body;
                     entry.FontSize = 44f;
                     entry.BestFit = true;
                     entry.MinFontSize = 26f;

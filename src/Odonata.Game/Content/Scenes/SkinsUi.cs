@@ -2,6 +2,7 @@ using System.Numerics;
 using Odonata.Engine;
 using Odonata.Engine.Audio;
 using Odonata.Engine.Rendering;
+using Odonata.Engine.Rendering.Text;
 using Odonata.Engine.UI;
 using Image = Odonata.Engine.UI.Image;
 using Odonata.Game.App;
@@ -60,7 +61,7 @@ internal static class SkinsUi
         var name = HonoursPanel.Caption(ui, t, "HeroName", "Standard", 66f, new Vector2(860f, 100f));
         FlowKit.Place(name.RectTransform, 0f, -260f);
         choose._HeroName = name;
-        var hint = FlowKit.Caption(ui, t, "Hint", TextTable.Get("LooksHint", "Eng"), 34f, new Vector2(860f, 56f), [.. TextTable.Row("LooksHint")], words);
+        var hint = FlowKit.Caption(ui, t, "Hint", TextTable.Get("LooksHint", "Eng"), 34f, new Vector2(860f, 56f), [.. TextTable.Row("LooksHint")], words, TextRole.Body);
         hint.Color = FlowKit.Cream;
         FlowKit.Place(hint.RectTransform, 0f, -335f);
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Odonata.Engine;
 using Odonata.Engine.Audio;
 using Odonata.Engine.Rendering;
+using Odonata.Engine.Rendering.Text;
 using Odonata.Engine.UI;
 using Image = Odonata.Engine.UI.Image;
 using Odonata.Game.App;
@@ -143,7 +144,7 @@ public static class StartScene
         content.SizeDelta = new Vector2(0f, height);
         scroll.GameObject.AddComponent<ScrollKeys>()._Scroll = scroll;
 
-        var hint = FlowKit.Caption(ui, panel.Transform, "Hint", FlowText.ScrollHint, 36f, new Vector2(840f, 56f));
+        var hint = FlowKit.Caption(ui, panel.Transform, "Hint", FlowText.ScrollHint, 36f, new Vector2(840f, 56f), role: TextRole.Body);
         hint.Color = new Color(0.9f, 0.88f, 0.8f, 0.8f);
         hint.Outline = false;
         HonoursPanel.Top(hint.RectTransform, -1215f);

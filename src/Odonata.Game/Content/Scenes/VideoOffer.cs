@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Odonata.Engine;
 using Odonata.Engine.Audio;
+using Odonata.Engine.Rendering.Text;
 using Odonata.Engine.UI;
 using Odonata.Game.Content.Audio;
 using Odonata.Game.Content.Lang;
@@ -28,7 +29,7 @@ public static class VideoOffer
         var coins = HonoursPanel.Caption(ui, box.Transform, "Monets", "X 0", 46f, new Vector2(290f, 80f));
         coins.Color = HonoursPanel.Gold;
         FlowKit.Place(coins.RectTransform, 265f, 25f);
-        var note = HonoursPanel.Caption(ui, box.Transform, "Cap", ShownText.Get("AdCap", lang), 34f, new Vector2(800f, 56f));
+        var note = HonoursPanel.Caption(ui, box.Transform, "Cap", ShownText.Get("AdCap", lang), 34f, new Vector2(800f, 56f), TextRole.Body);
         note.Color = Cream.WithAlpha(0.85f);
         FlowKit.Place(note.RectTransform, 0f, -72f);
         box.GameObject.AddComponent<AudioSource>();

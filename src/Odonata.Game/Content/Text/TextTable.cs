@@ -94,8 +94,8 @@ public static class Languages
     }
 
     /// <summary>
-    /// Whether this machine's fonts draw the language: Latin and Cyrillic always (the game carries its face);
-    /// Chinese, Arabic and Hindi when the system has a font for them. Asked once per language and run.
+    /// Whether this machine's fonts draw the language: Latin, Cyrillic and Arabic always (the game carries their
+    /// faces); Chinese and Hindi when the system has a font for them. Asked once per language and run.
     /// </summary>
     public static bool CanShow(string code)
     {
