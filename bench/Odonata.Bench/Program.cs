@@ -47,15 +47,26 @@ switch (name)
             if (args[i] == "--minutes") minutes = double.Parse(args[i + 1], CultureInfo.InvariantCulture);
         Console.WriteLine(JsonSerializer.Serialize(SoakBench.Run(minutes)));
         return 0;
+    case "stills":
+        string? folder = null, only = null;
+        for (var i = 0; i < args.Length - 1; i++)
+        {
+            if (args[i] == "--out") folder = args[i + 1];
+            if (args[i] == "--only") only = args[i + 1];
+        }
+        return Stills.Run(folder ?? "stills", only);
     case "text":
         Console.WriteLine(JsonSerializer.Serialize(TextBench.Run(Rounds(args, 200))));
         return 0;
     case "startup":
         Console.WriteLine(JsonSerializer.Serialize(StartupBench.Run(Rounds(args, 3))));
         return 0;
+    case "replay-seek":
+        Console.WriteLine(JsonSerializer.Serialize(ReplayBench.Run(Rounds(args, 3))));
+        return 0;
     default:
         Console.Error.WriteLine("usage: Odonata.Bench engine-frame [--window] [--frames N] | content-startup [--rounds N]"
-            + " | step [--allocations] | scale [--rounds N] | frame [--frames N] [--batches] [--renderers] [--scene NAME] | text [--rounds N] | startup [--rounds N] | soak [--minutes M]"
+            + " | step [--allocations] | scale [--rounds N] | frame [--frames N] [--batches] [--renderers] [--scene NAME] | text [--rounds N] | startup [--rounds N] | soak [--minutes M] | stills [--out DIR] [--only NAME] | replay-seek [--rounds N]"
             + " | shot [--scene NAME] [--level N] [--seed S] [--seconds T] [--bot] [--out FILE.png]");
         return 2;
 }

@@ -39,6 +39,19 @@ internal sealed class RaylibAudio : IDisposable
 
     public bool IsReady { get; private set; }
 
+    /// <summary>The stream's own volume, after the mixer.</summary>
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+            if (IsReady) RL.SetAudioStreamVolume(_stream, _volume);
+        }
+    }
+
+    private float _volume = 1f;
+
     public void Attach(AudioMixer mixer)
     {
         if (!IsReady || _mixer == mixer) return;

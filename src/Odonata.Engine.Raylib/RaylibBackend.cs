@@ -15,7 +15,7 @@ namespace Odonata.Engine.Raylib;
 /// size, the mouse as the pointer, the keyboard as keys and text, the first gamepad as the pad, and the frame's draw list
 /// submitted through rlgl as few batches as it holds.
 /// </summary>
-public sealed class RaylibBackend : IBackend, IScreenBackend
+public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume
 {
     private static readonly Raylib_cs.Color Bars = new(8, 8, 12, 255);
 
@@ -81,7 +81,14 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
         _tilesLocation = RL.GetShaderLocation(_shader, "tiles");
         _overlaysLocation = RL.GetShaderLocation(_shader, "overlays");
         if (sound) _audio = new RaylibAudio();
+        // Only on X11 (the probe's connection): elsewhere the polled state is all there is.
+        _rawButtons = X11RawButtons.Open(_probe);
+        Log.Info(_rawButtons is null ? "input: clicks from the window's polled state only" : "input: clicks from XInput2 raw events and the window's state");
     }
+
+    private readonly X11RawButtons? _rawButtons;
+    private readonly ButtonMerge _leftButton = new();
+    private readonly List<(bool Down, bool Ours)> _rawChanges = new(8);
 
     private readonly string? _placementFile;
     private readonly nint _probe;
@@ -278,6 +285,15 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
     public bool CloseRequested => RL.WindowShouldClose();
 
     public bool IsFocused => RL.IsWindowFocused();
+
+    public float OutputVolume
+    {
+        get => _audio?.Volume ?? 1f;
+        set
+        {
+            if (_audio is not null) _audio.Volume = value;
+        }
+    }
 
     public int PictureWidth => _box.Width;
 
@@ -480,10 +496,18 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
             if (!float.IsNaN(_lastPointer.X)) _pending.Add(new Pending(PendingKind.Pointer, PointerPhase.Move, position, Key.None, default));
             _lastPointer = position;
         }
-        if (RL.IsMouseButtonPressed(MouseButton.Left))
-            _pending.Add(new Pending(PendingKind.Pointer, PointerPhase.Down, position, Key.None, default));
-        if (RL.IsMouseButtonReleased(MouseButton.Left))
-            _pending.Add(new Pending(PendingKind.Pointer, PointerPhase.Up, position, Key.None, default));
+        // A quick click is one the polled state never shows: the raw events tell it, and the merge
+        // keeps a change told by both from arriving twice.
+        var now = _clock.Elapsed.TotalSeconds;
+        if (_rawButtons is not null)
+        {
+            _rawChanges.Clear();
+            _rawButtons.Drain(_rawChanges, RL.IsWindowFocused());
+            foreach (var (down, ours) in _rawChanges)
+                if (_leftButton.FromEvents(down, now, ours)) PushButton(down, position);
+        }
+        if (RL.IsMouseButtonPressed(MouseButton.Left) && _leftButton.FromState(true, now)) PushButton(true, position);
+        if (RL.IsMouseButtonReleased(MouseButton.Left) && _leftButton.FromState(false, now)) PushButton(false, position);
         // The wheel's move since the last poll, in notches (+y away from the player).
         var wheel = RL.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero)
@@ -525,6 +549,9 @@ public sealed class RaylibBackend : IBackend, IScreenBackend
             for (var k = 0; k < n; k++) _pending.Add(new Pending(PendingKind.Text, default, default, Key.None, pair[k]));
         }
     }
+
+    private void PushButton(bool down, Vector2 position) =>
+        _pending.Add(new Pending(PendingKind.Pointer, down ? PointerPhase.Down : PointerPhase.Up, position, Key.None, default));
 
     public void Present(Engine engine)
     {

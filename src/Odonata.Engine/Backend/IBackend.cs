@@ -23,3 +23,12 @@ public interface IBackend : IDisposable
     /// <summary>The window has the keyboard: a game pauses itself when the player switches away.</summary>
     bool IsFocused => true;
 }
+
+/// <summary>
+/// A backend whose sound can be turned down at the device, after the game's mixer: what the game
+/// hears of its own volume never changes (a replay's fast play is quiet this way).
+/// </summary>
+public interface IOutputVolume
+{
+    float OutputVolume { get; set; }
+}

@@ -16,7 +16,11 @@ public readonly record struct FrameTimings(int FixedSteps, long FixedTicks, long
 }
 
 /// <summary>An engine between two frames, apart from its scene and store (see <see cref="Engine.CaptureRunState"/>).</summary>
-public sealed record RunState(ClockState Clock, ulong Seed, (uint S0, uint S1, uint S2, uint S3) RandomState, long NextInstanceId, InputSnapshot Input);
+public sealed record RunState(ClockState Clock, ulong Seed, (uint S0, uint S1, uint S2, uint S3) RandomState, long NextInstanceId, InputSnapshot Input)
+{
+    /// <summary>The next id of a picture-only object (0: where they start).</summary>
+    public long NextPictureId { get; init; }
+}
 
 public sealed class EngineOptions
 {
@@ -110,7 +114,7 @@ public sealed class Engine : IDisposable
     /// What the next frames depend on beyond the store and the scene: the clock, the random
     /// sequence, the numbering of objects and the input held. A run put back to it goes on the same.
     /// </summary>
-    public RunState CaptureRunState() => new(Clock.Capture(), Random.Seed, Random.State, _nextInstanceId, Input.Capture());
+    public RunState CaptureRunState() => new(Clock.Capture(), Random.Seed, Random.State, _nextInstanceId, Input.Capture()) { NextPictureId = _nextPictureId };
 
     /// <summary>Puts back a <see cref="CaptureRunState"/> taken from another engine (the random seed must match).</summary>
     public void RestoreRunState(RunState state)
@@ -120,6 +124,7 @@ public sealed class Engine : IDisposable
         Clock.Restore(state.Clock);
         Random.State = state.RandomState;
         _nextInstanceId = state.NextInstanceId;
+        if (state.NextPictureId > 0) _nextPictureId = state.NextPictureId;
         Input.Restore(state.Input);
     }
     public TemplateRegistry Templates { get; }
@@ -147,7 +152,31 @@ public sealed class Engine : IDisposable
 
     public void MakeCurrent() => _current = this;
 
-    internal long NextInstanceId() => ++_nextInstanceId;
+    internal long NextInstanceId() => _pictureOnly > 0 ? ++_nextPictureId : ++_nextInstanceId;
+
+    // Ids of picture-only objects come from their own run, far above the others: a game whose
+    // behaviours read ids (a bonus's drift phase) plays the same with or without them.
+    private long _nextPictureId = 1L << 40;
+    private int _pictureOnly;
+
+    /// <summary>
+    /// Objects created until the scope ends only draw: they take their ids from a run of their own,
+    /// so adding them leaves every other object's id, and so the run, exactly as it was.
+    /// </summary>
+    public PictureScope PictureOnly()
+    {
+        _pictureOnly++;
+        return new PictureScope(this);
+    }
+
+    public readonly struct PictureScope : IDisposable
+    {
+        private readonly Engine _engine;
+
+        internal PictureScope(Engine engine) => _engine = engine;
+
+        public void Dispose() => _engine._pictureOnly--;
+    }
 
     public void RequestQuit() => QuitRequested = true;
 

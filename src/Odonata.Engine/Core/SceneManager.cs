@@ -67,6 +67,12 @@ public sealed class SceneDirector
 
     public bool IsSwitchPending => _pending is not null || _pendingAsync is not null;
 
+    /// <summary>The scene asked for and not yet switched in, loaded at once or in the background.</summary>
+    public string? PendingScene => _pending ?? _pendingAsync?.SceneName;
+
+    /// <summary>The background load under way, for its progress; null when none is (or one at once overtook it).</summary>
+    public SceneLoad? PendingLoad => _pending is null ? _pendingAsync : null;
+
     public void LoadScene(string name)
     {
         if (!Has(name))
@@ -97,16 +103,17 @@ public sealed class SceneDirector
     /// <summary>Called at the very end of a frame.</summary>
     internal void ProcessPending()
     {
-        if (HoldSwitches) return;
         if (_pendingAsync is { } load && _pending is null)
         {
-            if (--load.FramesLeft > 0) return;
+            // A held load still counts its frames down, as it would have; only the switch waits.
+            if (load.FramesLeft > 0) load.FramesLeft--;
+            if (load.FramesLeft > 0 || HoldSwitches) return;
             _pendingAsync = null;
             Switch(load.SceneName);
             load.Complete();
             return;
         }
-        if (_pending is null) return;
+        if (_pending is null || HoldSwitches) return;
         var name = _pending;
         _pending = null;
         _pendingAsync = null;

@@ -27,6 +27,23 @@ public sealed class Camera : Component
     /// <summary>The first enabled camera of the running engine (by creation), or null.</summary>
     public static Camera? Main => Engine.CurrentOrNull?.FindSystem<RenderSystem>()?.MainCamera;
 
+    /// <summary>
+    /// Moves the picture only: the drawn view is shifted by this, while <see cref="View"/> (what is
+    /// visible, what a pointer points at) stays where the camera is. For kicks that must not change
+    /// what the game does.
+    /// </summary>
+    public Vector2 PictureOffset { get; set; }
+
+    /// <summary>The world rectangle the picture shows: <see cref="View"/> shifted by <see cref="PictureOffset"/>.</summary>
+    public Rect PictureView
+    {
+        get
+        {
+            var p = Transform.Position;
+            return Rect.FromCenter(new Vector2(p.X, p.Y) + PictureOffset, new Vector2(ViewWidth, ViewHeight));
+        }
+    }
+
     /// <summary>The world rectangle this camera sees.</summary>
     public Rect View
     {

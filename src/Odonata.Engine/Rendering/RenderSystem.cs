@@ -134,7 +134,7 @@ public sealed class RenderSystem : EngineSystem
         list.HasCamera = camera is not null;
         if (camera is not null)
         {
-            var view = camera.View;
+            var view = camera.PictureView;
             list.Background = camera.Background;
             list.World.View = new LayerView(view.XMin, view.XMax, view.YMin, view.YMax);
             RefreshOrder();

@@ -11,6 +11,8 @@ public sealed class Priavcy : Behaviour
 {
     public ScrollRect? _Scroll;
     public Button? _AcceptBtn;
+    /// <summary>The line that asks to read on; it has said its piece once accepting is possible.</summary>
+    public GameObject? _Hint;
 
     protected override void Awake()
     {
@@ -22,5 +24,6 @@ public sealed class Priavcy : Behaviour
     {
         if (_Scroll is null || _AcceptBtn is null) return;
         if (MathF.Round(_Scroll.VerticalNormalizedPosition * 100f, MidpointRounding.AwayFromZero) == 0f) _AcceptBtn.Interactable = true;
+        if (_AcceptBtn.Interactable) _Hint?.SetActive(false);
     }
 }

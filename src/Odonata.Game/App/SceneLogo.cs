@@ -70,7 +70,8 @@ public sealed class SceneLogo : Behaviour
 
     public void ToMenu()
     {
-        _LoadText?.SetActive(true);
+        // Asked for first, so that the loading screen knows where the load leads as it comes on.
         SceneManager.LoadScene(MenuScene);
+        _LoadText?.SetActive(true);
     }
 }

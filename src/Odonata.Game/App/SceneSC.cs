@@ -95,7 +95,8 @@ public sealed class SceneSC : Behaviour
         if (_Foregroud is not null && _Foregroud.GetComponent<Image>() is not { Enabled: true })
             _Foregroud.FadeIn(0f);
         yield return Pause.Seconds(LeaveDelay);
-        _LoadImage?.SetActive(true);
+        // Asked for first, so that the indicator knows where the load leads as it comes on.
         SceneManager.LoadSceneAsync(scene);
+        _LoadImage?.SetActive(true);
     }
 }

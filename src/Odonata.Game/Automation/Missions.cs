@@ -27,6 +27,9 @@ public sealed class MissionRecord
     public int Wingmen { get; set; }
     public int WingmenLost { get; set; }
 
+    /// <summary>The assist options that were on when it started, by their short names; none for the game as designed.</summary>
+    public IReadOnlyList<string> Assists { get; set; } = [];
+
     /// <summary>Bonuses shot open, by kind.</summary>
     public Dictionary<string, int> Bonuses { get; } = new(StringComparer.Ordinal);
 

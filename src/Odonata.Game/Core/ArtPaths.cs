@@ -52,6 +52,9 @@ public static class ArtPaths
     public const string ParticleDroplet = "Particles/Droplet";
     public const string ParticleWing = "Particles/Wing";
 
+    /// <summary>The chevron by the hero that points at what hit it; white, tinted where it shows.</summary>
+    public const string HitMark = "Effects/HitMark";
+
     /// <summary>A few soft glints of light, for bonuses and the shield.</summary>
     public const string EffectGlint = "Effects/Glint";
     public const string NapalmFire = "Bullets/Napalm/Fire";
@@ -61,6 +64,7 @@ public static class ArtPaths
     public const string UiButton = "UI/Button/Normal";
     public const string UiButtonPressed = "UI/Button/Pressed";
     public const string UiButtonDisabled = "UI/Button/Disabled";
+    public const string UiButtonQuiet = "UI/Button/Quiet";
     public const string UiLivesFrame = "UI/Bar/Lives/Frame";
     public const string UiLivesFill = "UI/Bar/Lives/Fill";
     public const string UiLostFrame = "UI/Bar/Lost/Frame";

@@ -9,6 +9,9 @@ public static class ObjectNames
     public const string MainCamera = "Main Camera";
     /// <summary>The hero, carrying LivesAndBonuses, Weapons and the rest of the mission's state.</summary>
     public const string Dragonfly = "Dragonfly";
+
+    /// <summary>The mission's warnings, hit marks and kill flashes: drawing only.</summary>
+    public const string Tells = "Tells";
     /// <summary>The touch area the player steers and fires through.</summary>
     public const string Toch = "Toch";
     public const string Hud = "HUD";

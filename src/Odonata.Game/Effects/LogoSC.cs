@@ -37,6 +37,13 @@ public sealed class LogoSC : Behaviour
 
     private static float H => Time.FixedDeltaTime;
 
+    /// <summary>
+    /// Seconds from <see cref="Go"/> until the logo has gone, from a scene scale of 0: the pop to 0.3
+    /// at 5 a second, the swell to 0.5 at 0.02 a second, the collapse at 3 a second, and a step of
+    /// slack for each.
+    /// </summary>
+    public static float RunSeconds(float step) => 0.3f / 5f + 0.2f * 50f + 0.5f / 3f + 3f * step;
+
     // 5 × 0.02 in floats is a hair under 0.1: three steps stop short of 0.3 and a fourth would
     // overshoot to 0.4. The targets are met within this much.
     private const float Slack = 1e-4f;

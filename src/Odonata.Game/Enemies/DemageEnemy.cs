@@ -6,6 +6,8 @@ namespace Odonata.Game.Enemies;
 public sealed class DemageEnemy : Behaviour
 {
     public int _Demage;
+    /// <summary>The enemy it belongs to, if any (the frog's tongue): a hit shows where it came from.</summary>
+    public Shooter _From;
 
     public int Demage() => _Demage;
 }

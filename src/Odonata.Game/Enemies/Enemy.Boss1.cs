@@ -11,7 +11,7 @@ public sealed partial class Enemy
     public const int Boss1TwinRight = 2;
     public const int Boss1ShadowChild = 3;
 
-    public IEnumerator<Wait> GoBoss1() => EntryDescent(Boss1ShadowChild, Boss1Attack);
+    public IEnumerator<Wait> GoBoss1() => EntryDescent(Boss1ShadowChild, Boss1Attack, Boss1SingleMuzzle);
 
     /// <summary>A twin shot that swings hard, or a single heavier one that swings gently; then the move.</summary>
     public IEnumerator<Wait> Boss1Attack()
@@ -30,5 +30,5 @@ public sealed partial class Enemy
         StartRoutine(Boss1Reposition());
     }
 
-    public IEnumerator<Wait> Boss1Reposition() => Reposition(0.1f, Boss1Attack);
+    public IEnumerator<Wait> Boss1Reposition() => Reposition(0.1f, Boss1Attack, shotMuzzle: Boss1SingleMuzzle);
 }

@@ -134,6 +134,7 @@ public sealed partial class Enemy
             yield break;
         }
         _Yazk = GameObject.Instantiate(_BossBulet1);
+        if (_Yazk.GetComponent<DemageEnemy>() is { } lash) lash._From = Shooter.Of(this);
         _BossObj = _Yazk;
         _TYazk = _Yazk.Transform;
         var up = Transform.Up;

@@ -17,7 +17,7 @@ public sealed partial class Enemy
     /// <summary>The wait after ray <paramref name="i"/> of a series: each a little longer than the last.</summary>
     public static float Boss3RayWait(int i) => i / 80f + 0.1f;
 
-    public IEnumerator<Wait> GoBoss3() => EntryDescent(Boss3ShadowChild, Boss3Attack);
+    public IEnumerator<Wait> GoBoss3() => EntryDescent(Boss3ShadowChild, Boss3Attack, Boss3RayMuzzle);
 
     public IEnumerator<Wait> Boss3Attack()
     {
@@ -36,7 +36,8 @@ public sealed partial class Enemy
                 // Each ray leaves along the boss's front as it is at that moment; rays have no flash.
                 if (_BossBulet1 is not null)
                 {
-                    GameObject.Instantiate(_BossBulet1, ChildOrSelf(Boss3RayMuzzle).Position, Transform.Rotation);
+                    var ray = GameObject.Instantiate(_BossBulet1, ChildOrSelf(Boss3RayMuzzle).Position, Transform.Rotation);
+                    if (ray.GetComponent<MouseRay>() is { } cast) cast._From = Shooter.Of(this);
                 }
                 yield return Wait.Seconds(Boss3RayWait(i));
             }
@@ -45,5 +46,5 @@ public sealed partial class Enemy
         StartRoutine(Boss3Reposition());
     }
 
-    public IEnumerator<Wait> Boss3Reposition() => Reposition(0.1f, Boss3Attack, arriveWithin: 0.5f, stopAll: true);
+    public IEnumerator<Wait> Boss3Reposition() => Reposition(0.1f, Boss3Attack, arriveWithin: 0.5f, stopAll: true, shotMuzzle: Boss3RayMuzzle);
 }

@@ -53,7 +53,8 @@ public sealed partial class Enemy
             yield return Wait.Seconds(Boss4SlamWindUp);
             var at = ChildOrSelf(2).Position;
             if (_BossBulet2 is not null) GameObject.Instantiate(_BossBulet2, at, Quaternion.Identity);
-            if (_BossBulet3 is not null) GameObject.Instantiate(_BossBulet3, at, Quaternion.Identity);
+            if (_BossBulet3 is not null && GameObject.Instantiate(_BossBulet3, at, Quaternion.Identity).GetComponent<ImpactShards>() is { } ring)
+                ring._From = Shooter.Of(this);
             _Camera?.Shake();
             yield return Wait.Seconds(0.5f);
         }

@@ -18,6 +18,9 @@ public sealed partial class Enemy
 
     private ParticleSystem? StingVenom => Transform.ChildCount > 2 ? Transform.GetChild(2).GameObject.GetComponent<ParticleSystem>() : null;
 
+    /// <summary>The hornet's pause before a plain shot, decided as the pause begins.</summary>
+    public const float Boss5Aim = 0.3f;
+
     public IEnumerator<Wait> GoBoss5() => EntryDescent(1, Boss5Attack);
 
     public IEnumerator<Wait> Boss5Attack()
@@ -27,7 +30,8 @@ public sealed partial class Enemy
             StartRoutine(Boss5AttackSting());
             yield break;
         }
-        yield return Wait.Seconds(0.3f);
+        Warn(TellLook.Charge, ChildOrSelf(0), Vector3.Zero, Boss5Aim, Boss5Aim);
+        yield return Wait.Seconds(Boss5Aim);
         BossShot(_BossBulet1, 0, Transform.Up, 5, 7, false, 50);
         yield return Wait.Seconds(0.5f);
         StartRoutine(Boss5Reposition());

@@ -45,12 +45,14 @@ public sealed partial class Enemy
     /// The entry descent whole: the life bar, the shadow child, down to <see cref="EntryHeight"/>,
     /// half a second, then <paramref name="next"/>.
     /// </summary>
-    private IEnumerator<Wait> EntryDescent(int shadowChild, Func<IEnumerator<Wait>> next)
+    /// <remarks>When <paramref name="next"/> opens with a shot from <paramref name="shotMuzzle"/>, that muzzle glows before it.</remarks>
+    private IEnumerator<Wait> EntryDescent(int shadowChild, Func<IEnumerator<Wait>> next, int shotMuzzle = -1)
     {
         BossLives();
         _Shadow = shadowChild < Transform.ChildCount ? Transform.GetChild(shadowChild) : null;
         var down = Descend();
         while (down.MoveNext()) yield return down.Current;
+        if (shotMuzzle >= 0) Warn(TellLook.Charge, ChildOrSelf(shotMuzzle), Vector3.Zero, 0.5f, StrikeTells.ChargeLead);
         yield return Wait.Seconds(0.5f);
         StartRoutine(next());
     }
@@ -80,12 +82,27 @@ public sealed partial class Enemy
     /// boss's speed (never past it) facing the hero, shadow in place, until it is there, or within
     /// <paramref name="arriveWithin"/> of it; then faces the hero once more.
     /// </summary>
-    private IEnumerator<Wait> RepositionMove(float arriveWithin = 0f)
+    /// <remarks>
+    /// When a shot follows the arrival by <paramref name="shotAfter"/> seconds, its muzzle
+    /// <paramref name="muzzle"/> glows for the last moments of the move: the move's end is known
+    /// ahead, one step of the boss's speed at a time.
+    /// </remarks>
+    private IEnumerator<Wait> RepositionMove(float arriveWithin = 0f, float shotAfter = -1f, int muzzle = 0)
     {
         _NewPoint = RepositionSpot();
         _Dist = Vector3.Distance(_NewPoint, Position);
+        var warned = shotAfter < 0f || _Speed <= 0f;
         while (arriveWithin > 0f ? _Dist > arriveWithin : !Reached(_NewPoint))
         {
+            if (!warned)
+            {
+                var left = MathF.Ceiling(MathF.Max(0f, _Dist - arriveWithin) / (_Speed * Dt)) * Dt + shotAfter;
+                if (left <= StrikeTells.ChargeLead)
+                {
+                    Warn(TellLook.Charge, ChildOrSelf(muzzle), Vector3.Zero, left, StrikeTells.ChargeLead);
+                    warned = true;
+                }
+            }
             _Dist = MoveTowards(_NewPoint, _Speed);
             FaceHero();
             PutShadow();
@@ -98,9 +115,9 @@ public sealed partial class Enemy
     /// The repositioning move whole: the move, <paramref name="pause"/> seconds, then
     /// <paramref name="next"/>, after stopping every routine of the boss when <paramref name="stopAll"/>.
     /// </summary>
-    private IEnumerator<Wait> Reposition(float pause, Func<IEnumerator<Wait>> next, float arriveWithin = 0f, bool stopAll = false)
+    private IEnumerator<Wait> Reposition(float pause, Func<IEnumerator<Wait>> next, float arriveWithin = 0f, bool stopAll = false, int shotMuzzle = -1)
     {
-        var move = RepositionMove(arriveWithin);
+        var move = RepositionMove(arriveWithin, shotMuzzle >= 0 ? pause : -1f, Math.Max(shotMuzzle, 0));
         while (move.MoveNext()) yield return move.Current;
         yield return Wait.Seconds(pause);
         if (stopAll) StopEverything();

@@ -58,6 +58,7 @@ public sealed partial class Enemy
         {
             bullet.SetVector(vector);
             bullet.SetBullet(damage, speed, wavy, divisor);
+            bullet._From = Shooter.Of(this);
         }
         return copy;
     }
@@ -68,8 +69,19 @@ public sealed partial class Enemy
     {
         _StartX = Position.X;
         StartRoutine(BagSmallRight());
+        var warned = false;
         while (Enabled && Position.Y > DiveAt)
         {
+            if (!warned && _Speed > 0f)
+            {
+                // The dive comes at the first step that finds it below the line: so many steps from here.
+                var left = MathF.Ceiling((Position.Y - DiveAt) / (_Speed * Dt)) * Dt;
+                if (left <= StrikeTells.DiveLead)
+                {
+                    Warn(TellLook.Dive, Transform, Vector3.Zero, left, StrikeTells.DiveLead);
+                    warned = true;
+                }
+            }
             MoveDown(_Speed);
             yield return Wait.FixedStep;
         }
@@ -122,13 +134,21 @@ public sealed partial class Enemy
 
     public IEnumerator<Wait> BagBigRight() => Wobble(0.1f, 0.1f);
 
+    /// <summary>Where a big beetle's or a butterfly's bomb leaves it.</summary>
+    private static readonly Vector3 BombMuzzle = new(0f, -0.65f, 0f);
+
     public IEnumerator<Wait> BagBigAttack()
     {
-        yield return Wait.Seconds(GameRandom.Range(2f, 4f));
+        // Each wait is drawn as it begins, so the bomb's time is known ahead and its muzzle can glow.
+        var wait = GameRandom.Range(2f, 4f);
+        Warn(TellLook.Charge, Transform, BombMuzzle, wait, StrikeTells.ChargeLead);
+        yield return Wait.Seconds(wait);
         while (Enabled)
         {
-            Shoot(_BagBulet, Position + new Vector3(0f, -0.65f, 0f), Vector3.UnitY, 3, 3, false, 50);
-            yield return Wait.Seconds(GameRandom.Range(5f, 8f));
+            Shoot(_BagBulet, Position + BombMuzzle, Vector3.UnitY, 3, 3, false, 50);
+            wait = GameRandom.Range(5f, 8f);
+            Warn(TellLook.Charge, Transform, BombMuzzle, wait, StrikeTells.ChargeLead);
+            yield return Wait.Seconds(wait);
         }
     }
 
@@ -200,7 +220,11 @@ public sealed partial class Enemy
         _Shadow = Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
         var newPoint = new Vector3(GameRandom.Range(-2f, 2f), GameRandom.Range(-1.3f, 3.5f), 0.5f);
         if (_BeeAttack && GameRandom.Range(0, 4) == 3 && _Hero is not null)
+        {
             newPoint = new Vector3(_Hero.Position.X, _Hero.Position.Y, 0.5f);
+            // Decided by a draw at this very moment: the warning is a bright flare as the swoop starts.
+            Warn(TellLook.Dive, Transform, Vector3.Zero, 0f, 0f);
+        }
         var dist = Vector3.Distance(newPoint, Position);
         while (dist > 0.05f)
         {
@@ -233,9 +257,13 @@ public sealed partial class Enemy
         else StartRoutine(GoBee());
     }
 
+    /// <summary>The bee's aim before its sting leaves, decided as it begins.</summary>
+    public const float BeeAim = 0.15f;
+
     public IEnumerator<Wait> BeeAttack()
     {
-        yield return Wait.Seconds(0.15f);
+        Warn(TellLook.Charge, Transform, new Vector3(0f, -0.5f, 0f), BeeAim, BeeAim);
+        yield return Wait.Seconds(BeeAim);
         var up = Transform.Up;
         // Half a unit in front of the bee, flying where it faces.
         Shoot(_BeeBulet, Position - up * 0.5f, up, 1, 4, false, 50);
@@ -268,13 +296,17 @@ public sealed partial class Enemy
         }
     }
 
+    /// <summary>The tower beetle's aim, from its "cell" to the shot.</summary>
+    public const float TowerAim = 1.7f;
+
     public IEnumerator<Wait> Redy()
     {
         yield return Wait.Seconds(GameRandom.Range(3, 5));
         _Animator?.ResetTrigger("stay");
         _Animator?.SetTrigger("cell");
         GetComponent<AudioSource>()?.Play();
-        yield return Wait.Seconds(1.7f);
+        Warn(TellLook.Charge, Transform.ChildCount > 0 ? Transform.GetChild(0) : Transform, Vector3.Zero, TowerAim, StrikeTells.ChargeLead);
+        yield return Wait.Seconds(TowerAim);
         _Animator?.ResetTrigger("cell");
         _Animator?.SetTrigger("stay");
         Fireing();

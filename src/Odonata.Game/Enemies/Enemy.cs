@@ -79,6 +79,20 @@ public sealed partial class Enemy : Behaviour, IReusable
 
     public bool IsBoss => IsBossKind(_EnemyType);
 
+    // Where this enemy's warnings are drawn; none outside a mission.
+    private StrikeTells? _tells;
+    private KillFlash? _killFlash;
+
+    /// <summary>The clock a routine of this enemy runs on: the step's time in a physics step, else the frame's.</summary>
+    private double Now => GameObject.Engine.Clock is var c && c.InFixedStep ? c.FixedTime : c.GameTime;
+
+    /// <summary>
+    /// Warns that this enemy strikes in <paramref name="inSeconds"/> from <paramref name="offset"/> in
+    /// <paramref name="anchor"/>'s frame, the warning showing for up to <paramref name="lead"/> seconds.
+    /// </summary>
+    private void Warn(TellLook look, Transform anchor, Vector3 offset, float inSeconds, float lead) =>
+        _tells?.Warn(this, look, anchor, offset, Now + inSeconds, MathF.Min(lead, inSeconds));
+
     // A body with two colliders (the hero's hull and shield) would be met twice.
     private readonly Dictionary<GameObject, int> _touching = new();
 
@@ -110,6 +124,8 @@ public sealed partial class Enemy : Behaviour, IReusable
         _LAndB = hero?.GetComponent<LivesAndBonuses>();
         _BulletHit = Templates.Load(ResourcePaths.Exp.ExpBullet);
         _Animator = GetComponent<Animator>();
+        _tells = StrikeTells.Find();
+        _killFlash = _tells?.GetComponent<KillFlash>();
 
         if (EnemyKinds.All.TryGetValue(_EnemyType, out var kind))
         {
@@ -296,6 +312,7 @@ public sealed partial class Enemy : Behaviour, IReusable
     private void Blow()
     {
         if (_Explode is not null) GameObject.Instantiate(_Explode, Transform.Position, Quaternion.Identity);
+        if (KillFlash.IsBig(_EnemyType)) _killFlash?.Killed(this, _Sprite);
     }
 
     // --- contacts ---
@@ -329,7 +346,7 @@ public sealed partial class Enemy : Behaviour, IReusable
                 Hit(100);
                 break;
             case Tags.Player:
-                obj.GetComponent<Dragonfly>()?.Hit(_HitForce, Transform.Position);
+                obj.GetComponent<Dragonfly>()?.Hit(_HitForce, Transform.Position, Shooter.Of(this));
                 if (IsBoss) Hit(0);
                 else DeathNoScore();
                 break;

@@ -20,6 +20,8 @@ public sealed class EnemyBulet : Behaviour
     public bool _Parable;
     public int _ParableRange = 50;
     public Vector3 _OldPos;
+    /// <summary>Who fired it: a hit shows where it came from.</summary>
+    public Shooter _From;
 
     protected override void Awake() => _Bulet = Transform;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Odonata.Engine;
+using Odonata.Engine.Rendering;
+using Odonata.Game.Hero;
 
 namespace Odonata.Game.Enemies;
 
@@ -10,8 +12,11 @@ public sealed class FInalBossExp : Behaviour
     public Template? _Exp2;
     public Template? _Exp3;
 
+    private CameraSC? _camera;
+
     protected override void Start()
     {
+        _camera = Camera.Main?.GetComponent<CameraSC>();
         _Exp1 = Templates.Load(ResourcePaths.Exp.ExplodeBoss1);
         _Exp2 = Templates.Load(ResourcePaths.Exp.ExplodeBig);
         _Exp3 = Templates.Load(ResourcePaths.Exp.WoodExplode);
@@ -32,6 +37,8 @@ public sealed class FInalBossExp : Behaviour
         {
             var offset = new Vector3(GameRandom.Range(-dx, dx), GameRandom.Range(-0.5f, 0.5f), 0f);
             if (template is not null) GameObject.Instantiate(template, Transform.Position + offset, Quaternion.Identity);
+            // Each blast of the chain thumps the picture; the camera itself stays put.
+            _camera?.Kick(0.05f + 0.02f * dx, 0.16f);
             yield return Wait.Seconds(GameRandom.Range(shortest, longest));
         }
     }

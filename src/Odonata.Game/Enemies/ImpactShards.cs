@@ -13,6 +13,8 @@ public sealed class ImpactShards : Behaviour
     public const int Speed = 3;
 
     public string _Shard = "";
+    /// <summary>The boss whose slam threw them.</summary>
+    public Shooter _From;
 
     protected override void Start()
     {
@@ -24,6 +26,7 @@ public sealed class ImpactShards : Behaviour
             var a = start + i * MathF.Tau / Count;
             var copy = GameObject.Instantiate(template, at, Quaternion.Identity);
             if (copy.GetComponent<EnemyBulet>() is not { } shard) continue;
+            shard._From = _From;
             // A projectile flies against its vector.
             shard.SetVector(new Vector3(-MathF.Cos(a), -MathF.Sin(a), 0f));
             shard.SetBullet(shard._Demage, Speed, false, 50);

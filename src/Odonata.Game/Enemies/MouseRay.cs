@@ -8,6 +8,8 @@ public sealed class MouseRay : Behaviour
 {
     public float _Speed = 4f;
     public Transform? _Ray;
+    /// <summary>The boss that cast it.</summary>
+    public Shooter _From;
 
     protected override void Awake()
     {

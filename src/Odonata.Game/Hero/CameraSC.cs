@@ -1,5 +1,7 @@
 using System.Numerics;
 using Odonata.Engine;
+using Odonata.Engine.Rendering;
+using Odonata.Game.Core;
 using Odonata.Game.Effects;
 
 namespace Odonata.Game.Hero;
@@ -15,6 +17,70 @@ public sealed class CameraSC : Behaviour
     {
         _Camera = Transform;
         _Camera.Position = Home;
+        _view = GetComponent<Camera>();
+        _still = GameObject.Engine.Prefs.GetInt(StoreKeys.AssistNoShake) != 0;
+    }
+
+    private Camera? _view;
+    // The player asked for a still screen: the picture's own kicks stay out.
+    private bool _still;
+
+    /// <summary>A picture kick: how hard, how long, and whether it rattles (a quake) or only jumps up and settles.</summary>
+    private struct Punch
+    {
+        public float Power;
+        public float Seconds;
+        public double Since;
+        public bool Quake;
+    }
+
+    private readonly Punch[] _punches = new Punch[6];
+    private int _punchCount;
+
+    /// <summary>
+    /// Kicks the picture, not the camera: up by <paramref name="power"/>, settling over
+    /// <paramref name="seconds"/>, or rattling when <paramref name="quake"/>. What is in view and
+    /// where a pointer points stay as they were, so a kick changes nothing the game does.
+    /// </summary>
+    public void Kick(float power, float seconds, bool quake = false)
+    {
+        if (_still || _view is null || !GameObject.ActiveInHierarchy || seconds <= 0f) return;
+        var slot = _punchCount < _punches.Length ? _punchCount++ : Weakest();
+        // On the real clock: a kick in progress settles over a pause, and takes as long at any game speed.
+        _punches[slot] = new Punch { Power = power, Seconds = seconds, Since = GameObject.Engine.Clock.UnscaledTime, Quake = quake };
+    }
+
+    private int Weakest()
+    {
+        var at = 0;
+        for (var i = 1; i < _punchCount; i++) if (_punches[i].Power < _punches[at].Power) at = i;
+        return at;
+    }
+
+    /// <summary>Where the picture stands now against the camera.</summary>
+    public Vector2 PictureOffset => _view?.PictureOffset ?? Vector2.Zero;
+
+    private void Settle(double now)
+    {
+        if (_view is null) return;
+        var sum = Vector2.Zero;
+        for (var i = 0; i < _punchCount; i++)
+        {
+            ref var p = ref _punches[i];
+            var t = (float)(now - p.Since);
+            if (t >= p.Seconds)
+            {
+                _punches[i--] = _punches[--_punchCount];
+                continue;
+            }
+            var left = 1f - t / p.Seconds;
+            var fall = left * left;
+            // A fixed rattle (no draws): two frequencies that do not line up, so it never looks like a swing.
+            sum += p.Quake
+                ? new Vector2(MathF.Sin(t * 71f), MathF.Cos(t * 53f)) * (p.Power * fall)
+                : new Vector2(0f, p.Power * fall);
+        }
+        _view.PictureOffset = sum;
     }
 
     // Kicks in progress, each taken back by its own amount: every death makes one.
@@ -31,6 +97,7 @@ public sealed class CameraSC : Behaviour
     // After the frame's routines, as a wait of 0.05 s would have ended.
     protected override void LateUpdate()
     {
+        if (_punchCount > 0 || _view is { PictureOffset: { } o } && o != Vector2.Zero) Settle(GameObject.Engine.Clock.UnscaledTime);
         if (_kicks.Count == 0 || _Camera is null) return;
         var now = GameObject.Engine.Clock.GameTime;
         while (_kicks.TakeDue(now, out var power)) _Camera.Position -= new Vector3(0f, power, 0f);
@@ -39,7 +106,10 @@ public sealed class CameraSC : Behaviour
     // Deactivation ends routines; the kicks go with them, where they stand.
     protected override void OnDisable()
     {
-        if (!GameObject.ActiveInHierarchy) _kicks.Clear();
+        if (GameObject.ActiveInHierarchy) return;
+        _kicks.Clear();
+        _punchCount = 0;
+        if (_view is not null) _view.PictureOffset = Vector2.Zero;
     }
 
     /// <summary>Aside by <paramref name="power"/> and back 0.06 s later: the desktop's stand-in for the phone's buzz.</summary>

@@ -48,6 +48,9 @@ public sealed class Dragonfly : Behaviour
     public bool _Landing;
     public Vector3 _LandingTarget;
 
+    /// <summary>Shows where each hit came from.</summary>
+    public HitMarks? _Marks;
+
     private GameObject? _box;
     private bool _landed;
     // A body with two colliders (the shield's circle and the hull) would feel one object twice.
@@ -85,6 +88,7 @@ public sealed class Dragonfly : Behaviour
         if (GetComponent<CircleCollider2D>() is { } circle) circle.Enabled = _IsHamlet;
         _ExplodeBagBulet = Templates.Load(ResourcePaths.Exp.ExplodeSmall);
         _BuletSimple = Templates.Load(ResourcePaths.Bullets.BuletSimple);
+        _Marks = GameObject.Find(ObjectNames.Tells)?.GetComponent<HitMarks>();
         StartRoutine(PrimaryFire());
     }
 
@@ -167,9 +171,13 @@ public sealed class Dragonfly : Behaviour
 
     // --- damage ---
 
-    /// <summary>Damage <paramref name="hit"/> coming from <paramref name="pos"/>: a fitted shield takes its share first.</summary>
-    public void Hit(int hit, Vector3 pos)
+    /// <summary>
+    /// Damage <paramref name="hit"/> coming from <paramref name="pos"/>, dealt by <paramref name="source"/>
+    /// when an enemy dealt it: a fitted shield takes its share first.
+    /// </summary>
+    public void Hit(int hit, Vector3 pos, Shooter source = default)
     {
+        _Marks?.Show(pos, source);
         _Camera?.ExpFX(0.06f);
         if (_Sprite is not null)
         {
@@ -216,23 +224,28 @@ public sealed class Dragonfly : Behaviour
         {
             case Tags.BagBulet:
             {
-                var damage = obj.GetComponentInParent<EnemyBulet>()?._Demage ?? 0;
+                var shot = obj.GetComponentInParent<EnemyBulet>();
+                var damage = shot?._Demage ?? 0;
                 var at = obj.Transform.Position;
                 if (_ExplodeBagBulet is not null) GameObject.Instantiate(_ExplodeBagBulet, at, Quaternion.Identity);
                 GameObject.Destroy(obj);
-                Hit(damage, at);
+                Hit(damage, at, shot?._From ?? default);
                 break;
             }
             case Tags.Ray:
             {
                 var at = obj.Transform.Position;
+                var from = obj.GetComponent<MouseRay>()?._From ?? default;
                 GameObject.Destroy(obj);
-                Hit(3, at);
+                Hit(3, at, from);
                 break;
             }
             case Tags.Demage:
-                Hit(obj.GetComponentInParent<DemageEnemy>()?._Demage ?? 0, obj.Transform.Position);
+            {
+                var body = obj.GetComponentInParent<DemageEnemy>();
+                Hit(body?._Demage ?? 0, obj.Transform.Position, body?._From ?? default);
                 break;
+            }
             case Tags.Place:
                 if (obj.GetComponentInParent<PlaceX>() is { } place && place.IsOn()) ToPlaceX(place.Transform.Position);
                 break;

@@ -22,6 +22,9 @@ public sealed class LastFlight : Behaviour
     public Button? _Watch;
     public Text? _Best;
 
+    /// <summary>The data folder whose replays and log of missions it reads; none, nothing to show.</summary>
+    public string? _Folder;
+
     private IReadOnlyDictionary<int, string> _flights = new Dictionary<int, string>();
     private IReadOnlyDictionary<int, JournalEntry> _best = new Dictionary<int, JournalEntry>();
     private int _shown = -1;
@@ -32,7 +35,7 @@ public sealed class LastFlight : Behaviour
 
     protected override void Start()
     {
-        if (GameObject.Engine.DataDirectory is { } data)
+        if (_Folder is { } data)
         {
             _flights = ReplayLibrary.LastPerLevel(data);
             _best = MissionJournal.BestPerLevel(MissionJournal.Read(data));
@@ -47,9 +50,12 @@ public sealed class LastFlight : Behaviour
     /// <summary>The newest recording of a level, if any.</summary>
     public string? FlightOf(int level) => _flights.TryGetValue(level, out var f) ? f : null;
 
+    /// <summary>The chosen level; before a choice, the mission in play (the pin's), so its last attempt can be watched too.</summary>
+    public int Level => _Chooser is { _Level: > 0 } c ? c._Level : GameObject.Engine.Prefs.GetInt(StoreKeys.Level, 1);
+
     protected override void Update()
     {
-        var level = _Chooser?._Level ?? 0;
+        var level = Level;
         var lang = Languages.Current(GameObject.Engine.Prefs);
         if (level == _shown && lang == _lang && (_refusedUntil == 0 || Time.UnscaledTime < _refusedUntil)) return;
         Show();
@@ -57,7 +63,7 @@ public sealed class LastFlight : Behaviour
 
     private void Show()
     {
-        var level = _Chooser?._Level ?? 0;
+        var level = Level;
         _shown = level;
         _lang = Languages.Current(GameObject.Engine.Prefs);
         _refusedUntil = 0;
@@ -75,7 +81,7 @@ public sealed class LastFlight : Behaviour
 
     private void Watch()
     {
-        var level = _Chooser?._Level ?? 0;
+        var level = Level;
         if (FlightOf(level) is not { } file) return;
         try
         {

@@ -16,7 +16,8 @@ public sealed record JournalEntry(
     int Lives,
     IReadOnlyList<string> Assists,
     bool Bot = false,
-    string? Replay = null);
+    string? Replay = null,
+    bool God = false);
 
 /// <summary>
 /// The log of missions, "missions.jsonl" in the data folder: one JSON object a line for every
@@ -54,6 +55,7 @@ public static class MissionJournal
             foreach (var a in e.Assists) w.WriteStringValue(a);
             w.WriteEndArray();
             if (e.Bot) w.WriteBoolean("bot", true);
+            if (e.God) w.WriteBoolean("god", true);
             if (e.Replay is not null) w.WriteString("replay", e.Replay);
             w.WriteEndObject();
         }
@@ -136,7 +138,8 @@ public static class MissionJournal
             return new JournalEntry(time, level, outcome.Value, o.GetProperty("score").GetInt32(), o.GetProperty("lost").GetInt32(),
                 o.GetProperty("lives").GetInt32(), assists,
                 o.TryGetProperty("bot", out var b) && b.ValueKind == JsonValueKind.True,
-                o.TryGetProperty("replay", out var r) && r.ValueKind == JsonValueKind.String ? r.GetString() : null);
+                o.TryGetProperty("replay", out var r) && r.ValueKind == JsonValueKind.String ? r.GetString() : null,
+                o.TryGetProperty("god", out var g) && g.ValueKind == JsonValueKind.True);
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or ArgumentException)
         {
@@ -146,14 +149,14 @@ public static class MissionJournal
 
     /// <summary>
     /// The player's best of each level: the highest score of a won mission, flown by the player
-    /// (not the autopilot); a level never won has none.
+    /// (not the autopilot, not with the hero made unhurtable); a level never won has none.
     /// </summary>
     public static IReadOnlyDictionary<int, JournalEntry> BestPerLevel(IEnumerable<JournalEntry> entries)
     {
         var best = new Dictionary<int, JournalEntry>();
         foreach (var e in entries)
         {
-            if (e.Outcome != MissionOutcome.Won || e.Bot) continue;
+            if (e.Outcome != MissionOutcome.Won || e.Bot || e.God) continue;
             if (!best.TryGetValue(e.Level, out var b) || e.Score > b.Score) best[e.Level] = e;
         }
         return best;

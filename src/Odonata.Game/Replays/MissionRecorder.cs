@@ -18,7 +18,9 @@ public sealed class MissionRecorder : EngineSystem, IInputTap
     private bool _bot;
     private bool _god;
     private Take? _recording;
-    private List<InputEvent>? _events;
+    // A frame is open from its start to the next one's; its events are the tail of the shared list.
+    private bool _open;
+    private int _firstEvent;
     private double _delta;
     private bool _focused;
 
@@ -30,7 +32,23 @@ public sealed class MissionRecorder : EngineSystem, IInputTap
         public required IReadOnlyList<string> Assists { get; init; }
         public required int PictureWidth { get; init; }
         public required int PictureHeight { get; init; }
-        public List<ReplayFrame> Frames { get; } = new();
+        // Kept flat while recording, so a frame costs no allocation; made into frames at the end.
+        public List<(double Delta, bool Focused, int First, int Count)> Frames { get; } = new();
+        public List<InputEvent> Events { get; } = new();
+
+        /// <summary>Grew past what a replay may hold: still logged, not kept.</summary>
+        public bool Dropped { get; set; }
+
+        public ReplayFrame[] ToFrames()
+        {
+            var frames = new ReplayFrame[Frames.Count];
+            for (var i = 0; i < frames.Length; i++)
+            {
+                var (delta, focused, first, count) = Frames[i];
+                frames[i] = new ReplayFrame(delta, focused, count == 0 ? ReplayFrame.NoEvents : Events.GetRange(first, count).ToArray());
+            }
+            return frames;
+        }
     }
 
     /// <summary>
@@ -78,7 +96,7 @@ public sealed class MissionRecorder : EngineSystem, IInputTap
             PictureWidth = w,
             PictureHeight = h,
         };
-        _events = null;
+        _open = false;
     }
 
     private void OnFrame(Engine.Engine engine)
@@ -87,16 +105,30 @@ public sealed class MissionRecorder : EngineSystem, IInputTap
         Commit();
         _delta = engine.Clock.RealDelta;
         _focused = engine.Backend.IsFocused;
-        _events = new List<InputEvent>(4);
+        _firstEvent = _recording.Events.Count;
+        _open = true;
     }
 
-    public void Heard(in InputEvent e) => _events?.Add(e);
+    public void Heard(in InputEvent e)
+    {
+        if (_open && _recording is { Dropped: false } r) r.Events.Add(e);
+    }
 
     private void Commit()
     {
-        if (_recording is null || _events is null) return;
-        _recording.Frames.Add(new ReplayFrame(_delta, _focused, _events.Count == 0 ? ReplayFrame.NoEvents : _events.ToArray()));
-        _events = null;
+        if (_recording is not { Dropped: false } || !_open) return;
+        var events = _recording.Events.Count - _firstEvent;
+        _open = false;
+        if (_recording.Frames.Count >= ReplayFile.MaxFrames || events > ReplayFile.MaxEventsPerFrame)
+        {
+            // Past what a replay may hold: the mission goes on unrecorded rather than make a file nobody can read.
+            Log.Warn($"mission of level {_recording.Level}: too long or too busy to record; this flight keeps no replay");
+            _recording.Dropped = true;
+            _recording.Frames.Clear();
+            _recording.Events.Clear();
+            return;
+        }
+        _recording.Frames.Add((_delta, _focused, _firstEvent, events));
     }
 
     private void OnClosing(string closing, string next)
@@ -125,11 +157,11 @@ public sealed class MissionRecorder : EngineSystem, IInputTap
             PictureHeight = recording.PictureHeight,
             Start = recording.Start,
             Prefs = recording.Prefs,
-            Frames = recording.Frames,
+            Frames = recording.ToFrames(),
             Result = result,
         };
-        LastFile = ReplayLibrary.Add(_folder, replay, now);
+        LastFile = recording.Dropped ? null : ReplayLibrary.Add(_folder, replay, now);
         MissionJournal.Append(_folder, new JournalEntry(now, recording.Level, result.Outcome, result.Score, result.Lost, result.Lives,
-            recording.Assists, _bot, LastFile is null ? null : Path.GetFileName(LastFile)));
+            recording.Assists, _bot, LastFile is null ? null : Path.GetFileName(LastFile), _god));
     }
 }

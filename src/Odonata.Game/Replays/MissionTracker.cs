@@ -43,6 +43,11 @@ public sealed class MissionTracker : EngineSystem
 
     private sealed class Tee(MissionTracker tracker, IMissionReporter inner) : IMissionReporter
     {
-        public MissionRecord Begin(int level) => tracker._record = inner.Begin(level);
+        public MissionRecord Begin(int level)
+        {
+            var record = inner.Begin(level);
+            record.Assists = Core.Assists.Read(tracker.Engine.Prefs).Names();
+            return tracker._record = record;
+        }
     }
 }

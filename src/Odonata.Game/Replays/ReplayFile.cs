@@ -40,7 +40,13 @@ public static class ReplayFile
     private const int HashLength = 32;
 
     /// <summary>Larger than any mission could make: a length past it is damage, not data.</summary>
-    private const int MaxBody = 256 << 20;
+    private const int MaxBody = 64 << 20;
+
+    /// <summary>Frames a replay may hold: some nineteen hours at 60 a second, a mission left paused overnight.</summary>
+    public const int MaxFrames = 1 << 22;
+
+    /// <summary>Input events one frame may hold (a window frame gathers a few dozen at most).</summary>
+    public const int MaxEventsPerFrame = 1 << 12;
 
     private enum PrefKind : byte { Int, Float, Text }
 
@@ -182,6 +188,7 @@ public static class ReplayFile
         w.Write(s.RandomState.S2);
         w.Write(s.RandomState.S3);
         w.Write(s.NextInstanceId);
+        w.Write(s.NextPictureId);
         var input = s.Input;
         w.Write7BitEncodedInt(input.Held.Count);
         foreach (var k in input.Held) w.Write((byte)k);
@@ -330,6 +337,7 @@ public static class ReplayFile
         var state = (r.ReadUInt32(), r.ReadUInt32(), r.ReadUInt32(), r.ReadUInt32());
         if ((state.Item1 | state.Item2 | state.Item3 | state.Item4) == 0) throw new InvalidDataException("an empty random state");
         var nextId = r.ReadInt64();
+        var nextPictureId = r.ReadInt64();
         var held = new Key[Count(r, Enum.GetValues<Key>().Length, "keys held")];
         for (var i = 0; i < held.Length; i++) held[i] = (Key)Checked(r.ReadByte(), Enum.GetValues<Key>().Length, "key");
         var pointerHeld = r.ReadBoolean();
@@ -342,8 +350,9 @@ public static class ReplayFile
         var device = (InputDevice)Checked(r.ReadByte(), Enum.GetValues<InputDevice>().Length, "input device");
         var input = new InputSnapshot(held, pointerHeld, pointer, padConnected, padHeld, axes, device);
 
-        var prefs = new KeyValuePair<string, object>[Count(r, 1 << 16, "store keys")];
-        for (var i = 0; i < prefs.Length; i++)
+        var keys = Count(r, 1 << 16, "store keys");
+        var prefs = new List<KeyValuePair<string, object>>(Math.Min(keys, 1024));
+        for (var i = 0; i < keys; i++)
         {
             var key = r.ReadString();
             object value = (PrefKind)r.ReadByte() switch
@@ -353,12 +362,14 @@ public static class ReplayFile
                 PrefKind.Text => r.ReadString(),
                 var k => throw new InvalidDataException($"a stored value of unknown kind {(int)k}"),
             };
-            prefs[i] = new KeyValuePair<string, object>(key, value);
+            prefs.Add(new KeyValuePair<string, object>(key, value));
         }
 
-        var frames = new ReplayFrame[Count(r, 1 << 26, "frames")];
+        // Grown as frames are read, never sized by a count alone: a forged count costs nothing.
+        var count = Count(r, MaxFrames, "frames");
+        var frames = new List<ReplayFrame>(Math.Min(count, 1 << 16));
         var last = double.NaN;
-        for (var i = 0; i < frames.Length; i++)
+        for (var i = 0; i < count; i++)
         {
             var flags = (FrameFlags)r.ReadByte();
             if ((flags & ~(FrameFlags.SameDelta | FrameFlags.Focused | FrameFlags.Events | FrameFlags.Micros)) != 0)
@@ -375,10 +386,12 @@ public static class ReplayFile
             var events = ReplayFrame.NoEvents;
             if ((flags & FrameFlags.Events) != 0)
             {
-                events = new InputEvent[Count(r, 1 << 16, "input events in a frame")];
-                for (var e = 0; e < events.Length; e++) events[e] = ReadEvent(r);
+                var n = Count(r, MaxEventsPerFrame, "input events in a frame");
+                var list = new List<InputEvent>(Math.Min(n, 64));
+                for (var e = 0; e < n; e++) list.Add(ReadEvent(r));
+                events = list.ToArray();
             }
-            frames[i] = new ReplayFrame(delta, (flags & FrameFlags.Focused) != 0, events);
+            frames.Add(new ReplayFrame(delta, (flags & FrameFlags.Focused) != 0, events));
         }
 
         var outcome = (MissionOutcome)Checked(r.ReadByte(), Enum.GetValues<MissionOutcome>().Length, "outcome");
@@ -396,9 +409,9 @@ public static class ReplayFile
             Assists = assists,
             PictureWidth = pictureWidth,
             PictureHeight = pictureHeight,
-            Start = new RunState(clock, seed, state, nextId, input),
-            Prefs = prefs,
-            Frames = frames,
+            Start = new RunState(clock, seed, state, nextId, input) { NextPictureId = nextPictureId },
+            Prefs = prefs.ToArray(),
+            Frames = frames.ToArray(),
             Result = result,
         };
     }

@@ -385,6 +385,13 @@ internal sealed record SimResult(
             w.WriteNumber("score", m.Score);
             w.WriteNumber("lives", m.Lives);
             w.WriteNumber("lost", m.Lost);
+            // Only a run with an assist on carries the list: the game as designed reports as it always did.
+            if (m.Assists.Count > 0)
+            {
+                w.WriteStartArray("assists");
+                foreach (var a in m.Assists) w.WriteStringValue(a);
+                w.WriteEndArray();
+            }
             WriteCompany(w, m);
             if (m.Census is { } c) WriteCensus(w, c);
             w.WriteEndObject();

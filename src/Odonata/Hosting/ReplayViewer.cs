@@ -28,10 +28,10 @@ internal sealed class ReplayViewer
     private const float TrackY = 1722f;
     private const double StepSeconds = 5;
     // Seconds of wall time a seek runs frames before it shows how far it got.
-    private const double SeekSlice = 0.03;
+    private const double SeekSlice = 0.1;
     private const double ControlsLinger = 4;
 
-    private static readonly EngineColor Panel = new(0.03f, 0.04f, 0.07f, 0.72f);
+    private static readonly EngineColor Panel = new(0.03f, 0.04f, 0.07f, 0.6f);
     private static readonly EngineColor Cream = EngineColor.FromHex("#fbf2dc");
     private static readonly EngineColor Gold = EngineColor.FromHex("#ffd24a");
     private static readonly EngineColor Dim = new(1f, 1f, 1f, 0.22f);
@@ -52,6 +52,7 @@ internal sealed class ReplayViewer
     private double _seekStarted;
     private double? _dragAt;
     private double _shownUntil;
+    private bool _endLogged;
 
     private enum Control { None, Restart, Back, Play, Forward, Speed0, Speed1, Speed2, Speed3, Close, Track }
 
@@ -74,6 +75,7 @@ internal sealed class ReplayViewer
 
     private ReplayPlayback Start()
     {
+        _endLogged = false;
         var p = ReplayPlayback.Start(_replay, _install, _screen, _cache);
         // The viewer presents once per window frame itself, however many recorded frames that covered.
         p.Feed.Presenting = false;
@@ -100,11 +102,14 @@ internal sealed class ReplayViewer
                 if (!Handle()) return;
                 Advance(Math.Min(real, 0.25));
                 Draw();
+                // Fast play and seeks are quiet: their sounds would pile up into noise.
+                if (_screen is IOutputVolume volume) volume.OutputVolume = Speeds[_speed] <= 1 && _seekTarget is null ? 1f : 0f;
                 _screen.Present(_playback.Engine);
             }
         }
         finally
         {
+            if (_screen is IOutputVolume volume) volume.OutputVolume = 1f;
             _playback.Engine.GetSystem<RenderSystem>().DrawList.Overlay.Clear();
             _playback.Dispose();
         }
@@ -145,6 +150,19 @@ internal sealed class ReplayViewer
     }
 
     private void Advance(double real)
+    {
+        AdvanceFrames(real);
+        if (_playback.Finished && !_endLogged)
+        {
+            _endLogged = true;
+            var r = _playback.Result();
+            var same = ReplayPlayback.Matches(_replay.Result, r);
+            Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"replay: played to the end: {r.Outcome}, score {r.Score}, lost {r.Lost}, lives {r.Lives}, hero {r.Hero}: {(same ? "as recorded" : "NOT as recorded")}"));
+        }
+    }
+
+    private void AdvanceFrames(double real)
     {
         if (_seekTarget is { } target)
         {
@@ -269,8 +287,9 @@ internal sealed class ReplayViewer
         Label(text, layer, ppu, $"{ReplayTexts.Get(ReplayTexts.Level, _lang)} {_replay.Level}", new Vector2(60, 1625), 44, Cream);
         var shownAt = _dragAt ?? _seekTarget ?? _playback.Feed.Played;
         Label(text, layer, ppu, $"{Clock(shownAt)} / {Clock(Length)}", new Vector2(600, 1628), 40, Cream);
-        // The close cross.
-        Cross(layer, new Vector2(985, 1652), 22, Cream);
+        // The close cross, and its key.
+        Cross(layer, new Vector2(985, 1645), 22, Cream);
+        Label(text, layer, ppu, "Esc", new Vector2(966, 1672), 24, Dim with { A = 0.7f });
 
         // The timeline: what has played, where a seek is heading, the knob.
         var fraction = (float)(Length > 0 ? _playback.Feed.Played / Length : 0);
@@ -283,9 +302,12 @@ internal sealed class ReplayViewer
         }
         Disc(layer, new Vector2(TrackLeft + (TrackRight - TrackLeft) * fraction, TrackY), 20, Gold);
 
-        // The transport.
+        // The transport, each button with its key under it, as the game's buttons show theirs.
         foreach (var (control, left, width) in Buttons)
         {
+            var cap = KeyCap(control);
+            var capLayout = text.Layout(new TextStyle(24), cap);
+            Label(text, layer, ppu, cap, new Vector2(left + width / 2 - capLayout.Width / 2, 1880), 24, Dim with { A = 0.7f });
             var box = new Vector2(left, 1775);
             var size = new Vector2(width, 100);
             var active = control - Control.Speed0 == _speed;
@@ -338,6 +360,15 @@ internal sealed class ReplayViewer
             Label(text, layer, ppu, status, at, 48, Gold, bold: true);
         }
     }
+
+    private static string KeyCap(Control control) => control switch
+    {
+        Control.Restart => "Home",
+        Control.Back => "\u2190",
+        Control.Play => "Space",
+        Control.Forward => "\u2192",
+        _ => ((int)(control - Control.Speed0) + 1).ToString(CultureInfo.InvariantCulture),
+    };
 
     private static string Clock(double seconds)
     {

@@ -102,4 +102,21 @@ public class LocalisationTests
         // Outside the ten, code-built texts fall back to English.
         Assert.Equal("Continue", TextTable.Get("Continue", "xx"));
     }
+
+    [Theory]
+    [InlineData(null, null, null, "de_DE.UTF-8", "Ger")]
+    [InlineData(null, "pt_BR.UTF-8", null, "en_US.UTF-8", "Por")]
+    [InlineData(null, null, "zh_CN.UTF-8", "en_US.UTF-8", "Chn")]
+    // LANGUAGE is a list: the first of the ten in it wins, before the locale.
+    [InlineData("eo:ar_EG:fr", null, null, "de_DE.UTF-8", "Arb")]
+    [InlineData(null, null, null, "hi_IN", "Ind")]
+    // No language of the ten, or none named: English.
+    [InlineData(null, "C", null, "POSIX", "Eng")]
+    [InlineData(null, null, null, null, "Eng")]
+    [InlineData(null, null, null, "ja_JP.UTF-8", "Eng")]
+    public void The_system_language_is_read_from_the_locale(string? language, string? all, string? messages, string? lang, string expected)
+    {
+        var env = new Dictionary<string, string?> { ["LANGUAGE"] = language, ["LC_ALL"] = all, ["LC_MESSAGES"] = messages, ["LANG"] = lang };
+        Assert.Equal(expected, Languages.FromSystem(n => env.GetValueOrDefault(n)));
+    }
 }

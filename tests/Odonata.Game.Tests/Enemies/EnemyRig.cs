@@ -36,6 +36,9 @@ internal sealed class EnemyRig : IDisposable
 
     public void RunFor(double seconds) => Mission.RunFor(seconds);
 
+    /// <summary>Runs until <paramref name="done"/> holds; fails after <paramref name="limit"/> seconds.</summary>
+    public void RunUntil(Func<bool> done, double limit) => Mission.RunUntil(done, limit);
+
     public void Frames(int n)
     {
         for (var i = 0; i < n; i++) Engine.RunFrame();

@@ -15,14 +15,47 @@ public class StartFlowTests
     private static Button Accept(FlowRig rig) => rig.Get<Button>(Panel + "/Accept");
     private static ScrollRect Scroll(FlowRig rig) => rig.Get<ScrollRect>(Panel + "/Terms");
 
+    /// <summary>Runs until <paramref name="done"/>, keeping the largest scale the logo reached.</summary>
+    private static float WatchLogo(FlowRig rig, Func<bool> done, double limit)
+    {
+        var largest = 0f;
+        rig.RunUntil(() =>
+        {
+            if (rig.Scene == StartScene.Name) largest = MathF.Max(largest, rig.Any("Canvas/Logo").Transform.LocalScale.X);
+            return done();
+        }, limit);
+        return largest;
+    }
+
+    /// <summary>
+    /// How much of the backdrop shows through the full-screen layers over it: every enabled
+    /// stretched image darkens by its own alpha.
+    /// </summary>
+    private static float BackdropShows(FlowRig rig)
+    {
+        var through = 1f;
+        Span<System.Numerics.Vector2> c = stackalloc System.Numerics.Vector2[4];
+        foreach (var o in rig.Engine.ActiveScene.AllObjects())
+        {
+            if (!o.ActiveInHierarchy || o.GetComponent<Image>() is not { Enabled: true } image || image.Sprite is not null) continue;
+            image.RectTransform.GetCanvasCorners(c);
+            var covers = c[0].X <= 0f && c[2].X >= 1080f && MathF.Min(c[0].Y, c[2].Y) <= 0f && MathF.Max(c[0].Y, c[2].Y) >= 1920f;
+            if (covers) through *= 1f - image.Color.A * image.Opacity;
+        }
+        return through;
+    }
+
     [Fact]
     public void First_start_asks_for_the_terms_then_the_language_then_opens_the_menu_a_second_after_confirming()
     {
         using var rig = new FlowRig();
-        rig.RunFor(StartScene.PrivacyDelay - 0.2);
-        Assert.False(rig.Any(Terms).ActiveInHierarchy);
-        rig.RunFor(0.5);
-        Assert.True(rig.Any(Terms).ActiveInHierarchy);
+        // The logo has its whole run, from its pop through the swell to its collapse, before the terms cover anything.
+        var largest = WatchLogo(rig, () => rig.Any(Terms).ActiveInHierarchy, StartScene.PrivacyDelay + 0.5);
+        Assert.InRange(rig.Now, StartScene.PrivacyDelay - 0.05, StartScene.PrivacyDelay + 0.05);
+        Assert.True(largest >= 0.499f, $"the logo grew to {largest} only");
+        Assert.Equal(0f, rig.Any("Canvas/Logo").Transform.LocalScale.X);
+        var hint = rig.Any(Panel + "/Hint");
+        Assert.True(hint.ActiveInHierarchy);
 
         // Not yet read: the accept control does nothing.
         Assert.False(Accept(rig).IsInteractable());
@@ -42,6 +75,8 @@ public class StartFlowTests
             rig.RunFor(0.3);
         }
         Assert.True(Accept(rig).IsInteractable());
+        // Once accepting is possible the request to read on has gone.
+        Assert.False(hint.ActiveInHierarchy);
         // Scrolling back up does not lock it again.
         rig.Key(Key.Home);
         Assert.Equal(1f, Scroll(rig).VerticalNormalizedPosition, 3);
@@ -56,7 +91,9 @@ public class StartFlowTests
         Assert.Equal(menu._ChooseLangColor, menu._LangTexts[0]!.Color);
         Assert.All(menu._LangTexts.Skip(1), t => Assert.Equal(menu._DefLangColor, t!.Color));
 
-        rig.RunFor(0.4);
+        rig.RunFor(1.0);
+        // The evening sky stays behind the list: the covers dim it, they do not black it out.
+        Assert.InRange(BackdropShows(rig), 0.4f, 0.6f);
         rig.Tap(Languages + "/Lang Chn");
         Assert.Equal("Chn", rig.Prefs.GetString("Lang"));
         Assert.Equal(menu._ChooseLangColor, menu._LangTexts[7]!.Color);
@@ -66,12 +103,37 @@ public class StartFlowTests
         var confirmed = rig.Now;
         rig.RunFor(0.5);
         Assert.False(rig.Any(Languages).ActiveInHierarchy);
-        // The loading text is in the chosen language once the menu closed.
-        Assert.Equal("加载中…", rig.Get<Text>("Canvas/Load Text").Content);
+        // The loading screen comes on the frame the menu is asked for, in the chosen language.
+        var screen = rig.Get<LoadingScreen>("Loading Screen/Loading");
+        string? label = null;
+        // It is on screen while the menu is built: what it said is still there when the menu is.
+        rig.Engine.Scenes.SceneLoaded += _ => label ??= screen._Loading!.Content;
         rig.RunUntil(() => rig.Scene != StartScene.Name, 3);
+        Assert.Equal("加载中", label);
         Assert.Equal(MenuScene.Name, rig.Scene);
         Assert.InRange(rig.Now - confirmed, 0.95, 1.1);
         rig.AssertClean();
+    }
+
+    [Fact]
+    public void Terms_asked_again_speak_the_language_chosen_before()
+    {
+        using var rig = new FlowRig(p => p.SetString("Lang", "Fra"));
+        rig.RunFor(StartScene.PrivacyDelay + 0.4);
+        Assert.Equal("Conditions de confidentialité", rig.Get<Text>(Panel + "/Title").Content);
+        Assert.StartsWith("Odonata garde tout", rig.Get<Text>(Panel + "/Terms/Viewport/Content/Text").Content);
+        Assert.Equal("Refuser", rig.Get<Text>(Panel + "/Decline/Label").Content);
+        rig.AssertClean();
+    }
+
+    [Fact]
+    public void Arabic_terms_keep_their_paragraphs_in_order()
+    {
+        var shown = StartScene.TermsText("Arb").Split("\n\n");
+        Assert.Equal(StartScene.TermsParagraphs.Length, shown.Length);
+        for (var i = 0; i < shown.Length; i++)
+            Assert.Equal(TranslaterText.Reverse(Odonata.Game.Content.Lang.TextTable.Get(StartScene.TermsParagraphs[i], "Arb")), shown[i]);
+        Assert.StartsWith("Odonata keeps everything", StartScene.TermsText("Eng"));
     }
 
     [Fact]
@@ -101,7 +163,7 @@ public class StartFlowTests
         });
         var seenTerms = false;
         var seenLanguages = false;
-        rig.RunUntil(() =>
+        var largest = WatchLogo(rig, () =>
         {
             if (rig.Scene == StartScene.Name)
             {
@@ -109,8 +171,9 @@ public class StartFlowTests
                 seenLanguages |= rig.Any(Languages).ActiveInHierarchy;
             }
             return rig.Scene != StartScene.Name;
-        }, 6);
+        }, StartScene.PrivacyDelay + 2);
         Assert.Equal(MenuScene.Name, rig.Scene);
+        Assert.True(largest >= 0.499f, $"the menu came while the logo was at {largest}");
         Assert.False(seenTerms);
         Assert.False(seenLanguages);
         Assert.InRange(rig.Now, StartScene.PrivacyDelay + 0.95, StartScene.PrivacyDelay + 1.2);
@@ -124,7 +187,7 @@ public class StartFlowTests
         using var rig = new FlowRig();
         var script = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Flow", "Fixtures", "first-start.input"));
         rig.Backend.Enqueue(InputScript.Parse(script));
-        rig.RunFor(12);
+        rig.RunFor(21);
         Assert.Equal(["Start", "Menu", "Room", "Mission"], rig.Scenes);
         Assert.Equal((1, "Chn"), (rig.Prefs.GetInt("Privacy"), rig.Prefs.GetString("Lang")));
         rig.AssertClean();

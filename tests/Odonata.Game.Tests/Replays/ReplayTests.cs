@@ -83,6 +83,21 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(0, playback.Engine.ExceptionCount);
     }
 
+    [Fact]
+    public void An_engine_of_the_callers_own_on_a_feed_plays_the_flight_the_same()
+    {
+        Fly(7, 4, 70, _dir);
+        var replay = ReplayFile.Load(ReplayLibrary.List(_dir)[0]);
+        var feed = new ReplayFeed(replay);
+        using var t = new TestEngine(new EngineOptions { Backend = feed, Prefs = new MemoryPreferenceStore(), Seed = replay.Start.Seed });
+
+        ReplayPlayback.Prepare(t.Engine, replay, Catalog.Install);
+        while (!feed.Finished) t.Engine.RunFrame();
+
+        Assert.True(ReplayPlayback.Matches(replay.Result, t.Engine.GetSystem<MissionTracker>().Result()));
+        Assert.Throws<ArgumentException>(() => ReplayPlayback.Prepare(t.Engine, ReplayFile.Load(ReplayLibrary.List(_dir)[0]), Catalog.Install));
+    }
+
     public static TheoryData<string, InputEvent[]> Inputs => new()
     {
         { "a tap within one frame", [InputEvent.Pointer(PointerPhase.Up, new(1, 2)), InputEvent.Pointer(PointerPhase.Down, new(540.5f, 960.25f)), InputEvent.Pointer(PointerPhase.Up, new(541, 961))] },
@@ -131,12 +146,38 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void A_mission_flown_with_the_recorder_off_keeps_no_replay_and_no_line()
+    {
+        Log.ToStderr = false;
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(StoreKeys.Level, 5);
+        using var t = new TestEngine(new EngineOptions { Backend = new HeadlessBackend(), Prefs = prefs, Seed = 3 });
+        var options = new RunOptions { Headless = true };
+        Catalog.Install(t.Engine, options);
+        var recorder = MissionRecorder.Install(t.Engine, _dir, options);
+        // A menu's demo: off before its mission loads, back on after.
+        recorder.Off = true;
+        t.Engine.Scenes.Start(MissionScene.Name);
+        recorder.Off = false;
+        t.RunFor(2);
+        Assert.False(recorder.Recording);
+        t.Engine.Scenes.Start(MissionScene.Name);
+        Assert.True(recorder.Recording);
+        t.RunFor(1);
+        t.Engine.Scenes.Start(MissionScene.Name);
+
+        Assert.Single(ReplayLibrary.List(_dir));
+        Assert.Single(MissionJournal.Read(_dir));
+    }
+
+    [Fact]
     public void The_log_of_missions_passes_over_a_torn_line_and_gives_the_players_best_won_score_per_level()
     {
         var t = new DateTime(2026, 12, 25, 1, 0, 0, DateTimeKind.Utc);
-        JournalEntry E(int level, MissionOutcome o, int score, bool bot = false) => new(t, level, o, score, 3, 50, [], bot);
+        JournalEntry E(int level, MissionOutcome o, int score, bool bot = false, bool god = false) => new(t, level, o, score, 3, 50, [], bot, God: god);
         MissionJournal.Append(_dir, E(3, MissionOutcome.Won, 900));
         MissionJournal.Append(_dir, E(3, MissionOutcome.Won, 1500, bot: true));
+        MissionJournal.Append(_dir, E(3, MissionOutcome.Won, 1700, god: true));
         // A crash in the middle of a line.
         File.AppendAllText(Path.Combine(_dir, MissionJournal.FileName), "{\"time\":\"2026-12-25T0");
         MissionJournal.Append(_dir, E(3, MissionOutcome.Failed, 2000));
@@ -144,7 +185,8 @@ public sealed class ReplayTests : IDisposable
         MissionJournal.Append(_dir, E(9, MissionOutcome.None, 300));
 
         var entries = MissionJournal.Read(_dir);
-        Assert.Equal([900, 1500, 2000, 1100, 300], entries.Select(e => e.Score));
+        Assert.Equal([900, 1500, 1700, 2000, 1100, 300], entries.Select(e => e.Score));
+        Assert.Equal([false, false, true, false, false, false], entries.Select(e => e.God));
         var best = MissionJournal.BestPerLevel(entries);
         Assert.Equal(1100, best[3].Score);
         Assert.False(best.ContainsKey(9));

@@ -97,6 +97,56 @@ public sealed class ReplayRunTests : IDisposable
         Assert.True(replay.GetProperty("expected").GetProperty("score").GetInt32() > 0);
     }
 
+    /// <summary>A window as a desktop gives it: uneven frame times, a moment without the focus, the player closing it.</summary>
+    private sealed class UnevenWindow(int framesBeforeClose) : Odonata.Engine.Backend.IBackend, Odonata.Engine.Rendering.IScreenBackend
+    {
+        private readonly Random _jitter = new(7);
+        private int _frames;
+
+        public bool IsHeadless => false;
+        public bool CloseRequested => _frames >= framesBeforeClose;
+        public bool IsFocused => _frames is < 500 or > 530;
+        public int PictureWidth => 513;
+        public int PictureHeight => 912;
+
+        public double BeginFrame()
+        {
+            _frames++;
+            return Math.Round((1.0 / 60 + (_jitter.NextDouble() - 0.5) * 0.012) * 1e6) / 1e6;
+        }
+
+        public void PollInput(Odonata.Engine.Backend.InputState input, double gameTime)
+        {
+        }
+
+        public void Present(Odonata.Engine.Engine engine)
+        {
+        }
+
+        public void Dispose()
+        {
+        }
+    }
+
+    [Fact]
+    public void A_flight_in_the_window_with_uneven_frames_and_a_lost_focus_plays_back_headless_as_it_flew()
+    {
+        _cli.Window = _ => new UnevenWindow(framesBeforeClose: 900);
+        var flown = _cli.Run("play", "--scene", "Mission", "--level", "5", "--bot", "--data-dir", Data);
+        Assert.True(flown.Code == 0, flown.Err);
+
+        var replay = ReplayFile.Load(Assert.Single(Recorded()));
+        Assert.Equal(("play", 900, 513), (replay.Origin, replay.Frames.Count, replay.PictureWidth));
+        Assert.Contains(replay.Frames, f => !f.Focused);
+        var played = _cli.Run("sim", "--replay", Recorded()[0], "--report", _cli.PathOf("played.json"));
+
+        Assert.True(played.Code == 0, played.Out + played.Err);
+        var check = _cli.ReadJson("played.json").GetProperty("replay");
+        Assert.True(check.GetProperty("reproduced").GetBoolean());
+        // The lost focus paused the game: the real seconds outrun the game's.
+        Assert.True(check.GetProperty("seconds").GetDouble() > check.GetProperty("expected").GetProperty("gameSeconds").GetDouble() + 1);
+    }
+
     public static TheoryData<string, Func<byte[], byte[]>, string> Spoilt => new()
     {
         { "a flipped byte", b => { var c = (byte[])b.Clone(); c[c.Length / 2] ^= 0x5a; return c; }, "damaged" },
@@ -121,7 +171,7 @@ public sealed class ReplayRunTests : IDisposable
         var store = File.ReadAllBytes(Path.Combine(Data, "prefs.db"));
         var journal = File.ReadAllText(Path.Combine(Data, MissionJournal.FileName));
 
-        foreach (var args in new[] { new[] { "sim", "--replay", bad } })
+        foreach (var args in new[] { new[] { "sim", "--replay", bad }, ["replay", bad, "--data-dir", Data] })
         {
             var refused = _cli.Run(args);
             Assert.True(refused.Code == 2, $"{what}, {args[0]}: {refused.Code} {refused.Err}");
@@ -131,6 +181,37 @@ public sealed class ReplayRunTests : IDisposable
         Assert.Equal(store, File.ReadAllBytes(Path.Combine(Data, "prefs.db")));
         Assert.Equal(journal, File.ReadAllText(Path.Combine(Data, MissionJournal.FileName)));
         Assert.Single(Recorded());
+    }
+
+    [Fact]
+    public void The_assists_a_mission_starts_with_are_named_in_its_report_line_its_log_line_and_its_recording()
+    {
+        var run = _cli.Run("sim", "--scene", "Mission", "--level", "4", "--seconds", "2", "--int", "AssistSpeed=70", "--int", "AssistNoShake=1",
+            "--data-dir", Data, "--report", _cli.PathOf("r.json"));
+        Assert.Equal(0, run.Code);
+        string[] names = ["speed70", "noShake"];
+        Assert.Equal(names, _cli.ReadJson("r.json").GetProperty("missions")[0].GetProperty("assists").EnumerateArray().Select(e => e.GetString()));
+        Assert.Equal(names, Assert.Single(MissionJournal.Read(Data)).Assists);
+        Assert.Equal(names, ReplayFile.Load(Assert.Single(Recorded())).Assists);
+
+        // The game as designed reports no list at all, as it always did.
+        Assert.Equal(0, _cli.Run("sim", "--scene", "Mission", "--level", "4", "--seconds", "2", "--report", _cli.PathOf("plain.json")).Code);
+        Assert.False(_cli.ReadJson("plain.json").GetProperty("missions")[0].TryGetProperty("assists", out _));
+    }
+
+    [Theory]
+    [InlineData("sim --replay r.odrp --level 3", "--replay takes only --report and --startup-mark, not --level")]
+    [InlineData("sim --replay r.odrp --bot", "not --bot")]
+    [InlineData("sim --replay missing.odrp", "there is no replay at")]
+    [InlineData("sim --seconds 3", "--scene NAME is required (or --replay FILE)")]
+    [InlineData("replay missing.odrp", "there is no replay at")]
+    public void A_replay_command_line_that_cannot_be_followed_is_refused_in_one_line(string line, string message)
+    {
+        var result = _cli.Run(line.Split(' ').Select(a => a.EndsWith(".odrp", StringComparison.Ordinal) ? _cli.PathOf(a) : a).ToArray());
+
+        Assert.Equal(2, result.Code);
+        Assert.Contains(message, Assert.Single(result.ErrLines), StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Data));
     }
 
     [Fact]

@@ -161,12 +161,15 @@ internal static class Catalog
         Add(ArtPaths.ParticleSplinter, AtlasGroup.Effects, ParticlePainter.Splinter);
         Add(ArtPaths.ParticleDroplet, AtlasGroup.Effects, ParticlePainter.Droplet);
         Add(ArtPaths.ParticleWing, AtlasGroup.Effects, ParticlePainter.WingBit);
+        Add(ArtPaths.HitMark, AtlasGroup.Effects, ParticlePainter.HitMark);
 
         // Interface.
         Add(ArtPaths.UiPanel, AtlasGroup.Ui, UiPainter.Panel);
         Add(ArtPaths.UiButton, AtlasGroup.Ui, () => UiPainter.Button(UiPainter.ButtonState.Normal));
         Add(ArtPaths.UiButtonPressed, AtlasGroup.Ui, () => UiPainter.Button(UiPainter.ButtonState.Pressed));
         Add(ArtPaths.UiButtonDisabled, AtlasGroup.Ui, () => UiPainter.Button(UiPainter.ButtonState.Disabled));
+        // The Ui page is full; the start scene draws from the effects page for its sky anyway.
+        Add(ArtPaths.UiButtonQuiet, AtlasGroup.Effects, () => UiPainter.Button(UiPainter.ButtonState.Quiet));
         Add(ArtPaths.UiLivesFrame, AtlasGroup.Ui, () => UiPainter.BarFrame(ArtPaths.UiLivesFrame, 2.2f, UiPainter.Heart));
         Add(ArtPaths.UiLivesFill, AtlasGroup.Ui, () => UiPainter.BarFill(ArtPaths.UiLivesFill, 1.92f, Style.Hex("#5ad84a"), Style.Hex("#1e7a2a")));
         Add(ArtPaths.UiLostFrame, AtlasGroup.Ui, () => UiPainter.BarFrame(ArtPaths.UiLostFrame, 2.2f, UiPainter.Skull));

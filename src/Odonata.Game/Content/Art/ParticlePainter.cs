@@ -97,6 +97,16 @@ internal static class ParticlePainter
         return Painted.Still(s, ArtPaths.ParticleRing);
     }
 
+    /// <summary>A bold chevron pointing up, with a dark halo so it reads on light ground and dark alike.</summary>
+    public static Painted HitMark()
+    {
+        using var s = new Sketch(0.44f, 0.36f);
+        using var chevron = Shapes.Polyline([new Vector2(-0.13f, -0.065f), new Vector2(0f, 0.065f), new Vector2(0.13f, -0.065f)]);
+        s.SoftStroke(chevron, new Color(0f, 0f, 0f, 0.6f), 0.09f, 0.02f);
+        s.Stroke(chevron, new Color(1f, 1f, 1f), 0.055f);
+        return Painted.Still(s, ArtPaths.HitMark);
+    }
+
     public static Painted Coin()
     {
         using var s = new Sketch(0.22f, 0.22f);

@@ -57,6 +57,8 @@ internal static class UiPainter
         Normal,
         Pressed,
         Disabled,
+        /// <summary>The lesser choice beside a gold one: slate with a thin gold edge.</summary>
+        Quiet,
     }
 
     public static Painted Button(ButtonState state)
@@ -68,6 +70,7 @@ internal static class UiPainter
         {
             ButtonState.Pressed => (H("#d08a22"), H("#9a5a12"), H("#5a3008")),
             ButtonState.Disabled => (H("#8a8a86"), H("#5c5c5a"), H("#3a3a38")),
+            ButtonState.Quiet => (H("#3c4658"), H("#1e2430"), H("#c9a24a")),
             _ => (H("#ffd060"), H("#e0901e"), H("#6a3a08")),
         };
         if (state != ButtonState.Pressed)
@@ -83,13 +86,14 @@ internal static class UiPainter
         if (state != ButtonState.Disabled)
         {
             using var shine = Shapes.RoundRect(0, dy + h * 0.2f, w - 0.16f, h * 0.32f, r * 0.6f);
-            s.Soft(shine, new Color(1f, 1f, 0.95f, state == ButtonState.Pressed ? 0.18f : 0.45f), 0.015f);
+            s.Soft(shine, new Color(1f, 1f, 0.95f, state switch { ButtonState.Pressed => 0.18f, ButtonState.Quiet => 0.12f, _ => 0.45f }), 0.015f);
         }
         s.Stroke(shape, edge, 0.03f);
         return Painted.Still(s, state switch
         {
             ButtonState.Pressed => ArtPaths.UiButtonPressed,
             ButtonState.Disabled => ArtPaths.UiButtonDisabled,
+            ButtonState.Quiet => ArtPaths.UiButtonQuiet,
             _ => ArtPaths.UiButton,
         });
     }

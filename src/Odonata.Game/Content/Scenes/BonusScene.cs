@@ -206,7 +206,7 @@ public static class BonusScene
         manager.AddComponent<BagKeys>()._Game = game;
 
         loader._Foregroud = FlowKit.Foreground(ui, root);
-        loader._LoadImage = FlowKit.LoadImage(engine, ui, root);
+        loader._LoadImage = FlowKit.LoadingScreen(engine, ui);
     }
 
     private static void Player(GameObject manager, string sound, bool loop = false)

@@ -20,11 +20,14 @@ internal static class FlowKit
 
     public static UIFactory Factory(Odonata.Engine.Engine engine) => new(engine);
 
-    /// <summary>A painted button whose label follows the language when <paramref name="words"/> is given.</summary>
-    public static Button Button(Odonata.Engine.Engine engine, UIFactory ui, Transform parent, string name, string label, Vector2 size, string[]? words = null, float fontSize = 58f, Translater? translater = null)
+    /// <summary>
+    /// A painted button whose label follows the language when <paramref name="words"/> is given;
+    /// <paramref name="quiet"/> paints it as the lesser of two choices (slate, cream label).
+    /// </summary>
+    public static Button Button(Odonata.Engine.Engine engine, UIFactory ui, Transform parent, string name, string label, Vector2 size, string[]? words = null, float fontSize = 58f, Translater? translater = null, bool quiet = false)
     {
         var button = ui.Button(parent, name, label, size);
-        if (button.GetComponent<Image>() is { } face && engine.Templates.LoadAsset<Sprite>(ArtPaths.UiButton) is { } normal)
+        if (button.GetComponent<Image>() is { } face && engine.Templates.LoadAsset<Sprite>(quiet ? ArtPaths.UiButtonQuiet : ArtPaths.UiButton) is { } normal)
         {
             face.Sprite = normal;
             face.Type = Image.ImageType.Simple;
@@ -32,7 +35,7 @@ internal static class FlowKit
         }
         if (button.GetComponentInChildren<Text>(includeInactive: true) is { } text)
         {
-            text.Color = ButtonInk;
+            text.Color = quiet ? Cream : ButtonInk;
             text.FontSize = fontSize;
             text.Wrap = false;
             text.BestFit = true;
@@ -135,17 +138,82 @@ internal static class FlowKit
         return spin;
     }
 
-    /// <summary>The turning spinner shown while the next scene loads.</summary>
-    public static GameObject LoadImage(Odonata.Engine.Engine engine, UIFactory ui, Transform parent)
+    private const float LoadingScreenPictureY = 330f;
+
+    /// <summary>
+    /// The loading screen, on a canvas of its own over every other but the save notice, switched off
+    /// until a loader shows it: the world below (or the evening sky), where the load leads, the
+    /// engine's progress on a gold bar, a turning spinner and a tip.
+    /// </summary>
+    public static GameObject LoadingScreen(Odonata.Engine.Engine engine, UIFactory ui)
     {
-        var spinner = ui.Image(parent, "Loading", new Vector2(140f), Color.White, engine.Templates.LoadAsset<Sprite>(HudPaths.Spinner));
+        var t = engine.Templates;
+        var canvas = ui.Canvas("Loading Screen", RenderMode.ScreenSpace, sortingOrder: 900);
+        var back = ui.Image(canvas.Transform, "Loading", Vector2.Zero, Style.Hex("#06121a"));
+        back.RectTransform.Stretch();
+        // Takes every click while the scene changes under it.
+        back.RaycastTarget = true;
+        var root = back.Transform;
+        // The evening sky of the start, darkened, behind it all.
+        var sky = ui.Image(root, "Sky", Vector2.Zero, new Color(0.32f, 0.35f, 0.44f), t.LoadAsset<Sprite>(HonoursPainter.BackdropPath));
+        sky.RectTransform.Stretch();
+        sky.RaycastTarget = false;
+
+        // A gold-edged window on the world below, sized to the picture it is given.
+        var border = ui.Image(root, "Border", new Vector2(976f, 440f), HonoursPanel.Gold.WithAlpha(0.9f));
+        border.RaycastTarget = false;
+        Place(border.RectTransform, 0f, LoadingScreenPictureY);
+        var picture = ui.Image(root, "Picture", new Vector2(960f, 424f), Color.White, t.LoadAsset<Sprite>(LogoPainter.EmblemPath));
+        picture.RaycastTarget = false;
+        Place(picture.RectTransform, 0f, LoadingScreenPictureY);
+
+        var title = HonoursPanel.Caption(ui, root, "Title", "ODONATA", 84f, new Vector2(980f, 120f));
+        title.Color = HonoursPanel.Gold;
+        Place(title.RectTransform, 0f, -200f);
+        var subtitle = HonoursPanel.Caption(ui, root, "Subtitle", "", 52f, new Vector2(900f, 80f));
+        subtitle.Color = Cream;
+        Place(subtitle.RectTransform, 0f, -295f);
+
+        var track = ui.Image(root, "Bar", new Vector2(836f, 64f), HonoursPanel.Gold.WithAlpha(0.85f));
+        track.RaycastTarget = false;
+        Place(track.RectTransform, 0f, -420f);
+        var well = ui.Image(track.Transform, "Well", new Vector2(824f, 52f), Style.Hex("#0b0f18"));
+        well.RaycastTarget = false;
+        var fill = ui.Image(track.Transform, "Fill", new Vector2(812f, 40f), Color.White, t.LoadAsset<Sprite>(ArtPaths.UiButton));
+        fill.Type = Image.ImageType.Filled;
+        fill.Fill = Image.FillMethod.Horizontal;
+        fill.FillOrigin = (int)Image.OriginHorizontal.Left;
+        fill.FillAmount = 0f;
+        fill.RaycastTarget = false;
+
+        var loading = HonoursPanel.Caption(ui, root, "Label", "", 50f, new Vector2(600f, 80f));
+        loading.Color = Cream;
+        Place(loading.RectTransform, 40f, -530f);
+        var spinner = ui.Image(root, "Spinner", new Vector2(86f), Color.White, t.LoadAsset<Sprite>(HudPaths.Spinner));
         spinner.RaycastTarget = false;
-        var place = spinner.RectTransform;
-        place.AnchorMin = place.AnchorMax = new Vector2(1f, 0f);
-        place.AnchoredPosition = new Vector2(-120f, 120f);
+        Place(spinner.RectTransform, -300f, -530f);
         Spinner(spinner.GameObject);
-        spinner.GameObject.SetActive(false);
-        return spinner.GameObject;
+
+        var tip = ui.Text(root, "Tip", "", 42f, new Vector2(920f, 260f));
+        tip.Wrap = true;
+        tip.BestFit = true;
+        tip.MinFontSize = 26f;
+        tip.LineSpacing = 1.15f;
+        tip.Color = Cream.WithAlpha(0.88f);
+        tip.RaycastTarget = false;
+        Place(tip.RectTransform, 0f, -740f);
+
+        var screen = back.GameObject.AddComponent<LoadingScreen>();
+        screen._Picture = picture;
+        screen._Border = border;
+        screen._Title = title;
+        screen._Subtitle = subtitle;
+        screen._Loading = loading;
+        screen._Tip = tip;
+        screen._Bar = fill;
+        screen._BarFrame = track.GameObject;
+        back.GameObject.SetActive(false);
+        return back.GameObject;
     }
 
     /// <summary>The line at the top of the screen that says, once a run, that progress is not being kept.</summary>

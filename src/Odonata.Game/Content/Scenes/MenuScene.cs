@@ -75,7 +75,7 @@ public static class MenuScene
 
         FlowKit.SaveNotice(ui);
         loader._Foregroud = FlowKit.Foreground(ui, root);
-        loader._LoadImage = FlowKit.LoadImage(engine, ui, root);
+        loader._LoadImage = FlowKit.LoadingScreen(engine, ui);
     }
 
     /// <summary>The menu theme under the scene's master volume, and the radio chatter, which the menu always plays.</summary>

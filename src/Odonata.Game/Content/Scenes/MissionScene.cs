@@ -10,6 +10,8 @@ using Odonata.Game.Content.Art;
 using Odonata.Game.Content.Audio;
 using Odonata.Game.Core;
 using Odonata.Game.Effects;
+using Odonata.Game.Enemies;
+using Odonata.Game.Hero;
 using Odonata.Game.Progression;
 using Odonata.Game.Services;
 using UiImage = Odonata.Engine.UI.Image;
@@ -51,6 +53,14 @@ public static class MissionScene
         var camera = new GameObject(engine, ObjectNames.MainCamera);
         camera.Transform.Position = new Vector3(0f, 0f, -10f);
         camera.AddComponent<Camera>().Background = Style.Of(world).GroundDark;
+        // Before anything that fights: enemies and the hero find their warnings and marks as they wake.
+        using (engine.PictureOnly())
+        {
+            var tells = new GameObject(engine, ObjectNames.Tells);
+            tells.AddComponent<StrikeTells>();
+            tells.AddComponent<HitMarks>();
+            tells.AddComponent<KillFlash>();
+        }
         LandscapeBuilder.Build(scene);
 
         var hero = Hero(engine, prefs.GetInt(StoreKeys.Skin, 1));
@@ -72,6 +82,7 @@ public static class MissionScene
 
         var equipped = HeroBuilder.Equip(hero, camera.GetComponent<Camera>()!, options);
         var wheel = WheelBuilder.Build(engine, hud.Canvas, equipped.Weapons);
+        if (FlyHint.Wanted(prefs)) FlyHint.Add(hud.Canvas);
         if (options.Bot)
         {
             new GameObject(engine, "Autopilot").AddComponent<Automation.Autopilot>();
@@ -234,7 +245,7 @@ public static class MissionScene
             lb._MCImage = RewardPanel(lb, lang, level);
             (lb._GPGSBoard, lb._GPGSContent) = HonoursBoard(lb);
 
-            Loading = LoadingMark();
+            Loading = FlowKit.LoadingScreen(engine, _ui);
             BossSign = BossMark();
         }
 
@@ -589,16 +600,6 @@ public static class MissionScene
             MissionKeys(panel.GameObject, button);
             panel.GameObject.SetActive(false);
             return (pop, content.Transform);
-        }
-
-        private GameObject LoadingMark()
-        {
-            var spinner = Picture(_root, "Loading", HudPaths.Spinner, Vector2.Zero, 1f);
-            Pin(spinner.RectTransform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, 170f));
-            spinner.RaycastTarget = false;
-            spinner.GameObject.AddComponent<Spin>().DegreesPerSecond = -300f;
-            spinner.GameObject.SetActive(false);
-            return spinner.GameObject;
         }
     }
 }

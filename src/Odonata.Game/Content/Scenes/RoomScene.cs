@@ -121,7 +121,7 @@ public static class RoomScene
         // Over everything, the map and the test menu included: leaving from them darkens the whole screen.
         var cover = ui.Canvas("Cover", RenderMode.ScreenSpace, sortingOrder: 60).Transform;
         loader._Foregroud = FlowKit.Foreground(ui, cover);
-        loader._LoadImage = FlowKit.LoadImage(engine, ui, cover);
+        loader._LoadImage = FlowKit.LoadingScreen(engine, ui);
     }
 
     /// <summary>Pins an element by its top-left corner, in canvas pixels from the parent's top left.</summary>
@@ -395,6 +395,7 @@ public static class RoomScene
         flights._Chooser = chooser;
         flights._Watch = watch;
         flights._Best = best;
+        flights._Folder = engine.DataDirectory;
 
         var replay = FlowKit.Button(engine, ui, panel.Transform, "Replay", TextTable.Get("HubReplay", "Eng"), new Vector2(480f, 150f), [.. TextTable.Row("HubReplay")], 60f, words);
         PlaceTopLeft(replay.RectTransform, 540f, 1660f, 480f, 150f);

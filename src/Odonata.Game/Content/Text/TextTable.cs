@@ -68,6 +68,40 @@ public static class Languages
     public static readonly IReadOnlyList<string> NativeNames =
         ["English", "Português", "Español", "Italiano", "Français", "Deutsch", "Русский", "中文", "العربية", "हिन्दी"];
 
+    /// <summary>
+    /// The interface language the system speaks, for what must be read before the player has chosen
+    /// one: the first of LANGUAGE, LC_ALL, LC_MESSAGES and LANG that names one of the ten ("de_DE.UTF-8"
+    /// is "Ger"); "Eng" otherwise. It is only read, never stored.
+    /// </summary>
+    public static string FromSystem(Func<string, string?>? environment = null)
+    {
+        environment ??= System.Environment.GetEnvironmentVariable;
+        foreach (var name in (ReadOnlySpan<string>)["LANGUAGE", "LC_ALL", "LC_MESSAGES", "LANG"])
+        {
+            // LANGUAGE is a list in order of preference; the others name one locale.
+            foreach (var locale in (environment(name) ?? "").Split(':', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+            {
+                var lang = locale.Split('_', '.', '@', '-')[0].ToLowerInvariant();
+                var code = lang switch
+                {
+                    "en" => "Eng",
+                    "pt" => "Por",
+                    "es" => "Esp",
+                    "it" => "Ita",
+                    "fr" => "Fra",
+                    "de" => "Ger",
+                    "ru" => "Rus",
+                    "zh" => "Chn",
+                    "ar" => "Arb",
+                    "hi" => "Ind",
+                    _ => null,
+                };
+                if (code is not null) return code;
+            }
+        }
+        return "Eng";
+    }
+
     /// <summary>Index of an exact (case-sensitive) code, or -1.</summary>
     public static int IndexOf(string? code)
     {
