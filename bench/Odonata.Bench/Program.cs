@@ -30,6 +30,17 @@ switch (name)
             if (args[i] == "--scene") scene = args[i + 1];
         Console.WriteLine(JsonSerializer.Serialize(MissionFrameBench.Run(frames, args.Contains("--batches") || args.Contains("--renderers"), scene, args.Contains("--renderers"), Rounds(args, 5))));
         return 0;
+    case "shot":
+        string Arg(string key, string fallback)
+        {
+            for (var i = 0; i < args.Length - 1; i++)
+                if (args[i] == key) return args[i + 1];
+            return fallback;
+        }
+        Console.WriteLine(JsonSerializer.Serialize(ShotBench.Run(Arg("--scene", "Mission"), int.Parse(Arg("--level", "1"), CultureInfo.InvariantCulture),
+            ulong.Parse(Arg("--seed", "1"), CultureInfo.InvariantCulture), double.Parse(Arg("--seconds", "40"), CultureInfo.InvariantCulture),
+            Arg("--out", "shot.png"), args.Contains("--bot"))));
+        return 0;
     case "soak":
         var minutes = 30.0;
         for (var i = 0; i < args.Length - 1; i++)
@@ -65,7 +76,8 @@ switch (name)
         return 0;
     default:
         Console.Error.WriteLine("usage: Odonata.Bench engine-frame [--window] [--frames N] | content-startup [--rounds N]"
-            + " | step [--allocations] | scale [--rounds N] | frame [--frames N] [--batches] [--renderers] [--scene NAME] | text [--rounds N] | startup [--rounds N] | memory [--rounds N] [--menu-seconds S] [--mission-seconds S] | soak [--minutes M] | stills [--out DIR] [--only NAME] | replay-seek [--rounds N]");
+            + " | step [--allocations] | scale [--rounds N] | frame [--frames N] [--batches] [--renderers] [--scene NAME] | text [--rounds N] | startup [--rounds N] | memory [--rounds N] [--menu-seconds S] [--mission-seconds S] | soak [--minutes M] | stills [--out DIR] [--only NAME] | replay-seek [--rounds N]"
+            + " | shot [--scene NAME] [--level N] [--seed S] [--seconds T] [--bot] [--out FILE.png]");
         return 2;
 }
 
