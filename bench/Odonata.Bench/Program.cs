@@ -19,7 +19,7 @@ switch (name)
         Console.WriteLine(ContentStartupBench.Json(ContentStartupBench.Run(Rounds(args, 3))));
         return 0;
     case "step":
-        Console.WriteLine(JsonSerializer.Serialize(MissionBench.StepJson(args.Contains("--allocations"), Rounds(args, 3), Option(args, "--missions", 10))));
+        Console.WriteLine(JsonSerializer.Serialize(MissionBench.StepJson(args.Contains("--allocations"))));
         return 0;
     case "scale":
         Console.WriteLine(JsonSerializer.Serialize(MissionBench.ScaleJson(Rounds(args, 2))));
@@ -31,14 +31,15 @@ switch (name)
         Console.WriteLine(JsonSerializer.Serialize(MissionFrameBench.Run(frames, args.Contains("--batches") || args.Contains("--renderers"), scene, args.Contains("--renderers"), Rounds(args, 5))));
         return 0;
     case "shot":
-        string? output = null;
-        var at = 30.0;
-        for (var i = 0; i < args.Length - 1; i++)
+        string Arg(string key, string fallback)
         {
-            if (args[i] == "--out") output = args[i + 1];
-            if (args[i] == "--seconds") at = double.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            for (var i = 0; i < args.Length - 1; i++)
+                if (args[i] == key) return args[i + 1];
+            return fallback;
         }
-        Console.WriteLine(JsonSerializer.Serialize(ShotBench.Run(Option(args, "--level", MissionBench.Level), at, output ?? "shot.png")));
+        Console.WriteLine(JsonSerializer.Serialize(ShotBench.Run(Arg("--scene", "Mission"), int.Parse(Arg("--level", "1"), CultureInfo.InvariantCulture),
+            ulong.Parse(Arg("--seed", "1"), CultureInfo.InvariantCulture), double.Parse(Arg("--seconds", "40"), CultureInfo.InvariantCulture),
+            Arg("--out", "shot.png"), args.Contains("--bot"))));
         return 0;
     case "soak":
         var minutes = 30.0;
@@ -75,17 +76,14 @@ switch (name)
         return 0;
     default:
         Console.Error.WriteLine("usage: Odonata.Bench engine-frame [--window] [--frames N] | content-startup [--rounds N]"
-            + " | step [--rounds N] [--missions M] [--allocations] | scale [--rounds N] | frame [--frames N] [--batches] [--renderers] [--scene NAME]"
-            + " | shot [--level N] [--seconds T] [--out FILE] | text [--rounds N] | startup [--rounds N] | memory [--rounds N] [--menu-seconds S] [--mission-seconds S]"
-            + " | soak [--minutes M] | stills [--out DIR] [--only NAME] | replay-seek [--rounds N]");
+            + " | step [--allocations] | scale [--rounds N] | frame [--frames N] [--batches] [--renderers] [--scene NAME] | text [--rounds N] | startup [--rounds N] | memory [--rounds N] [--menu-seconds S] [--mission-seconds S] | soak [--minutes M] | stills [--out DIR] [--only NAME] | replay-seek [--rounds N]"
+            + " | shot [--scene NAME] [--level N] [--seed S] [--seconds T] [--bot] [--out FILE.png]");
         return 2;
 }
 
-static int Rounds(string[] args, int fallback) => Option(args, "--rounds", fallback);
-
-static int Option(string[] args, string name, int fallback)
+static int Rounds(string[] args, int fallback)
 {
     for (var i = 0; i < args.Length - 1; i++)
-        if (args[i] == name) return int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+        if (args[i] == "--rounds") return int.Parse(args[i + 1], CultureInfo.InvariantCulture);
     return fallback;
 }

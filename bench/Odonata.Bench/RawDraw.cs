@@ -70,28 +70,72 @@ internal sealed class RawDraw : IDisposable
         RL.EndDrawing();
     }
 
-    /// <summary>Pixels the frame's triangles cover, in screens of the picture: how much a fill-bound GPU must paint.</summary>
+    /// <summary>
+    /// Pixels the frame's triangles cover inside the picture, in screens of it: how much a
+    /// fill-bound GPU must paint. What lies outside the picture is clipped before any pixel is
+    /// painted, so it is not counted.
+    /// </summary>
     public static double FillScreens(DrawList list)
     {
         double area = 0;
-        foreach (var layer in new[] { list.World, list.Screen })
+        foreach (var layer in new[] { list.World, list.Screen }) area += FillScreens(layer);
+        return area;
+    }
+
+    /// <summary>The same for one layer, or for the indices of one of its batches.</summary>
+    public static double FillScreens(DrawLayer layer, int? first = null, int count = 0)
+    {
+        double area = 0;
+        Span<Vector2> a = stackalloc Vector2[9];
+        Span<Vector2> b = stackalloc Vector2[9];
         {
             var view = layer.View;
-            // Layer units to picture fractions on each axis; the picture's own size cancels out.
-            var sx = 1.0 / Math.Abs(view.Right - view.Left);
-            var sy = 1.0 / Math.Abs(view.Top - view.Bottom);
+            var xMin = Math.Min(view.Left, view.Right);
+            var xMax = Math.Max(view.Left, view.Right);
+            var yMin = Math.Min(view.Bottom, view.Top);
+            var yMax = Math.Max(view.Bottom, view.Top);
+            var screen = (double)(xMax - xMin) * (yMax - yMin);
             var vertices = layer.Vertices;
             var indices = layer.Indices;
-            for (var i = 0; i + 2 < indices.Length; i += 3)
+            for (var i = first ?? 0; i + 2 < (first is null ? indices.Length : first.Value + count); i += 3)
             {
-                var a = vertices[indices[i]].Position;
-                var b = vertices[indices[i + 1]].Position;
-                var c = vertices[indices[i + 2]].Position;
-                var cross = (double)(b.X - a.X) * (c.Y - a.Y) - (double)(c.X - a.X) * (b.Y - a.Y);
-                area += Math.Abs(cross) * 0.5 * sx * sy;
+                a[0] = vertices[indices[i]].Position;
+                a[1] = vertices[indices[i + 1]].Position;
+                a[2] = vertices[indices[i + 2]].Position;
+                var n = 3;
+                n = Clip(a, n, b, 0, xMin, false);
+                n = Clip(b, n, a, 0, xMax, true);
+                n = Clip(a, n, b, 1, yMin, false);
+                n = Clip(b, n, a, 1, yMax, true);
+                area += Math.Abs(Area(a[..n])) / screen;
             }
         }
         return area;
+    }
+
+    /// <summary>One edge of Sutherland-Hodgman: keeps the part of the polygon on the inner side of x or y = <paramref name="edge"/>.</summary>
+    private static int Clip(ReadOnlySpan<Vector2> from, int n, Span<Vector2> to, int axis, float edge, bool keepBelow)
+    {
+        var m = 0;
+        for (var i = 0; i < n; i++)
+        {
+            var p = from[i];
+            var q = from[(i + 1) % n];
+            var pv = axis == 0 ? p.X : p.Y;
+            var qv = axis == 0 ? q.X : q.Y;
+            var pIn = keepBelow ? pv <= edge : pv >= edge;
+            var qIn = keepBelow ? qv <= edge : qv >= edge;
+            if (pIn) to[m++] = p;
+            if (pIn != qIn) to[m++] = Vector2.Lerp(p, q, (edge - pv) / (qv - pv));
+        }
+        return m;
+    }
+
+    private static double Area(ReadOnlySpan<Vector2> p)
+    {
+        double s = 0;
+        for (int i = 0, j = p.Length - 1; i < p.Length; j = i++) s += (double)p[j].X * p[i].Y - (double)p[i].X * p[j].Y;
+        return s * 0.5;
     }
 
     public void Dispose() => RL.UnloadTexture(_atlas);

@@ -1,53 +1,64 @@
 using Odonata.Engine;
 using Odonata.Engine.Backend;
 using Odonata.Engine.Raylib;
+using Odonata.Engine.Storage;
+using Odonata.Game.Content;
+using Odonata.Game.Content.Scenes;
+using Odonata.Game.Core;
 
 namespace Odonata.Bench;
 
 /// <summary>
-/// One picture of a mission at a set moment of game time, in the window, with frames of exactly
-/// 1/60 s whatever the machine's pace: two builds given the same level and time draw the same
-/// frame, so their pictures can be compared pixel for pixel.
+/// One picture of a scene at a moment of game time, the same every run: the window draws it, but
+/// the clock steps a sixtieth of a second each frame whatever the machine takes, so two builds can
+/// be compared pixel for pixel.
 /// </summary>
 public static class ShotBench
 {
-    public static Dictionary<string, object> Run(int level, double seconds, string path)
+    public static Dictionary<string, object> Run(string scene, int level, ulong seed, double seconds, string path, bool bot)
     {
-        var window = new RaylibBackend(Path.Combine(Path.GetTempPath(), "odonata-bench"), 540, 960, sound: false) { TargetFrameRate = 100000 };
-        using var engine = MissionBench.Start(new FixedFrames(window), level: level);
-        var frames = (long)Math.Round(seconds * 60.0);
-        for (long i = 0; i < frames; i++)
-        {
-            if (i == frames - 1) window.RequestScreenshot(path);
-            engine.RunFrame();
-        }
+        Log.ToStderr = false;
+        using var window = new RaylibBackend(Path.Combine(Path.GetTempPath(), "odonata-bench"), 1080, 1920, sound: false) { TargetFrameRate = 100000 };
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(StoreKeys.Level, level);
+        prefs.SetInt(StoreKeys.LevelChoose, 0);
+        using var engine = new Odonata.Engine.Engine(new EngineOptions { Backend = new FixedClock(window), Prefs = prefs, Seed = seed });
+        var catalog = new SceneCatalog();
+        GameContent.AddTo(catalog);
+        catalog.Install(engine, new RunOptions { Headless = false, God = true, Bot = bot, ContentCacheDirectory = MissionBench.CacheFolder });
+        engine.Scenes.Start(scene);
+        while (engine.Clock.GameTime < seconds) engine.RunFrame();
+        window.RequestScreenshot(path);
+        engine.RunFrame();
         return new Dictionary<string, object>
         {
             ["bench"] = "shot",
+            ["scene"] = scene,
             ["level"] = level,
-            ["gameSeconds"] = Math.Round(engine.Clock.GameTime, 3),
-            ["path"] = Path.GetFullPath(path),
+            ["seed"] = seed,
+            ["seconds"] = seconds,
+            ["path"] = window.LastScreenshotPath ?? "",
             ["exceptions"] = engine.ExceptionCount,
         };
     }
 
-    /// <summary>The window's drawing and input with the headless clock: every frame 1/60 s.</summary>
-    private sealed class FixedFrames(RaylibBackend window) : IBackend
+    /// <summary>The window with a clock that steps by a fixed sixtieth of a second.</summary>
+    private sealed class FixedClock(RaylibBackend inner) : IBackend, Odonata.Engine.Rendering.IScreenBackend
     {
-        public bool IsHeadless => false;
+        public int PictureWidth => inner.PictureWidth;
+        public int PictureHeight => inner.PictureHeight;
+        public bool IsHeadless => inner.IsHeadless;
+        public bool CloseRequested => inner.CloseRequested;
+        public bool IsFocused => true;
 
         public double BeginFrame()
         {
-            window.BeginFrame();
+            inner.BeginFrame();
             return 1.0 / 60.0;
         }
 
-        public void PollInput(InputState input, double gameTime) => window.PollInput(input, gameTime);
-
-        public void Present(Odonata.Engine.Engine engine) => window.Present(engine);
-
-        public bool CloseRequested => window.CloseRequested;
-
-        public void Dispose() => window.Dispose();
+        public void PollInput(InputState input, double gameTime) => inner.PollInput(input, gameTime);
+        public void Present(Odonata.Engine.Engine engine) => inner.Present(engine);
+        public void Dispose() { }
     }
 }

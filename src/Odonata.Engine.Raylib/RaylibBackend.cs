@@ -80,6 +80,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume
         UpdateLayout();
         _shader = LoadTileShader();
         _tilesLocation = RL.GetShaderLocation(_shader, "tiles");
+        _overlaysLocation = RL.GetShaderLocation(_shader, "overlays");
         if (sound) _audio = new RaylibAudio();
         // Only on X11 (the probe's connection): elsewhere the polled state is all there is.
         _rawButtons = X11RawButtons.Open(_probe);
@@ -136,15 +137,30 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform vec4 tiles[64];
+        uniform vec4 overlays[24];
         out vec2 fragTexCoord;
         out vec4 fragColor;
         flat out vec4 fragTile;
+        flat out vec4 fragOverlayTile;
+        flat out vec2 fragOverlayScale;
+        flat out vec4 fragOverlayColor;
         void main()
         {
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            int slot = int(vertexPosition.z + 0.5);
+            int code = int(vertexPosition.z + 0.5);
+            int slot = code % 128;
+            int overlay = code / 128;
             fragTile = slot > 0 ? tiles[slot - 1] : vec4(0.0);
+            fragOverlayTile = vec4(0.0);
+            fragOverlayScale = vec2(0.0);
+            fragOverlayColor = vec4(0.0);
+            if (overlay > 0)
+            {
+                fragOverlayTile = overlays[overlay * 3 - 3];
+                fragOverlayScale = overlays[overlay * 3 - 2].xy;
+                fragOverlayColor = overlays[overlay * 3 - 1];
+            }
             gl_Position = mvp * vec4(vertexPosition.xy, 0.0, 1.0);
         }
         """;
@@ -154,29 +170,43 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume
         in vec2 fragTexCoord;
         in vec4 fragColor;
         flat in vec4 fragTile;
+        flat in vec4 fragOverlayTile;
+        flat in vec2 fragOverlayScale;
+        flat in vec4 fragOverlayColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         out vec4 finalColor;
+        vec4 tileTexel(vec4 tile, vec2 uv)
+        {
+            vec2 page = vec2(textureSize(texture0, 0));
+            vec2 scale = tile.zw / page;
+            vec2 at = (tile.xy + fract(uv) * tile.zw) / page;
+            return textureGrad(texture0, at, dFdx(uv) * scale, dFdy(uv) * scale);
+        }
         void main()
         {
-            vec4 texel;
-            if (fragTile.z > 0.0)
+            vec4 texel = fragTile.z > 0.0 ? tileTexel(fragTile, fragTexCoord) : texture(texture0, fragTexCoord);
+            vec4 color = texel * colDiffuse * fragColor;
+            if (fragOverlayTile.z > 0.0)
             {
-                vec2 page = vec2(textureSize(texture0, 0));
-                vec2 scale = fragTile.zw / page;
-                vec2 at = (fragTile.xy + fract(fragTexCoord) * fragTile.zw) / page;
-                texel = textureGrad(texture0, at, dFdx(fragTexCoord) * scale, dFdy(fragTexCoord) * scale);
+                // What the overlay's own pass, alpha over this one, would leave.
+                vec4 o = tileTexel(fragOverlayTile, fragTexCoord * fragOverlayScale) * fragOverlayColor;
+                float a = o.a + color.a * (1.0 - o.a);
+                vec3 rgb = a > 0.0 ? (o.rgb * o.a + color.rgb * color.a * (1.0 - o.a)) / a : vec3(0.0);
+                color = vec4(rgb, a);
             }
-            else
-            {
-                texel = texture(texture0, fragTexCoord);
-            }
-            finalColor = texel * colDiffuse * fragColor;
+            finalColor = color;
         }
         """;
 
     private readonly Shader _shader;
     private readonly int _tilesLocation;
+    private readonly int _overlaysLocation;
+    private const int OverlaySlots = 8;
+    private readonly Dictionary<FillOverlay, int> _overlaySlots = new();
+    private readonly Vector4[] _overlayTable = new Vector4[OverlaySlots * 3];
+    private bool _overlayTableChanged;
+    private int[] _layerOverlaySlots = new int[8];
     private readonly Dictionary<RectInt, int> _tileSlots = new();
     private readonly Vector4[] _tileTable = new Vector4[TileSlots];
     private bool _tileTableChanged;
@@ -203,9 +233,38 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume
     {
         foreach (ref readonly var v in layer.Vertices)
             if (v.Tile.Width > 0) TileSlot(v.Tile);
+        var overlays = layer.Overlays;
+        if (_layerOverlaySlots.Length < overlays.Length + 1) _layerOverlaySlots = new int[overlays.Length + 1];
+        for (var i = 0; i < overlays.Length; i++) _layerOverlaySlots[i + 1] = OverlaySlot(overlays[i]);
+        if (_overlayTableChanged)
+        {
+            _overlayTableChanged = false;
+            RL.SetShaderValueV(_shader, _overlaysLocation, _overlayTable, ShaderUniformDataType.Vec4, OverlaySlots * 3);
+        }
         if (!_tileTableChanged) return;
         _tileTableChanged = false;
         RL.SetShaderValueV(_shader, _tilesLocation, _tileTable, ShaderUniformDataType.Vec4, TileSlots);
+    }
+
+    /// <summary>The slot of an overlay in the shader's table, 1 up; 0 (drawn without it) when the table is full.</summary>
+    private int OverlaySlot(FillOverlay overlay)
+    {
+        if (_overlaySlots.TryGetValue(overlay, out var slot)) return slot;
+        if (_overlaySlots.Count == OverlaySlots)
+        {
+            Log.Error($"more than {OverlaySlots} fill overlays: {overlay} is not drawn");
+            _overlaySlots[overlay] = 0;
+            return 0;
+        }
+        slot = _overlaySlots.Count + 1;
+        _overlaySlots[overlay] = slot;
+        var t = overlay.Tile;
+        var c = overlay.Color;
+        _overlayTable[slot * 3 - 3] = new Vector4(t.X, t.Y, t.Width, t.Height);
+        _overlayTable[slot * 3 - 2] = new Vector4(overlay.Scale.X, overlay.Scale.Y, 0f, 0f);
+        _overlayTable[slot * 3 - 1] = new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+        _overlayTableChanged = true;
+        return slot;
     }
 
     private static Shader LoadTileShader()
@@ -629,14 +688,17 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume
             var fed = Stopwatch.GetTimestamp();
             var end = batch.FirstIndex + batch.IndexCount;
             var tile = default(RectInt);
+            var overlay = 0;
             var slot = 0f;
             for (var i = batch.FirstIndex; i < end; i++)
             {
                 ref readonly var v = ref vertices[indices[i]];
-                if (v.Tile != tile)
+                if (v.Tile != tile || v.Overlay != overlay)
                 {
                     tile = v.Tile;
-                    slot = tile.Width > 0 ? _tileSlots[tile] : 0f;
+                    overlay = v.Overlay;
+                    // The tile's slot, and the overlay's above 128: whole numbers a float carries exactly.
+                    slot = (tile.Width > 0 ? _tileSlots[tile] : 0f) + 128f * (overlay > 0 ? _layerOverlaySlots[overlay] : 0);
                 }
                 Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
                 Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);

@@ -59,6 +59,12 @@ public sealed class InputState
     /// <summary>Wheel movement this frame, in notches: +y when the wheel turns away from the player (scroll up).</summary>
     public Vector2 ScrollDelta { get; private set; }
 
+    /// <summary>Some key went down this frame.</summary>
+    public bool AnyKeyPressedThisFrame => _pressed.Count > 0;
+
+    /// <summary>Some pad button went down this frame.</summary>
+    public bool AnyPadButtonPressedThisFrame => Array.IndexOf(_padPressed, true) >= 0;
+
     public bool GetKey(Key key) => _held.Contains(key);
     public bool GetKeyDown(Key key) => _pressed.Contains(key);
     public bool GetKeyUp(Key key) => _released.Contains(key);

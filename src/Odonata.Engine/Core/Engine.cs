@@ -62,7 +62,7 @@ public sealed class Engine : IDisposable
     {
         options ??= new EngineOptions();
         Backend = options.Backend ?? new HeadlessBackend();
-        Prefs = options.Prefs ?? new MemoryPreferenceStore();
+        _prefs = options.Prefs ?? new MemoryPreferenceStore();
         DataDirectory = options.DataDirectory;
         var seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
         if (options.Seed is null) Log.Info($"random seed {seed}");
@@ -92,7 +92,17 @@ public sealed class Engine : IDisposable
     public static Engine? CurrentOrNull => _current;
 
     public IBackend Backend { get; }
-    public IPreferenceStore Prefs { get; }
+    /// <summary>
+    /// The store every behaviour reads and writes. A game may hand it a stand-in for a while (a
+    /// demonstration that must leave the player's store alone) and give the real one back.
+    /// </summary>
+    public IPreferenceStore Prefs
+    {
+        get => _prefs;
+        set => _prefs = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    private IPreferenceStore _prefs;
     public string? DataDirectory { get; }
     public RandomSource Random { get; }
     public Clock Clock { get; }

@@ -29,6 +29,18 @@ public sealed class Clock
         set => _timeScale = float.IsFinite(value) ? Math.Max(0f, value) : 1f;
     }
 
+    private float _pace = 1f;
+
+    /// <summary>
+    /// A second factor on game time, under whatever <see cref="TimeScale"/> the game sets: a slower
+    /// game for players who want one, left alone by the pauses and fast-forwards that set the scale.
+    /// </summary>
+    public float Pace
+    {
+        get => _pace;
+        set => _pace = float.IsFinite(value) && value > 0f ? value : 1f;
+    }
+
     /// <summary>Scaled seconds since the run started, at the start of this frame. Double, so long runs keep their precision.</summary>
     public double GameTime { get; private set; }
 
@@ -78,7 +90,7 @@ public sealed class Clock
         RealDelta = realDelta;
         // Sums stay in double: a float step of 1/60 drifts by a frame's worth over an hour.
         var real = Math.Clamp(realDelta, 0.0, MaximumDeltaTime);
-        var scaled = real * _timeScale;
+        var scaled = _pace == 1f ? real * _timeScale : real * _timeScale * _pace;
         UnscaledDeltaTime = (float)real;
         FrameDelta = (float)scaled;
         GameTime += scaled;

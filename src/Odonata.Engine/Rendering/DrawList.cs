@@ -22,14 +22,25 @@ public struct DrawVertex
     /// </summary>
     public RectInt Tile;
 
-    public DrawVertex(Vector2 position, Vector2 uv, Color32 color, RectInt tile = default)
+    /// <summary>1 up into the layer's <see cref="DrawLayer.Overlays"/>: a tile composited over this fill in the same draw; 0: none.</summary>
+    public int Overlay;
+
+    public DrawVertex(Vector2 position, Vector2 uv, Color32 color, RectInt tile = default, int overlay = 0)
     {
         Position = position;
         Uv = uv;
         Color = color;
         Tile = tile;
+        Overlay = overlay;
     }
 }
+
+/// <summary>
+/// A second repeating picture on the same page as a tiled fill, laid over it where the fill is drawn:
+/// its coordinates are the fill's repeats times <see cref="Scale"/>, its texels tinted by <see cref="Color"/>.
+/// The picture is what drawing it as a pass of its own, alpha over the fill, would give.
+/// </summary>
+public readonly record struct FillOverlay(RectInt Tile, Vector2 Scale, Color32 Color);
 
 /// <summary>A run of triangles that share a texture (null: plain colour) and a blend mode.</summary>
 public readonly record struct DrawBatch(Texture? Texture, BlendMode Blend, int FirstIndex, int IndexCount)
@@ -62,6 +73,9 @@ public sealed class DrawLayer
     private BlendMode _blend;
     private bool _open;
     private RectInt _tile;
+    private int _overlay;
+    private FillOverlay[] _overlays = new FillOverlay[4];
+    private int _overlayCount;
 
     // Scratch of the batch merge, kept between frames.
     private int[] _spareIndices = new int[1536];
@@ -84,6 +98,7 @@ public sealed class DrawLayer
     public ReadOnlySpan<DrawVertex> Vertices => _vertices.AsSpan(0, _vertexCount);
     public ReadOnlySpan<int> Indices => _indices.AsSpan(0, _indexCount);
     public ReadOnlySpan<DrawBatch> Batches => _batches.AsSpan(0, _batchCount);
+    public ReadOnlySpan<FillOverlay> Overlays => _overlays.AsSpan(0, _overlayCount);
 
     public int VertexCount => _vertexCount;
     public int IndexCount => _indexCount;
@@ -98,6 +113,8 @@ public sealed class DrawLayer
         _open = false;
         _texture = null;
         _tile = default;
+        _overlay = 0;
+        _overlayCount = 0;
     }
 
     /// <summary>
@@ -107,6 +124,7 @@ public sealed class DrawLayer
     public void SetMaterial(Texture? texture, BlendMode blend = BlendMode.Alpha)
     {
         _tile = default;
+        _overlay = 0;
         if (texture?.Page is { } page)
         {
             _tile = texture.PageRect;
@@ -139,8 +157,31 @@ public sealed class DrawLayer
     public int AddVertex(Vector2 position, Vector2 uv, Color32 color)
     {
         if (_vertexCount == _vertices.Length) Affine2D.Grow(ref _vertices, _vertexCount + 1);
-        _vertices[_vertexCount] = new DrawVertex(position, uv, color, _tile);
+        _vertices[_vertexCount] = new DrawVertex(position, uv, color, _tile, _overlay);
         return _vertexCount++;
+    }
+
+    /// <summary>
+    /// Lays <paramref name="overlay"/> over the tiled fill of the vertices added next, until the
+    /// next <see cref="SetMaterial"/>: one pass instead of two. False, and nothing changes, when the
+    /// current material is not a tile or the overlay is not a tile on the same page; the caller then
+    /// draws the overlay as a pass of its own.
+    /// </summary>
+    public bool SetOverlay(Texture overlay, Vector2 scale, Color32 color)
+    {
+        ArgumentNullException.ThrowIfNull(overlay);
+        if (!_open || _tile.Width == 0 || overlay.Page is null || overlay.Page != _texture) return false;
+        var entry = new FillOverlay(overlay.PageRect, scale, color);
+        for (var i = 0; i < _overlayCount; i++)
+            if (_overlays[i] == entry)
+            {
+                _overlay = i + 1;
+                return true;
+            }
+        Affine2D.Grow(ref _overlays, _overlayCount + 1);
+        _overlays[_overlayCount++] = entry;
+        _overlay = _overlayCount;
+        return true;
     }
 
     public void AddTriangle(int a, int b, int c)
@@ -177,10 +218,11 @@ public sealed class DrawLayer
         var vertices = _vertices.AsSpan(first, n);
         ref var box = ref _boxes[_batchCount - 1];
         var tile = _tile;
+        var overlay = _overlay;
         for (var i = 0; i < n; i++)
         {
             var p = positions[i] + offset;
-            vertices[i] = new DrawVertex(p, uvs[i], color, tile);
+            vertices[i] = new DrawVertex(p, uvs[i], color, tile, overlay);
             box.Add(p);
         }
         _vertexCount += n;

@@ -14,6 +14,13 @@ public sealed class SpriteRenderer : Renderer
 
     public bool FlipY { get; set; }
 
+    /// <summary>
+    /// Texels on a side of the cells the picture is cut into when it has large clear parts: only
+    /// the cells that can show anything are drawn (see <see cref="Coverage"/>), the same picture
+    /// for fewer pixels. 0 draws the whole rectangle.
+    /// </summary>
+    public int SkipClearCells { get; set; }
+
     internal override string? RecycleRefusal() => null;
 
     internal override void RestoreBuildState(Component prototype)
@@ -23,6 +30,7 @@ public sealed class SpriteRenderer : Renderer
         Sprite = built.Sprite;
         FlipX = built.FlipX;
         FlipY = built.FlipY;
+        SkipClearCells = built.SkipClearCells;
         _boundsVersion = 0;
         _boundsSprite = null;
     }
@@ -63,6 +71,11 @@ public sealed class SpriteRenderer : Renderer
         var v0 = FlipY ? uvMax.Y : uvMin.Y;
         var v1 = FlipY ? uvMin.Y : uvMax.Y;
         layer.SetMaterial(sprite.Texture, Blend);
+        if (SkipClearCells > 0)
+        {
+            BuildCovered(layer, sprite, m, Color32.From(color));
+            return;
+        }
         layer.AddQuad(
             Affine2D.Project(m, new Vector2(r.XMin, r.YMax)),
             Affine2D.Project(m, new Vector2(r.XMin, r.YMin)),
@@ -70,5 +83,49 @@ public sealed class SpriteRenderer : Renderer
             Affine2D.Project(m, new Vector2(r.XMax, r.YMax)),
             new Vector2(u0, v0), new Vector2(u0, v1), new Vector2(u1, v1), new Vector2(u1, v0),
             Color32.From(color));
+    }
+
+    /// <summary>Each row's runs of cells that show something, one quad a run.</summary>
+    private void BuildCovered(DrawLayer layer, Sprite sprite, Matrix4x4 m, Color32 color)
+    {
+        var coverage = sprite.Texture.GetCoverage(sprite.Rect, SkipClearCells);
+        var r = sprite.LocalRect;
+        var cell = coverage.Cell;
+        var w = sprite.Rect.Width;
+        var h = sprite.Rect.Height;
+        var tw = (float)sprite.Texture.Width;
+        var th = (float)sprite.Texture.Height;
+        var ppu = sprite.PixelsPerUnit;
+        // Texel x (from the rectangle's left) and row y (from its top) to local units and to uv;
+        // a flip mirrors where a texel lands, not which texel it is.
+        Vector2 At(int x, int y)
+        {
+            var lx = r.XMin + x / ppu;
+            var ly = r.YMax - y / ppu;
+            if (FlipX) lx = r.XMin + r.XMax - lx;
+            if (FlipY) ly = r.YMin + r.YMax - ly;
+            return Affine2D.Project(m, new Vector2(lx, ly));
+        }
+        Vector2 Uv(int x, int y) => new((sprite.Rect.X + x) / tw, (sprite.Rect.Y + y) / th);
+        for (var row = 0; row < coverage.Rows; row++)
+        {
+            var y0 = row * cell;
+            var y1 = Math.Min(h, y0 + cell);
+            var column = 0;
+            while (column < coverage.Columns)
+            {
+                if (!coverage.Shows(column, row))
+                {
+                    column++;
+                    continue;
+                }
+                var start = column;
+                while (column < coverage.Columns && coverage.Shows(column, row)) column++;
+                var x0 = start * cell;
+                var x1 = Math.Min(w, column * cell);
+                // Corners round the edge in the same turn as a whole sprite's, so a flip turns them alike.
+                layer.AddQuad(At(x0, y0), At(x0, y1), At(x1, y1), At(x1, y0), Uv(x0, y0), Uv(x0, y1), Uv(x1, y1), Uv(x1, y0), color);
+            }
+        }
     }
 }

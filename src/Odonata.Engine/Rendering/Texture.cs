@@ -237,6 +237,31 @@ public sealed class Texture : IDisposable
         }
     }
 
+    private readonly List<(RectInt Area, int Cell, int Version, Coverage Value)> _coverage = [];
+
+    /// <summary>
+    /// The cells of <paramref name="area"/> that can show anything, worked out once per version of
+    /// the pixels. A tile packed on a page is read from the page, in its own coordinates, wrapping.
+    /// </summary>
+    public Coverage GetCoverage(RectInt area, int cell)
+    {
+        if (Page is { } page) return page.GetCoverage(new RectInt(PageRect.X + area.X, PageRect.Y + area.Y, area.Width, area.Height), cell, wrap: true);
+        return GetCoverage(area, cell, Wrap == TextureWrap.Repeat);
+    }
+
+    private Coverage GetCoverage(RectInt area, int cell, bool wrap)
+    {
+        lock (_coverage)
+        {
+            foreach (var c in _coverage)
+                if (c.Area == area && c.Cell == cell && c.Version == Version) return c.Value;
+            _coverage.RemoveAll(c => c.Version != Version);
+            var value = Coverage.Of(Pixels, Width, area, cell, wrap);
+            _coverage.Add((area, cell, Version, value));
+            return value;
+        }
+    }
+
     public Color GetPixel(int x, int y)
     {
         var i = Index(x, y);

@@ -41,6 +41,8 @@ public sealed class Text : Graphic
     private float _layoutWidth;
     private float _layoutHeight;
     private float _appliedSize;
+    private float _layoutScale = 1f;
+    private UISystem? _ui;
 
     public Text()
     {
@@ -127,10 +129,13 @@ public sealed class Text : Graphic
     }
 
     /// <summary>Width of the text on one line per paragraph, at the font size.</summary>
-    public float PreferredWidth => _content.Length == 0 ? 0f : LayoutAt(_fontSize, 0f).Width;
+    public float PreferredWidth => _content.Length == 0 ? 0f : LayoutAt(_fontSize * Scale(), 0f).Width;
 
     /// <summary>Height of the text wrapped (when wrapping) to the rectangle's width, at the font size.</summary>
-    public float PreferredHeight => _content.Length == 0 ? 0f : LayoutAt(_fontSize, WrapWidth()).Height;
+    public float PreferredHeight => _content.Length == 0 ? 0f : LayoutAt(_fontSize * Scale(), WrapWidth()).Height;
+
+    /// <summary>The interface's text scale; 1 for a text outside a running scene.</summary>
+    private float Scale() => (_ui ??= GameObject.Engine.FindSystem<UISystem>())?.TextScale ?? 1f;
 
     /// <summary>The layout being drawn, or null for an empty text.</summary>
     public TextLayout? CurrentLayout()
@@ -142,24 +147,28 @@ public sealed class Text : Graphic
         }
         var rect = RectTransform.Rect;
         var width = WrapWidth();
-        if (!_layoutStale && _layout is not null && width == _layoutWidth && (!_bestFit || rect.Height == _layoutHeight)) return _layout;
+        var scale = Scale();
+        if (!_layoutStale && _layout is not null && width == _layoutWidth && scale == _layoutScale && (!_bestFit || rect.Height == _layoutHeight)) return _layout;
         _layoutStale = false;
         _layoutWidth = width;
         _layoutHeight = rect.Height;
-        _appliedSize = _fontSize;
-        _layout = LayoutAt(_fontSize, width);
-        if (_bestFit && !Fits(_layout, rect))
+        _layoutScale = scale;
+        // A larger print grows the text, not the floor best fit may shrink it to.
+        var size = scale == 1f ? _fontSize : MathF.Round(_fontSize * scale);
+        _appliedSize = size;
+        _layout = LayoutAt(size, width);
+        if (_bestFit && !Fits(_layout, rect, scale))
         {
             // Largest whole size that fits; the smallest allowed when none does.
             var lo = (int)MathF.Ceiling(_minFontSize);
-            var hi = (int)MathF.Floor(_fontSize) - 1;
+            var hi = (int)MathF.Floor(size) - 1;
             var best = LayoutAt(lo, width);
             _appliedSize = lo;
             while (lo <= hi)
             {
                 var mid = (lo + hi) / 2;
                 var candidate = LayoutAt(mid, width);
-                if (Fits(candidate, rect))
+                if (Fits(candidate, rect, scale))
                 {
                     best = candidate;
                     _appliedSize = mid;
@@ -227,7 +236,9 @@ public sealed class Text : Graphic
         context.AddText(layout, LayoutToLocal(layout), DrawColor(), OutlineColor, outlinePx);
     }
 
-    private static bool Fits(TextLayout layout, in Rect rect) => layout.Height <= rect.Height + 0.5f && layout.Width <= rect.Width + 0.5f;
+    // A larger print may stand as much taller than its box as it is larger; it never runs wider.
+    private static bool Fits(TextLayout layout, in Rect rect, float scale) =>
+        layout.Height <= rect.Height * Math.Max(1f, scale) + 0.5f && layout.Width <= rect.Width + 0.5f;
 
     private float WrapWidth() => _wrap ? Math.Max(0f, RectTransform.Rect.Width) : 0f;
 

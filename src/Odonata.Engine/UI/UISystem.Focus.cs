@@ -35,6 +35,18 @@ public sealed partial class UISystem
 
     public Color FocusRingColor { get; set; } = new(1f, 0.84f, 0.3f);
 
+    /// <summary>
+    /// Every text is drawn this many times its own size (best fit still keeps it in its box): a
+    /// larger print for players who want one.
+    /// </summary>
+    public float TextScale
+    {
+        get => _textScale;
+        set => _textScale = float.IsFinite(value) && value > 0f ? value : 1f;
+    }
+
+    private float _textScale = 1f;
+
     /// <summary>Space presses the focused control as Enter does; a scene whose Space is a game key turns it off.</summary>
     public bool SpaceSubmits { get; set; } = true;
 

@@ -27,8 +27,9 @@ public sealed class ResumeCountdown : Behaviour
     public void Resume()
     {
         if (_Setting is null || Counting) return;
-        // Still inside the pause delay: the game never stopped, so there is nothing to warn of.
-        if (!_Setting.ClockStopped)
+        // Still inside the pause delay the game never stopped, so there is nothing to warn of; and
+        // a player may ask for the game to run on at once.
+        if (!_Setting.ClockStopped || Core.AssistState.Of(GameObject.Engine).NoCountdown)
         {
             _Setting.HidePauseMenu();
             return;

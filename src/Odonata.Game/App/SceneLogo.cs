@@ -26,6 +26,18 @@ public sealed class SceneLogo : Behaviour
         Invoke(Privacy, _PrivacyDelay);
     }
 
+    // A player who has seen the logo whole before may wave it through; the first start always plays it.
+    protected override void Update()
+    {
+        if (_leaving || !IsInvoking(nameof(Privacy))) return;
+        var prefs = GameObject.Engine.Prefs;
+        if (prefs.GetInt(StoreKeys.Privacy, 0) == 0 || !prefs.HasKey(StoreKeys.Lang)) return;
+        var input = GameObject.Engine.Input;
+        if (!input.AnyKeyPressedThisFrame && !input.AnyPadButtonPressedThisFrame && !input.PointerPressedThisFrame) return;
+        CancelInvoke(nameof(Privacy));
+        Privacy();
+    }
+
     public void Privacy()
     {
         if (GameObject.Engine.Prefs.GetInt(StoreKeys.Privacy, 0) != 0)

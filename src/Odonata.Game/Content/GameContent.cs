@@ -47,6 +47,8 @@ public static class GameContent
         // The clock first: the game service counts played time from it.
         catalog.AddSetup(static (engine, options) => engine.GetSystem<Platform.DeviceClock>().Configure(options.Platform));
         catalog.AddSetup(static (engine, options) => engine.GetSystem<Platform.LocalGameService>().Configure(options.Platform));
+        // Each scene starts from the assist options as stored: a mission slows its own clock after.
+        catalog.AddBeforeEachScene(static (scene, _) => scene.Engine.GetSystem<Core.AssistState>().Refresh());
         catalog.AddSetup(static (engine, options) =>
         {
             if (options.Record && engine.DataDirectory is { } data) Replays.MissionRecorder.Install(engine, data, options);

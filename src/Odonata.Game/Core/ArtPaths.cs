@@ -26,6 +26,12 @@ public static class ArtPaths
     /// <summary>The tintable ring of a delivery point (red when off, green when on).</summary>
     public static string PlaceMark(string placePath) => placePath + "/Mark";
 
+    /// <summary>
+    /// Another painting of a scenery piece, so copies on one screen differ: look 0 is the piece's
+    /// own path, looks 1 up hang under it.
+    /// </summary>
+    public static string Look(string path, int look) => look == 0 ? path : $"{path}/Look{look}";
+
     /// <summary>Seamless ground of a world, a texture that repeats.</summary>
     public static string Ground(World world) => "Ground/" + world;
 

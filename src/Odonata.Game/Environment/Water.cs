@@ -189,12 +189,14 @@ public sealed class Water : Behaviour
                 sound.Volume = GameRandom.Range(0.3f, 0.6f);
                 sound.Play();
             }
+            // Softened flashes make the flicker one steady glow over the same time.
+            var soft = Core.AssistState.Of(GameObject.Engine).SoftFlash;
             var flickers = GameRandom.Range(3, 6);
             for (var i = 0; i < flickers; i++)
             {
                 Show(_RainFill, true);
                 yield return Wait.Seconds(GameRandom.Range(0.03f, 0.07f));
-                Show(_RainFill, false);
+                if (!soft || i == flickers - 1) Show(_RainFill, false);
                 yield return Wait.Seconds(GameRandom.Range(0.03f, 0.07f));
             }
         }

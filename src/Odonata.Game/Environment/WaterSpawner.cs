@@ -39,6 +39,9 @@ public sealed class WaterSpawner : Behaviour
     /// <summary>The mission controller on "Dragonfly"; none in the menu.</summary>
     public LivesAndBonuses? _LAndB;
 
+    /// <summary>Picks the looks of the copies, from numbers of its own.</summary>
+    private SceneryDresser? _dresser;
+
     private static readonly Dictionary<int, Vector2> TowerDelays = new()
     {
         [3] = new(35, 40), [4] = new(35, 40), [6] = new(40, 45), [7] = new(30, 35), [8] = new(25, 30),
@@ -57,6 +60,7 @@ public sealed class WaterSpawner : Behaviour
 
         var menu = Terrain.IsMenu(GameObject);
         var level = menu ? 0 : Levels.InPlay(GameObject.Engine.Prefs);
+        _dresser = new SceneryDresser(GameObject.Engine.Random.Seed, level);
         if (menu)
         {
             _Splash = Templates.Load(ResourcePaths.Environment.StonesRiver);
@@ -110,8 +114,12 @@ public sealed class WaterSpawner : Behaviour
         Invoke(nameof(StonesSpawn), GameRandom.Range(5, 7));
         for (var i = 0; i < 3; i++)
         {
-            Release(_Splash, new Vector3(GameRandom.Range(-2f, 2f), GameRandom.Range(-12f, 0f), 6f));
-            if (Release(_Stones, new Vector3(GameRandom.Range(-2f, 2f), GameRandom.Range(-12f, 0f), 6.2f)) is { } stones) Turn(stones.Transform);
+            Dress(Release(_Splash, new Vector3(GameRandom.Range(-2f, 2f), GameRandom.Range(-12f, 0f), 6f)));
+            if (Release(_Stones, new Vector3(GameRandom.Range(-2f, 2f), GameRandom.Range(-12f, 0f), 6.2f)) is { } stones)
+            {
+                Turn(stones.Transform);
+                Dress(stones);
+            }
         }
     }
 
@@ -135,13 +143,17 @@ public sealed class WaterSpawner : Behaviour
 
     private void SplashSpawn()
     {
-        Release(_Splash, new Vector3(GameRandom.Range(-2f, 2f), 0f, 6f));
+        Dress(Release(_Splash, new Vector3(GameRandom.Range(-2f, 2f), 0f, 6f)));
         Invoke(nameof(SplashSpawn), Between(_SplashDelay));
     }
 
     private void StonesSpawn()
     {
-        if (Release(_Stones, new Vector3(GameRandom.Range(-2f, 2f), 0f, 6.2f)) is { } copy) Turn(copy.Transform);
+        if (Release(_Stones, new Vector3(GameRandom.Range(-2f, 2f), 0f, 6.2f)) is { } copy)
+        {
+            Turn(copy.Transform);
+            Dress(copy);
+        }
         Invoke(nameof(StonesSpawn), Between(_StonesDelay));
     }
 
@@ -206,6 +218,12 @@ public sealed class WaterSpawner : Behaviour
         var copy = GameObject.Instantiate(template, _Spawner ?? Transform);
         copy.Transform.LocalPosition = local;
         return copy;
+    }
+
+    /// <summary>A look for a patch or stone group that none near it wears (after its turn is set).</summary>
+    private void Dress(GameObject? copy)
+    {
+        if (copy is not null) _dresser?.Dress(copy, _Spawner ?? Transform);
     }
 
     private static float Between(Vector2 range) => GameRandom.Range(range.X, range.Y);

@@ -13,17 +13,18 @@ public sealed class CameraSC : Behaviour
 
     public Transform? _Camera;
 
+    /// <summary>The player asked for a still screen: every kick, jolt and shake passes through here and stops.</summary>
+    public bool _NoShake;
+
     protected override void Awake()
     {
         _Camera = Transform;
         _Camera.Position = Home;
         _view = GetComponent<Camera>();
-        _still = GameObject.Engine.Prefs.GetInt(StoreKeys.AssistNoShake) != 0;
+        _NoShake = Core.AssistState.Of(GameObject.Engine).NoShake;
     }
 
     private Camera? _view;
-    // The player asked for a still screen: the picture's own kicks stay out.
-    private bool _still;
 
     /// <summary>A picture kick: how hard, how long, and whether it rattles (a quake) or only jumps up and settles.</summary>
     private struct Punch
@@ -44,7 +45,7 @@ public sealed class CameraSC : Behaviour
     /// </summary>
     public void Kick(float power, float seconds, bool quake = false)
     {
-        if (_still || _view is null || !GameObject.ActiveInHierarchy || seconds <= 0f) return;
+        if (_NoShake || _view is null || !GameObject.ActiveInHierarchy || seconds <= 0f) return;
         var slot = _punchCount < _punches.Length ? _punchCount++ : Weakest();
         // On the real clock: a kick in progress settles over a pause, and takes as long at any game speed.
         _punches[slot] = new Punch { Power = power, Seconds = seconds, Since = GameObject.Engine.Clock.UnscaledTime, Quake = quake };
@@ -89,7 +90,7 @@ public sealed class CameraSC : Behaviour
     /// <summary>Up by <paramref name="power"/>, and down again 0.05 s later.</summary>
     public void ExpFX(float power)
     {
-        if (!GameObject.ActiveInHierarchy || _Camera is null) return;
+        if (!GameObject.ActiveInHierarchy || _Camera is null || _NoShake) return;
         _Camera.Position += new Vector3(0f, power, 0f);
         _kicks.Add(power, GameObject.Engine.Clock.GameTime + 0.05);
     }
@@ -115,7 +116,7 @@ public sealed class CameraSC : Behaviour
     /// <summary>Aside by <paramref name="power"/> and back 0.06 s later: the desktop's stand-in for the phone's buzz.</summary>
     public void Jolt(float power)
     {
-        if (GameObject.ActiveInHierarchy) StartRoutine(JoltRoutine(power));
+        if (GameObject.ActiveInHierarchy && !_NoShake) StartRoutine(JoltRoutine(power));
     }
 
     private IEnumerator<Wait> JoltRoutine(float power)
@@ -136,12 +137,14 @@ public sealed class CameraSC : Behaviour
     private IEnumerator<Wait> ShakeRoutine()
     {
         if (_Camera is null) yield break;
+        // A still screen draws the same numbers, so the rest of the mission meets the same chances.
         var jolts = GameRandom.Range(4, 5);
         for (var i = 0; i < jolts; i++)
         {
-            _Camera.Position = new Vector3(GameRandom.Range(-0.1f, 0.1f), GameRandom.Range(-0.1f, 0.1f), -10f);
+            var at = new Vector3(GameRandom.Range(-0.1f, 0.1f), GameRandom.Range(-0.1f, 0.1f), -10f);
+            if (!_NoShake) _Camera.Position = at;
             yield return Wait.Seconds(0.05f);
         }
-        _Camera.Position = Home;
+        if (!_NoShake) _Camera.Position = Home;
     }
 }

@@ -90,7 +90,7 @@ internal static class ReplaySim
         wall.Stop();
 
         var result = new SimResult(replay.Start.Seed, Math.Round(engine.Clock.GameTime, 6), engine.Clock.FrameCount, wall.Elapsed.TotalSeconds,
-            engine.ActiveScene.Name, [engine.ActiveScene.Name], playback.Missions.Missions, engine.ExceptionCount, engine.Prefs.Snapshot()) { Replay = check };
+            engine.ActiveScene.Name, [engine.ActiveScene.Name], playback.Missions.Missions, engine.ExceptionCount, engine.Prefs.Snapshot(), replay.Assists) { Replay = check };
         if (a.ReportPath is not null)
         {
             try

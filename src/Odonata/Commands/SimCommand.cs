@@ -212,6 +212,8 @@ internal sealed class SimCommand
 
         using var store = PreferenceStore.Open(dataDir);
         foreach (var write in a.Prefs) write.ApplyTo(store);
+        // The assists the run was started with: the report's mark, as each mission's record has its own.
+        var startAssists = Odonata.Game.Core.Assists.Read(store).Names();
 
         var missions = new MissionLog();
         // A throw-away data folder need not mean painting every run: the art and sound go to the
@@ -262,7 +264,7 @@ internal sealed class SimCommand
 
         // Microseconds are plenty; the digits past them are only the sum of binary frame steps.
         var result = new SimResult(seed, Math.Round(engine.Clock.GameTime, 6), engine.Clock.FrameCount, wall.Elapsed.TotalSeconds,
-            lastScene, entered, missions.Missions, engine.ExceptionCount, store.Snapshot());
+            lastScene, entered, missions.Missions, engine.ExceptionCount, store.Snapshot(), startAssists);
         if (dumper is not null) WriteFile(a.DumpPath!, "--dump", dumper.Save);
         if (a.ReportPath is not null) WriteFile(a.ReportPath, "--report", result.Save);
 
@@ -309,7 +311,8 @@ internal sealed record SimResult(
     IReadOnlyList<string> Scenes,
     IReadOnlyList<MissionRecord> Missions,
     int Exceptions,
-    IReadOnlyList<KeyValuePair<string, object>> Prefs)
+    IReadOnlyList<KeyValuePair<string, object>> Prefs,
+    IReadOnlyList<string>? Assists = null)
 {
     /// <summary>For a replayed run: the file and how it ended against how it was recorded.</summary>
     public ReplayCheck? Replay { get; init; }
@@ -363,6 +366,15 @@ internal sealed record SimResult(
         w.WriteEndObject();
     }
 
+    // Only a run with assists carries the mark, so a run without them reads exactly as it always has.
+    private static void WriteAssists(Utf8JsonWriter w, IReadOnlyList<string> names)
+    {
+        if (names.Count == 0) return;
+        w.WriteStartArray("assists");
+        foreach (var name in names) w.WriteStringValue(name);
+        w.WriteEndArray();
+    }
+
     public void Save(string path)
     {
         using var stream = File.Create(path);
@@ -398,6 +410,7 @@ internal sealed record SimResult(
         }
         w.WriteEndArray();
         w.WriteString("outcome", Missions.Count > 0 ? OutcomeName(Missions[^1].Outcome) : "none");
+        WriteAssists(w, Assists ?? []);
         w.WriteNumber("exceptions", Exceptions);
         w.WriteStartObject("prefs");
         foreach (var (key, value) in Prefs)

@@ -36,9 +36,9 @@ public sealed class AtlasAndCacheTests : IDisposable
         foreach (var path in new[] { "Enemys/Boss1", "Enemys/Boss2", "Enemys/Boss3", "Enemys/Boss4", "Enemys/Boss5", "Enemys/Boss6" })
             Assert.Single(art.Frames(path).Select(f => f.Texture).Distinct());
         // Pages are cut to the rows they use: as wide as a page, no taller (the scenery's, which
-        // holds the landscape's tiles too, twice as tall at most), and nearly full at the bottom.
+        // holds the landscape's tiles too, two and a quarter times as tall at most), and nearly full at the bottom.
         var scenery = art.Get("Environment/Tree").Texture;
-        Assert.All(art.Atlases, a => Assert.True(a.Width == ArtLibrary.AtlasSize && a.Height <= (a == scenery ? 2 : 1) * ArtLibrary.AtlasSize && a.Height % 64 == 0, a.ToString()));
+        Assert.All(art.Atlases, a => Assert.True(a.Width == ArtLibrary.AtlasSize && a.Height <= (a == scenery ? 2.25 : 1) * ArtLibrary.AtlasSize && a.Height % 64 == 0, a.ToString()));
         foreach (var page in art.Atlases)
         {
             var lowest = AllSprites(art).Where(s => s.Texture == page).Select(s => s.Rect.Bottom + 2)
@@ -49,6 +49,9 @@ public sealed class AtlasAndCacheTests : IDisposable
         Assert.Same(scenery, art.Tile(ArtPaths.Water(World.River)).Page);
         Assert.Same(scenery, art.Tile(TerrainPainter.RiverBanks).Page);
         Assert.Same(scenery, art.Tile(TerrainPainter.Patch(World.Swamp, 2)).Page);
+        // Every ground with its shading: the shading is then drawn in the ground's own pass.
+        Assert.Same(scenery, art.Tile(TerrainPainter.GroundShade).Page);
+        Assert.All(Enum.GetValues<World>().Where(w => w != World.River), w => Assert.Same(scenery, art.Tile(ArtPaths.Ground(w)).Page));
         Assert.Same(scenery, art.Get(TerrainPainter.Leaf).Texture);
         Assert.All(art.Tiles, t => Assert.Contains(t.Page, art.TilePages));
         Assert.NotSame(scenery, art.Tile(ArtPaths.LaserBeam).Page);

@@ -30,6 +30,8 @@ public class MenuControlsTests
         rig.Key(Key.Up);
         Assert.Equal("Back", Focused(rig));
         rig.Key(Key.Up);
+        Assert.Equal("Assists", Focused(rig));
+        rig.Key(Key.Up);
         Assert.Equal("Controls", Focused(rig));
         rig.Key(Key.Enter);
         rig.RunFor(0.4);

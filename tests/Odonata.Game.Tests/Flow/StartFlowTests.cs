@@ -181,6 +181,33 @@ public class StartFlowTests
         rig.AssertClean();
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_key_waves_the_logo_through_on_later_starts_but_never_on_the_first(bool later)
+    {
+        using var rig = new FlowRig(p =>
+        {
+            if (!later) return;
+            p.SetInt("Privacy", 1);
+            p.SetString("Lang", "Eng");
+        });
+        rig.RunFor(1.5);
+        rig.Key(Key.Enter);
+        rig.RunFor(1.5);
+        if (later)
+        {
+            Assert.Equal(MenuScene.Name, rig.Scene);
+            Assert.InRange(rig.Now, 2.5, 3.5);
+        }
+        else
+        {
+            Assert.Equal(StartScene.Name, rig.Scene);
+            Assert.False(rig.Any(Terms).ActiveInHierarchy);
+        }
+        rig.AssertClean();
+    }
+
     [Fact]
     public void The_scripted_first_start_accepts_picks_a_language_and_reaches_a_mission()
     {

@@ -278,8 +278,18 @@ public sealed class ArtLibrary
         }
     }
 
-    /// <summary>Room a page may grow to when the tiles join it: a size every desktop GPU takes.</summary>
-    private const int MaxPageHeight = 2 * AtlasSize;
+    /// <summary>
+    /// How tall a group's sprite page may be: the scenery, with several paintings of its patches
+    /// and stones, a little taller than the others, so it stays one page (and one batch).
+    /// </summary>
+    private static int PageHeight(AtlasGroup group) => group == AtlasGroup.Scenery ? AtlasSize + AtlasSize / 4 : AtlasSize;
+
+    /// <summary>
+    /// Room a page may grow to when the tiles join it: well inside what every desktop GPU takes
+    /// (those with OpenGL 3.3 take 8192), and enough for the scenery with all the landscape's
+    /// tiles under it, so the ground and its shading share a page (and a pass).
+    /// </summary>
+    private const int MaxPageHeight = 2 * AtlasSize + AtlasSize / 4;
 
     /// <summary>
     /// Puts the landscape's tiles (ground, water, its shade, the patches, the banks) on the scenery
@@ -377,7 +387,7 @@ public sealed class ArtLibrary
                 if (shelves[p].TryReserve(area.Width, area.Height, out rect)) page = p;
             if (page < 0)
             {
-                shelves.Add(new TextureAtlas(AtlasSize, AtlasSize, Padding, "shelf"));
+                shelves.Add(new TextureAtlas(AtlasSize, PageHeight(group), Padding, "shelf"));
                 heights.Add(0);
                 page = shelves.Count - 1;
                 if (!shelves[page].TryReserve(area.Width, area.Height, out rect))
@@ -388,7 +398,7 @@ public sealed class ArtLibrary
         }
         var pages = new List<Texture>(shelves.Count);
         for (var p = 0; p < shelves.Count; p++)
-            pages.Add(new Texture(AtlasSize, Math.Min(AtlasSize, (heights[p] + 63) / 64 * 64), $"atlas-{group.ToString().ToLowerInvariant()}-{p}"));
+            pages.Add(new Texture(AtlasSize, Math.Min(PageHeight(group), (heights[p] + 63) / 64 * 64), $"atlas-{group.ToString().ToLowerInvariant()}-{p}"));
 
         var sprites = new Dictionary<(int, int), Sprite>();
         for (var i = 0; i < images.Count; i++)

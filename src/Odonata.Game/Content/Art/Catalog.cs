@@ -119,12 +119,28 @@ internal static class Catalog
         Add(ResourcePaths.Environment.StonesStone, AtlasGroup.Scenery, SceneryPainter.Boulders);
         Add(ResourcePaths.Environment.Skelet, AtlasGroup.Scenery, SceneryPainter.Skeleton);
         Add(ResourcePaths.Environment.StoneTree, AtlasGroup.Scenery, SceneryPainter.DeadTree);
-        Add(ResourcePaths.Environment.SandSplash, AtlasGroup.Scenery, SceneryPainter.DesertTuft);
-        Add(ResourcePaths.Environment.SandSplash2, AtlasGroup.Scenery, SceneryPainter.Sandstones);
+        for (var look = 0; look < SceneryPainter.Looks(ResourcePaths.Environment.SandSplash); look++)
+        {
+            var l = look;
+            Add(ArtPaths.Look(ResourcePaths.Environment.SandSplash, l), AtlasGroup.Scenery, () => SceneryPainter.DesertTuft(l));
+        }
+        for (var look = 0; look < SceneryPainter.Looks(ResourcePaths.Environment.SandSplash2); look++)
+        {
+            var l = look;
+            Add(ArtPaths.Look(ResourcePaths.Environment.SandSplash2, l), AtlasGroup.Scenery, () => SceneryPainter.Sandstones(l));
+        }
         Add(ResourcePaths.Environment.Palm, AtlasGroup.Scenery, SceneryPainter.Palm);
         Add(ResourcePaths.Environment.SandTree, AtlasGroup.Scenery, SceneryPainter.Acacia);
-        Add(ResourcePaths.Environment.OnionSplash, AtlasGroup.Scenery, SceneryPainter.FlowerPatch);
-        Add(ResourcePaths.Environment.OnionSplash2, AtlasGroup.Scenery, SceneryPainter.CloverAndMushrooms);
+        for (var look = 0; look < SceneryPainter.Looks(ResourcePaths.Environment.OnionSplash); look++)
+        {
+            var l = look;
+            Add(ArtPaths.Look(ResourcePaths.Environment.OnionSplash, l), AtlasGroup.Scenery, () => SceneryPainter.FlowerPatch(l));
+        }
+        for (var look = 0; look < SceneryPainter.Looks(ResourcePaths.Environment.OnionSplash2); look++)
+        {
+            var l = look;
+            Add(ArtPaths.Look(ResourcePaths.Environment.OnionSplash2, l), AtlasGroup.Scenery, () => SceneryPainter.CloverAndMushrooms(l));
+        }
         Add(ResourcePaths.Environment.Kust, AtlasGroup.Scenery, SceneryPainter.Bush);
         Add(ResourcePaths.Environment.StonesRiver, AtlasGroup.Scenery, SceneryPainter.RiverStone);
         Add(ResourcePaths.Environment.StonesRiver2, AtlasGroup.Scenery, SceneryPainter.RiverStones);

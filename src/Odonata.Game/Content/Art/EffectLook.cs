@@ -107,6 +107,9 @@ public sealed class EffectLook
 
     private readonly EmitterLook[] _systems;
 
+    /// <summary>World units a flash must swell to before it counts as lighting up the screen (a third of the view's width).</summary>
+    public const float WideFlash = 2f;
+
     public string Path { get; }
 
     public IReadOnlyList<EmitterLook> Emitters { get; }
@@ -135,6 +138,10 @@ public sealed class EffectLook
             emitter.ApplyTo(system);
             system.SortingOrder = sortingOrder + emitter.SortingOffset;
         }
+        // Softened flashes: a flash that swells over a good part of the screen keeps to the limit.
+        if (Flash is { } flash && flash.Size * flash.Grow >= WideFlash && Core.AssistState.Of(engine).SoftFlash
+            && root.Transform.Find("Flash")?.GameObject.GetComponent<ParticleSystem>() is { } lit)
+            lit.StartColor = lit.StartColor.WithAlpha(MathF.Min(lit.StartColor.A, Core.AssistState.SoftFlashAlpha));
         return root;
     }
 }

@@ -240,6 +240,7 @@ internal static class GroundPainter
             var patch = Noise.Fbm(u, v, 7, 3, 42);
             var c = Color.Lerp(grassTone, sunnyTone, n);
             c = Color.Lerp(c, patchTone, Smoothstep(0.55f, 0.75f, patch) * 0.5f);
+            c *= MeadowRelief(u, v);
             var g = Noise.Grain(x, y, 43) * 0.03f;
             return new Color(c.R + g, c.G + g * 1.2f, c.B + g * 0.5f);
         }, (s, rng) =>
@@ -258,6 +259,28 @@ internal static class GroundPainter
                     Wrapped(at, 0.07f, q => s.Canvas.DrawLine(q.X, q.Y, q.X + dir.X, q.Y + dir.Y, blade));
                 }
             }
+            // Tufts of longer grass on the hummocks, each with its shade to the lower right.
+            for (var i = 0; i < 60; i++)
+            {
+                var at = Anywhere(rng);
+                if (MeadowHeight(at.X / Span, 1f - at.Y / Span) < 0.5f) continue;
+                var r = R(rng, 0.05f, 0.09f);
+                var blades = 9;
+                var seed = rng.Next();
+                Wrapped(at, r * 1.6f, q =>
+                {
+                    using var shade = Shapes.Ellipse(q + new Vector2(r * 0.35f, -r * 0.3f), r * 0.9f, r * 0.6f, -20f);
+                    s.Soft(shade, H("#1c4212").WithAlpha(0.4f), r * 0.3f);
+                    var local = new Random(seed);
+                    for (var k = 0; k < blades; k++)
+                    {
+                        var dir = Shapes.Polar(R(local) * 360f, r * R(local, 0.6f, 1f));
+                        var colour = k % 3 == 0 ? H("#2c6a1c") : Color.Lerp(H("#6cb83a"), H("#a8dc68"), R(local));
+                        blade.Color = Style.Sk(colour.WithAlpha(0.9f));
+                        s.Canvas.DrawLine(q.X, q.Y, q.X + dir.X, q.Y + dir.Y, blade);
+                    }
+                });
+            }
             Color[] petals = [H("#ffffff"), H("#f8e04a"), H("#f4a0c0")];
             for (var i = 0; i < 30; i++)
             {
@@ -275,6 +298,27 @@ internal static class GroundPainter
                 });
             }
         }, 44);
+    }
+
+    /// <summary>The meadow's gentle rise and fall, 0 (hollow) to 1 (hummock), repeating with the tile.</summary>
+    private static float MeadowHeight(float u, float v) => Noise.Fbm(u, v, 3, 3, 45);
+
+    /// <summary>
+    /// How bright the meadow is at a point for its relief: slopes facing the light at the upper left
+    /// lit, the far slopes and the hollows darker, the tops a little sunnier. Averages out near 1,
+    /// so the ground stays as bright as before under the flyers.
+    /// </summary>
+    private static float MeadowRelief(float u, float v)
+    {
+        const float e = 1f / Size;
+        var h = MeadowHeight(u, v);
+        // Rows run down the tile: +u right, +v down; a slope rising toward the lower right faces the light.
+        var du = (MeadowHeight(u + e, v) - MeadowHeight(u - e, v)) / (2f * e);
+        var dv = (MeadowHeight(u, v + e) - MeadowHeight(u, v - e)) / (2f * e);
+        var lit = Math.Clamp((du + dv) * 0.035f, -0.14f, 0.14f);
+        var hollow = Smoothstep(0.42f, 0.22f, h) * 0.16f;
+        var top = Smoothstep(0.58f, 0.8f, h) * 0.06f;
+        return 1f + lit - hollow + top + 0.02f;
     }
 
     /// <summary>The river world's banks: grey sand packed with pebbles.</summary>

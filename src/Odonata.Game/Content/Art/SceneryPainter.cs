@@ -417,42 +417,92 @@ internal static class SceneryPainter
 
     // --- sands ---
 
-    public static Painted DesertTuft()
+    /// <summary>How many paintings a scenery piece has (<see cref="ArtPaths.Look"/>); 1 for most.</summary>
+    public static int Looks(string path) => path switch
+    {
+        ResourcePaths.Environment.SandSplash or ResourcePaths.Environment.OnionSplash => 3,
+        ResourcePaths.Environment.SandSplash2 or ResourcePaths.Environment.OnionSplash2 => 3,
+        _ => 1,
+    };
+
+    /// <summary>Dry grass on a darker hollow of sand; each look has its own clumps and pebbles.</summary>
+    public static Painted DesertTuft(int look = 0)
     {
         var p = Style.Of(World.Sands);
-        var rng = new Random(3001);
+        var rng = new Random(3001 + look * 101);
         using var s = new Sketch(1.2f, 1.0f);
-        using var patch = Shapes.Blob(Vector2.Zero, 0.5f, 0.38f, 10, 0.15f, rng);
+        var dry = new Palette(World.Sands, p.Ground, p.GroundDark, p.GroundLight, p.Water, p.WaterLight,
+            H("#a8a048"), H("#6a6a2a"), H("#d8d07a"), p.Stone, p.StoneDark, p.Shell, p.ShellDark, p.Accent, p.Spot);
+        var (rx, ry) = look switch { 1 => (0.42f, 0.34f), 2 => (0.52f, 0.3f), _ => (0.5f, 0.38f) };
+        using var patch = Shapes.Blob(Vector2.Zero, rx, ry, 10, 0.15f, rng);
         s.Soft(patch, p.GroundDark.WithAlpha(0.35f), 0.08f);
-        for (var i = 0; i < 3; i++)
+        switch (look)
         {
-            var at = new Vector2(R(rng, -0.3f, 0.3f), R(rng, -0.2f, 0.2f));
-            var dry = new Palette(World.Sands, p.Ground, p.GroundDark, p.GroundLight, p.Water, p.WaterLight,
-                H("#a8a048"), H("#6a6a2a"), H("#d8d07a"), p.Stone, p.StoneDark, p.Shell, p.ShellDark, p.Accent, p.Spot);
-            ReedClump(s, rng, at, R(rng, 0.18f, 0.28f), 11, dry);
+            case 1:
+                // One big clump and a small one, with a dead twig between them.
+                ReedClump(s, rng, new Vector2(-0.12f, 0.06f), 0.34f, 15, dry);
+                ReedClump(s, rng, new Vector2(0.24f, -0.14f), 0.16f, 8, dry);
+                using (var twig = Shapes.SmoothOpen([new Vector2(0.02f, -0.2f), new Vector2(0.14f, -0.05f), new Vector2(0.3f, 0.08f)]))
+                    s.Stroke(twig, H("#7a5a34"), 0.012f);
+                break;
+            case 2:
+                // A row of small clumps along a wind-cut ridge.
+                for (var i = 0; i < 5; i++)
+                    ReedClump(s, rng, new Vector2(-0.38f + i * 0.19f, R(rng, -0.08f, 0.08f)), R(rng, 0.12f, 0.2f), 9, dry);
+                break;
+            default:
+                for (var i = 0; i < 3; i++)
+                {
+                    var at = new Vector2(R(rng, -0.3f, 0.3f), R(rng, -0.2f, 0.2f));
+                    ReedClump(s, rng, at, R(rng, 0.18f, 0.28f), 11, dry);
+                }
+                break;
         }
-        for (var i = 0; i < 6; i++)
+        var pebbles = look switch { 1 => 4, 2 => 9, _ => 6 };
+        for (var i = 0; i < pebbles; i++)
             Stone(s, rng, new Vector2(R(rng, -0.45f, 0.45f), R(rng, -0.3f, 0.3f)), R(rng, 0.03f, 0.06f), R(rng, 0.025f, 0.05f), Style.Mix(p.Stone, p.GroundLight, R(rng)));
-        return Done(s, ResourcePaths.Environment.SandSplash, false);
+        return Done(s, ArtPaths.Look(ResourcePaths.Environment.SandSplash, look), false);
     }
 
-    public static Painted Sandstones()
+    /// <summary>Wind-worn sandstones on a drift: a pair and a pebble, a single slab, or three in a row.</summary>
+    public static Painted Sandstones(int look = 0)
     {
         var p = Style.Of(World.Sands);
-        var rng = new Random(3002);
+        var rng = new Random(3002 + look * 101);
         using var s = new Sketch(1.5f, 1.3f);
         using var drift = Shapes.Blob(new Vector2(0.05f, -0.1f), 0.6f, 0.4f, 9, 0.15f, rng);
         s.Soft(drift, p.GroundLight.WithAlpha(0.5f), 0.08f);
-        Stone(s, rng, new Vector2(-0.15f, 0.05f), 0.34f, 0.26f, p.Stone);
-        Stone(s, rng, new Vector2(0.26f, -0.12f), 0.22f, 0.18f, Style.Darken(p.Stone, 0.08f));
-        Stone(s, rng, new Vector2(0.2f, 0.28f), 0.11f, 0.09f, Style.Lighten(p.Stone, 0.1f));
+        Vector2 banded;
+        switch (look)
+        {
+            case 1:
+                // One long slab with a chip broken off beside it.
+                Stone(s, rng, new Vector2(-0.02f, 0f), 0.42f, 0.2f, Style.Darken(p.Stone, 0.04f));
+                Stone(s, rng, new Vector2(0.36f, -0.24f), 0.09f, 0.07f, Style.Lighten(p.Stone, 0.08f));
+                banded = new Vector2(-0.1f, -0.04f);
+                break;
+            case 2:
+                // Three stones in a row, largest first.
+                Stone(s, rng, new Vector2(-0.3f, 0.12f), 0.26f, 0.21f, p.Stone);
+                Stone(s, rng, new Vector2(0.06f, -0.04f), 0.19f, 0.16f, Style.Lighten(p.Stone, 0.06f));
+                Stone(s, rng, new Vector2(0.34f, -0.2f), 0.13f, 0.11f, Style.Darken(p.Stone, 0.1f));
+                banded = new Vector2(-0.2f, 0.08f);
+                break;
+            default:
+                Stone(s, rng, new Vector2(-0.15f, 0.05f), 0.34f, 0.26f, p.Stone);
+                Stone(s, rng, new Vector2(0.26f, -0.12f), 0.22f, 0.18f, Style.Darken(p.Stone, 0.08f));
+                Stone(s, rng, new Vector2(0.2f, 0.28f), 0.11f, 0.09f, Style.Lighten(p.Stone, 0.1f));
+                banded = new Vector2(0f, 0f);
+                break;
+        }
         // Wind-cut bands on the big stone.
         for (var i = 0; i < 3; i++)
         {
-            using var band = Shapes.SmoothOpen([new Vector2(-0.4f, -0.05f + i * 0.08f), new Vector2(-0.15f, 0.0f + i * 0.08f), new Vector2(0.1f, -0.04f + i * 0.08f)]);
+            var o = banded + new Vector2(0f, i * 0.08f);
+            using var band = Shapes.SmoothOpen([o + new Vector2(-0.4f, -0.05f), o + new Vector2(-0.15f, 0.0f), o + new Vector2(0.1f, -0.04f)]);
             s.Stroke(band, Style.Darken(p.Stone, 0.3f).WithAlpha(0.35f), 0.01f);
         }
-        return Done(s, ResourcePaths.Environment.SandSplash2, true, 0.3f, 0.04f);
+        return Done(s, ArtPaths.Look(ResourcePaths.Environment.SandSplash2, look), true, 0.3f, 0.04f);
     }
 
     public static Painted Palm()
@@ -565,34 +615,61 @@ internal static class SceneryPainter
 
     // --- meadows ---
 
-    public static Painted FlowerPatch()
+    /// <summary>A soft mound lit from the upper left, its foot in shade: relief under a meadow patch.</summary>
+    private static void Hummock(Sketch s, Vector2 c, float rx, float ry, Palette p)
+    {
+        using var foot = Shapes.Ellipse(c + new Vector2(rx * 0.12f, -ry * 0.14f), rx * 1.04f, ry * 1.04f, 0f);
+        s.Soft(foot, p.GroundDark.WithAlpha(0.45f), rx * 0.2f);
+        using var crown = Shapes.Ellipse(c + new Vector2(-rx * 0.22f, ry * 0.22f), rx * 0.6f, ry * 0.55f, 0f);
+        s.Soft(crown, p.GroundLight.WithAlpha(0.28f), rx * 0.25f);
+    }
+
+    /// <summary>Flowers among leaves on a dark hollow or a lit hummock; each look has its own flowers.</summary>
+    public static Painted FlowerPatch(int look = 0)
     {
         var p = Style.Of(World.Meadows);
-        var rng = new Random(4001);
+        var rng = new Random(4001 + look * 101);
         using var s = new Sketch(1.3f, 1.1f);
-        using var patch = Shapes.Blob(Vector2.Zero, 0.52f, 0.42f, 10, 0.15f, rng);
-        s.Soft(patch, p.GroundDark.WithAlpha(0.5f), 0.06f);
-        Color[] petals = [H("#ffffff"), H("#f6d23a"), H("#f48ab0"), H("#b48af0"), H("#ff6a4a")];
-        for (var i = 0; i < 20; i++)
+        Color[] all = [H("#ffffff"), H("#f6d23a"), H("#f48ab0"), H("#b48af0"), H("#ff6a4a")];
+        // Each look its own bunch: daisies and buttercups, or pinks and violets.
+        Color[] petals = look switch
+        {
+            1 => [all[0], all[1]],
+            2 => [all[2], all[3], all[0]],
+            _ => all,
+        };
+        var (leaves, flowers) = look switch { 1 => (26, 20), 2 => (16, 12), _ => (20, 16) };
+        if (look == 0)
+        {
+            using var patch = Shapes.Blob(Vector2.Zero, 0.52f, 0.42f, 10, 0.15f, rng);
+            s.Soft(patch, p.GroundDark.WithAlpha(0.5f), 0.06f);
+        }
+        else
+        {
+            Hummock(s, new Vector2(R(rng, -0.05f, 0.05f), R(rng, -0.04f, 0.04f)), R(rng, 0.42f, 0.5f), R(rng, 0.32f, 0.4f), p);
+        }
+        for (var i = 0; i < leaves; i++)
         {
             var at = Shapes.Polar(R(rng) * 360f, 1f) * new Vector2(0.45f, 0.35f) * MathF.Sqrt(R(rng));
             using var leaf = Shapes.Leaf(at, at + Shapes.Polar(R(rng) * 360f, 0.08f), 0.04f);
             s.Lit(leaf, Style.Mix(p.Plant, p.PlantLight, R(rng)), 0.6f, 0.004f);
         }
-        for (var i = 0; i < 16; i++)
+        for (var i = 0; i < flowers; i++)
         {
             var at = Shapes.Polar(R(rng) * 360f, 1f) * new Vector2(0.45f, 0.36f) * MathF.Sqrt(R(rng));
             var colour = petals[rng.Next(petals.Length)];
-            Flower(s, at, R(rng, 0.035f, 0.06f), colour, colour == petals[1] ? H("#c86a14") : H("#f6c42a"), R(rng) * 72f);
+            Flower(s, at, R(rng, 0.035f, 0.06f), colour, colour == all[1] ? H("#c86a14") : H("#f6c42a"), R(rng) * 72f);
         }
-        return Done(s, ResourcePaths.Environment.OnionSplash, false);
+        return Done(s, ArtPaths.Look(ResourcePaths.Environment.OnionSplash, look), false);
     }
 
-    public static Painted CloverAndMushrooms()
+    /// <summary>Clover with toadstools and stones; each look its own caps and stones.</summary>
+    public static Painted CloverAndMushrooms(int look = 0)
     {
         var p = Style.Of(World.Meadows);
-        var rng = new Random(4002);
+        var rng = new Random(4002 + look * 101);
         using var s = new Sketch(1.3f, 1.1f);
+        if (look != 0) Hummock(s, Vector2.Zero, 0.46f, 0.36f, p);
         for (var i = 0; i < 14; i++)
         {
             var at = new Vector2(R(rng, -0.45f, 0.45f), R(rng, -0.35f, 0.35f));
@@ -603,20 +680,40 @@ internal static class SceneryPainter
                 s.Lit(lobe, Style.Mix(p.Plant, p.PlantDark, R(rng) * 0.5f), 0.6f, 0.004f);
             }
         }
-        Stone(s, rng, new Vector2(0.3f, -0.2f), 0.12f, 0.1f, p.Stone);
-        Stone(s, rng, new Vector2(0.4f, 0.05f), 0.07f, 0.06f, p.Stone);
-        foreach (var (at, r) in new[] { (new Vector2(-0.18f, 0.08f), 0.13f), (new Vector2(0.05f, 0.2f), 0.09f), (new Vector2(-0.05f, -0.12f), 0.07f) })
+        (Vector2 At, float R)[] caps;
+        var cap = H("#d83a2a");
+        switch (look)
         {
-            using var cap = Shapes.Circle(at, r);
-            s.Lit(cap, H("#d83a2a"), 1.1f);
+            case 1:
+                // A mossy stone pair, and a ring of small brown caps.
+                Stone(s, rng, new Vector2(-0.22f, 0.1f), 0.16f, 0.13f, p.Stone, p.Plant);
+                Stone(s, rng, new Vector2(0.02f, -0.12f), 0.11f, 0.09f, p.Stone, p.Plant);
+                caps = [.. Enumerable.Range(0, 6).Select(i => (Shapes.Polar(i * 60f + 20f, 0.3f) + new Vector2(0.1f, 0f), 0.05f))];
+                cap = H("#a8703a");
+                break;
+            case 2:
+                // One big toadstool by a single stone.
+                Stone(s, rng, new Vector2(-0.3f, -0.18f), 0.13f, 0.11f, p.Stone);
+                caps = [(new Vector2(0.12f, 0.06f), 0.18f), (new Vector2(0.36f, -0.16f), 0.06f)];
+                break;
+            default:
+                Stone(s, rng, new Vector2(0.3f, -0.2f), 0.12f, 0.1f, p.Stone);
+                Stone(s, rng, new Vector2(0.4f, 0.05f), 0.07f, 0.06f, p.Stone);
+                caps = [(new Vector2(-0.18f, 0.08f), 0.13f), (new Vector2(0.05f, 0.2f), 0.09f), (new Vector2(-0.05f, -0.12f), 0.07f)];
+                break;
+        }
+        foreach (var (at, r) in caps)
+        {
+            using var c = Shapes.Circle(at, r);
+            s.Lit(c, cap, 1.1f);
             for (var k = 0; k < 6; k++)
             {
                 using var spot = Shapes.Circle(at + Shapes.Polar(R(rng) * 360f, r * R(rng, 0.2f, 0.7f)), r * R(rng, 0.08f, 0.15f));
                 s.Fill(spot, H("#fbf6ea"));
             }
-            s.Gloss(cap, 0.5f, 0.5f);
+            s.Gloss(c, 0.5f, 0.5f);
         }
-        return Done(s, ResourcePaths.Environment.OnionSplash2, false);
+        return Done(s, ArtPaths.Look(ResourcePaths.Environment.OnionSplash2, look), false);
     }
 
     public static Painted Bush()

@@ -142,7 +142,21 @@ public static class EnvironmentResources
         var picture = new GameObject(engine, "Picture", root.Transform);
         picture.Transform.LocalPosition = new Vector3(0f, 0f, -0.01f);
         Picture(picture, look.Picture);
+        Looks(root, look.Picture, turnsPicture: true);
         return root;
+    }
+
+    /// <summary>A piece painted more than once gets the paintings to choose from when it is released.</summary>
+    private static void Looks(GameObject root, string path, bool turnsPicture)
+    {
+        var count = SceneryPainter.Looks(path);
+        if (count < 2) return;
+        var templates = root.Engine.Templates;
+        var look = root.AddComponent<SceneryLook>();
+        look._TurnsPicture = turnsPicture;
+        look._Looks = [.. Enumerable.Range(0, count).Select(i => templates.LoadAsset<Sprite>(ArtPaths.Look(path, i)))];
+        look._Shadows = [.. Enumerable.Range(0, count).Select(i =>
+            templates.Contains(ArtPaths.Look(path, i) + ArtLibrary.ShadowSuffix) ? templates.LoadAsset<Sprite>(ArtPaths.Look(path, i) + ArtLibrary.ShadowSuffix) : null)];
     }
 
     private static GameObject Piece(Odonata.Engine.Engine engine, Standing piece)
@@ -152,6 +166,7 @@ public static class EnvironmentResources
         Shadow(root, piece.Path, piece.ShadowOffset);
         Falls(root, piece.Speed);
         root.AddComponent<RemoveBelowView>();
+        Looks(root, piece.Path, turnsPicture: false);
         return root;
     }
 

@@ -87,6 +87,7 @@ public static class HazardResources
         obj.AddComponent<EnemyBulet>()._Demage = demage;
         // Shots aimed at the hero may leave by any side.
         obj.AddComponent<DestroyOnInvisible>()._Vector = VectorInvisible.All;
+        AssistArt.Outline(obj, engine);
         return obj;
     }
 

@@ -335,6 +335,7 @@ public static class LastBossResources
         circle.IsTrigger = true;
         obj.AddComponent<EnemyBulet>()._Demage = ShardDemage;
         obj.AddComponent<DestroyOnInvisible>()._Vector = VectorInvisible.All;
+        AssistArt.Outline(obj, engine);
         return obj;
     }
 }

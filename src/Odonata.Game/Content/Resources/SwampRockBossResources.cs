@@ -119,6 +119,7 @@ public static class SwampRockBossResources
         // The boss sets damage, speed and wave on every shot.
         obj.AddComponent<EnemyBulet>();
         obj.AddComponent<DestroyOnInvisible>()._Vector = VectorInvisible.All;
+        AssistArt.Outline(obj, engine);
         return obj;
     }
 

@@ -108,6 +108,8 @@ public static class GalleryPlan
     {
         if (Homes.TryGetValue(path, out var home)) return home;
         if (Worldless.Any(f => path.StartsWith(f, StringComparison.Ordinal))) return null;
+        // The further paintings of a patch or stone group go with the scenery, not on the world's page.
+        if (path.Contains("/Look", StringComparison.Ordinal)) return null;
         var slash = path.IndexOf('/');
         var name = slash < 0 ? path : path[(slash + 1)..];
         foreach (var (word, world) in WorldWords)

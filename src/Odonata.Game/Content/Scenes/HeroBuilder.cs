@@ -104,9 +104,28 @@ public static class HeroBuilder
         RoundsDisplay(engine, hud ?? GameObject.Find(ObjectNames.Hud)?.GetComponent<Canvas>(), weapons);
 
         var shake = camera.GetComponent<CameraSC>() ?? camera.GameObject.AddComponent<CameraSC>();
+        // The outline the hits are found with, as the template or this builder gave it.
+        var outline = dragonfly.GetComponent<PolygonCollider2D>()?.Points ?? Hull;
+        HitDot.For(dragonfly, outline, Centroid(outline));
         var toch = TouchArea(engine, dragonfly, camera);
         weapons._Toch = toch;
         return new HeroParts(hero1, weapons, toch, shake, shield, container);
+    }
+
+    /// <summary>The middle of a polygon's area: where the hull's hits centre.</summary>
+    private static Vector2 Centroid(Vector2[] points)
+    {
+        float area = 0f, x = 0f, y = 0f;
+        for (var i = 0; i < points.Length; i++)
+        {
+            var a = points[i];
+            var b = points[(i + 1) % points.Length];
+            var cross = a.X * b.Y - b.X * a.Y;
+            area += cross;
+            x += (a.X + b.X) * cross;
+            y += (a.Y + b.Y) * cross;
+        }
+        return area == 0f ? Vector2.Zero : new Vector2(x, y) / (3f * area);
     }
 
     /// <summary>The chosen look ("Skin" 1 to 6), for the hero's shadow.</summary>

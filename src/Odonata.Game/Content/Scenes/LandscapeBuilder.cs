@@ -64,14 +64,10 @@ public static class LandscapeBuilder
         // Four corners outside the view: the curve through them bulges outward, never in.
         strip.SetControlPoints([new Vector2(-3.3f, -5.7f), new Vector2(3.3f, -5.7f), new Vector2(3.3f, 5.7f), new Vector2(-3.3f, 5.7f)]);
         strip.SortingOrder = GrassOrder;
-        var shade = new GameObject(engine, "Shade", grass.Transform);
-        shade.Transform.LocalPosition = new Vector3(0f, 0f, -0.01f);
-        var shading = shade.AddComponent<ShapeRenderer>();
-        shading.FillTexture = templates.LoadAsset<Texture>(TerrainPainter.GroundShade);
-        // One shading tile spans about twelve units: several ground tiles under each drift.
-        shading.FillDensity = 21f;
-        shading.SortingOrder = GrassOrder;
-        shade.AddComponent<SharedOutline>();
+        // Broad shading over the ground, drawn in the ground's own pass: one shading tile spans
+        // about twelve units, several ground tiles under each drift.
+        strip.Overlay = templates.LoadAsset<Texture>(TerrainPainter.GroundShade);
+        strip.OverlayDensity = 21f;
         var thunder = grass.AddComponent<AudioSource>();
         thunder.Clip = templates.LoadAsset<AudioClip>(GameContent.SoundsFolder + Sfx.ThunderFlash);
 
@@ -128,7 +124,7 @@ public static class LandscapeBuilder
         foreach (var e in fx) e.SetActive(false);
         water._FXParctical = fx;
 
-        var river = River(engine, templates);
+        var river = River(engine, templates, strip);
         water._River = river;
 
         var spawnerObject = new GameObject(engine, ObjectNames.SplashSpawner);
@@ -148,6 +144,8 @@ public static class LandscapeBuilder
         r.Blend = BlendMode.Additive;
         r.SortingOrder = SunlightOrder;
         r.Color = new Color(1f, 1f, 1f, 0.85f);
+        // The glow fades out well before the far corner: its clear cells are not drawn at all.
+        r.SkipClearCells = 8;
         return sun;
     }
 
@@ -159,7 +157,7 @@ public static class LandscapeBuilder
         haze.RectTransform.Stretch();
         haze.RaycastTarget = false;
         haze.GameObject.SetActive(false);
-        var flash = ui.Image(canvas.Transform, "RainFill", Vector2.Zero, new Color(0.86f, 0.9f, 1f, 0.5f));
+        var flash = ui.Image(canvas.Transform, "RainFill", Vector2.Zero, new Color(0.86f, 0.9f, 1f, Core.AssistState.Flash(engine, 0.5f)));
         flash.RectTransform.Stretch();
         flash.RaycastTarget = false;
         flash.GameObject.SetActive(false);
@@ -345,14 +343,13 @@ public static class LandscapeBuilder
     /// outline wider than the view, filled with the banks tile (three tiles to a segment, so the
     /// two meet without a seam), moving with the ground.
     /// </summary>
-    private static GameObject River(Odonata.Engine.Engine engine, TemplateRegistry templates)
+    private static GameObject River(Odonata.Engine.Engine engine, TemplateRegistry templates, ShapeRenderer strip)
     {
         var river = new GameObject(engine, ObjectNames.River);
         river.AddComponent<RiverStartPos>();
         var banks = templates.LoadAsset<Texture>(TerrainPainter.RiverBanks);
         const float half = RiverStartPos.SegmentLength / 2f;
-        // Straight edges: points in line keep the curve straight, and the corners' curl happens
-        // outside the view.
+        // Straight edges through points in line.
         float[] across = [-3.6f, -3.3f, -3.0f, -2f, -1f, 0f, 1f, 2f, 3.0f, 3.3f, 3.6f];
         var outline = new List<Vector2>();
         foreach (var x in across) outline.Add(new Vector2(x, -half));
@@ -367,12 +364,19 @@ public static class LandscapeBuilder
             shape.SetControlPoints(outline.ToArray());
             shape.FillTexture = banks;
             shape.FillDensity = TerrainPainter.BanksDensity(RiverStartPos.SegmentLength);
+            // The channel is clear: only the banks and the shallows are drawn over the water. That
+            // needs a convex outline, so straight edges from point to point (the curve's corners
+            // curled outside the view anyway).
+            shape.SegmentsPerSpan = 1;
+            shape.SkipClearCells = 32;
             shape.SortingOrder = EnvironmentResources.SceneryOrder;
             segment.AddComponent<RiverRePos>();
             var motion = segment.AddComponent<Transforming>();
             motion._IsMove = true;
             motion._Speed = EnvironmentResources.GroundSpeed;
         }
+        // The water under the banks, made when the river first shows.
+        river.AddComponent<RiverWater.Maker>()._Strip = strip;
         river.SetActive(false);
         return river;
     }

@@ -73,6 +73,8 @@ public static class MenuScene
         MenuKeys.Language(settings);
         ServicesUi.Build(engine, ui, root, words);
 
+        // Left alone for a while, the menu shows the game flying itself.
+        manager.AddComponent<AttractMode>();
         FlowKit.SaveNotice(ui);
         loader._Foregroud = FlowKit.Foreground(ui, root);
         loader._LoadImage = FlowKit.LoadingScreen(engine, ui);

@@ -45,6 +45,8 @@ public static class MissionScene
         var engine = scene.Engine;
         var prefs = engine.Prefs;
         var level = Levels.InPlay(prefs);
+        // The slower game is the mission's alone: menus and panels keep their own pace.
+        engine.Clock.Pace = AssistState.Of(engine).TimeScale;
         var world = Levels.NearestWorldOf(level);
 
         EnsureEffect(engine, ResourcePaths.Exp.ExplodeBag);
@@ -63,16 +65,21 @@ public static class MissionScene
         }
         LandscapeBuilder.Build(scene);
 
+        // The menu's demonstration: the player's input is heard before the autopilot's finger joins it.
+        var demo = engine.FindSystem<DemoRun>() is { Active: true };
+        if (demo) new GameObject(engine, "Demo Exit").AddComponent<DemoExit>();
+
         var hero = Hero(engine, prefs.GetInt(StoreKeys.Skin, 1));
         var controller = hero.AddComponent<LivesAndBonuses>();
-        controller.Reporter = engine.GetSystem<Replays.MissionTracker>().Track(controller, options.Missions);
+        // A demonstration is nobody's mission: no record of it, no achievements, no scores.
+        controller.Reporter = demo ? null : engine.GetSystem<Replays.MissionTracker>().Track(controller, options.Missions);
         controller.God = options.God;
 
         var services = new GameObject(engine, "GPGServices").AddComponent<GPGServices>();
         var loader = new GameObject(engine, ObjectNames.SceneManager).AddComponent<SceneSC>();
 
         var hud = new Hud(engine, controller, Odonata.Game.Content.Lang.Languages.Current(prefs), level);
-        controller._GPGS = services;
+        controller._GPGS = demo ? null : services;
         controller._Scene = loader;
         loader._Foregroud = hud.Foreground;
         loader._Message = hud.Message;
@@ -82,8 +89,10 @@ public static class MissionScene
 
         var equipped = HeroBuilder.Equip(hero, camera.GetComponent<Camera>()!, options);
         var wheel = WheelBuilder.Build(engine, hud.Canvas, equipped.Weapons);
-        if (FlyHint.Wanted(prefs)) FlyHint.Add(hud.Canvas);
-        if (options.Bot)
+        // The demonstration shows its caption; the first flight's hint is for a player at the controls.
+        if (demo) DemoCaption(engine, prefs);
+        else if (FlyHint.Wanted(prefs)) FlyHint.Add(hud.Canvas);
+        if (options.Bot || demo)
         {
             new GameObject(engine, "Autopilot").AddComponent<Automation.Autopilot>();
             var presser = new GameObject(engine, "Panel Presser").AddComponent<Automation.PanelPresser>();
@@ -105,6 +114,32 @@ public static class MissionScene
         keys._Setting = setting;
         // Space fires here, on every panel too: only Enter and A press a focused control.
         engine.GetSystem<UISystem>().SpaceSubmits = false;
+    }
+
+    /// <summary>"Demo" over the flight, and how to get back to the menu, drawn over everything.</summary>
+    private static void DemoCaption(Engine.Engine engine, Engine.Storage.IPreferenceStore prefs)
+    {
+        var lang = Odonata.Game.Content.Lang.Languages.Current(prefs);
+        var ui = new UIFactory(engine) { TextColor = Cream };
+        var canvas = ui.Canvas("Demo Caption", RenderMode.ScreenSpace, sortingOrder: 60);
+        Text Line(string name, string key, float size, float y)
+        {
+            var text = ui.Text(canvas.Transform, name, ShownText.Get(key, lang), size, new Vector2(960f, size * 1.6f), TextAnchor.MiddleCenter);
+            text.RectTransform.AnchoredPosition = new Vector2(0f, y);
+            text.Bold = true;
+            text.Wrap = false;
+            text.BestFit = true;
+            text.MinFontSize = size * 0.4f;
+            text.Outline = true;
+            text.OutlineWidth = size / 12f;
+            text.OutlineColor = Ink;
+            text.RaycastTarget = false;
+            return text;
+        }
+        var caption = Line("Demo", "Demo", 150f, 430f);
+        caption.Color = Gold;
+        caption.Role = TextRole.Display;
+        Line("Hint", "DemoHint", 52f, -780f);
     }
 
     /// <summary>The world's music on the camera, under the scene's master volume, and the radio beside it.</summary>
@@ -223,8 +258,9 @@ public static class MissionScene
             Stretch(shade.RectTransform, new Vector2(0f, 1f), new Vector2(1f, 1f), 330f);
             shade.RaycastTarget = false;
 
-            lb._HitImage = Flash("Hit Flash", HudPaths.HitFlash, 0.05f, 0.35f, 0.9f);
-            lb._LostImage = Flash("Lost Flash", HudPaths.LostFlash, 0.05f, 0.45f, 1f);
+            // Softened flashes keep the red edges that tell of a hit, at a gentler strength.
+            lb._HitImage = Flash("Hit Flash", HudPaths.HitFlash, 0.05f, 0.35f, AssistState.Flash(engine, 0.9f));
+            lb._LostImage = Flash("Lost Flash", HudPaths.LostFlash, 0.05f, 0.45f, AssistState.Flash(engine, 1f));
             lb._DeadImage = Flash("Dead Veil", HudPaths.DeadVeil, 0.6f, 1.2f, 1f);
 
             (lb._LivesImg, _) = Bar("Lives", ArtPaths.UiLivesFrame, ArtPaths.UiLivesFill, new Vector2(20f, -22f));
@@ -235,6 +271,7 @@ public static class MissionScene
             lb._TimeText = Countdown();
             lb._ScoreText = Counter("Score", HudPaths.Star, new Vector2(-28f, -164f), 58f, "0");
             lb._MonetText = Counter("Coins", ArtPaths.UiCoin, new Vector2(-28f, -236f), 50f, "x 0");
+            if (AssistState.Of(engine).Any) AssistsMark(lang);
 
             Message = MessageLine();
             lb._Massage = Message;
@@ -247,6 +284,17 @@ public static class MissionScene
 
             Loading = FlowKit.LoadingScreen(engine, _ui);
             BossSign = BossMark();
+        }
+
+        /// <summary>A small word by the bars, all mission long, that this run is flown with assists.</summary>
+        private void AssistsMark(string lang)
+        {
+            var mark = Label(_root, "Assists On", ShownText.Get("AstOn", lang), 30f, new Vector2(320f, 44f), TextAnchor.MiddleLeft, Gold, 2f);
+            // Beside the lost-enemy bar, clear of the guest's and the boss's life bar below.
+            Pin(mark.RectTransform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(462f, -120f));
+            mark.BestFit = true;
+            mark.MinFontSize = 18f;
+            mark.RaycastTarget = false;
         }
 
         /// <summary>A skull under the top bar while the boss theme plays.</summary>
@@ -502,6 +550,15 @@ public static class MissionScene
             rank.GameObject.AddComponent<ScaleEffect>();
             rank.GameObject.SetActive(false);
             var rankBurst = Burst(p, "Rank Burst", new Vector2(0f, -185f), HudPaths.Star, Color.White, 54f, 30);
+
+            // A mission flown with assists says so on its result.
+            if (AssistState.Of(_engine).Any)
+            {
+                var mark = Label(p, "Assists On", ShownText.Get("AstOn", lang), 40f, new Vector2(600f, 60f), TextAnchor.MiddleCenter, Gold, 2f);
+                mark.RectTransform.AnchoredPosition = new Vector2(0f, 305f);
+                mark.BestFit = true;
+                mark.MinFontSize = 22f;
+            }
 
             var button = ContinueButton(p, -470f);
             button.Interactable = false;

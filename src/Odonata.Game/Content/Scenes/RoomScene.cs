@@ -58,6 +58,7 @@ public static class RoomScene
         var words = settings.Translater;
 
         var header = Header(engine, ui, root);
+        AssistsMark(ui, root, prefs);
         Briefing(engine, ui, root);
 
         var go = FlowKit.Button(engine, ui, root, "Go", TextTable.Get("HubStart", "Eng"), new Vector2(560f, 170f), fontSize: 76f);
@@ -229,6 +230,19 @@ public static class RoomScene
         room._QuitColor = Style.Hex("#ffb060");
         room._FiledColor = Style.Hex("#ff7a6a");
         return room;
+    }
+
+    /// <summary>Under the header's plaque: "Assists on" while any assist option is on.</summary>
+    private static void AssistsMark(UIFactory ui, Transform root, Odonata.Engine.Storage.IPreferenceStore prefs)
+    {
+        var mark = HonoursPanel.Caption(ui, root, "Assists On", ShownText.Get("AstOn", Odonata.Game.Content.Lang.Languages.Current(prefs)), 36f, Vector2.Zero);
+        PlaceTopLeft(mark.RectTransform, 300f, 286f, 600f, 50f);
+        mark.Color = HonoursPanel.Gold;
+        mark.Alignment = TextAnchor.MiddleLeft;
+        mark.BestFit = true;
+        mark.MinFontSize = 20f;
+        mark.RaycastTarget = false;
+        mark.GameObject.AddComponent<AssistsNotice>()._Text = mark;
     }
 
     /// <summary>The briefing set on the desk: the story scrolls up its screen behind the glass.</summary>

@@ -12,6 +12,7 @@ public sealed class SceneCatalog
     private readonly Dictionary<string, Action<Scene, RunOptions>> _scenes = new(StringComparer.Ordinal);
     private readonly List<Action<Engine.Engine, RunOptions>> _setups = new();
     private readonly List<Action<string, string?>> _preloads = new();
+    private readonly List<Action<Scene, RunOptions>> _beforeEach = new();
 
     /// <summary>Names in order, for messages and help.</summary>
     public IReadOnlyList<string> Names => _scenes.Keys.Order(StringComparer.Ordinal).ToList();
@@ -32,6 +33,14 @@ public sealed class SceneCatalog
     {
         ArgumentNullException.ThrowIfNull(setup);
         _setups.Add(setup);
+        return this;
+    }
+
+    /// <summary>Adds work done before every scene is built (settings that each scene starts from).</summary>
+    public SceneCatalog AddBeforeEachScene(Action<Scene, RunOptions> before)
+    {
+        ArgumentNullException.ThrowIfNull(before);
+        _beforeEach.Add(before);
         return this;
     }
 
@@ -68,6 +77,10 @@ public sealed class SceneCatalog
         ArgumentNullException.ThrowIfNull(options);
         foreach (var setup in _setups) setup(engine, options);
         foreach (var (name, build) in _scenes)
-            engine.Scenes.Register(name, scene => build(scene, options));
+            engine.Scenes.Register(name, scene =>
+            {
+                foreach (var before in _beforeEach) before(scene, options);
+                build(scene, options);
+            });
     }
 }

@@ -48,6 +48,9 @@ public sealed class SettingsUiParts
     /// <summary>The settings panel's controls page: the keys and pad buttons of a mission, the keys remappable.</summary>
     public ScaleEffect? ControlsPage { get; init; }
 
+    /// <summary>The settings panel's assists page: game speed and the comfort switches.</summary>
+    public ScaleEffect? AssistsPage { get; init; }
+
     /// <summary>The pause menu's "Continue": counts down before the game runs on.</summary>
     public Button? Continue { get; init; }
 
@@ -87,7 +90,7 @@ public static class SettingsUi
         var cover = b.Cover(root);
         setting._PauseForegroud = cover;
 
-        ScaleEffect? pause = null, panel = null, controls = null;
+        ScaleEffect? pause = null, panel = null, controls = null, assists = null;
         Button? resume = null, leave = null;
         ResumeCountdown? countdown = null;
         if (options.PauseMenu)
@@ -100,6 +103,7 @@ public static class SettingsUi
             panel = b.SettingsPanel(root, setting);
             // Built after the panel, so it draws over it; the panel steps aside while the page is open.
             controls = b.ControlsPage(root, cover, setting, panel);
+            assists = b.AssistsPage(root, cover, setting, panel);
         }
         else if (options.PauseMenu)
         {
@@ -125,6 +129,7 @@ public static class SettingsUi
             PauseMenu = pause,
             SettingsPanel = panel,
             ControlsPage = controls,
+            AssistsPage = assists,
             Continue = resume,
             LeaveMission = leave,
             Countdown = countdown,
@@ -241,13 +246,13 @@ public static class SettingsUi
             return slider;
         }
 
-        private Toggle SwitchRow(Transform parent, string name, string key, float y)
+        private Toggle SwitchRow(Transform parent, string name, string key, float y, float width = 600f)
         {
-            var toggle = Ui.Toggle(parent, name, "", new Vector2(600f, 90f));
+            var toggle = Ui.Toggle(parent, name, "", new Vector2(width, 90f));
             toggle.RectTransform.AnchoredPosition = new Vector2(0f, y);
             // The table's wording replaces the factory's empty label, so the switch follows the language.
             if (toggle.Transform.Find("Label")?.GameObject is { } old) GameObject.Destroy(old);
-            var label = Words(toggle.Transform, "Caption", key, 52f, new Vector2(470f, 90f), new Vector2(60f, 0f), TextAnchor.MiddleLeft);
+            var label = Words(toggle.Transform, "Caption", key, 52f, new Vector2(width - 130f, 90f), new Vector2(60f, 0f), TextAnchor.MiddleLeft);
             label.RaycastTarget = false;
             return toggle;
         }
@@ -293,17 +298,19 @@ public static class SettingsUi
 
         public ScaleEffect SettingsPanel(Transform root, Setting setting)
         {
-            var panel = Frame(root, "Settings Panel", new Vector2(860f, 1180f));
+            var panel = Frame(root, "Settings Panel", new Vector2(860f, 1400f));
             var p = panel.Transform;
-            Words(p, "Title", "Settings", 84f, new Vector2(700f, 110f), new Vector2(0f, 450f));
-            VolumeRow(p, setting, 260f);
-            var radio = SwitchRow(p, "Radio", "Radio", 90f);
+            Words(p, "Title", "Settings", 84f, new Vector2(700f, 110f), new Vector2(0f, 560f));
+            VolumeRow(p, setting, 370f);
+            var radio = SwitchRow(p, "Radio", "Radio", 200f);
             radio.OnValueChanged.AddListener(_ => setting.RadioChek());
             setting._RadioToggle = radio;
-            Button(p, "Language", "Language", new Vector2(0f, -60f)).OnClick.AddListener(setting.ShowLangMenu);
+            // One column: left and right are the volume's wherever the focus is.
+            Button(p, "Language", "Language", new Vector2(0f, 40f)).OnClick.AddListener(setting.ShowLangMenu);
             var pop = Pop(panel);
-            Button(p, "Controls", "Controls", new Vector2(0f, -240f));
-            Button(p, "Back", "Back", new Vector2(0f, -420f)).OnClick.AddListener(() =>
+            Button(p, "Controls", "Controls", new Vector2(0f, -140f));
+            Button(p, "Assists", "Assists", new Vector2(0f, -320f));
+            Button(p, "Back", "Back", new Vector2(0f, -500f)).OnClick.AddListener(() =>
             {
                 setting.SaveVolume();
                 pop.Down();
@@ -387,6 +394,72 @@ public static class SettingsUi
             settings.Transform.Find("Controls")?.GameObject.GetComponent<Button>()?.OnClick.AddListener(() =>
             {
                 // The panel shows what is stored when it comes back: the volume just set is kept first.
+                setting.SaveVolume();
+                settings.GameObject.SetActive(false);
+                cover.FadeIn(0f);
+                SettingsUi.Show(pop);
+            });
+            return pop;
+        }
+
+        /// <summary>The game speed as three buttons, the six switches, a word on how such runs are marked, and the way back.</summary>
+        public ScaleEffect AssistsPage(Transform root, Fade cover, Setting setting, ScaleEffect settings)
+        {
+            var panel = Frame(root, "Assists Page", new Vector2(980f, 1720f));
+            var p = panel.Transform;
+            var page = panel.GameObject.AddComponent<AssistsPage>();
+            Words(p, "Title", "Assists", 84f, new Vector2(760f, 110f), new Vector2(0f, 740f));
+            Words(p, "Speed Label", "AstSpeed", 52f, new Vector2(760f, 80f), new Vector2(0f, 600f));
+            for (var i = 0; i < Core.Assists.Speeds.Length; i++)
+            {
+                var percent = Core.Assists.Speeds[i];
+                var size = new Vector2(240f, 140f);
+                var face = Ui.Image(p, "Speed " + percent, size, Color.White, Art(ArtPaths.UiButton));
+                face.RectTransform.AnchoredPosition = new Vector2((i - 1) * 270f, 470f);
+                var button = face.GameObject.AddComponent<Button>();
+                button.TargetGraphic = face;
+                button.Colors = Ui.ControlColors;
+                button.OnClick.AddListener(() => page.SetSpeed(percent));
+                var label = Ui.Text(face.Transform, "Label", percent + " %", 56f, size - new Vector2(40f, 30f));
+                label.RectTransform.AnchoredPosition = new Vector2(0f, 6f);
+                label.Bold = true;
+                label.Wrap = false;
+                label.BestFit = true;
+                label.MinFontSize = 28f;
+                label.Role = TextRole.Display;
+                label.Color = ButtonInk;
+                label.RaycastTarget = false;
+                page._SpeedButtons.Add(button);
+            }
+            Toggle Row(string name, string key, string textKey, float y)
+            {
+                var toggle = SwitchRow(p, name, textKey, y, 780f);
+                toggle.OnValueChanged.AddListener(on => page.SetSwitch(key, key == StoreKeys.AssistNoCountdown ? !on : on));
+                return toggle;
+            }
+            page._HitDot = Row("Hit Dot", StoreKeys.AssistHitDot, "AstHitDot", 320f);
+            page._NoShake = Row("No Shake", StoreKeys.AssistNoShake, "AstNoShake", 200f);
+            page._SoftFlash = Row("Soft Flash", StoreKeys.AssistSoftFlash, "AstSoftFlash", 80f);
+            page._Outline = Row("Outline", StoreKeys.AssistOutline, "AstOutline", -40f);
+            page._BigText = Row("Big Text", StoreKeys.AssistBigText, "AstBigText", -160f);
+            page._Countdown = Row("Countdown", StoreKeys.AssistNoCountdown, "AstCountdown", -280f);
+            var note = Words(p, "Note", "AstNote", 42f, new Vector2(800f, 120f), new Vector2(0f, -450f));
+            note.Bold = false;
+            // A sentence to read, not a name or a control.
+            note.Role = TextRole.Body;
+            note.Wrap = true;
+            note.Color = Amber;
+            var pop = Pop(panel);
+            var back = Button(p, "Back", "Back", new Vector2(0f, -680f), 460f);
+            KeyButtons.Bind(panel.GameObject, back, back);
+            back.OnClick.AddListener(() =>
+            {
+                pop.Down();
+                cover.FadeOut(0f);
+                SettingsUi.Show(settings);
+            });
+            settings.Transform.Find("Assists")?.GameObject.GetComponent<Button>()?.OnClick.AddListener(() =>
+            {
                 setting.SaveVolume();
                 settings.GameObject.SetActive(false);
                 cover.FadeIn(0f);
