@@ -53,37 +53,11 @@ public static class MemoryBench
     private static string LoadAverage() =>
         File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "";
 
-    private static JsonElement Measure(string exe, string[] args, double seconds)
-    {
-        var mark = Path.Combine(Path.GetTempPath(), $"odonata-memory-{Environment.ProcessId}-{Guid.NewGuid():N}.json");
-        var start = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.ArgumentList.Add("--memory-mark");
-        start.ArgumentList.Add(mark);
-        start.ArgumentList.Add("--memory-after");
-        start.ArgumentList.Add(seconds.ToString(CultureInfo.InvariantCulture));
-        var watch = Stopwatch.StartNew();
-        using var p = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
-        p.OutputDataReceived += (_, _) => { };
-        p.ErrorDataReceived += (_, _) => { };
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        try
-        {
-            while (!File.Exists(mark))
+    private static JsonElement Measure(string exe, string[] args, double seconds) =>
+        MarkedRun.Run(exe, args, mark => ["--memory-mark", mark, "--memory-after", seconds.ToString(CultureInfo.InvariantCulture)],
+            TimeSpan.FromSeconds(seconds + 120), TimeSpan.FromMilliseconds(50), "its memory mark", (mark, _) =>
             {
-                if (p.HasExited) throw new InvalidOperationException($"the game ended ({p.ExitCode}) before its memory mark: {string.Join(' ', args)}");
-                if (watch.Elapsed > TimeSpan.FromSeconds(seconds + 120)) throw new TimeoutException("no memory mark");
-                Thread.Sleep(50);
-            }
-            using var doc = JsonDocument.Parse(File.ReadAllText(mark));
-            return doc.RootElement.Clone();
-        }
-        finally
-        {
-            if (!p.HasExited) p.Kill();
-            p.WaitForExit();
-            File.Delete(mark);
-        }
-    }
+                using var doc = JsonDocument.Parse(File.ReadAllText(mark));
+                return doc.RootElement.Clone();
+            });
 }

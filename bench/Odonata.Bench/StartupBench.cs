@@ -42,36 +42,9 @@ public static class StartupBench
         };
     }
 
-    private static double Measure(string exe, string[] args)
-    {
-        var mark = Path.Combine(Path.GetTempPath(), $"odonata-mark-{Environment.ProcessId}-{Guid.NewGuid():N}.txt");
-        var start = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.ArgumentList.Add("--startup-mark");
-        start.ArgumentList.Add(mark);
-        var watch = Stopwatch.StartNew();
-        using var p = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
-        p.OutputDataReceived += (_, _) => { };
-        p.ErrorDataReceived += (_, _) => { };
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        try
-        {
-            while (!File.Exists(mark))
-            {
-                if (p.HasExited) throw new InvalidOperationException($"the game ended ({p.ExitCode}) before its first frame: {string.Join(' ', args)}");
-                if (watch.Elapsed > TimeSpan.FromMinutes(2)) throw new TimeoutException("no first frame in two minutes");
-                Thread.Sleep(1);
-            }
-            return watch.Elapsed.TotalSeconds;
-        }
-        finally
-        {
-            if (!p.HasExited) p.Kill();
-            p.WaitForExit();
-            File.Delete(mark);
-        }
-    }
+    private static double Measure(string exe, string[] args) =>
+        MarkedRun.Run(exe, args, mark => ["--startup-mark", mark], TimeSpan.FromMinutes(2), TimeSpan.FromMilliseconds(1), "its first frame",
+            (_, elapsed) => elapsed.TotalSeconds);
 
     /// <summary>The game's own executable, built beside this one (see the project reference).</summary>
     internal static string Executable()
