@@ -43,6 +43,15 @@ internal static class Catalog
     {
         var list = new List<PaintJob>();
         void Add(string path, AtlasGroup group, Func<Painted> paint) => list.Add(new PaintJob(path, group, paint));
+        // Every painting of a piece of scenery that comes in several looks, each under its own path.
+        void AddLooks(string path, Func<int, Painted> paint)
+        {
+            for (var look = 0; look < SceneryPainter.Looks(path); look++)
+            {
+                var l = look;
+                Add(ArtPaths.Look(path, l), AtlasGroup.Scenery, () => paint(l));
+            }
+        }
 
         // Characters: the hero, its shield and friends, every enemy, shots and weapons.
         foreach (var look in Enum.GetValues<HeroLook>())
@@ -119,28 +128,12 @@ internal static class Catalog
         Add(ResourcePaths.Environment.StonesStone, AtlasGroup.Scenery, SceneryPainter.Boulders);
         Add(ResourcePaths.Environment.Skelet, AtlasGroup.Scenery, SceneryPainter.Skeleton);
         Add(ResourcePaths.Environment.StoneTree, AtlasGroup.Scenery, SceneryPainter.DeadTree);
-        for (var look = 0; look < SceneryPainter.Looks(ResourcePaths.Environment.SandSplash); look++)
-        {
-            var l = look;
-            Add(ArtPaths.Look(ResourcePaths.Environment.SandSplash, l), AtlasGroup.Scenery, () => SceneryPainter.DesertTuft(l));
-        }
-        for (var look = 0; look < SceneryPainter.Looks(ResourcePaths.Environment.SandSplash2); look++)
-        {
-            var l = look;
-            Add(ArtPaths.Look(ResourcePaths.Environment.SandSplash2, l), AtlasGroup.Scenery, () => SceneryPainter.Sandstones(l));
-        }
+        AddLooks(ResourcePaths.Environment.SandSplash, SceneryPainter.DesertTuft);
+        AddLooks(ResourcePaths.Environment.SandSplash2, SceneryPainter.Sandstones);
         Add(ResourcePaths.Environment.Palm, AtlasGroup.Scenery, SceneryPainter.Palm);
         Add(ResourcePaths.Environment.SandTree, AtlasGroup.Scenery, SceneryPainter.Acacia);
-        for (var look = 0; look < SceneryPainter.Looks(ResourcePaths.Environment.OnionSplash); look++)
-        {
-            var l = look;
-            Add(ArtPaths.Look(ResourcePaths.Environment.OnionSplash, l), AtlasGroup.Scenery, () => SceneryPainter.FlowerPatch(l));
-        }
-        for (var look = 0; look < SceneryPainter.Looks(ResourcePaths.Environment.OnionSplash2); look++)
-        {
-            var l = look;
-            Add(ArtPaths.Look(ResourcePaths.Environment.OnionSplash2, l), AtlasGroup.Scenery, () => SceneryPainter.CloverAndMushrooms(l));
-        }
+        AddLooks(ResourcePaths.Environment.OnionSplash, SceneryPainter.FlowerPatch);
+        AddLooks(ResourcePaths.Environment.OnionSplash2, SceneryPainter.CloverAndMushrooms);
         Add(ResourcePaths.Environment.Kust, AtlasGroup.Scenery, SceneryPainter.Bush);
         Add(ResourcePaths.Environment.StonesRiver, AtlasGroup.Scenery, SceneryPainter.RiverStone);
         Add(ResourcePaths.Environment.StonesRiver2, AtlasGroup.Scenery, SceneryPainter.RiverStones);
