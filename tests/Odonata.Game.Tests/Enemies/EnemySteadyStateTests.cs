@@ -3,6 +3,7 @@ using Odonata.Game.Enemies;
 
 namespace Odonata.Game.Tests.Enemies;
 
+[Collection(AllocationCollection.Name)]
 public sealed class EnemySteadyStateTests
 {
     /// <summary>

@@ -3,6 +3,7 @@ using Odonata.Game.Content.Scenes;
 
 namespace Odonata.Game.Tests.Missions;
 
+[Collection(AllocationCollection.Name)]
 public sealed class SteadyStateTests
 {
     /// <summary>
