@@ -84,19 +84,39 @@ public static class GameContent
 
     /// <summary>
     /// The pages <paramref name="scene"/> draws from, read back ahead while it builds: its groups',
-    /// and a mission's boss and beams too.
+    /// and a mission's beams too. A boss's page waits for <see cref="ReadBossAhead"/>: held from
+    /// the start it would sit in memory for the whole mission.
     /// </summary>
     internal static IReadOnlySet<Texture> PagesAhead(ArtLibrary art, string scene, IPreferenceStore? prefs)
     {
         var mission = scene == MissionScene.Name;
-        var boss = mission && prefs is not null ? BossOf(Core.Levels.InPlay(prefs)) : null;
-        return art.PagesOf(GroupsDrawnBy.GetValueOrDefault(scene, []), boss is null ? null : [boss], tilePages: mission);
+        return art.PagesOf(GroupsDrawnBy.GetValueOrDefault(scene, []), tilePages: mission);
+    }
+
+    /// <summary>The pages of the boss that ends <paramref name="level"/>; none for a level without one.</summary>
+    internal static IReadOnlySet<Texture> BossPages(ArtLibrary art, int level) =>
+        BossOf(level) is { } boss ? art.PagesOf([], [boss]) : new HashSet<Texture>();
+
+    /// <summary>
+    /// Starts reading the boss's pages back once the mission's streams have ended: the sky must
+    /// clear and the banner play before the boss shows, seconds that a worker needs far less of.
+    /// </summary>
+    public static void ReadBossAhead(Odonata.Engine.Engine engine, int level)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        if (engine.Templates.LoadAsset<ArtLibrary>(ArtLibrary.LibraryAssetPath) is { } art)
+            art.Prefetch(BossPages(art, level));
     }
 
     private static Action<Scene, RunOptions> Prefetching(Action<Scene, RunOptions> build) => (scene, options) =>
     {
         if (scene.Engine.Templates.LoadAsset<ArtLibrary>(ArtLibrary.LibraryAssetPath) is { } art)
-            art.Prefetch(PagesAhead(art, scene.Name, scene.Engine.Prefs));
+        {
+            var ahead = PagesAhead(art, scene.Name, scene.Engine.Prefs);
+            // Pages read ahead for the scene before that this one does not draw (a boss that never came).
+            art.LetGoOfAllBut(ahead);
+            art.Prefetch(ahead);
+        }
         build(scene, options);
     };
 

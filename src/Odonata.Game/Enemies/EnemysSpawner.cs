@@ -225,6 +225,7 @@ public sealed class EnemysSpawner : Behaviour
     public void StopSpawner(int level)
     {
         StopAllRoutines();
+        Content.GameContent.ReadBossAhead(GameObject.Engine, level);
         StartRoutine(EnemyCkeck(level));
         if (GameObject.Find(ObjectNames.Laser)?.GetComponent<LaserBox>() is { } laser) laser.EndMission();
     }

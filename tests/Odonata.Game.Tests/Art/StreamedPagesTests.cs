@@ -61,19 +61,37 @@ public sealed class StreamedPagesTests : IDisposable
     }
 
     [Fact]
-    public void A_mission_with_a_boss_asks_ahead_for_its_boss_page_only()
+    public void A_mission_reads_its_boss_page_only_when_asked_for_the_boss()
     {
         var art = ArtLibrary.Shared;
         var prefs = new MemoryPreferenceStore();
         foreach (var (level, boss) in new[] { (1, "Enemys/Boss1"), (4, "Enemys/Boss2"), (20, "Enemys/Boss6") })
         {
             prefs.SetInt(StoreKeys.Level, level);
-            Assert.Contains(art.Get(boss).Texture, GameContent.PagesAhead(art, MissionScene.Name, prefs));
+            var page = art.Get(boss).Texture;
+            Assert.Contains(page, GameContent.BossPages(art, level));
+            // Held from the start, the boss's page would sit in memory through the whole mission.
+            Assert.DoesNotContain(page, GameContent.PagesAhead(art, MissionScene.Name, prefs));
         }
-        prefs.SetInt(StoreKeys.Level, 2);
-        var plain = GameContent.PagesAhead(art, MissionScene.Name, prefs);
-        Assert.DoesNotContain(art.Get("Enemys/Boss1").Texture, plain);
-        Assert.DoesNotContain(art.Get("Enemys/Boss6").Texture, plain);
+        Assert.Empty(GameContent.BossPages(art, 2));
+    }
+
+    [Fact]
+    public async Task Pages_read_ahead_for_another_scene_are_let_go_and_read_again_the_same()
+    {
+        var painted = ArtLibrary.Build(_folder);
+        await painted.Saved.WaitAsync(TimeSpan.FromSeconds(30));
+        var loaded = ArtLibrary.Build(_folder);
+        await loaded.Stream().WaitAsync(TimeSpan.FromSeconds(30));
+        var (kept, other) = (loaded.Atlases[0], loaded.Atlases[1]);
+        var before = other.Pixels.ToArray();
+        _ = kept.Pixels;
+
+        loaded.LetGoOfAllBut(new HashSet<Texture> { kept });
+
+        Assert.True(kept.PixelsResident);
+        Assert.False(other.PixelsResident);
+        Assert.Equal(before, other.Pixels);
     }
 
     [Fact]

@@ -222,6 +222,19 @@ public sealed class ArtLibrary
         ReadAhead(pages);
     }
 
+    /// <summary>
+    /// In a window, lets go of the pixels in memory of every page but <paramref name="keep"/>: read
+    /// ahead for a scene that did not draw them, they would otherwise stay for the rest of the run.
+    /// Those on the GPU are let go already; any is read again when asked for.
+    /// </summary>
+    public void LetGoOfAllBut(IReadOnlySet<Texture> keep)
+    {
+        ArgumentNullException.ThrowIfNull(keep);
+        if (Volatile.Read(ref _streaming) == 0) return;
+        foreach (var page in _atlases.Concat(_tilePages))
+            if (!keep.Contains(page) && page.PixelsResident) page.ReleasePixels();
+    }
+
     /// <summary>Reads <paramref name="pages"/> back on workers now, window or not (before a window says it is one).</summary>
     public void ReadAhead(IEnumerable<Texture> pages)
     {
