@@ -180,9 +180,10 @@ public sealed class AudioMixer
         if (step <= 0) return false;
         var channels = clip.Channels;
         if (v.Stream is not null) return MixStream(v, outp, frames, gain, step);
-        var data = clip.Samples;
         var total = clip.Frames;
         if (total == 0) return true;
+        if (clip.Pcm16.Length > 0) return MixPcm16(v, clip.Pcm16, outp, frames, gain * clip.Pcm16Scale, step);
+        var data = clip.Samples;
         var pos = v.Position;
         for (var f = 0; f < frames; f++)
         {
@@ -202,6 +203,47 @@ public sealed class AudioMixer
             if (channels == 1)
             {
                 l = r = data[(int)i0] + (data[(int)i1] - data[(int)i0]) * frac;
+            }
+            else
+            {
+                var a = (int)i0 * 2;
+                var b = (int)i1 * 2;
+                l = data[a] + (data[b] - data[a]) * frac;
+                r = data[a + 1] + (data[b + 1] - data[a + 1]) * frac;
+            }
+            outp[f * 2] += l * gain;
+            outp[f * 2 + 1] += r * gain;
+            pos += step;
+        }
+        v.Position = pos;
+        return false;
+    }
+
+    /// <summary>As the float loop, on 16-bit samples: <paramref name="gain"/> carries their scale.</summary>
+    private static bool MixPcm16(Voice v, ReadOnlySpan<short> data, Span<float> outp, int frames, float gain, double step)
+    {
+        var clip = v.Clip;
+        var total = clip.Frames;
+        var pos = v.Position;
+        for (var f = 0; f < frames; f++)
+        {
+            if (pos >= total)
+            {
+                if (!v.Loop)
+                {
+                    v.Position = pos;
+                    return true;
+                }
+                pos %= total;
+            }
+            var i0 = (long)pos;
+            var frac = (float)(pos - i0);
+            var i1 = i0 + 1 < total ? i0 + 1 : v.Loop ? 0 : i0;
+            float l, r;
+            if (clip.Channels == 1)
+            {
+                float a = data[(int)i0];
+                l = r = a + (data[(int)i1] - a) * frac;
             }
             else
             {

@@ -135,4 +135,53 @@ public class AudioTests
         mixer.Render(buffer);
         Assert.All(buffer, s => Assert.InRange(s, -1f, 1f));
     }
+
+    public static TheoryData<int, float, bool, float> Pcm16Cases => new()
+    {
+        // channels, pitch, loop, amplitude (above 1: left for the mixer's ceiling, not clipped here)
+        { 1, 1f, false, 0.5f },
+        { 1, 0.73f, true, 1.7f },
+        { 2, 1.31f, true, 0.02f },
+        { 2, 1f, false, 0.9f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Pcm16Cases))]
+    public void A_clip_kept_in_16_bits_mixes_as_its_floats_do(int channels, float pitch, bool loop, float amplitude)
+    {
+        var rate = 22050;
+        var floats = new float[rate / 10 * channels];
+        for (var i = 0; i < floats.Length; i++) floats[i] = amplitude * MathF.Sin(i * 0.05f + (i % channels) * 1.3f);
+        var pcm = AudioClip.Pcm16From("pcm", floats, rate, channels);
+        Assert.Equal(floats.Length, pcm.Pcm16.Length);
+        Assert.Equal(AudioClip.FromSamples("f", floats, rate, channels).Frames, pcm.Frames);
+        Assert.InRange(pcm.Peak(), amplitude * 0.999f, amplitude * 1.001f);
+
+        float[] Mix(AudioClip clip)
+        {
+            var mixer = new AudioMixer();
+            mixer.Start(clip, 0.8f, pitch, loop);
+            // Past the clip's end, so the loop's seam (or the end) is in it; stays under the ceiling.
+            var buffer = new float[AudioMixer.OutputRate / 4 * 2];
+            mixer.Render(buffer);
+            return buffer;
+        }
+
+        var expected = Mix(AudioClip.FromSamples("f", floats, rate, channels));
+        var actual = Mix(pcm);
+        var step = amplitude / short.MaxValue;
+        for (var i = 0; i < expected.Length; i++)
+            Assert.True(MathF.Abs(expected[i] - actual[i]) <= 2 * step + 1e-6f, $"sample {i}: {actual[i]} against {expected[i]}");
+        Assert.Equal(loop, actual[^1] != 0f);
+    }
+
+    [Fact]
+    public void A_silent_clip_in_16_bits_stays_silent_and_a_bad_sample_is_refused()
+    {
+        var silent = AudioClip.Pcm16From("quiet", new float[100], 22050);
+        Assert.Equal(0f, silent.Peak());
+        Assert.All(silent.ToFloats(), s => Assert.Equal(0f, s));
+        Assert.Throws<ArgumentException>(() => AudioClip.Pcm16From("nan", [0.1f, float.NaN], 22050));
+        Assert.Throws<ArgumentException>(() => AudioClip.Pcm16From("odd", [0.1f, 0.2f, 0.3f], 22050, channels: 2));
+    }
 }

@@ -59,7 +59,7 @@ public class SfxTests(LibraryFixture fixture) : IClassFixture<LibraryFixture>
 
     public static TheoryData<string> Loops => new(Expected.Where(e => e.Value.Loop).Select(e => e.Key));
 
-    private float[] Samples(string name) => fixture.Library.Get(name).Samples.ToArray();
+    private float[] Samples(string name) => fixture.Library.Get(name).ToFloats();
 
     [Fact]
     public void The_table_and_these_expectations_name_the_same_effects()
@@ -116,5 +116,5 @@ public class SfxTests(LibraryFixture fixture) : IClassFixture<LibraryFixture>
     [Theory]
     [MemberData(nameof(Names))]
     public void Every_recipe_makes_the_same_sound_each_time(string name) =>
-        Assert.Equal(Samples(name), Sfx.Find(name).Build());
+        Assert.Equal(fixture.Library.Get(name).Pcm16.ToArray(), AudioClip.Pcm16From(name, Sfx.Find(name).Build(), Synth.SampleRate).Pcm16.ToArray());
 }

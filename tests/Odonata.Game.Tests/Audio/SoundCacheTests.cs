@@ -47,7 +47,8 @@ public sealed class SoundCacheTests(LibraryFixture fixture) : IClassFixture<Libr
         {
             var back = again.Get(clip.Name);
             Assert.Equal((clip.SampleRate, clip.Channels), (back.SampleRate, back.Channels));
-            Assert.True(clip.Samples.SequenceEqual(back.Samples), $"{clip.Name} reads back different samples");
+            Assert.True(clip.Pcm16.Length > 0 && clip.Pcm16.SequenceEqual(back.Pcm16), $"{clip.Name} reads back different samples");
+            Assert.Equal(clip.Pcm16Scale, back.Pcm16Scale);
             Assert.Equal(fixture.Library.VolumeOf(clip.Name), again.VolumeOf(clip.Name));
         }
         // Music composed in the background sounds exactly as music composed at once, and lasts as long.
@@ -88,7 +89,7 @@ public sealed class SoundCacheTests(LibraryFixture fixture) : IClassFixture<Libr
 
         var remade = SoundLibrary.Load(_folder);
         Assert.False(remade.FromCache);
-        Assert.True(remade.Get(Sfx.Coin).Samples.SequenceEqual(fixture.Library.Get(Sfx.Coin).Samples));
+        Assert.Equal(fixture.Library.Get(Sfx.Coin).ToFloats(), remade.Get(Sfx.Coin).ToFloats());
         await remade.Saved.WaitAsync(TimeSpan.FromSeconds(30));
         Assert.True(SoundLibrary.Load(_folder).FromCache);
     }

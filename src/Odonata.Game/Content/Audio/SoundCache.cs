@@ -5,16 +5,16 @@ using Odonata.Engine;
 namespace Odonata.Game.Content.Audio;
 
 /// <summary>
-/// The synthesised effects kept in the data folder as raw float samples, with the lengths of the
+/// The synthesised effects kept in the data folder as raw 16-bit samples with their scale, with the lengths of the
 /// music (whose notes are cheap to keep composing), in a file named by
 /// <see cref="GameInfo.ContentVersion"/> and stamped with <see cref="GameInfo.BuildId"/>.
 /// </summary>
 internal static class SoundCache
 {
     private const string Magic = "ODONATA-SOUND";
-    private const int Format = 1;
+    private const int Format = 2;
 
-    public sealed record Stored(IReadOnlyList<(string Name, int SampleRate, int Channels, float[] Samples)> Effects, IReadOnlyList<(string Name, double Length)> Music);
+    public sealed record Stored(IReadOnlyList<(string Name, int SampleRate, int Channels, float Scale, short[] Samples)> Effects, IReadOnlyList<(string Name, double Length)> Music);
 
     public static string FileFor(string dataFolder) => Path.Combine(dataFolder, "sound", $"v{GameInfo.ContentVersion}", "sounds.bin");
 
@@ -39,8 +39,9 @@ internal static class SoundCache
                     w.Write(clip.Name);
                     w.Write(clip.SampleRate);
                     w.Write(clip.Channels);
-                    w.Write(clip.Samples.Length);
-                    w.Write(MemoryMarshal.AsBytes(clip.Samples));
+                    w.Write(clip.Pcm16Scale);
+                    w.Write(clip.Pcm16.Length);
+                    w.Write(MemoryMarshal.AsBytes(clip.Pcm16));
                 }
                 w.Write(sounds.Music.Count);
                 foreach (var clip in sounds.Music)
@@ -74,18 +75,19 @@ internal static class SoundCache
             if (r.ReadString() != Magic || r.ReadInt32() != Format || r.ReadInt32() != GameInfo.ContentVersion) return null;
             if (new Guid(r.ReadBytes(16)) != GameInfo.BuildId || r.ReadBoolean() != BitConverter.IsLittleEndian) return null;
             if (r.ReadInt32() != effects.Count) return null;
-            var stored = new List<(string, int, int, float[])>(effects.Count);
+            var stored = new List<(string, int, int, float, short[])>(effects.Count);
             foreach (var name in effects)
             {
                 if (r.ReadString() != name) return null;
                 var rate = r.ReadInt32();
                 var channels = r.ReadInt32();
+                var scale = r.ReadSingle();
                 var count = r.ReadInt32();
-                if (rate <= 0 || channels is not (1 or 2) || count < 0 || count % channels != 0 || count > (stream.Length - stream.Position) / sizeof(float))
-                    throw new InvalidDataException($"{name}: {count} samples at {rate} Hz in {channels} channels");
-                var samples = GC.AllocateUninitializedArray<float>(count);
+                if (rate <= 0 || channels is not (1 or 2) || !float.IsFinite(scale) || scale < 0f || count < 0 || count % channels != 0 || count > (stream.Length - stream.Position) / sizeof(short))
+                    throw new InvalidDataException($"{name}: {count} samples at {rate} Hz in {channels} channels, scale {scale}");
+                var samples = GC.AllocateUninitializedArray<short>(count);
                 stream.ReadExactly(MemoryMarshal.AsBytes(samples.AsSpan()));
-                stored.Add((name, rate, channels, samples));
+                stored.Add((name, rate, channels, scale, samples));
             }
             if (r.ReadInt32() != music.Count) return null;
             var lengths = new List<(string, double)>(music.Count);

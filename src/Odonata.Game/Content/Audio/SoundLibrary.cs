@@ -40,7 +40,8 @@ public sealed class SoundLibrary
         var watch = Stopwatch.StartNew();
         var table = Sfx.All;
         var effects = new AudioClip[table.Count];
-        void Make(int i) => effects[i] = AudioClip.FromSamples(table[i].Name, table[i].Build(), Synth.SampleRate, 1);
+        // Kept as 16 bits: half the memory of the synthesiser's floats, far below anything heard.
+        void Make(int i) => effects[i] = AudioClip.Pcm16From(table[i].Name, table[i].Build(), Synth.SampleRate, 1);
         // One effect per grab, so a long one started late does not hold up the rest.
         if (parallel) Parallel.ForEach(Partitioner.Create(Enumerable.Range(0, table.Count), EnumerablePartitionerOptions.NoBuffering), Make);
         else for (var i = 0; i < table.Count; i++) Make(i);
@@ -62,7 +63,7 @@ public sealed class SoundLibrary
         var stored = SoundCache.TryLoad(cacheFolder, Sfx.All.Select(e => e.Name).ToList(), Audio.Music.All.Select(m => m.Name).ToList());
         if (stored is not null)
         {
-            var effects = stored.Effects.Select(e => AudioClip.FromSamples(e.Name, e.Samples, e.SampleRate, e.Channels)).ToArray();
+            var effects = stored.Effects.Select(e => AudioClip.FromPcm16(e.Name, e.Samples, e.Scale, e.SampleRate, e.Channels)).ToArray();
             var music = Audio.Music.All.Select((m, i) => ScoreStream.Deferred(m.Name, stored.Music[i].Length, m.Compose)).ToArray();
             Log.Info($"sound: {effects.Length} effects read back in {watch.Elapsed.TotalMilliseconds:0} ms");
             return new SoundLibrary(effects, music, Sfx.All.ToDictionary(e => e.Name, e => e.Volume), watch.Elapsed) { FromCache = true };
