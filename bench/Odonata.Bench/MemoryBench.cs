@@ -8,7 +8,8 @@ namespace Odonata.Bench;
 /// What the game holds in memory, each figure in a fresh process in the window: the menu some
 /// seconds after its first frame from an empty data folder (cold: everything painted) and from
 /// the filled one (warm), and a level-20 mission flown by the autopilot. The game writes what it
-/// holds (--memory-mark); resident and peak come from the system, the managed heap from the runtime.
+/// holds (--memory-mark); resident and peak come from the system, the managed heap from the runtime,
+/// the textures' share from what the window gave the GPU.
 /// </summary>
 public static class MemoryBench
 {
@@ -42,9 +43,10 @@ public static class MemoryBench
             ["loadAverage"] = loads,
         };
         foreach (var (name, runs) in figures)
-            foreach (var field in new[] { "rssMiB", "peakRssMiB", "gcHeapMiB", "anonMiB", "fileMiB" })
+            foreach (var field in new[] { "rssMiB", "peakRssMiB", "gcHeapMiB", "anonMiB", "fileMiB", "textureMiB" })
             {
-                var xs = runs.Select(r => r.GetProperty(field).GetDouble()).Order().ToList();
+                var xs = runs.Where(r => r.TryGetProperty(field, out _)).Select(r => r.GetProperty(field).GetDouble()).Order().ToList();
+                if (xs.Count == 0) continue;
                 result[$"{name}.{field}"] = new Dictionary<string, double> { ["median"] = xs[xs.Count / 2], ["min"] = xs[0], ["max"] = xs[^1] };
             }
         return result;

@@ -43,6 +43,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume
         public int Width;
         public int Height;
         public long DrawnFrame;
+        public int Levels = 1;
         public required WeakReference<EngineTexture> Source;
     }
 
@@ -313,6 +314,22 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume
     public double LastFeedMilliseconds { get; private set; }
 
     public int TextureCount => _textures.Count;
+
+    /// <summary>
+    /// What the textures given to the GPU take there, their shrunk levels included: with a
+    /// software GL (llvmpipe) this sits in the game's own resident memory.
+    /// </summary>
+    public long TextureBytes
+    {
+        get
+        {
+            long bytes = 0;
+            foreach (var gpu in _textures.Values)
+                for (var level = 0; level < gpu.Levels; level++)
+                    bytes += 4L * Math.Max(1, gpu.Width >> level) * Math.Max(1, gpu.Height >> level);
+            return bytes;
+        }
+    }
 
     public string? LastScreenshotPath { get; private set; }
 
@@ -726,6 +743,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume
         var levels = texture.Mipmaps && texture.Filter == Rendering.TextureFilter.Bilinear ? LoadWithMipmaps(texture, gpu) : LoadPlain(texture, gpu);
         gpu.Width = texture.Width;
         gpu.Height = texture.Height;
+        gpu.Levels = levels;
         gpu.Version = texture.Version;
         _textures[texture.Id] = gpu;
         // The GPU has them now: memory keeps only what cannot be read again.

@@ -16,8 +16,11 @@ internal sealed class MemoryMark(string? path, double after)
 
     public const double DefaultAfter = 10;
 
-    /// <summary>Call after every frame with the scene on show; writes once, <c>after</c> seconds past the first.</summary>
-    public void AfterFrame(string? scene)
+    /// <summary>
+    /// Call after every frame with the scene on show; writes once, <c>after</c> seconds past the
+    /// first. <paramref name="textureBytes"/> tells what the window's textures take on the GPU.
+    /// </summary>
+    public void AfterFrame(string? scene, Func<long>? textureBytes = null)
     {
         if (_path is null) return;
         var now = Stopwatch.GetTimestamp();
@@ -25,12 +28,12 @@ internal sealed class MemoryMark(string? path, double after)
         var seconds = Stopwatch.GetElapsedTime(_firstFrame, now).TotalSeconds;
         if (seconds < after) return;
         var part = _path + ".part";
-        File.WriteAllText(part, Json(scene, seconds));
+        File.WriteAllText(part, Json(scene, seconds, textureBytes?.Invoke()));
         File.Move(part, _path, overwrite: true);
         _path = null;
     }
 
-    internal static string Json(string? scene, double seconds)
+    internal static string Json(string? scene, double seconds, long? textureBytes = null)
     {
         var gc = GC.GetGCMemoryInfo();
         var status = ProcStatus();
@@ -44,6 +47,7 @@ internal sealed class MemoryMark(string? path, double after)
         Field("fileMiB", status.GetValueOrDefault("RssFile", double.NaN) / 1024);
         Field("gcHeapMiB", gc.HeapSizeBytes / 1048576.0);
         Field("gcCommittedMiB", gc.TotalCommittedBytes / 1048576.0);
+        if (textureBytes is { } t) Field("textureMiB", t / 1048576.0);
         sb.Length--;
         return sb.Append('}').ToString();
     }

@@ -153,12 +153,13 @@ internal sealed class PlayCommand
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit);
         var mark = new StartupMark(a.StartupMark);
         var memory = new MemoryMark(a.MemoryMark, a.MemoryAfter);
+        Func<long>? textures = backend is Engine.Raylib.RaylibBackend window ? () => window.TextureBytes : null;
         while (!engine.QuitRequested)
         {
             engine.RunFrame();
             trace.FirstFrame();
             mark.AfterFrame();
-            memory.AfterFrame(engine.ActiveScene.Name);
+            memory.AfterFrame(engine.ActiveScene.Name, textures);
             if (engine.FindSystem<Odonata.Game.Replays.ReplayWatch>()?.Take() is { } file) Watch(engine, backend, file, dataDir);
         }
         return Cli.Ok;
