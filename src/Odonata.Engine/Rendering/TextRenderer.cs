@@ -22,6 +22,9 @@ public sealed class TextRenderer
 
     public TextService Service { get; }
 
+    /// <summary>Atlas pages this renderer keeps a texture of.</summary>
+    internal int PagesHeld => _pages.Count(p => p is not null);
+
     public TextLayout Layout(in TextStyle style, string text)
     {
         lock (AtlasGate) return Service.Layout(style, text);

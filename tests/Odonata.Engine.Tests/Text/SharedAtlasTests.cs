@@ -36,13 +36,13 @@ public sealed class SharedAtlasTests
         Draw(theirs, Screen(), big);
         Assert.True(service.Atlas.Pages.Count >= 2, $"{service.Atlas.Pages.Count} page(s)");
 
-        // The very next draw: a one-off cost is the fault here, so no fewest of several.
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        // No texture for them (4 MiB each at the game's page size), and nothing copied into one.
         Draw(ours, layer, hud);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, ours.PagesHeld);
 
         // Drawing from a page opened elsewhere still shows its glyphs, copied from the atlas.
         Draw(ours, layer, big);
+        Assert.Equal(service.Atlas.Pages.Count, ours.PagesHeld);
         var last = service.Atlas.Pages[^1];
         var drawn = layer.Batches.ToArray().Select(b => b.Texture).Distinct().ToList();
         Assert.Equal(service.Atlas.Pages.Count, drawn.Count);
