@@ -28,7 +28,7 @@ public sealed class EnemySteadyStateTests
     {
         using var rig = new EnemyRig(2);
         // The mission clock's text changes once a second, a new string and its layout: no beetle's
-        // doing, and it used to land in every other window, leaving one of five clean.
+        // doing, and running it would land in every other window and leave the rest to carry a stray.
         rig.LB.StopAllRoutines();
         rig.Frames(30);
         var quiet = Fewest(rig, 20);
