@@ -765,19 +765,33 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume
     private static unsafe int LoadWithMipmaps(EngineTexture texture, GpuTexture gpu)
     {
         var chain = texture.GetMipChain();
-        var baseBytes = texture.Pixels.Length;
-        var data = (byte*)NativeMemory.Alloc((nuint)(baseBytes + chain.Data.Length));
+        if (gpu.Id != 0) Rlgl.UnloadTexture(gpu.Id);
         try
         {
-            texture.Pixels.AsSpan().CopyTo(new Span<byte>(data, baseBytes));
-            chain.Data.AsSpan().CopyTo(new Span<byte>(data + baseBytes, chain.Data.Length));
-            if (gpu.Id != 0) Rlgl.UnloadTexture(gpu.Id);
-            gpu.Id = Rlgl.LoadTexture(data, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1 + chain.Levels);
-            return 1 + chain.Levels;
+            // Prepared ahead with the full picture in front: handed over as it lies.
+            if (chain.Whole is { } whole)
+            {
+                fixed (byte* all = whole)
+                    gpu.Id = Rlgl.LoadTexture(all, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1 + chain.Levels);
+                return 1 + chain.Levels;
+            }
+            var baseBytes = texture.Pixels.Length;
+            var data = (byte*)NativeMemory.Alloc((nuint)(baseBytes + chain.Data.Length));
+            try
+            {
+                texture.Pixels.AsSpan().CopyTo(new Span<byte>(data, baseBytes));
+                chain.Data.CopyTo(new Span<byte>(data + baseBytes, chain.Data.Length));
+                gpu.Id = Rlgl.LoadTexture(data, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1 + chain.Levels);
+                return 1 + chain.Levels;
+            }
+            finally
+            {
+                NativeMemory.Free(data);
+            }
         }
         finally
         {
-            NativeMemory.Free(data);
+            texture.DropMipChain();
         }
     }
 

@@ -199,7 +199,7 @@ public sealed class Texture : IDisposable
         lock (_gate)
         {
             if (_mipWork is { } w && (!w.IsCompleted || w.Result.Version == version)) return;
-            _mipWork = Task.Run(() => MipChain.Build(Pixels, Width, Height, version));
+            _mipWork = Task.Run(() => MipChain.Build(Pixels, Width, Height, version, withBase: true));
         }
     }
 
@@ -215,6 +215,15 @@ public sealed class Texture : IDisposable
             return _mipWork ?? Task.CompletedTask;
         }
         return PixelsResident ? Task.CompletedTask : Task.Run(() => Pixels);
+    }
+
+    /// <summary>
+    /// Lets go of the shrunk copies once a window has them (a prepared chain holds a copy of the
+    /// full picture too); they are made again if it needs them again.
+    /// </summary>
+    public void DropMipChain()
+    {
+        lock (_gate) _mipWork = null;
     }
 
     /// <summary>The shrunk copies of the current pixels: the prepared ones when they are still current, else made now.</summary>
