@@ -66,7 +66,9 @@ public static class GameContent
         catalog.AddPreload(static (folder, scene) =>
         {
             var art = Load(folder, scene is null ? null : PaintFirst(scene)).Art;
-            if (scene is not null) art.ReadAhead(PagesAhead(art, scene, prefs: null));
+            // The logo's and the menu's first frame draws every page they ask for (a mission's
+            // beams and boss come later): laid out for their upload, their copies go with it.
+            if (scene is not null) art.ReadAhead(PagesAhead(art, scene, prefs: null), forUpload: scene is StartScene.Name or MenuScene.Name);
         });
         catalog.Add(GalleryScene.Name, static (scene, _) => GalleryScene.Build(scene));
         catalog.Add(EndWorldScene.Name, Prefetching(static (scene, _) => EndWorldScene.Build(scene)));

@@ -364,10 +364,11 @@ public sealed class ArtLibrary
     }
 
     /// <summary>Reads <paramref name="pages"/> back on workers now, window or not (before a window says it is one).</summary>
-    public void ReadAhead(IEnumerable<Texture> pages)
+    /// <param name="forUpload">The first frame draws them all: each chain is laid out as its upload takes it.</param>
+    public void ReadAhead(IEnumerable<Texture> pages, bool forUpload = false)
     {
         foreach (var page in pages)
-            if (page.Mipmaps || !page.PixelsResident) page.Prefetch();
+            if (page.Mipmaps || !page.PixelsResident) page.Prefetch(forUpload);
     }
 
     /// <summary>The pages that hold the pictures of <paramref name="groups"/> and of <paramref name="paths"/>, and with <paramref name="tilePages"/> every tile page.</summary>
@@ -521,6 +522,9 @@ public sealed class ArtLibrary
             if (background) BackgroundWork.For(list.Length, One);
             else Parallel.For(0, list.Length, One);
             for (var g = 0; g < list.Length; g++) _pages[list[g]] = pages[g];
+            // On their pages now: the paintings themselves need not wait for the rest.
+            for (var j = 0; j < Pictures.Count; j++)
+                if (list.Contains(Pictures[j].Group)) _painted[j] = null!;
             if (list.Contains(AtlasGroup.Scenery)) PackUnderScenery();
         }
 
