@@ -16,7 +16,7 @@ public static class MissionFrameBench
 {
     private const double Frame = 1.0 / 60.0;
 
-    public static Dictionary<string, object> Run(int frames, bool listBatches = false, string? scene = null, bool listRenderers = false, int rounds = 5, bool live = false)
+    public static Dictionary<string, object> Run(int frames, bool listBatches = false, string? scene = null, bool listRenderers = false, int rounds = 5, bool live = false, AllocationSampler? sampler = null)
     {
         // The mission replays a flight of the autopilot recorded headless first, through the
         // game's own input as a player's arrives: a player's machine never runs the autopilot.
@@ -60,6 +60,7 @@ public static class MissionFrameBench
             var cpu = new List<double>(frames);
             var wall = new List<double>(frames);
             var before = GC.GetAllocatedBytesForCurrentThread();
+            if (sampler is not null) sampler.On = true;
             pace.Restart();
             for (var i = 0; i < frames; i++)
             {
@@ -72,6 +73,7 @@ public static class MissionFrameBench
                 calls.Add(backend.LastBatchCount);
             }
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            if (sampler is not null) sampler.On = false;
             game.Add((Stats.Percentile(cpu, 0.5), Stats.Percentile(cpu, 0.99), Stats.Percentile(wall, 0.5)));
             fill.Add(RawDraw.FillScreens(render.DrawList));
 
@@ -88,6 +90,9 @@ public static class MissionFrameBench
             bare.Add((Stats.Percentile(rawCpu, 0.5), Stats.Percentile(rawCpu, 0.99)));
         }
         if (listBatches) ListBatches(render, listRenderers);
+        // Where the game rounds' bytes went, by type (every thread's: workers' reads show too).
+        if (sampler is not null)
+            foreach (var (type, sampled) in sampler.Top(12)) Console.Error.WriteLine($"{sampled / 1024.0,10:0} KiB  {type}");
 
         static double Median(IEnumerable<double> xs) => Stats.Percentile(xs.ToList(), 0.5);
         var cpu50 = Median(game.Select(g => g.Cpu50));
