@@ -81,6 +81,11 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume
         _shader = LoadTileShader();
         _tilesLocation = RL.GetShaderLocation(_shader, "tiles");
         _overlaysLocation = RL.GetShaderLocation(_shader, "overlays");
+        _lightMapLocation = RL.GetShaderLocation(_shader, "lightMap");
+        _lightRectLocation = RL.GetShaderLocation(_shader, "lightRect");
+        _lightColorLocation = RL.GetShaderLocation(_shader, "lightColor");
+        _lightOnLocation = RL.GetShaderLocation(_shader, "lightOn");
+        _lightPageLocation = RL.GetShaderLocation(_shader, "lightPage");
         if (sound) _audio = new RaylibAudio();
         // Only on X11 (the probe's connection): elsewhere the polled state is all there is.
         _rawButtons = X11RawButtons.Open(_probe);
@@ -138,19 +143,24 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume
         uniform mat4 mvp;
         uniform vec4 tiles[64];
         uniform vec4 overlays[24];
+        uniform vec4 lightMap;
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        out vec2 fragLightUv;
         flat out vec4 fragTile;
         flat out vec4 fragOverlayTile;
         flat out vec2 fragOverlayScale;
         flat out vec4 fragOverlayColor;
+        flat out float fragLit;
         void main()
         {
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             int code = int(vertexPosition.z + 0.5);
             int slot = code % 128;
-            int overlay = code / 128;
+            int overlay = (code % 2048) / 128;
+            fragLit = float(code / 2048);
+            fragLightUv = vertexPosition.xy * lightMap.xy + lightMap.zw;
             fragTile = slot > 0 ? tiles[slot - 1] : vec4(0.0);
             fragOverlayTile = vec4(0.0);
             fragOverlayScale = vec2(0.0);
@@ -165,16 +175,25 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume
         }
         """;
 
+    // With a light on the layer every colour leaves premultiplied (the blend factors take it so):
+    // a lit pixel then adds the light times its own alpha, however bright it is, where a straight
+    // colour would clip at white before its alpha weighed it.
     private const string TileFragmentShader = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
+        in vec2 fragLightUv;
         flat in vec4 fragTile;
         flat in vec4 fragOverlayTile;
         flat in vec2 fragOverlayScale;
         flat in vec4 fragOverlayColor;
+        flat in float fragLit;
         uniform sampler2D texture0;
+        uniform sampler2D lightPage;
         uniform vec4 colDiffuse;
+        uniform vec4 lightRect;
+        uniform vec4 lightColor;
+        uniform int lightOn;
         out vec4 finalColor;
         vec4 tileTexel(vec4 tile, vec2 uv)
         {
@@ -195,13 +214,28 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume
                 vec3 rgb = a > 0.0 ? (o.rgb * o.a + color.rgb * color.a * (1.0 - o.a)) / a : vec3(0.0);
                 color = vec4(rgb, a);
             }
-            finalColor = color;
+            if (lightOn == 0)
+            {
+                finalColor = color;
+                return;
+            }
+            // Sampled by every pixel alike, so its mipmap level is the light's own pass's.
+            vec4 light = texture(lightPage, fragLightUv) * lightColor;
+            bool inside = all(greaterThanEqual(fragLightUv, lightRect.xy)) && all(lessThanEqual(fragLightUv, lightRect.zw));
+            vec3 add = fragLit > 0.5 && inside ? light.rgb * light.a : vec3(0.0);
+            finalColor = vec4((color.rgb + add) * color.a, color.a);
         }
         """;
 
     private readonly Shader _shader;
     private readonly int _tilesLocation;
     private readonly int _overlaysLocation;
+    private readonly int _lightMapLocation;
+    private readonly int _lightRectLocation;
+    private readonly int _lightColorLocation;
+    private readonly int _lightOnLocation;
+    private readonly int _lightPageLocation;
+    private int _lightOn;
     private const int OverlaySlots = 8;
     private readonly Dictionary<FillOverlay, int> _overlaySlots = new();
     private readonly Vector4[] _overlayTable = new Vector4[OverlaySlots * 3];
@@ -667,19 +701,27 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume
         SetProjection(layer.View);
         var vertices = layer.Vertices;
         var indices = layer.Indices;
+        var light = layer.Light;
         var blend = Rendering.BlendMode.Alpha;
-        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        var premultiplied = light is not null;
+        SetBlend(blend, premultiplied);
         PrepareTiles(layer);
         RL.BeginShaderMode(_shader);
+        var lightTexture = 0u;
+        if (light is { } l) lightTexture = PrepareLight(l);
+        else SetLightOn(0);
+        var litEnd = light?.VertexEnd ?? 0;
         foreach (var batch in layer.Batches)
         {
             if (batch.IndexCount == 0) continue;
             if (batch.Blend != blend)
             {
                 blend = batch.Blend;
-                Rlgl.SetBlendMode(blend == Rendering.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+                SetBlend(blend, premultiplied);
             }
             var texture = batch.Texture is null ? Rlgl.GetTextureIdDefault() : Upload(batch.Texture);
+            // The light's page on the second unit for the draws this batch ends up in.
+            if (lightTexture != 0) RL.SetShaderValueTexture(_shader, _lightPageLocation, new Texture2D { Id = lightTexture });
             // rlgl's Begin resets the texture whenever the mode changes, and a texture change can
             // open a draw with a stale mode: texture, mode, then the texture again covers both.
             Rlgl.SetTexture(texture);
@@ -689,16 +731,22 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume
             var end = batch.FirstIndex + batch.IndexCount;
             var tile = default(RectInt);
             var overlay = 0;
+            var lit = false;
             var slot = 0f;
+            // Additive draws under the light sit on pixels it has lit already.
+            var litHere = blend == Rendering.BlendMode.Alpha ? litEnd : 0;
             for (var i = batch.FirstIndex; i < end; i++)
             {
-                ref readonly var v = ref vertices[indices[i]];
-                if (v.Tile != tile || v.Overlay != overlay)
+                var index = indices[i];
+                ref readonly var v = ref vertices[index];
+                var lights = index < litHere;
+                if (v.Tile != tile || v.Overlay != overlay || lights != lit)
                 {
                     tile = v.Tile;
                     overlay = v.Overlay;
-                    // The tile's slot, and the overlay's above 128: whole numbers a float carries exactly.
-                    slot = (tile.Width > 0 ? _tileSlots[tile] : 0f) + 128f * (overlay > 0 ? _layerOverlaySlots[overlay] : 0);
+                    lit = lights;
+                    // The tile's slot, the overlay's above 128 and the light above 2048: whole numbers a float carries exactly.
+                    slot = (tile.Width > 0 ? _tileSlots[tile] : 0f) + 128f * (overlay > 0 ? _layerOverlaySlots[overlay] : 0) + (lit ? 2048f : 0f);
                 }
                 Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
                 Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
@@ -710,8 +758,51 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume
         }
         Rlgl.DrawRenderBatchActive();
         RL.EndShaderMode();
-        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        SetBlend(Rendering.BlendMode.Alpha, false);
         return layer.BatchCount;
+    }
+
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    /// <summary>
+    /// Raylib's alpha and additive blending, or the same sums for colours that leave the shader
+    /// premultiplied (a lit layer's); the alpha channel is blended alike either way.
+    /// </summary>
+    private static void SetBlend(Rendering.BlendMode blend, bool premultiplied)
+    {
+        var additive = blend == Rendering.BlendMode.Additive;
+        if (!premultiplied)
+        {
+            Rlgl.SetBlendMode(additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+            return;
+        }
+        var dst = additive ? GlOne : GlOneMinusSrcAlpha;
+        Rlgl.SetBlendFactorsSeparate(GlOne, dst, GlSrcAlpha, dst, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.CustomSeparate);
+    }
+
+    /// <summary>Hands the shader the layer's light (see <see cref="LayerLight"/>); returns its page's GPU id.</summary>
+    private uint PrepareLight(LayerLight light)
+    {
+        var id = Upload(light.Texture);
+        // uv = position * scale + offset, the sprite's own mapping from its corners.
+        var scale = (light.UvTo - light.UvFrom) / (light.To - light.From);
+        var offset = light.UvFrom - light.From * scale;
+        RL.SetShaderValue(_shader, _lightMapLocation, new Vector4(scale.X, scale.Y, offset.X, offset.Y), ShaderUniformDataType.Vec4);
+        var min = Vector2.Min(light.UvFrom, light.UvTo);
+        var max = Vector2.Max(light.UvFrom, light.UvTo);
+        RL.SetShaderValue(_shader, _lightRectLocation, new Vector4(min.X, min.Y, max.X, max.Y), ShaderUniformDataType.Vec4);
+        var c = light.Color;
+        RL.SetShaderValue(_shader, _lightColorLocation, new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f), ShaderUniformDataType.Vec4);
+        SetLightOn(1);
+        return id;
+    }
+
+    private void SetLightOn(int on)
+    {
+        if (_lightOn == on) return;
+        _lightOn = on;
+        RL.SetShaderValue(_shader, _lightOnLocation, on, ShaderUniformDataType.Int);
     }
 
     private unsafe uint Upload(EngineTexture texture)
