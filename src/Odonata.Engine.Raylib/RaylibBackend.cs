@@ -762,23 +762,16 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume
         return layer.BatchCount;
     }
 
-    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
-
     /// <summary>
     /// Raylib's alpha and additive blending, or the same sums for colours that leave the shader
-    /// premultiplied (a lit layer's); the alpha channel is blended alike either way.
+    /// premultiplied (a lit layer's).
     /// </summary>
     private static void SetBlend(Rendering.BlendMode blend, bool premultiplied)
     {
         var additive = blend == Rendering.BlendMode.Additive;
-        if (!premultiplied)
-        {
-            Rlgl.SetBlendMode(additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
-            return;
-        }
-        var dst = additive ? GlOne : GlOneMinusSrcAlpha;
-        Rlgl.SetBlendFactorsSeparate(GlOne, dst, GlSrcAlpha, dst, GlFuncAdd, GlFuncAdd);
-        Rlgl.SetBlendMode(Raylib_cs.BlendMode.CustomSeparate);
+        Rlgl.SetBlendMode(premultiplied
+            ? additive ? Raylib_cs.BlendMode.AddColors : Raylib_cs.BlendMode.AlphaPremultiply
+            : additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
     }
 
     /// <summary>Hands the shader the layer's light (see <see cref="LayerLight"/>); returns its page's GPU id.</summary>
