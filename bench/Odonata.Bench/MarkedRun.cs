@@ -1,10 +1,14 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Odonata.Bench;
 
 /// <summary>
 /// Starts the game's executable with a mark file it writes when the moment to measure comes, waits
 /// for the file, reads it, and ends the game. The time is ours, from starting the process to the file.
+/// The game is ended as a player's closing of its window ends it (a quit signal): what a first
+/// start paints behind its first scene is then stored, as a player's first session stores it,
+/// and the next run starts warm. Only a game that does not end in time is killed.
 /// </summary>
 internal static class MarkedRun
 {
@@ -34,9 +38,21 @@ internal static class MarkedRun
         }
         finally
         {
-            if (!p.HasExited) p.Kill();
+            if (!Quit(p)) p.Kill();
             p.WaitForExit();
             File.Delete(mark);
         }
     }
+
+    // A quit signal, then up to half a minute for the game to store what it keeps and end.
+    private static bool Quit(Process p)
+    {
+        if (p.HasExited) return true;
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return false;
+        const int quitSignal = 15; // SIGTERM
+        return kill(p.Id, quitSignal) == 0 && p.WaitForExit(TimeSpan.FromSeconds(30));
+    }
+
+    [DllImport("libc", EntryPoint = "kill")]
+    private static extern int kill(int pid, int signal);
 }

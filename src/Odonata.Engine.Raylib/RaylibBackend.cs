@@ -15,7 +15,7 @@ namespace Odonata.Engine.Raylib;
 /// size, the mouse as the pointer, the keyboard as keys and text, the first gamepad as the pad, and the frame's draw list
 /// submitted through rlgl as few batches as it holds.
 /// </summary>
-public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume
+public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume, IOpensLater
 {
     private static readonly Raylib_cs.Color Bars = new(8, 8, 12, 255);
 
@@ -51,12 +51,57 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume
     /// was left in, or the largest 9:16 size that fits the screen's work area.</param>
     /// <param name="sound">False keeps the audio device closed (mute): the mixer then keeps time silently.</param>
     /// <exception cref="BackendUnavailableException">No display, or no OpenGL 3.3 on it.</exception>
-    public RaylibBackend(string dataFolder, int? width = null, int? height = null, string title = "Odonata", bool fullscreen = false, bool sound = true)
+    /// <param name="open">
+    /// False: the window opens only at <see cref="Open"/>, on the thread that will run the frames,
+    /// while another thread builds the first scene; what needs the window waits for it until then.
+    /// </param>
+    public RaylibBackend(string dataFolder, int? width = null, int? height = null, string title = "Odonata", bool fullscreen = false, bool sound = true, bool open = true)
     {
         DataFolder = dataFolder;
+        (_width, _height, _title, _fullscreen, _sound) = (width, height, title, fullscreen, sound);
+        _placementFile = width is null && height is null ? Path.Combine(dataFolder, WindowPlacement.FileName) : null;
+        if (open) Open();
+    }
+
+    private readonly int? _width;
+    private readonly int? _height;
+    private readonly string _title;
+    private readonly bool _fullscreen;
+    private readonly bool _sound;
+    private readonly ManualResetEventSlim _opened = new();
+    private volatile bool _failed;
+
+    /// <summary>Opens the window, on the thread that runs the frames; a second call does nothing.</summary>
+    /// <exception cref="BackendUnavailableException">No display, or no OpenGL 3.3 on it.</exception>
+    public void Open()
+    {
+        if (_opened.IsSet) return;
+        try
+        {
+            OpenWindow(_width, _height, _title, _fullscreen, _sound);
+        }
+        catch
+        {
+            _failed = true;
+            throw;
+        }
+        finally
+        {
+            _opened.Set();
+        }
+    }
+
+    // Another thread asking before the window is open (a scene being built) waits for it.
+    private void WaitOpen()
+    {
+        if (!_opened.IsSet) _opened.Wait();
+        if (_failed) throw new BackendUnavailableException("the window did not open");
+    }
+
+    private void OpenWindow(int? width, int? height, string title, bool fullscreen, bool sound)
+    {
         // Raylib does not check its window: every call after a failed open dereferences nothing. Ask first.
         _probe = X11Screen.EnsureDisplay();
-        _placementFile = width is null && height is null ? Path.Combine(dataFolder, WindowPlacement.FileName) : null;
         // GLFW's own complaints would be a screenful for the player; the one line is ours.
         RL.SetTraceLogLevel(TraceLogLevel.None);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (_placementFile is null ? 0 : ConfigFlags.HiddenWindow));
@@ -92,12 +137,12 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume
         Log.Info(_rawButtons is null ? "input: clicks from the window's polled state only" : "input: clicks from XInput2 raw events and the window's state");
     }
 
-    private readonly X11RawButtons? _rawButtons;
+    private X11RawButtons? _rawButtons;
     private readonly ButtonMerge _leftButton = new();
     private readonly List<(bool Down, bool Ours)> _rawChanges = new(8);
 
     private readonly string? _placementFile;
-    private readonly nint _probe;
+    private nint _probe;
     private ScreenRect? _windowed;
 
     /// <summary>The monitor the window opened on, less the panels where the window manager says where they are.</summary>
@@ -227,14 +272,14 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume
         }
         """;
 
-    private readonly Shader _shader;
-    private readonly int _tilesLocation;
-    private readonly int _overlaysLocation;
-    private readonly int _lightMapLocation;
-    private readonly int _lightRectLocation;
-    private readonly int _lightColorLocation;
-    private readonly int _lightOnLocation;
-    private readonly int _lightPageLocation;
+    private Shader _shader;
+    private int _tilesLocation;
+    private int _overlaysLocation;
+    private int _lightMapLocation;
+    private int _lightRectLocation;
+    private int _lightColorLocation;
+    private int _lightOnLocation;
+    private int _lightPageLocation;
     private int _lightOn;
     private const int OverlaySlots = 8;
     private readonly Dictionary<FillOverlay, int> _overlaySlots = new();
@@ -308,7 +353,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume
         return shader;
     }
 
-    private readonly RaylibAudio? _audio;
+    private RaylibAudio? _audio;
 
     public string DataFolder { get; }
 
@@ -317,25 +362,65 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume
 
     public bool IsHeadless => false;
 
-    public bool CloseRequested => RL.WindowShouldClose();
+    public bool CloseRequested
+    {
+        get
+        {
+            WaitOpen();
+            return RL.WindowShouldClose();
+        }
+    }
 
-    public bool IsFocused => RL.IsWindowFocused();
+    public bool IsFocused
+    {
+        get
+        {
+            WaitOpen();
+            return RL.IsWindowFocused();
+        }
+    }
 
     public float OutputVolume
     {
-        get => _audio?.Volume ?? 1f;
+        get
+        {
+            WaitOpen();
+            return _audio?.Volume ?? 1f;
+        }
         set
         {
+            WaitOpen();
             if (_audio is not null) _audio.Volume = value;
         }
     }
 
-    public int PictureWidth => _box.Width;
+    public int PictureWidth
+    {
+        get
+        {
+            WaitOpen();
+            return _box.Width;
+        }
+    }
 
-    public int PictureHeight => _box.Height;
+    public int PictureHeight
+    {
+        get
+        {
+            WaitOpen();
+            return _box.Height;
+        }
+    }
 
     /// <summary>Where the picture sits in the window, in render pixels.</summary>
-    public Letterbox Letterbox => _box;
+    public Letterbox Letterbox
+    {
+        get
+        {
+            WaitOpen();
+            return _box;
+        }
+    }
 
     /// <summary>Milliseconds the last Present spent submitting (CPU side, up to the buffer swap).</summary>
     public double LastSubmitMilliseconds { get; private set; }
@@ -355,6 +440,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume
 
     public double BeginFrame()
     {
+        WaitOpen();
         var frame = 1.0 / TargetFrameRate;
         if (_lastFrameStart >= 0)
         {
@@ -390,6 +476,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume
 
     public void PollInput(InputState input, double gameTime)
     {
+        WaitOpen();
         foreach (var e in _pending)
         {
             switch (e.Kind)
@@ -590,6 +677,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume
 
     public void Present(Engine engine)
     {
+        WaitOpen();
         if (_audio is not null)
         {
             _audio.Attach(engine.GetSystem<Audio.AudioSystem>().Mixer);
@@ -849,19 +937,33 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume
     private static unsafe int LoadWithMipmaps(EngineTexture texture, GpuTexture gpu)
     {
         var chain = texture.GetMipChain();
-        var baseBytes = texture.Pixels.Length;
-        var data = (byte*)NativeMemory.Alloc((nuint)(baseBytes + chain.Data.Length));
+        if (gpu.Id != 0) Rlgl.UnloadTexture(gpu.Id);
         try
         {
-            texture.Pixels.AsSpan().CopyTo(new Span<byte>(data, baseBytes));
-            chain.Data.AsSpan().CopyTo(new Span<byte>(data + baseBytes, chain.Data.Length));
-            if (gpu.Id != 0) Rlgl.UnloadTexture(gpu.Id);
-            gpu.Id = Rlgl.LoadTexture(data, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1 + chain.Levels);
-            return 1 + chain.Levels;
+            // Prepared ahead with the full picture in front: handed over as it lies.
+            if (chain.Whole is { } whole)
+            {
+                fixed (byte* all = whole)
+                    gpu.Id = Rlgl.LoadTexture(all, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1 + chain.Levels);
+                return 1 + chain.Levels;
+            }
+            var baseBytes = texture.Pixels.Length;
+            var data = (byte*)NativeMemory.Alloc((nuint)(baseBytes + chain.Data.Length));
+            try
+            {
+                texture.Pixels.AsSpan().CopyTo(new Span<byte>(data, baseBytes));
+                chain.Data.CopyTo(new Span<byte>(data + baseBytes, chain.Data.Length));
+                gpu.Id = Rlgl.LoadTexture(data, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1 + chain.Levels);
+                return 1 + chain.Levels;
+            }
+            finally
+            {
+                NativeMemory.Free(data);
+            }
         }
         finally
         {
-            NativeMemory.Free(data);
+            texture.DropMipChain();
         }
     }
 
@@ -944,6 +1046,10 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume
     {
         if (_disposed) return;
         _disposed = true;
+        var open = _opened.IsSet && !_failed;
+        _opened.Dispose();
+        // A window that never opened has nothing to close.
+        if (!open) return;
         foreach (var gpu in _textures.Values) Rlgl.UnloadTexture(gpu.Id);
         _textures.Clear();
         RL.UnloadShader(_shader);

@@ -10,7 +10,7 @@ public static class Program
     {
         Engine.MemoryCompaction.LimitNativeArenas();
         WindowBackendFactory.Create = static options =>
-            new RaylibBackend(options.DataDirectory, fullscreen: options.Fullscreen, sound: !options.Mute);
+            new RaylibBackend(options.DataDirectory, fullscreen: options.Fullscreen, sound: !options.Mute, open: !options.OpenLater);
         return Cli.Run(args, Console.Out, Console.Error);
     }
 }

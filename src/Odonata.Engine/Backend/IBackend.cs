@@ -28,6 +28,15 @@ public interface IBackend : IDisposable
 /// A backend whose sound can be turned down at the device, after the game's mixer: what the game
 /// hears of its own volume never changes (a replay's fast play is quiet this way).
 /// </summary>
+/// <summary>
+/// A backend made before its window opens: <see cref="Open"/> opens it on the thread that will run
+/// the frames, while another builds the first scene; what needs the window waits for it meanwhile.
+/// </summary>
+public interface IOpensLater
+{
+    void Open();
+}
+
 public interface IOutputVolume
 {
     float OutputVolume { get; set; }

@@ -50,7 +50,15 @@ public sealed class TemplateRegistry
 
     public void RegisterAsset(string path, object asset) => _assets[path] = asset;
 
-    public bool Contains(string path) => _templates.ContainsKey(path) || _assets.ContainsKey(path);
+    public bool Contains(string path) => _templates.ContainsKey(path) || _assets.ContainsKey(path) || Resolved(path);
+
+    /// <summary>
+    /// Asked for an asset path that is not registered (content still being made in the background):
+    /// may register more, and says whether it did; the lookup is then tried again.
+    /// </summary>
+    public Func<string, bool>? Resolve { get; set; }
+
+    private bool Resolved(string path) => Resolve is { } resolve && resolve(path) && _assets.ContainsKey(path);
 
     /// <summary>The template at <paramref name="path"/>, or null with one log line per missing path.</summary>
     public Template? Load(string path)
@@ -63,6 +71,7 @@ public sealed class TemplateRegistry
     public T? LoadAsset<T>(string path) where T : class
     {
         if (_assets.TryGetValue(path, out var a) && a is T typed) return typed;
+        if (a is null && Resolved(path) && _assets.TryGetValue(path, out a) && a is T late) return late;
         ReportMissing(path, typeof(T).Name);
         return null;
     }

@@ -60,19 +60,52 @@ public sealed class Coverage
         if (cell <= 0) throw new ArgumentOutOfRangeException(nameof(cell));
         var columns = (area.Width + cell - 1) / cell;
         var rows = (area.Height + cell - 1) / cell;
-        // Mark every visible texel's own cell and each cell its margin reaches; likewise, every
-        // cell a texel short of opaque reaches cannot hide what is under it.
+        // Every visible texel marks its own cell and each cell its margin reaches; likewise, every
+        // cell a texel short of opaque reaches cannot hide what is under it. The reach is the same
+        // along every row and every column, so it is taken apart: each texel row first gathers the
+        // columns it reaches, then hands them to the rows it reaches. A large page is read once,
+        // a few operations a texel, in the first frame that draws it.
         var shows = new bool[columns * rows];
         var hides = new bool[columns * rows];
         Array.Fill(hides, true);
+        // Where each offset of the margin lands, by column and by row; the extra slot at the end
+        // takes what falls outside a texture that does not wrap.
+        var columnOf = Reach(area.Width, cell, columns, wrap);
+        var rowOf = Reach(area.Height, cell, rows, wrap);
+        var rowShows = new bool[columns + 1];
+        var rowLetsThrough = new bool[columns + 1];
+        var w = area.Width;
         for (var y = 0; y < area.Height; y++)
         {
-            var row = (area.Y + y) * stride + area.X;
-            for (var x = 0; x < area.Width; x++)
+            var texels = pixels.Slice(((area.Y + y) * stride + area.X) * 4, w * 4);
+            Array.Clear(rowShows);
+            Array.Clear(rowLetsThrough);
+            for (var x = 0; x < w; x++)
             {
-                var alpha = pixels[(row + x) * 4 + 3];
-                if (alpha < 255) Mark(hides, false, x, y);
-                if (alpha > 0) Mark(shows, true, x, y);
+                var alpha = texels[x * 4 + 3];
+                if (alpha > 0)
+                {
+                    rowShows[columnOf[x]] = true;
+                    rowShows[columnOf[w + x]] = true;
+                    rowShows[columnOf[2 * w + x]] = true;
+                }
+                if (alpha < 255)
+                {
+                    rowLetsThrough[columnOf[x]] = true;
+                    rowLetsThrough[columnOf[w + x]] = true;
+                    rowLetsThrough[columnOf[2 * w + x]] = true;
+                }
+            }
+            for (var k = 0; k < 3; k++)
+            {
+                var r = rowOf[k * area.Height + y];
+                if (r == rows) continue;
+                var first = r * columns;
+                for (var c = 0; c < columns; c++)
+                {
+                    if (rowShows[c]) shows[first + c] = true;
+                    if (rowLetsThrough[c]) hides[first + c] = false;
+                }
             }
         }
         // Without wrap the area's edge is where it stops hiding.
@@ -81,21 +114,22 @@ public sealed class Coverage
                 for (var c = 0; c < columns; c++)
                     if (r == 0 || c == 0 || r == rows - 1 || c == columns - 1) hides[r * columns + c] = false;
         return new Coverage(area, cell, columns, rows, shows, hides);
+    }
 
-        void Mark(bool[] cells, bool value, int x, int y)
-        {
-            for (var dy = -Margin; dy <= Margin; dy += Margin)
-                for (var dx = -Margin; dx <= Margin; dx += Margin)
-                {
-                    int px = x + dx, py = y + dy;
-                    if (wrap)
-                    {
-                        px = (px % area.Width + area.Width) % area.Width;
-                        py = (py % area.Height + area.Height) % area.Height;
-                    }
-                    else if (px < 0 || py < 0 || px >= area.Width || py >= area.Height) continue;
-                    cells[py / cell * columns + px / cell] = value;
-                }
-        }
+    /// <summary>
+    /// For the offsets -<see cref="Margin"/>, 0 and +<see cref="Margin"/> in turn, the cell each
+    /// texel of a side of <paramref name="length"/> reaches: wrapped round, or <paramref name="cells"/> when it falls off.
+    /// </summary>
+    private static int[] Reach(int length, int cell, int cells, bool wrap)
+    {
+        var reach = new int[3 * length];
+        for (var k = 0; k < 3; k++)
+            for (var i = 0; i < length; i++)
+            {
+                var p = i + (k - 1) * Margin;
+                if (wrap) p = (p % length + length) % length;
+                reach[k * length + i] = p < 0 || p >= length ? cells : p / cell;
+            }
+        return reach;
     }
 }

@@ -8,12 +8,16 @@ namespace Odonata.Engine.Rendering;
 /// </summary>
 public sealed class MipChain
 {
-    private MipChain(int width, int height, int version, byte[] data, int levels)
+    private readonly byte[] _data;
+    private readonly int _baseBytes;
+
+    private MipChain(int width, int height, int version, byte[] data, int baseBytes, int levels)
     {
         Width = width;
         Height = height;
         Version = version;
-        Data = data;
+        _data = data;
+        _baseBytes = baseBytes;
         Levels = levels;
     }
 
@@ -26,7 +30,13 @@ public sealed class MipChain
     public int Version { get; }
 
     /// <summary>Levels 1 .. <see cref="Levels"/>, each RGBA, straight alpha, rows top first.</summary>
-    public byte[] Data { get; }
+    public ReadOnlySpan<byte> Data => _data.AsSpan(_baseBytes);
+
+    /// <summary>
+    /// The full picture and every level after it in one block, as one upload takes them, when the
+    /// chain was made with the full picture (on a worker, so the frame that uploads copies nothing); else null.
+    /// </summary>
+    public byte[]? Whole => _baseBytes > 0 ? _data : null;
 
     /// <summary>How many levels below the full size (0 for a 1×1 picture).</summary>
     public int Levels { get; }
@@ -43,7 +53,8 @@ public sealed class MipChain
         return levels;
     }
 
-    public static MipChain Build(byte[] pixels, int width, int height, int version)
+    /// <param name="withBase">Put a copy of the full picture first (see <see cref="Whole"/>).</param>
+    public static MipChain Build(byte[] pixels, int width, int height, int version, bool withBase = false)
     {
         ArgumentNullException.ThrowIfNull(pixels);
         if (pixels.Length < width * height * 4) throw new ArgumentException($"{pixels.Length} bytes do not hold {width}x{height} pixels", nameof(pixels));
@@ -54,9 +65,11 @@ public sealed class MipChain
             var (w, h) = LevelSize(width, height, l);
             total += w * h * 4;
         }
-        var data = new byte[total];
+        var baseBytes = withBase ? width * height * 4 : 0;
+        var data = withBase ? GC.AllocateUninitializedArray<byte>(baseBytes + total) : new byte[total];
+        if (withBase) pixels.AsSpan(0, baseBytes).CopyTo(data);
         var src = pixels;
-        int sw = width, sh = height, from = 0, offset = 0;
+        int sw = width, sh = height, from = 0, offset = baseBytes;
         for (var l = 1; l <= levels; l++)
         {
             var (dw, dh) = LevelSize(width, height, l);
@@ -72,7 +85,7 @@ public sealed class MipChain
             sh = dh;
             offset += dw * dh * 4;
         }
-        return new MipChain(width, height, version, data, levels);
+        return new MipChain(width, height, version, data, baseBytes, levels);
     }
 
     private const int BandPixels = 1 << 17;

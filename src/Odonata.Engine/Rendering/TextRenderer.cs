@@ -4,8 +4,9 @@ using Odonata.Engine.Rendering.Text;
 namespace Odonata.Engine.Rendering;
 
 /// <summary>
-/// Puts laid-out text into a draw layer. Keeps one engine texture per glyph atlas page and refreshes
-/// it when the page gains glyphs, so the backend re-uploads only pages that changed.
+/// Puts laid-out text into a draw layer. Keeps one engine texture per glyph atlas page this renderer
+/// draws from, made when first drawn from and refreshed when the page gained glyphs, so the backend
+/// re-uploads only pages that changed.
 /// </summary>
 public sealed class TextRenderer
 {
@@ -13,12 +14,16 @@ public sealed class TextRenderer
     private static readonly Lock AtlasGate = new();
 
     private readonly List<GlyphQuad> _quads = new(256);
-    private readonly List<Texture> _pages = new();
+    // By atlas page index; null for a page this renderer has not drawn from.
+    private readonly List<Texture?> _pages = new();
     private readonly List<int> _pageVersions = new();
 
     public TextRenderer(TextService service) => Service = service;
 
     public TextService Service { get; }
+
+    /// <summary>Atlas pages this renderer keeps a texture of.</summary>
+    internal int PagesHeld => _pages.Count(p => p is not null);
 
     public TextLayout Layout(in TextStyle style, string text)
     {
@@ -45,7 +50,7 @@ public sealed class TextRenderer
             for (var i = 0; i < _quads.Count; i++)
             {
                 var q = _quads[i];
-                var page = _pages[q.PageIndex];
+                var page = _pages[q.PageIndex]!;
                 var d = q.Destination;
                 var s = q.Source;
                 var u0 = (float)s.X / page.Width;
@@ -64,21 +69,25 @@ public sealed class TextRenderer
         }
     }
 
+    // Only the pages this draw's quads use: the atlas is shared, and a page another engine opened
+    // or filled is none of this one's business until it draws from it (a 4 MiB copy each).
     private void RefreshPages()
     {
         var pages = Service.Atlas.Pages;
-        for (var i = 0; i < pages.Count; i++)
+        for (var i = 0; i < _quads.Count; i++)
         {
-            var page = pages[i];
-            if (i == _pages.Count)
+            var index = _quads[i].PageIndex;
+            while (_pages.Count <= index)
             {
-                _pages.Add(new Texture(page.Width, page.Height, $"glyphs {i}") { Filter = TextureFilter.Bilinear });
+                _pages.Add(null);
                 _pageVersions.Add(-1);
             }
-            if (_pageVersions[i] == page.Version) continue;
-            page.CopyRgba(_pages[i].Pixels);
-            _pages[i].MarkChanged();
-            _pageVersions[i] = page.Version;
+            var page = pages[index];
+            if (_pageVersions[index] == page.Version) continue;
+            var texture = _pages[index] ??= new Texture(page.Width, page.Height, $"glyphs {index}") { Filter = TextureFilter.Bilinear };
+            page.CopyRgba(texture.Pixels);
+            texture.MarkChanged();
+            _pageVersions[index] = page.Version;
         }
     }
 }

@@ -192,14 +192,18 @@ public sealed class Texture : IDisposable
     /// Starts making the shrunk copies on a worker thread, so the first frame that shows the
     /// picture only uploads them. Call once the pixels are final; nothing for a texture without mipmaps.
     /// </summary>
-    public void PrepareMipmaps()
+    /// <param name="forUpload">
+    /// The picture is about to be drawn: the chain is laid out behind a copy of the full picture,
+    /// as one upload takes it (see <see cref="MipChain.Whole"/>), at the price of that copy until then.
+    /// </param>
+    public void PrepareMipmaps(bool forUpload = false)
     {
         if (!_mipmaps) return;
         var version = Version;
         lock (_gate)
         {
             if (_mipWork is { } w && (!w.IsCompleted || w.Result.Version == version)) return;
-            _mipWork = Task.Run(() => MipChain.Build(Pixels, Width, Height, version));
+            _mipWork = Task.Run(() => MipChain.Build(Pixels, Width, Height, version, withBase: forUpload));
         }
     }
 
@@ -207,14 +211,24 @@ public sealed class Texture : IDisposable
     /// Brings pixels that were let go back on a worker, with their shrunk copies when the texture
     /// has them, so the frame that first draws it only uploads.
     /// </summary>
-    public Task Prefetch()
+    /// <param name="forUpload">Drawn at once: see <see cref="PrepareMipmaps"/>.</param>
+    public Task Prefetch(bool forUpload = false)
     {
         if (_mipmaps)
         {
-            PrepareMipmaps();
+            PrepareMipmaps(forUpload);
             return _mipWork ?? Task.CompletedTask;
         }
         return PixelsResident ? Task.CompletedTask : Task.Run(() => Pixels);
+    }
+
+    /// <summary>
+    /// Lets go of the shrunk copies once a window has them (a prepared chain holds a copy of the
+    /// full picture too); they are made again if it needs them again.
+    /// </summary>
+    public void DropMipChain()
+    {
+        lock (_gate) _mipWork = null;
     }
 
     /// <summary>The shrunk copies of the current pixels: the prepared ones when they are still current, else made now.</summary>

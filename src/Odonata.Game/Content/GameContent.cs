@@ -38,6 +38,14 @@ public static class GameContent
     {
         ArgumentNullException.ThrowIfNull(catalog);
         catalog.AddSetup(static (engine, options) => Install(engine, options.ContentCacheDirectory));
+        // A scene that draws art still being painted behind the first one waits for it here
+        // (under the loading screen); what it asks for otherwise is waited for when asked.
+        catalog.AddBeforeEachScene(static (scene, _) =>
+        {
+            if (scene.Engine.Templates.LoadAsset<ArtLibrary>(ArtLibrary.LibraryAssetPath) is { IsWhole: false } art
+                && !(GroupsDrawnBy.TryGetValue(scene.Name, out var groups) && art.Holds(groups)))
+                art.EnsureWhole($"the scene {scene.Name}");
+        });
         // A run that ended without quitting (a crash, a kill) never cleared its daily-gift mark, and
         // the gift would never come again: a new run always starts unchecked.
         catalog.AddSetup(static (engine, _) =>
@@ -57,8 +65,10 @@ public static class GameContent
         // The first scene's pages are inflated, and shrunk, while the window opens.
         catalog.AddPreload(static (folder, scene) =>
         {
-            var art = Load(folder).Art;
-            if (scene is not null) art.ReadAhead(PagesAhead(art, scene, prefs: null));
+            var art = Load(folder, scene is null ? null : PaintFirst(scene)).Art;
+            // The logo's and the menu's first frame draws every page they ask for (a mission's
+            // beams and boss come later): laid out for their upload, their copies go with it.
+            if (scene is not null) art.ReadAhead(PagesAhead(art, scene, prefs: null), forUpload: scene is StartScene.Name or MenuScene.Name);
         });
         catalog.Add(GalleryScene.Name, static (scene, _) => GalleryScene.Build(scene));
         catalog.Add(EndWorldScene.Name, Prefetching(static (scene, _) => EndWorldScene.Build(scene)));
@@ -81,6 +91,14 @@ public static class GameContent
         [EndWorldScene.Name] = [AtlasGroup.Characters, AtlasGroup.Effects, AtlasGroup.Ui],
         [LandscapeScene.Name] = [AtlasGroup.Scenery],
     };
+
+    /// <summary>
+    /// What to paint first when <paramref name="scene"/> opens a run that finds no art: the groups
+    /// of the scenes a player's start opens with (the logo, the menu); null for the others, whose
+    /// shots, beams and bosses lie beyond their groups, and which are painted in one go.
+    /// </summary>
+    internal static IReadOnlyCollection<AtlasGroup>? PaintFirst(string scene) =>
+        scene is StartScene.Name or MenuScene.Name ? GroupsDrawnBy[scene] : null;
 
     /// <summary>
     /// The pages <paramref name="scene"/> draws from, read back ahead while it builds: its groups',
@@ -116,12 +134,13 @@ public static class GameContent
     /// stored), or made once per process without one. Each is made once per folder and process;
     /// the two are made side by side.
     /// </summary>
-    public static ContentSet Load(string? cacheFolder)
+    /// <param name="paintFirst">Art that must be painted: these groups first, the rest behind (see <see cref="ArtLibrary.ForDataFolder"/>).</param>
+    public static ContentSet Load(string? cacheFolder, IReadOnlyCollection<AtlasGroup>? paintFirst = null)
     {
         var sounds = Task.Run(() => cacheFolder is null
             ? Sounds
             : CachedSounds.GetOrAdd(Path.GetFullPath(cacheFolder), static f => new Lazy<SoundLibrary>(() => SoundLibrary.Load(f), LazyThreadSafetyMode.ExecutionAndPublication)).Value);
-        var art = cacheFolder is null ? ArtLibrary.Shared : ArtLibrary.ForDataFolder(cacheFolder);
+        var art = cacheFolder is null ? ArtLibrary.Shared : ArtLibrary.ForDataFolder(cacheFolder, paintFirst);
         return new ContentSet(art, sounds.GetAwaiter().GetResult());
     }
 

@@ -111,42 +111,75 @@ internal sealed class PlayCommand
         _ = preload.ContinueWith(_ => trace.Mark("content read"), TaskScheduler.Default);
         trace.Mark("data folder");
         // The store opens on a worker while the window opens here: a window belongs to the main thread.
-        var opening = Task.Run(() => PreferenceStore.Open(dataDir));
+        // Threads of their own: the pool's are busy reading the content.
+        var opening = Task.Factory.StartNew(() => PreferenceStore.Open(dataDir), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         IBackend backend;
         try
         {
-            backend = _ctx.Window(new PlayOptions(scene, a.Level, dataDir, a.Seed, a.Fullscreen, a.Mute));
+            backend = _ctx.Window(new PlayOptions(scene, a.Level, dataDir, a.Seed, a.Fullscreen, a.Mute, OpenLater: true));
         }
         catch (Exception e)
         {
             opening.GetAwaiter().GetResult().Dispose();
             if (e is not BackendUnavailableException) throw;
-            // For the log; the player gets the same words once, as the command line's one line.
-            Log.ToStderr = false;
-            Log.Error($"play: {e.Message}");
-            throw new UsageException(e.Message);
+            throw Unavailable(e);
         }
-        trace.Mark("window");
-        PreferenceStore opened;
+        // The engine, the content and the first scene are made on a worker while the window opens
+        // here; whatever asks the window something meanwhile waits for it.
+        var building = Task.Factory.StartNew(() =>
+        {
+            var opened = opening.GetAwaiter().GetResult();
+            trace.Mark("store");
+            try
+            {
+                if (a.Level is { } level)
+                    foreach (var write in PrefWrite.ForLevel(level)) write.ApplyTo(opened);
+                Log.Info($"play {scene}, data folder {dataDir}");
+                var made = new Engine.Engine(new EngineOptions { Backend = backend, Prefs = opened, Seed = a.Seed, DataDirectory = dataDir });
+                _ctx.Scenes.Install(made, new RunOptions { Headless = backend.IsHeadless, God = a.God, Bot = a.Bot, TestMenu = a.TestMenu, Platform = a.Platform });
+                trace.Mark("content installed");
+                made.Scenes.Start(scene);
+                trace.Mark("scene started");
+                return (Store: opened, Engine: made);
+            }
+            catch
+            {
+                opened.Dispose();
+                throw;
+            }
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         try
         {
-            opened = opening.GetAwaiter().GetResult();
+            (backend as IOpensLater)?.Open();
+        }
+        catch (Exception e)
+        {
+            // The build stops at its first question to the window.
+            try
+            {
+                building.GetAwaiter().GetResult().Store.Dispose();
+            }
+            catch (Exception)
+            {
+                // The window's fault is the one to report.
+            }
+            backend.Dispose();
+            if (e is not BackendUnavailableException) throw;
+            throw Unavailable(e);
+        }
+        trace.Mark("window");
+        (PreferenceStore Store, Engine.Engine Engine) built;
+        try
+        {
+            built = building.GetAwaiter().GetResult();
         }
         catch
         {
             backend.Dispose();
             throw;
         }
-        using var store = opened;
-        trace.Mark("store");
-        if (a.Level is { } level)
-            foreach (var write in PrefWrite.ForLevel(level)) write.ApplyTo(store);
-        Log.Info($"play {scene}, data folder {dataDir}");
-        using var engine = new Engine.Engine(new EngineOptions { Backend = backend, Prefs = store, Seed = a.Seed, DataDirectory = dataDir });
-        _ctx.Scenes.Install(engine, new RunOptions { Headless = backend.IsHeadless, God = a.God, Bot = a.Bot, TestMenu = a.TestMenu, Platform = a.Platform });
-        trace.Mark("content installed");
-        engine.Scenes.Start(scene);
-        trace.Mark("scene started");
+        using var store = built.Store;
+        using var engine = built.Engine;
         // A session logging out (or Ctrl+C in a terminal) closes the game the way its window would: the
         // quit callbacks store what they keep, and the window remembers its place.
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
@@ -162,6 +195,14 @@ internal sealed class PlayCommand
             if (engine.FindSystem<Odonata.Game.Replays.ReplayWatch>()?.Take() is { } file) Watch(engine, backend, file, dataDir);
         }
         return Cli.Ok;
+
+        static UsageException Unavailable(Exception e)
+        {
+            // For the log; the player gets the same words once, as the command line's one line.
+            Log.ToStderr = false;
+            Log.Error($"play: {e.Message}");
+            return new UsageException(e.Message);
+        }
 
         void Quit(PosixSignalContext signal)
         {

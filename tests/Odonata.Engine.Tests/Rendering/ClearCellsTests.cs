@@ -40,6 +40,73 @@ public class ClearCellsTests
                 Assert.True(want.Contains((column, row)) == c.Shows(column, row), $"cell {column},{row}");
     }
 
+    [Theory]
+    // Sizes that leave a narrow last column and row (down to one texel), cells of one texel, and
+    // an area inside a larger page.
+    [InlineData(37, 21, 4, 0, 0, 37, 21)]
+    [InlineData(37, 21, 5, 3, 2, 33, 17)]
+    [InlineData(17, 9, 1, 0, 0, 17, 9)]
+    [InlineData(64, 64, 16, 5, 7, 49, 41)]
+    public void Coverage_matches_each_texel_marking_its_reach(int width, int height, int cell, int ax, int ay, int aw, int ah)
+    {
+        // Sparse visible texels, a few of them half transparent, and opaque patches.
+        var pixels = new byte[width * height * 4];
+        var random = new Random(width * 31 + cell);
+        for (var i = 0; i < width * height; i++)
+            pixels[i * 4 + 3] = (random.Next(10), (i / width / 6 + i % width / 6) % 3) switch
+            {
+                (_, 0) => 255,
+                (0, _) => 255,
+                (1, _) => 80,
+                _ => 0,
+            };
+        var area = new RectInt(ax, ay, aw, ah);
+        foreach (var wrap in new[] { false, true })
+        {
+            var (shows, hides) = Reference(pixels, width, area, cell, wrap);
+            var c = Coverage.Of(pixels, width, area, cell, wrap);
+            for (var row = 0; row < c.Rows; row++)
+                for (var column = 0; column < c.Columns; column++)
+                {
+                    Assert.True(shows[row * c.Columns + column] == c.Shows(column, row), $"shows {column},{row} wrap {wrap}");
+                    Assert.True(hides[row * c.Columns + column] == c.Hides(column, row), $"hides {column},{row} wrap {wrap}");
+                }
+        }
+    }
+
+    /// <summary>Every texel marks the cells at its own place and at each margin offset from it, one by one.</summary>
+    private static (bool[] Shows, bool[] Hides) Reference(byte[] pixels, int stride, RectInt area, int cell, bool wrap)
+    {
+        var columns = (area.Width + cell - 1) / cell;
+        var rows = (area.Height + cell - 1) / cell;
+        var shows = new bool[columns * rows];
+        var hides = Enumerable.Repeat(true, columns * rows).ToArray();
+        for (var y = 0; y < area.Height; y++)
+            for (var x = 0; x < area.Width; x++)
+            {
+                var alpha = pixels[((area.Y + y) * stride + area.X + x) * 4 + 3];
+                for (var dy = -Coverage.Margin; dy <= Coverage.Margin; dy += Coverage.Margin)
+                    for (var dx = -Coverage.Margin; dx <= Coverage.Margin; dx += Coverage.Margin)
+                    {
+                        int px = x + dx, py = y + dy;
+                        if (wrap)
+                        {
+                            px = (px % area.Width + area.Width) % area.Width;
+                            py = (py % area.Height + area.Height) % area.Height;
+                        }
+                        else if (px < 0 || py < 0 || px >= area.Width || py >= area.Height) continue;
+                        var i = py / cell * columns + px / cell;
+                        if (alpha > 0) shows[i] = true;
+                        if (alpha < 255) hides[i] = false;
+                    }
+            }
+        if (!wrap)
+            for (var r = 0; r < rows; r++)
+                for (var c = 0; c < columns; c++)
+                    if (r == 0 || c == 0 || r == rows - 1 || c == columns - 1) hides[r * columns + c] = false;
+        return (shows, hides);
+    }
+
     [Fact]
     public void Coverage_follows_the_pixels_when_they_change()
     {

@@ -52,7 +52,20 @@ public class MipChainTests
 
         var data = t.GetMipChain().Data;
 
-        Assert.Equal(new byte[] { 50, 50, 50, 255, 228, 228, 228, 255, 139, 139, 139, 255 }, data);
+        Assert.Equal(new byte[] { 50, 50, 50, 255, 228, 228, 228, 255, 139, 139, 139, 255 }, data.ToArray());
+    }
+
+    [Fact]
+    public void A_chain_prepared_for_upload_holds_the_full_picture_then_the_same_levels()
+    {
+        var pixels = new byte[37 * 21 * 4];
+        new Random(3).NextBytes(pixels);
+        var plain = MipChain.Build(pixels, 37, 21, version: 1);
+        var whole = MipChain.Build(pixels, 37, 21, version: 1, withBase: true);
+
+        Assert.Null(plain.Whole);
+        Assert.Equal(pixels.Concat(plain.Data.ToArray()), whole.Whole!);
+        Assert.Equal(plain.Data.ToArray(), whole.Data.ToArray());
     }
 
     [Fact]
@@ -92,6 +105,6 @@ public class MipChainTests
 
         var chain = MipChain.Build(pixels, size, size, version: 1);
 
-        Assert.Equal(blocks, chain.Data.AsSpan(0, blocks.Length).ToArray());
+        Assert.Equal(blocks, chain.Data[..blocks.Length].ToArray());
     }
 }

@@ -37,7 +37,7 @@ public class TexturePixelSourceTests
         Assert.False(t.PixelsResident);
         // What the window's next upload reads: the same pixels and the same shrunk copies.
         Assert.Equal(stored, t.Pixels);
-        Assert.Equal(chain, t.GetMipChain().Data);
+        Assert.Equal(chain, t.GetMipChain().Data.ToArray());
         Assert.Equal(2, reads);
     }
 

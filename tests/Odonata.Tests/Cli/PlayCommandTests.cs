@@ -25,6 +25,38 @@ internal sealed class FakeWindow(int framesBeforeClose) : IBackend
     }
 }
 
+/// <summary>A window made closed, opened when told (on the thread that runs the frames), or failing to open.</summary>
+internal sealed class LateWindow(int framesBeforeClose, Exception? fails = null) : IBackend, IOpensLater
+{
+    private readonly FakeWindow _window = new(framesBeforeClose);
+
+    public int? OpenedOnThread { get; private set; }
+
+    public List<string> Presented => _window.Presented;
+
+    public void Open()
+    {
+        OpenedOnThread = Environment.CurrentManagedThreadId;
+        // Long enough for the first scene to be built meanwhile.
+        Thread.Sleep(50);
+        if (fails is not null) throw fails;
+    }
+
+    public bool IsHeadless => false;
+
+    public bool CloseRequested => _window.CloseRequested;
+
+    public double BeginFrame() => _window.BeginFrame();
+
+    public void PollInput(InputState input, double gameTime) => _window.PollInput(input, gameTime);
+
+    public void Present(Odonata.Engine.Engine engine) => _window.Present(engine);
+
+    public void Dispose()
+    {
+    }
+}
+
 [Collection(CliCollection.Name)]
 public sealed class PlayCommandTests : IDisposable
 {
@@ -63,11 +95,45 @@ public sealed class PlayCommandTests : IDisposable
         var result = _cli.Run("play", "--level", "5", "--data-dir", data, "--seed", "7", "--fullscreen", "--mute");
 
         Assert.Equal(0, result.Code);
-        Assert.Equal(new PlayOptions("Start", 5, data, 7, true, true), asked);
+        Assert.Equal(new PlayOptions("Start", 5, data, 7, true, true, OpenLater: true), asked);
         Assert.Equal(5, levelSeen);
         Assert.Equal(["Start", "Start", "Start"], window.Presented);
         Assert.True(File.Exists(Path.Combine(data, "odonata.log")));
         Assert.Equal("0\n", _cli.Run("prefs", "get", "LevelChoose", "--data-dir", data).Out);
+    }
+
+    [Fact]
+    public void The_window_opens_on_the_thread_that_runs_the_frames_while_the_first_scene_is_built_beside_it()
+    {
+        var window = new LateWindow(framesBeforeClose: 2);
+        _cli.Window = _ => window;
+        int? builtOn = null;
+        _cli.Scenes.Add("Start", (_, _) => builtOn = Environment.CurrentManagedThreadId);
+
+        var result = _cli.Run("play", "--data-dir", _cli.PathOf("data"));
+
+        Assert.Equal(0, result.Code);
+        Assert.Equal(Environment.CurrentManagedThreadId, window.OpenedOnThread);
+        Assert.NotNull(builtOn);
+        Assert.NotEqual(window.OpenedOnThread, builtOn);
+        Assert.Equal(["Start", "Start"], window.Presented);
+    }
+
+    [Fact]
+    public void A_window_that_fails_to_open_late_ends_the_run_like_one_that_fails_at_once_and_keeps_the_store()
+    {
+        var data = _cli.PathOf("data");
+        Assert.Equal(0, _cli.Run("prefs", "set", "Monets", "77", "--data-dir", data).Code);
+        var window = new LateWindow(framesBeforeClose: 1, new BackendUnavailableException("cannot open a window: the display does not answer"));
+        _cli.Window = _ => window;
+        _cli.Scenes.Add("Start", (_, _) => { });
+
+        var result = _cli.Run("play", "--data-dir", data);
+
+        Assert.Equal(2, result.Code);
+        Assert.Equal("odonata: cannot open a window: the display does not answer", Assert.Single(result.ErrLines));
+        Assert.Empty(window.Presented);
+        Assert.Equal("77\n", _cli.Run("prefs", "get", "Monets", "--data-dir", data).Out);
     }
 
     [Fact]

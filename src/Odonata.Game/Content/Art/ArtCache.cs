@@ -52,13 +52,14 @@ internal static class ArtCache
     /// them with the manifest, unless a current copy is there already.
     /// </summary>
     /// <returns>Where each texture's pixels now lie, for reading them again; empty when this run did not write the copy.</returns>
-    public static IReadOnlyDictionary<Texture, StoredPixels> Save(string dataFolder, PackedArt art, bool replace = false)
+    /// <param name="forEach">Runs the packing of each texture (by index); by default on every core.</param>
+    public static IReadOnlyDictionary<Texture, StoredPixels> Save(string dataFolder, PackedArt art, bool replace = false, Action<int, Action<int>>? forEach = null)
     {
         // Sprite pages first, then the pages that hold only tiles.
         var pages = art.Atlases.Concat(art.TilePages).ToList();
         var textures = pages.Concat(art.Tiles.Select(t => t.Texture)).ToList();
         var packed = new PackedPixels[textures.Count];
-        Parallel.For(0, textures.Count, i => packed[i] = PixelFile.Pack(textures[i].Pixels));
+        (forEach ?? ((n, body) => Parallel.For(0, n, body)))(textures.Count, i => packed[i] = PixelFile.Pack(textures[i].Pixels));
         for (var i = 0; i < textures.Count; i++) textures[i].SetPixelSource(packed[i].Inflate);
 
         var final = FolderFor(dataFolder);

@@ -52,15 +52,20 @@ public sealed class ArtLibrary
     /// The library of this process kept in <paramref name="dataFolder"/>: read back from there when
     /// a copy for this <see cref="GameInfo.ContentVersion"/> exists, otherwise painted and stored.
     /// </summary>
-    public static ArtLibrary ForDataFolder(string dataFolder) =>
-        CachedLibraries.GetOrAdd(Path.GetFullPath(dataFolder), static folder => new Lazy<ArtLibrary>(() => Build(folder), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+    /// <param name="paintFirst">
+    /// When the art must be painted: the groups the first scene draws, painted (and shown) first;
+    /// the rest is painted behind on low-priority threads and joins the library when first asked
+    /// for (<see cref="EnsureWhole"/>). The first call for a folder decides.
+    /// </param>
+    public static ArtLibrary ForDataFolder(string dataFolder, IReadOnlyCollection<AtlasGroup>? paintFirst = null) =>
+        CachedLibraries.GetOrAdd(Path.GetFullPath(dataFolder), static (folder, first) => new Lazy<ArtLibrary>(() => Build(folder, first), LazyThreadSafetyMode.ExecutionAndPublication), paintFirst).Value;
 
     /// <summary>
     /// A fresh library: painted, or with <paramref name="cacheFolder"/> read back from there. A
     /// fresh painting is stored there in the background (see <see cref="Saved"/>): the game need
     /// not wait for the disk, and the process does not end before the copy is whole.
     /// </summary>
-    public static ArtLibrary Build(string? cacheFolder = null)
+    public static ArtLibrary Build(string? cacheFolder = null, IReadOnlyCollection<AtlasGroup>? paintFirst = null)
     {
         var total = Stopwatch.StartNew();
         var stale = false;
@@ -84,13 +89,128 @@ public sealed class ArtLibrary
             }
         }
 
+        if (paintFirst is { Count: > 0 }) return BuildInStages(cacheFolder, paintFirst, stale, total);
         var (packed, paintMs, packMs) = Paint();
         var fresh = new ArtLibrary();
         fresh.Fill(packed);
         fresh._painted = true;
+        fresh._all = Textures(packed);
         if (cacheFolder is not null) fresh.Saved = CacheWriter.Start("art", () => fresh._stored = ArtCache.Save(cacheFolder, packed, replace: stale));
         fresh.Timings = new ArtTimings(paintMs, packMs, 0, total.Elapsed.TotalMilliseconds, false);
         return fresh;
+    }
+
+    /// <summary>
+    /// Paints the groups the first scene draws (and the particles' own, which every effect is
+    /// made of) on every core, and returns a library of those; the rest is painted behind on
+    /// low-priority threads, packed exactly as a painting in one go would pack it, and only then
+    /// stored, whole: a run that ends before leaves no copy, and the next start paints again.
+    /// </summary>
+    private static ArtLibrary BuildInStages(string? cacheFolder, IReadOnlyCollection<AtlasGroup> paintFirst, bool stale, Stopwatch total)
+    {
+        var first = paintFirst.Append(AtlasGroup.Effects).ToHashSet();
+        var painting = new Painting();
+        var paint = Stopwatch.StartNew();
+        painting.Paint(painting.Jobs(first, early: true), background: false);
+        var paintMs = paint.Elapsed.TotalMilliseconds;
+        var pack = Stopwatch.StartNew();
+        painting.Pack(first, background: false);
+        var part = painting.Assemble(first);
+        var fresh = new ArtLibrary();
+        fresh.Fill(part);
+        fresh._painted = true;
+        var late = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var job in painting.Pictures)
+            if (!first.Contains(job.Group)) late.Add(job.Path);
+        foreach (var job in painting.Tiles)
+            if (!fresh._tiles.ContainsKey(job.Path)) late.Add(job.Path);
+        fresh._late = late;
+        fresh._first = first;
+        var rest = new TaskCompletionSource<PackedArt>(TaskCreationOptions.RunContinuationsAsynchronously);
+        fresh._rest = rest.Task;
+        var behind = Stopwatch.StartNew();
+        fresh.Saved = CacheWriter.Start("art", () =>
+        {
+            PackedArt whole;
+            try
+            {
+                var others = Enum.GetValues<AtlasGroup>().Where(g => !first.Contains(g)).ToHashSet();
+                painting.Paint(painting.Jobs(first, early: false), background: true);
+                painting.Pack(others, background: true);
+                whole = painting.Assemble(null);
+                fresh._all = Textures(whole);
+                Log.Info($"art: the rest painted behind the first scene in {behind.Elapsed.TotalMilliseconds:0} ms");
+            }
+            catch (Exception e)
+            {
+                rest.SetException(e);
+                return;
+            }
+            rest.SetResult(whole);
+            if (cacheFolder is not null) fresh._stored = ArtCache.Save(cacheFolder, whole, replace: stale, forEach: BackgroundWork.For);
+        });
+        fresh.Timings = new ArtTimings(paintMs, pack.Elapsed.TotalMilliseconds, 0, total.Elapsed.TotalMilliseconds, false);
+        return fresh;
+    }
+
+    private static List<Texture> Textures(PackedArt packed) => packed.Atlases.Concat(packed.TilePages).Concat(packed.Tiles.Select(t => t.Texture)).Distinct().ToList();
+
+    // While the rest is painted behind: what it will bring, and the painting itself.
+    private IReadOnlySet<string>? _late;
+    private IReadOnlySet<AtlasGroup>? _first;
+    private Task<PackedArt>? _rest;
+    private readonly List<TemplateRegistry> _registries = new();
+    private readonly Lock _gate = new();
+
+    /// <summary>False while part of the art is still being painted behind the first scene.</summary>
+    public bool IsWhole => Volatile.Read(ref _rest) is null;
+
+    /// <summary>
+    /// Waits for the art painted behind the first scene, if any, and adds it to the library and to
+    /// every engine it was registered into. Call from the thread that runs those engines.
+    /// </summary>
+    public void EnsureWhole(string? reason = null)
+    {
+        if (Volatile.Read(ref _rest) is null) return;
+        lock (_gate)
+        {
+            if (_rest is not { } rest) return;
+            var waited = Stopwatch.StartNew();
+            var whole = rest.GetAwaiter().GetResult();
+            Clear();
+            Fill(whole, keepEffects: true);
+            Volatile.Write(ref _rest, null);
+            _late = null;
+            foreach (var registry in _registries)
+            {
+                Register(registry);
+                registry.Resolve = null;
+            }
+            _registries.Clear();
+            Log.Info($"art: the rest joined the library{(reason is null ? "" : " for " + reason)} (waited {waited.Elapsed.TotalMilliseconds:0} ms)");
+        }
+    }
+
+    /// <summary>Whether the library holds every picture of <paramref name="groups"/> already.</summary>
+    public bool Holds(IEnumerable<AtlasGroup> groups) => IsWhole || (_first is { } first && groups.All(first.Contains));
+
+    /// <summary>Whether <paramref name="assetPath"/> names art still being painted behind.</summary>
+    private bool IsLate(string assetPath)
+    {
+        if (_late is not { } late) return false;
+        var cut = assetPath.IndexOf('#', StringComparison.Ordinal);
+        return late.Contains(cut < 0 ? assetPath : assetPath[..cut]);
+    }
+
+    private void Clear()
+    {
+        _entries.Clear();
+        _order.Clear();
+        _frames.Clear();
+        _shadows.Clear();
+        _tiles.Clear();
+        _atlases.Clear();
+        _tilePages.Clear();
     }
 
     /// <summary>The first catalogue path that <paramref name="art"/> does not hold, or null when it holds them all.</summary>
@@ -164,6 +284,26 @@ public sealed class ArtLibrary
     {
         ArgumentNullException.ThrowIfNull(engine);
         var t = engine.Templates;
+        lock (_gate)
+        {
+            Register(t);
+            if (_rest is not null)
+            {
+                // Art still being painted is waited for when something asks for it.
+                _registries.Add(t);
+                t.Resolve = path =>
+                {
+                    if (!IsLate(path)) return false;
+                    EnsureWhole(path);
+                    return true;
+                };
+            }
+        }
+        if (!engine.Backend.IsHeadless) _ = Stream();
+    }
+
+    private void Register(TemplateRegistry t)
+    {
         foreach (var e in _order)
         {
             switch (e.Kind)
@@ -183,12 +323,13 @@ public sealed class ArtLibrary
             if (_shadows.TryGetValue(e.Path, out var shadow)) t.RegisterAsset(e.Path + ShadowSuffix, shadow);
         }
         t.RegisterAsset(LibraryAssetPath, this);
-        if (!engine.Backend.IsHeadless) _ = Stream();
     }
 
     private int _streaming;
     private bool _painted;
     private volatile IReadOnlyDictionary<Texture, StoredPixels> _stored = new Dictionary<Texture, StoredPixels>();
+    // Every texture of a fresh painting, whole (the part still painted behind included).
+    private volatile IReadOnlyList<Texture> _all = [];
     private Task _streamed = Task.CompletedTask;
 
     /// <summary>
@@ -205,7 +346,7 @@ public sealed class ArtLibrary
         {
             foreach (var (texture, stored) in _stored) texture.ReplacePixelSource(() => ArtCache.ReadBack(texture, stored));
             if (!_painted) return;
-            foreach (var texture in _atlases.Concat(_tilePages).Concat(_tiles.Values)) texture.ReleasePixels();
+            foreach (var texture in _all) texture.ReleasePixels();
             MemoryCompaction.Run();
         }, TaskScheduler.Default);
     }
@@ -223,14 +364,20 @@ public sealed class ArtLibrary
     }
 
     /// <summary>Reads <paramref name="pages"/> back on workers now, window or not (before a window says it is one).</summary>
-    public void ReadAhead(IEnumerable<Texture> pages)
+    /// <param name="forUpload">The first frame draws them all: each chain is laid out as its upload takes it.</param>
+    public void ReadAhead(IEnumerable<Texture> pages, bool forUpload = false)
     {
         foreach (var page in pages)
-            if (page.Mipmaps || !page.PixelsResident) page.Prefetch();
+            if (page.Mipmaps || !page.PixelsResident) page.Prefetch(forUpload);
     }
 
     /// <summary>The pages that hold the pictures of <paramref name="groups"/> and of <paramref name="paths"/>, and with <paramref name="tilePages"/> every tile page.</summary>
     public IReadOnlySet<Texture> PagesOf(IEnumerable<AtlasGroup> groups, IEnumerable<string>? paths = null, bool tilePages = false)
+    {
+        lock (_gate) return PagesOfLocked(groups, paths, tilePages);
+    }
+
+    private HashSet<Texture> PagesOfLocked(IEnumerable<AtlasGroup> groups, IEnumerable<string>? paths, bool tilePages)
     {
         var wanted = groups.ToHashSet();
         var pages = new HashSet<Texture>();
@@ -252,7 +399,7 @@ public sealed class ArtLibrary
 
     // --- building ---
 
-    private void Fill(PackedArt packed)
+    private void Fill(PackedArt packed, bool keepEffects = false)
     {
         _atlases.AddRange(packed.Atlases);
         foreach (var (_, tile) in packed.Tiles)
@@ -271,7 +418,8 @@ public sealed class ArtLibrary
             Add(new ArtEntry(path, ArtKind.Tile, null, 0, false, 0f));
             _tiles[path] = texture;
         }
-        foreach (var look in Effects.All(Get))
+        // Painted again they would be new objects for the same looks: the ones handed out stay.
+        foreach (var look in keepEffects ? _effects.Values.ToList() : Effects.All(Get))
         {
             Add(new ArtEntry(look.Path, ArtKind.Effect, AtlasGroup.Effects, 0, false, 0f));
             _effects[look.Path] = look;
@@ -291,31 +439,6 @@ public sealed class ArtLibrary
     /// </summary>
     private const int MaxPageHeight = 2 * AtlasSize + AtlasSize / 4;
 
-    /// <summary>
-    /// Puts the landscape's tiles (ground, water, its shade, the patches, the banks) on the scenery
-    /// page, under its sprites: the landscape's fills and the stones, plants and pads on them then
-    /// draw as one batch however they interleave. The sprites move to the grown page with it. The
-    /// other tiles (beams, the gallery's) share a page of their own.
-    /// </summary>
-    private static PackedArt WithTilesUnderScenery(PackedArt packed)
-    {
-        var landscape = packed.Tiles.Where(t => Catalog.UnderScenery(t.Path)).Select(t => t.Texture).ToList();
-        var others = packed.Tiles.Where(t => !Catalog.UnderScenery(t.Path)).Select(t => t.Texture).ToList();
-        var scenery = packed.Items.FirstOrDefault(i => i.Group == AtlasGroup.Scenery)?.Frames[0].Texture;
-        if (scenery is null || scenery.Width != AtlasSize || scenery.Height >= MaxPageHeight) scenery = null;
-        var under = TileAtlas.Pack(landscape, AtlasSize, MaxPageHeight, TileAtlas.DefaultBorder, "landscape", scenery);
-        var extra = TileAtlas.Pack(others, AtlasSize, MaxPageHeight, TileAtlas.DefaultBorder, "tiles").ToList();
-        if (scenery is null) return packed with { TilePages = [.. under, .. extra] };
-        var grown = under[0];
-        Sprite Move(Sprite s) => s.Texture == scenery ? new Sprite(grown, s.Rect, s.Pivot, s.PixelsPerUnit, s.Name) : s;
-        var items = packed.Items
-            .Select(i => i.Frames.Any(f => f.Texture == scenery) || i.Shadow?.Texture == scenery
-                ? i with { Frames = i.Frames.Select(Move).ToArray(), Shadow = i.Shadow is { } shadow ? Move(shadow) : null }
-                : i)
-            .ToList();
-        return new PackedArt(packed.Atlases.Select(a => a == scenery ? grown : a).ToList(), items, packed.Tiles, [.. under.Skip(1), .. extra]);
-    }
-
     private void Add(ArtEntry entry)
     {
         if (!_entries.TryAdd(entry.Path, entry)) throw new InvalidOperationException($"'{entry.Path}' is painted twice");
@@ -325,28 +448,123 @@ public sealed class ArtLibrary
     private static (PackedArt Packed, double PaintMs, double PackMs) Paint()
     {
         var paint = Stopwatch.StartNew();
-        var pictures = Catalog.Pictures();
-        var tiles = Catalog.Tiles();
-        var painted = new Painted[pictures.Count];
-        var tileTextures = new Texture[tiles.Count];
-        // One job per grab, tiles (the longest) first, then the catalogue's order, which opens with
-        // the many-framed flyers: a long job picked up late would otherwise hold up the end.
-        Parallel.ForEach(Partitioner.Create(Enumerable.Range(0, tiles.Count + pictures.Count), EnumerablePartitionerOptions.NoBuffering), i =>
-        {
-            if (i < tiles.Count) tileTextures[i] = tiles[i].Paint();
-            else painted[i - tiles.Count] = pictures[i - tiles.Count].Paint();
-        });
+        var painting = new Painting();
+        painting.Paint(painting.Jobs(null, early: true), background: false);
         var paintMs = paint.Elapsed.TotalMilliseconds;
-
         var pack = Stopwatch.StartNew();
-        var groups = Enum.GetValues<AtlasGroup>();
-        var pages = new List<Texture>[groups.Length];
-        var items = new PackedItem[pictures.Count];
-        Parallel.For(0, groups.Length, g => pages[g] = Pack(groups[g], pictures, painted, items));
-        var tileList = tiles.Select((t, i) => (t.Path, tileTextures[i])).ToList();
-        var packed = WithTilesUnderScenery(new PackedArt(pages.SelectMany(p => p).ToList(), items, tileList, []));
-        var packMs = pack.Elapsed.TotalMilliseconds;
-        return (packed, paintMs, packMs);
+        painting.Pack(Enum.GetValues<AtlasGroup>(), background: false);
+        var packed = painting.Assemble(null);
+        return (packed, paintMs, pack.Elapsed.TotalMilliseconds);
+    }
+
+    /// <summary>
+    /// One painting of the whole catalogue, done in one go or in parts (the groups a first scene
+    /// draws, then the rest): either way every page comes out the same, pixel for pixel.
+    /// </summary>
+    private sealed class Painting
+    {
+        public readonly IReadOnlyList<PaintJob> Pictures = Catalog.Pictures();
+        public readonly IReadOnlyList<TileJob> Tiles = Catalog.Tiles();
+        private readonly Painted[] _painted;
+        private readonly Texture[] _tiles;
+        private readonly PackedItem[] _items;
+        private readonly Dictionary<AtlasGroup, List<Texture>> _pages = new();
+        private Texture? _scenery;
+        private Texture? _grown;
+        private IReadOnlyList<Texture> _under = [];
+        private IReadOnlyList<Texture>? _extra;
+
+        public Painting()
+        {
+            _painted = new Painted[Pictures.Count];
+            _tiles = new Texture[Tiles.Count];
+            _items = new PackedItem[Pictures.Count];
+        }
+
+        // A tile goes with the scenery when it lies under it on its page, else with the last part.
+        private bool InPart(int job, IReadOnlySet<AtlasGroup>? first) => first is null || (job < Tiles.Count
+            ? Catalog.UnderScenery(Tiles[job].Path) && first.Contains(AtlasGroup.Scenery)
+            : first.Contains(Pictures[job - Tiles.Count].Group));
+
+        /// <summary>
+        /// The jobs of the part that paints <paramref name="first"/> (all with null), or with
+        /// <paramref name="early"/> false those of the rest: tiles (the longest) first, then the
+        /// catalogue's order, which opens with the many-framed flyers, so that a long job picked up
+        /// late does not hold up the end.
+        /// </summary>
+        public List<int> Jobs(IReadOnlySet<AtlasGroup>? first, bool early)
+        {
+            var jobs = new List<int>();
+            for (var i = 0; i < Tiles.Count + Pictures.Count; i++)
+                if (InPart(i, first) == early) jobs.Add(i);
+            return jobs;
+        }
+
+        /// <summary>On every core, one job a grab; <paramref name="background"/>: on low-priority threads.</summary>
+        public void Paint(List<int> jobs, bool background)
+        {
+            void One(int k)
+            {
+                var i = jobs[k];
+                if (i < Tiles.Count) _tiles[i] = Tiles[i].Paint();
+                else _painted[i - Tiles.Count] = Pictures[i - Tiles.Count].Paint();
+            }
+            if (background) BackgroundWork.For(jobs.Count, One);
+            else Parallel.ForEach(Partitioner.Create(Enumerable.Range(0, jobs.Count), EnumerablePartitionerOptions.NoBuffering), One);
+        }
+
+        /// <summary>Packs the painted pictures of <paramref name="groups"/>, and with the scenery the landscape's tiles under it.</summary>
+        public void Pack(IEnumerable<AtlasGroup> groups, bool background)
+        {
+            var list = groups.ToArray();
+            var pages = new List<Texture>[list.Length];
+            void One(int g) => pages[g] = ArtLibrary.Pack(list[g], Pictures, _painted, _items);
+            if (background) BackgroundWork.For(list.Length, One);
+            else Parallel.For(0, list.Length, One);
+            for (var g = 0; g < list.Length; g++) _pages[list[g]] = pages[g];
+            // On their pages now: the paintings themselves need not wait for the rest.
+            for (var j = 0; j < Pictures.Count; j++)
+                if (list.Contains(Pictures[j].Group)) _painted[j] = null!;
+            if (list.Contains(AtlasGroup.Scenery)) PackUnderScenery();
+        }
+
+        /// <summary>
+        /// Puts the landscape's tiles (ground, water, its shade, the patches, the banks) on the
+        /// scenery page, under its sprites: the landscape's fills and the stones, plants and pads on
+        /// them then draw as one batch however they interleave. The sprites move to the grown page
+        /// with it. The other tiles (beams, the gallery's) share a page of their own.
+        /// </summary>
+        private void PackUnderScenery()
+        {
+            var landscape = Enumerable.Range(0, Tiles.Count).Where(i => Catalog.UnderScenery(Tiles[i].Path)).Select(i => _tiles[i]).ToList();
+            var scenery = _items.FirstOrDefault(i => i?.Group == AtlasGroup.Scenery)?.Frames[0].Texture;
+            if (scenery is null || scenery.Width != AtlasSize || scenery.Height >= MaxPageHeight) scenery = null;
+            _under = TileAtlas.Pack(landscape, AtlasSize, MaxPageHeight, TileAtlas.DefaultBorder, "landscape", scenery);
+            if (scenery is null) return;
+            var grown = _under[0];
+            Sprite Move(Sprite s) => s.Texture == scenery ? new Sprite(grown, s.Rect, s.Pivot, s.PixelsPerUnit, s.Name) : s;
+            for (var j = 0; j < _items.Length; j++)
+                if (_items[j] is { } i && (i.Frames.Any(f => f.Texture == scenery) || i.Shadow?.Texture == scenery))
+                    _items[j] = i with { Frames = i.Frames.Select(Move).ToArray(), Shadow = i.Shadow is { } shadow ? Move(shadow) : null };
+            _scenery = scenery;
+            _grown = grown;
+        }
+
+        /// <summary>What the part that paints <paramref name="first"/> made, or with null all of it (the other tiles then packed).</summary>
+        public PackedArt Assemble(IReadOnlySet<AtlasGroup>? first)
+        {
+            if (first is null)
+                _extra ??= TileAtlas.Pack(Enumerable.Range(0, Tiles.Count).Where(i => !Catalog.UnderScenery(Tiles[i].Path)).Select(i => _tiles[i]).ToList(),
+                    AtlasSize, MaxPageHeight, TileAtlas.DefaultBorder, "tiles").ToList();
+            var atlases = new List<Texture>();
+            foreach (var group in Enum.GetValues<AtlasGroup>())
+                if (first is null || first.Contains(group))
+                    foreach (var page in _pages[group]) atlases.Add(page == _scenery ? _grown! : page);
+            var items = _items.Where((item, j) => item is not null && (first is null || first.Contains(Pictures[j].Group))).ToList();
+            var tiles = Enumerable.Range(0, Tiles.Count).Where(i => InPart(i, first)).Select(i => (Tiles[i].Path, _tiles[i])).ToList();
+            var underPages = _grown is null ? _under : _under.Skip(1);
+            return new PackedArt(atlases, items, tiles, [.. underPages, .. first is null ? _extra ?? [] : []]);
+        }
     }
 
     /// <summary>

@@ -30,11 +30,14 @@ public static class BonusResources
     {
         ArgumentNullException.ThrowIfNull(engine);
         var t = engine.Templates;
-        var frames = t.LoadAsset<IReadOnlyList<Sprite>>(BagGamePainter.BagPath + ArtLibrary.FramesSuffix)?.ToArray();
-        var open = t.LoadAsset<Sprite>(BagGamePainter.BagOpenPath);
-        var moves = Moves();
-        var feet = Feet(frames, open);
-        t.Register(BagTemplate, () => Bag(engine, frames, moves, feet));
+        // Looked up with the first bag: its frames may still be being painted while the first scene shows.
+        var bags = new Lazy<(Sprite[]? Frames, AnimatorController Moves, AnimatorController Feet)>(() =>
+        {
+            var frames = t.LoadAsset<IReadOnlyList<Sprite>>(BagGamePainter.BagPath + ArtLibrary.FramesSuffix)?.ToArray();
+            var open = t.LoadAsset<Sprite>(BagGamePainter.BagOpenPath);
+            return (frames, Moves(), Feet(frames, open));
+        }, LazyThreadSafetyMode.None);
+        t.Register(BagTemplate, () => Bag(engine, bags.Value.Frames, bags.Value.Moves, bags.Value.Feet));
         t.Register(AmountTemplate, () => Amount(engine));
     }
 

@@ -79,8 +79,9 @@ public static class EnemyResources
         }
         // The waves' flyers come and go all mission long: kept and handed out again.
         foreach (var (path, kind, art) in Small) t.Register(path, () => Flyer(engine, path, kind, art)).Recycles = true;
-        var charge = Charge(engine);
-        t.Register(ArtPaths.TowerBag, () => TowerBag(engine, charge));
+        // Made with the first tower beetle: its frames may still be being painted while the first scene shows.
+        var charge = new Lazy<AnimatorController>(() => Charge(engine), LazyThreadSafetyMode.None);
+        t.Register(ArtPaths.TowerBag, () => TowerBag(engine, charge.Value));
     }
 
     private static string LastPart(string path) => path[(path.LastIndexOf('/') + 1)..];

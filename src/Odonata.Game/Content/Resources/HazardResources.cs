@@ -48,8 +48,9 @@ public static class HazardResources
         t.Register(ResourcePaths.Exp.FugasExp, () => MineBlast(engine));
         t.Register(ResourcePaths.Exp.BossBigExp, () => BossBlast(engine));
 
-        var emitter = EmitterController(engine);
-        t.Register(ArtPaths.Laser, () => LaserGate(engine, emitter));
+        // Made with the first gate: its frames may still be being painted while the first scene shows.
+        var emitter = new Lazy<AnimatorController>(() => EmitterController(engine), LazyThreadSafetyMode.None);
+        t.Register(ArtPaths.Laser, () => LaserGate(engine, emitter.Value));
         t.Register(ResourcePaths.Bullets.Napalm, () => NapalmShot(engine));
     }
 

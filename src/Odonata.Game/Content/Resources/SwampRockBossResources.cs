@@ -39,8 +39,9 @@ public static class SwampRockBossResources
         t.Register(P.Tongue, () => Tongue(engine));
         t.Register(P.Ray, () => Ray(engine));
         t.Register(P.Boss1, () => Beetle(engine));
-        var frog = FrogController(engine);
-        t.Register(P.Boss2, () => Frog(engine, frog));
+        // Made with the first frog: its frames may still be being painted while the first scene shows.
+        var frog = new Lazy<AnimatorController>(() => FrogController(engine), LazyThreadSafetyMode.None);
+        t.Register(P.Boss2, () => Frog(engine, frog.Value));
         t.Register(P.Boss3, () => Bat(engine));
         t.Register(ResourcePaths.Objects.Boss2Splash, () => Pond(engine));
     }
