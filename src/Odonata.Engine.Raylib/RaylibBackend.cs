@@ -795,8 +795,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume, IOp
         SetBlend(blend, premultiplied);
         PrepareTiles(layer);
         RL.BeginShaderMode(_shader);
-        var lightTexture = 0u;
-        if (light is { } l) lightTexture = PrepareLight(l);
+        if (light is { } l) PrepareLight(l);
         else SetLightOn(0);
         var litEnd = light?.VertexEnd ?? 0;
         foreach (var batch in layer.Batches)
@@ -808,8 +807,6 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume, IOp
                 SetBlend(blend, premultiplied);
             }
             var texture = batch.Texture is null ? Rlgl.GetTextureIdDefault() : Upload(batch.Texture);
-            // The light's page on the second unit for the draws this batch ends up in.
-            if (lightTexture != 0) RL.SetShaderValueTexture(_shader, _lightPageLocation, new Texture2D { Id = lightTexture });
             // rlgl's Begin resets the texture whenever the mode changes, and a texture change can
             // open a draw with a stale mode: texture, mode, then the texture again covers both.
             Rlgl.SetTexture(texture);
@@ -862,8 +859,8 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume, IOp
             : additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
     }
 
-    /// <summary>Hands the shader the layer's light (see <see cref="LayerLight"/>); returns its page's GPU id.</summary>
-    private uint PrepareLight(LayerLight light)
+    /// <summary>Hands the shader the layer's light (see <see cref="LayerLight"/>).</summary>
+    private void PrepareLight(LayerLight light)
     {
         var id = Upload(light.Texture);
         // uv = position * scale + offset, the sprite's own mapping from its corners.
@@ -876,7 +873,12 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume, IOp
         var c = light.Color;
         RL.SetShaderValue(_shader, _lightColorLocation, new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f), ShaderUniformDataType.Vec4);
         SetLightOn(1);
-        return id;
+        // The page on the second unit, bound here for the whole layer: rlgl binds units past the
+        // first only for samplers handed to it, and its draws bind the first.
+        RL.SetShaderValue(_shader, _lightPageLocation, 1, ShaderUniformDataType.Int);
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.EnableTexture(id);
+        Rlgl.ActiveTextureSlot(0);
     }
 
     private void SetLightOn(int on)
