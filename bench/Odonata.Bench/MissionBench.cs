@@ -50,7 +50,7 @@ public static class MissionBench
         return engine;
     }
 
-    private static SceneCatalog Catalog()
+    internal static SceneCatalog Catalog()
     {
         var catalog = new SceneCatalog();
         GameContent.AddTo(catalog);

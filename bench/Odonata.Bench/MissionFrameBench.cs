@@ -1,4 +1,6 @@
+using Odonata.Engine.Backend;
 using Odonata.Engine.Raylib;
+using Odonata.Game.Replays;
 
 namespace Odonata.Bench;
 
@@ -14,14 +16,35 @@ public static class MissionFrameBench
 {
     private const double Frame = 1.0 / 60.0;
 
-    public static Dictionary<string, object> Run(int frames, bool listBatches = false, string? scene = null, bool listRenderers = false, int rounds = 5)
+    public static Dictionary<string, object> Run(int frames, bool listBatches = false, string? scene = null, bool listRenderers = false, int rounds = 5, bool live = false, AllocationSampler? sampler = null)
     {
+        // The mission replays a flight of the autopilot recorded headless first, through the
+        // game's own input as a player's arrives: a player's machine never runs the autopilot.
+        // --live flies it instead, its thinking inside the measured frames.
+        var flight = scene is null && !live ? MissionBench.Record().Flight : null;
         // The bench paces, not the backend: the wait must stay outside what is measured.
-        var backend = new RaylibBackend(Path.Combine(Path.GetTempPath(), "odonata-bench"), 540, 960, sound: false) { TargetFrameRate = 100000 };
+        using var backend = new RaylibBackend(Path.Combine(Path.GetTempPath(), "odonata-bench"), 540, 960, sound: false) { TargetFrameRate = 100000 };
+        using var playback = flight is null ? null : ReplayPlayback.Start(flight, MissionBench.Catalog().Install, screen: backend, contentCache: MissionBench.CacheFolder);
         // Another scene (the menus) is measured after a short settling instead of the mission's warm-up.
-        using var engine = scene is null ? MissionBench.Start(backend) : MissionBench.Start(backend, scene: scene);
+        using var started = playback is not null ? null : scene is null ? MissionBench.Start(backend) : MissionBench.Start(backend, scene: scene);
+        var engine = playback?.Engine ?? started!;
+        var controls = new InputState();
+        // One frame as the player's: a playback's engine reads the recording, so the window's own
+        // frame start and input poll are run here as a live engine runs them.
+        void Frame()
+        {
+            if (playback is null)
+            {
+                engine.RunFrame();
+                return;
+            }
+            backend.BeginFrame();
+            controls.BeginFrame();
+            backend.PollInput(controls, 0);
+            if (!playback.Step()) throw new InvalidOperationException("the recorded flight ended before the bench did: fewer frames or rounds");
+        }
         var warmUp = scene is null ? MissionBench.WarmUpSeconds : 5;
-        while (engine.Clock.GameTime < warmUp) engine.RunFrame();
+        while (engine.Clock.GameTime < warmUp) Frame();
         var render = engine.GetSystem<Odonata.Engine.Rendering.RenderSystem>();
         using var raw = new RawDraw();
         var pace = new Pacer();
@@ -37,18 +60,20 @@ public static class MissionFrameBench
             var cpu = new List<double>(frames);
             var wall = new List<double>(frames);
             var before = GC.GetAllocatedBytesForCurrentThread();
+            if (sampler is not null) sampler.On = true;
             pace.Restart();
             for (var i = 0; i < frames; i++)
             {
                 pace.Wait();
                 var c0 = ThreadCpu.Milliseconds();
                 var w0 = System.Diagnostics.Stopwatch.GetTimestamp();
-                engine.RunFrame();
+                Frame();
                 wall.Add(System.Diagnostics.Stopwatch.GetElapsedTime(w0).TotalMilliseconds);
                 cpu.Add(ThreadCpu.Milliseconds() - c0);
                 calls.Add(backend.LastBatchCount);
             }
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            if (sampler is not null) sampler.On = false;
             game.Add((Stats.Percentile(cpu, 0.5), Stats.Percentile(cpu, 0.99), Stats.Percentile(wall, 0.5)));
             fill.Add(RawDraw.FillScreens(render.DrawList));
 
@@ -65,6 +90,9 @@ public static class MissionFrameBench
             bare.Add((Stats.Percentile(rawCpu, 0.5), Stats.Percentile(rawCpu, 0.99)));
         }
         if (listBatches) ListBatches(render, listRenderers);
+        // Where the game rounds' bytes went, by type (every thread's: workers' reads show too).
+        if (sampler is not null)
+            foreach (var (type, sampled) in sampler.Top(12)) Console.Error.WriteLine($"{sampled / 1024.0,10:0} KiB  {type}");
 
         static double Median(IEnumerable<double> xs) => Stats.Percentile(xs.ToList(), 0.5);
         var cpu50 = Median(game.Select(g => g.Cpu50));
@@ -77,6 +105,7 @@ public static class MissionFrameBench
             ["scene"] = scene ?? "Mission",
             ["level"] = MissionBench.Level,
             ["bot"] = MissionBench.Bot,
+            ["flight"] = scene is not null ? "none" : live ? "live" : "recorded",
             ["frames"] = frames,
             ["rounds"] = rounds,
             ["cpuMsP50"] = cpu50,

@@ -28,7 +28,7 @@ switch (name)
         string? scene = null;
         for (var i = 0; i < args.Length - 1; i++)
             if (args[i] == "--scene") scene = args[i + 1];
-        Console.WriteLine(JsonSerializer.Serialize(MissionFrameBench.Run(frames, args.Contains("--batches") || args.Contains("--renderers"), scene, args.Contains("--renderers"), Rounds(args, 5))));
+        Console.WriteLine(JsonSerializer.Serialize(MissionFrameBench.Run(frames, args.Contains("--batches") || args.Contains("--renderers"), scene, args.Contains("--renderers"), Rounds(args, 5), args.Contains("--live"), args.Contains("--allocations") ? new AllocationSampler() : null)));
         return 0;
     case "shot":
         string Arg(string key, string fallback)
@@ -76,7 +76,7 @@ switch (name)
         return 0;
     default:
         Console.Error.WriteLine("usage: Odonata.Bench engine-frame [--window] [--frames N] | content-startup [--rounds N]"
-            + " | step [--allocations] | scale [--rounds N] | frame [--frames N] [--batches] [--renderers] [--scene NAME] | text [--rounds N] | startup [--rounds N] | memory [--rounds N] [--menu-seconds S] [--mission-seconds S] | soak [--minutes M] | stills [--out DIR] [--only NAME] | replay-seek [--rounds N]"
+            + " | step [--allocations] | scale [--rounds N] | frame [--frames N] [--live] [--allocations] [--batches] [--renderers] [--scene NAME] | text [--rounds N] | startup [--rounds N] | memory [--rounds N] [--menu-seconds S] [--mission-seconds S] | soak [--minutes M] | stills [--out DIR] [--only NAME] | replay-seek [--rounds N]"
             + " | shot [--scene NAME] [--level N] [--seed S] [--seconds T] [--bot] [--out FILE.png]");
         return 2;
 }

@@ -131,6 +131,20 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume, IOp
         _lightColorLocation = RL.GetShaderLocation(_shader, "lightColor");
         _lightOnLocation = RL.GetShaderLocation(_shader, "lightOn");
         _lightPageLocation = RL.GetShaderLocation(_shader, "lightPage");
+        _litDrawLocation = RL.GetShaderLocation(_shader, "litDraw");
+        unsafe
+        {
+            var locs = _shader.Locs;
+            _attributes = [locs[(int)ShaderLocationIndex.VertexPosition], locs[(int)ShaderLocationIndex.VertexTexcoord01], locs[(int)ShaderLocationIndex.VertexColor]];
+            _mvpLocation = locs[(int)ShaderLocationIndex.MatrixMvp];
+            // rlgl sets these only for what it draws itself.
+            var white = new Vector4(1f, 1f, 1f, 1f);
+            Rlgl.EnableShader(_shader.Id);
+            Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
+            var unit = 0;
+            Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapDiffuse], &unit, (int)ShaderUniformDataType.Int, 1);
+            Rlgl.DisableShader();
+        }
         if (sound) _audio = new RaylibAudio();
         // Only on X11 (the probe's connection): elsewhere the polled state is all there is.
         _rawButtons = X11RawButtons.Open(_probe);
@@ -239,6 +253,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume, IOp
         uniform vec4 lightRect;
         uniform vec4 lightColor;
         uniform int lightOn;
+        uniform int litDraw;
         out vec4 finalColor;
         vec4 tileTexel(vec4 tile, vec2 uv)
         {
@@ -267,12 +282,14 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume, IOp
             // Sampled by every pixel alike, so its mipmap level is the light's own pass's.
             vec4 light = texture(lightPage, fragLightUv) * lightColor;
             bool inside = all(greaterThanEqual(fragLightUv, lightRect.xy)) && all(lessThanEqual(fragLightUv, lightRect.zw));
-            vec3 add = fragLit > 0.5 && inside ? light.rgb * light.a : vec3(0.0);
+            vec3 add = fragLit > 0.5 && litDraw != 0 && inside ? light.rgb * light.a : vec3(0.0);
             finalColor = vec4((color.rgb + add) * color.a, color.a);
         }
         """;
 
     private Shader _shader;
+    private int[] _attributes = [];
+    private int _mvpLocation;
     private int _tilesLocation;
     private int _overlaysLocation;
     private int _lightMapLocation;
@@ -281,6 +298,8 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume, IOp
     private int _lightOnLocation;
     private int _lightPageLocation;
     private int _lightOn;
+    private int _litDrawLocation;
+    private int _litDraw = -1;
     private const int OverlaySlots = 8;
     private readonly Dictionary<FillOverlay, int> _overlaySlots = new();
     private readonly Vector4[] _overlayTable = new Vector4[OverlaySlots * 3];
@@ -312,9 +331,19 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume, IOp
     {
         foreach (ref readonly var v in layer.Vertices)
             if (v.Tile.Width > 0) TileSlot(v.Tile);
+        PrepareOverlays(layer);
+        UploadTables();
+    }
+
+    private void PrepareOverlays(DrawLayer layer)
+    {
         var overlays = layer.Overlays;
         if (_layerOverlaySlots.Length < overlays.Length + 1) _layerOverlaySlots = new int[overlays.Length + 1];
         for (var i = 0; i < overlays.Length; i++) _layerOverlaySlots[i + 1] = OverlaySlot(overlays[i]);
+    }
+
+    private void UploadTables()
+    {
         if (_overlayTableChanged)
         {
             _overlayTableChanged = false;
@@ -428,7 +457,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume, IOp
     /// <summary>Batches of the last frame: each is at least one draw call.</summary>
     public int LastBatchCount { get; private set; }
 
-    /// <summary>Of <see cref="LastSubmitMilliseconds"/>, the time spent handing vertices to rlgl (our CPU cost, without the GPU's).</summary>
+    /// <summary>Of <see cref="LastSubmitMilliseconds"/>, the time spent packing and handing vertices to GL (our CPU cost, without the GPU's).</summary>
     public double LastFeedMilliseconds { get; private set; }
 
     public int TextureCount => _textures.Count;
@@ -787,16 +816,75 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume, IOp
     {
         if (layer.BatchCount == 0) return 0;
         SetProjection(layer.View);
+        // Straight to GL from buffers kept between frames: one copy of the layer's vertices and
+        // indices and a draw call a batch, instead of three calls into rlgl for every index.
+        var fed = Stopwatch.GetTimestamp();
+        PrepareOverlays(layer);
+        var mesh = MeshOf(layer);
+        var packed = mesh.Fill(layer, this);
+        _feedTicks += Stopwatch.GetTimestamp() - fed;
+        if (!packed) return SubmitImmediate(layer);
+        // The packing named every tile: the shader has them before the first draw.
+        UploadTables();
+        var mvp = Rlgl.GetMatrixProjection(); // the modelview is the identity here
+        var blend = Rendering.BlendMode.Alpha;
+        var light = layer.Light;
+        var premultiplied = light is not null;
+        SetBlend(blend, premultiplied);
+        Rlgl.EnableShader(_shader.Id);
+        if (light is { } l) PrepareLight(l);
+        else SetLightOn(0);
+        Rlgl.EnableShader(_shader.Id);
+        Rlgl.SetUniformMatrix(_mvpLocation, mvp);
+        Rlgl.EnableVertexArray(mesh.Vao);
+        Rlgl.ActiveTextureSlot(0);
+        SetLitDraw(1);
+        foreach (var batch in layer.Batches)
+        {
+            if (batch.IndexCount == 0) continue;
+            if (batch.Blend != blend)
+            {
+                blend = batch.Blend;
+                // rlgl flushes its own batch on a blend change and unbinds the program and vertex array after.
+                SetBlend(blend, premultiplied);
+                Rlgl.EnableShader(_shader.Id);
+                Rlgl.EnableVertexArray(mesh.Vao);
+                // Additive draws under the light sit on pixels it has lit already.
+                SetLitDraw(blend == Rendering.BlendMode.Alpha ? 1 : 0);
+            }
+            var texture = batch.Texture is null ? Rlgl.GetTextureIdDefault() : Upload(batch.Texture);
+            Rlgl.EnableTexture(texture);
+            unsafe { Rlgl.DrawVertexArrayElements(batch.FirstIndex, batch.IndexCount, null); }
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        SetBlend(Rendering.BlendMode.Alpha, false);
+        return layer.BatchCount;
+    }
+
+    private readonly Dictionary<string, LayerMesh> _meshes = new();
+
+    private LayerMesh MeshOf(DrawLayer layer)
+    {
+        if (!_meshes.TryGetValue(layer.Name, out var mesh)) _meshes[layer.Name] = mesh = new LayerMesh(_attributes[0], _attributes[1], _attributes[2]);
+        return mesh;
+    }
+
+    /// <summary>The same triangles fed through rlgl vertex by vertex: for a layer too large for 16-bit indices.</summary>
+    private int SubmitImmediate(DrawLayer layer)
+    {
+        PrepareTiles(layer);
         var vertices = layer.Vertices;
         var indices = layer.Indices;
         var light = layer.Light;
         var blend = Rendering.BlendMode.Alpha;
         var premultiplied = light is not null;
         SetBlend(blend, premultiplied);
-        PrepareTiles(layer);
         RL.BeginShaderMode(_shader);
         if (light is { } l) PrepareLight(l);
         else SetLightOn(0);
+        SetLitDraw(1);
         var litEnd = light?.VertexEnd ?? 0;
         foreach (var batch in layer.Batches)
         {
@@ -812,7 +900,6 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume, IOp
             Rlgl.SetTexture(texture);
             Rlgl.Begin(DrawMode.Triangles);
             Rlgl.SetTexture(texture);
-            var fed = Stopwatch.GetTimestamp();
             var end = batch.FirstIndex + batch.IndexCount;
             var tile = default(RectInt);
             var overlay = 0;
@@ -830,14 +917,13 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume, IOp
                     tile = v.Tile;
                     overlay = v.Overlay;
                     lit = lights;
-                    // The tile's slot, the overlay's above 128 and the light above 2048: whole numbers a float carries exactly.
-                    slot = (tile.Width > 0 ? _tileSlots[tile] : 0f) + 128f * (overlay > 0 ? _layerOverlaySlots[overlay] : 0) + (lit ? 2048f : 0f);
+                    // The light's flag above 2048: whole numbers a float carries exactly.
+                    slot = SlotCode(tile, overlay) + (lit ? 2048f : 0f);
                 }
                 Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
                 Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
                 Rlgl.Vertex3f(v.Position.X, v.Position.Y, slot);
             }
-            _feedTicks += Stopwatch.GetTimestamp() - fed;
             Rlgl.End();
             Rlgl.SetTexture(0);
         }
@@ -881,11 +967,112 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume, IOp
         Rlgl.ActiveTextureSlot(0);
     }
 
+    private void SetLitDraw(int on)
+    {
+        if (_litDraw == on) return;
+        _litDraw = on;
+        RL.SetShaderValue(_shader, _litDrawLocation, on, ShaderUniformDataType.Int);
+    }
+
     private void SetLightOn(int on)
     {
         if (_lightOn == on) return;
         _lightOn = on;
         RL.SetShaderValue(_shader, _lightOnLocation, on, ShaderUniformDataType.Int);
+    }
+
+    /// <summary>The tile's slot, and the overlay's above 128: whole numbers a float carries exactly.</summary>
+    private float SlotCode(RectInt tile, int overlay) =>
+        (tile.Width > 0 ? _tileSlots[tile] : 0f) + 128f * (overlay > 0 ? _layerOverlaySlots[overlay] : 0);
+
+    /// <summary>A vertex as the tile shader reads it: the slot code rides in z.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    private struct GpuVertex
+    {
+        public float X, Y, Code, U, V;
+        public Color32 Color;
+    }
+
+    /// <summary>
+    /// One layer's vertices and 16-bit indices on the GPU, refilled each frame and grown when a
+    /// frame holds more; the vertex array keeps the tile shader's attribute layout.
+    /// </summary>
+    private sealed class LayerMesh
+    {
+        private GpuVertex[] _vertices = new GpuVertex[1024];
+        private ushort[] _indices = new ushort[1536];
+        private int _vertexCapacity;
+        private int _indexCapacity;
+        private uint _vbo;
+        private uint _ebo;
+        private readonly int[] _attributes;
+
+        public LayerMesh(int position, int uv, int color) => _attributes = [position, uv, color];
+
+        public uint Vao { get; private set; }
+
+        /// <summary>Packs and uploads the layer; false when its vertices do not fit 16-bit indices.</summary>
+        public unsafe bool Fill(DrawLayer layer, RaylibBackend backend)
+        {
+            var vertices = layer.Vertices;
+            var indices = layer.Indices;
+            if (vertices.Length > ushort.MaxValue + 1) return false;
+            if (_vertices.Length < vertices.Length) _vertices = new GpuVertex[Math.Max(vertices.Length, _vertices.Length * 2)];
+            if (_indices.Length < indices.Length) _indices = new ushort[Math.Max(indices.Length, _indices.Length * 2)];
+            var tile = default(RectInt);
+            var overlay = 0;
+            var code = 0f;
+            // The vertices before the light take it (alpha draws only: the shader is told per draw).
+            var litEnd = layer.Light?.VertexEnd ?? 0;
+            for (var i = 0; i < vertices.Length; i++)
+            {
+                ref readonly var v = ref vertices[i];
+                if (v.Tile != tile || v.Overlay != overlay)
+                {
+                    tile = v.Tile;
+                    overlay = v.Overlay;
+                    code = (tile.Width > 0 ? backend.TileSlot(tile) : 0f) + 128f * (overlay > 0 ? backend._layerOverlaySlots[overlay] : 0);
+                }
+                _vertices[i] = new GpuVertex { X = v.Position.X, Y = v.Position.Y, Code = i < litEnd ? code + 2048f : code, U = v.Uv.X, V = v.Uv.Y, Color = v.Color };
+            }
+            for (var i = 0; i < indices.Length; i++) _indices[i] = (ushort)indices[i];
+            if (Vao == 0 || _vertexCapacity < vertices.Length || _indexCapacity < indices.Length) Create(Math.Max(vertices.Length, _vertexCapacity), Math.Max(indices.Length, _indexCapacity));
+            Rlgl.EnableVertexArray(Vao);
+            fixed (GpuVertex* pv = _vertices) Rlgl.UpdateVertexBuffer(_vbo, pv, vertices.Length * sizeof(GpuVertex), 0);
+            fixed (ushort* pi = _indices) Rlgl.UpdateVertexBufferElements(_ebo, pi, indices.Length * sizeof(ushort), 0);
+            Rlgl.DisableVertexArray();
+            return true;
+        }
+
+        private unsafe void Create(int vertexCount, int indexCount)
+        {
+            Release();
+            // Room to grow before the next rebuild.
+            _vertexCapacity = Math.Max(1024, vertexCount + vertexCount / 2);
+            _indexCapacity = Math.Max(1536, indexCount + indexCount / 2);
+            Vao = Rlgl.LoadVertexArray();
+            Rlgl.EnableVertexArray(Vao);
+            _vbo = Rlgl.LoadVertexBuffer(null, _vertexCapacity * sizeof(GpuVertex), true);
+            var stride = sizeof(GpuVertex);
+            const int Float = 0x1406, UnsignedByte = 0x1401;
+            Rlgl.SetVertexAttribute((uint)_attributes[0], 3, Float, false, stride, 0);
+            Rlgl.EnableVertexAttribute((uint)_attributes[0]);
+            Rlgl.SetVertexAttribute((uint)_attributes[1], 2, Float, false, stride, 12);
+            Rlgl.EnableVertexAttribute((uint)_attributes[1]);
+            Rlgl.SetVertexAttribute((uint)_attributes[2], 4, UnsignedByte, true, stride, 20);
+            Rlgl.EnableVertexAttribute((uint)_attributes[2]);
+            _ebo = Rlgl.LoadVertexBufferElement(null, _indexCapacity * sizeof(ushort), true);
+            Rlgl.DisableVertexArray();
+        }
+
+        public void Release()
+        {
+            if (Vao == 0) return;
+            Rlgl.UnloadVertexArray(Vao);
+            Rlgl.UnloadVertexBuffer(_vbo);
+            Rlgl.UnloadVertexBuffer(_ebo);
+            Vao = 0;
+        }
     }
 
     private unsafe uint Upload(EngineTexture texture)
@@ -1054,6 +1241,8 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume, IOp
         if (!open) return;
         foreach (var gpu in _textures.Values) Rlgl.UnloadTexture(gpu.Id);
         _textures.Clear();
+        foreach (var mesh in _meshes.Values) mesh.Release();
+        _meshes.Clear();
         RL.UnloadShader(_shader);
         _audio?.Dispose();
         TrackWindow();
