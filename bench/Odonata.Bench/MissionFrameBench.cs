@@ -135,8 +135,13 @@ public static class MissionFrameBench
                 if (r.IsVisible)
                     Console.Error.WriteLine($"  {r.GameObject.Name,-28} {r.GetType().Name,-16} order {r.SortingOrder,4} z {r.Transform.Position.Z,6:0.00} {(r as Odonata.Engine.Rendering.SpriteRenderer)?.Sprite?.Texture.Name ?? (r as Odonata.Engine.Rendering.ShapeRenderer)?.FillTexture?.Name ?? (r as Odonata.Engine.Rendering.ParticleSystem)?.Sprite?.Texture.Name}");
         foreach (var layer in new[] { list.World, list.Screen })
+        {
             foreach (var b in layer.Batches)
                 Console.Error.WriteLine($"{layer.Name,-7} {b.Texture?.Name ?? "(none)",-24} {b.Blend,-12} {b.TriangleCount,6} triangles  {b.Texture?.Width}x{b.Texture?.Height}  fill {RawDraw.FillScreens(layer, b.FirstIndex, b.IndexCount):0.000}");
+            // Added in the draws of the first vertices: no pixels of its own.
+            if (layer.Light is { } light)
+                Console.Error.WriteLine($"{layer.Name,-7} {light.Texture.Name,-24} {"Light",-12} over the first {light.VertexEnd} of {layer.VertexCount} vertices  fill 0");
+        }
     }
 
     /// <summary>Frames at 60 a second: sleeps most of the gap, spins the last of it.</summary>

@@ -127,6 +127,12 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume, IOp
         _shader = LoadTileShader();
         _tilesLocation = RL.GetShaderLocation(_shader, "tiles");
         _overlaysLocation = RL.GetShaderLocation(_shader, "overlays");
+        _lightMapLocation = RL.GetShaderLocation(_shader, "lightMap");
+        _lightRectLocation = RL.GetShaderLocation(_shader, "lightRect");
+        _lightColorLocation = RL.GetShaderLocation(_shader, "lightColor");
+        _lightOnLocation = RL.GetShaderLocation(_shader, "lightOn");
+        _lightPageLocation = RL.GetShaderLocation(_shader, "lightPage");
+        _litDrawLocation = RL.GetShaderLocation(_shader, "litDraw");
         unsafe
         {
             var locs = _shader.Locs;
@@ -197,19 +203,24 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume, IOp
         uniform mat4 mvp;
         uniform vec4 tiles[64];
         uniform vec4 overlays[24];
+        uniform vec4 lightMap;
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        out vec2 fragLightUv;
         flat out vec4 fragTile;
         flat out vec4 fragOverlayTile;
         flat out vec2 fragOverlayScale;
         flat out vec4 fragOverlayColor;
+        flat out float fragLit;
         void main()
         {
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             int code = int(vertexPosition.z + 0.5);
             int slot = code % 128;
-            int overlay = code / 128;
+            int overlay = (code % 2048) / 128;
+            fragLit = float(code / 2048);
+            fragLightUv = vertexPosition.xy * lightMap.xy + lightMap.zw;
             fragTile = slot > 0 ? tiles[slot - 1] : vec4(0.0);
             fragOverlayTile = vec4(0.0);
             fragOverlayScale = vec2(0.0);
@@ -224,16 +235,26 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume, IOp
         }
         """;
 
+    // With a light on the layer every colour leaves premultiplied (the blend factors take it so):
+    // a lit pixel then adds the light times its own alpha, however bright it is, where a straight
+    // colour would clip at white before its alpha weighed it.
     private const string TileFragmentShader = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
+        in vec2 fragLightUv;
         flat in vec4 fragTile;
         flat in vec4 fragOverlayTile;
         flat in vec2 fragOverlayScale;
         flat in vec4 fragOverlayColor;
+        flat in float fragLit;
         uniform sampler2D texture0;
+        uniform sampler2D lightPage;
         uniform vec4 colDiffuse;
+        uniform vec4 lightRect;
+        uniform vec4 lightColor;
+        uniform int lightOn;
+        uniform int litDraw;
         out vec4 finalColor;
         vec4 tileTexel(vec4 tile, vec2 uv)
         {
@@ -254,7 +275,16 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume, IOp
                 vec3 rgb = a > 0.0 ? (o.rgb * o.a + color.rgb * color.a * (1.0 - o.a)) / a : vec3(0.0);
                 color = vec4(rgb, a);
             }
-            finalColor = color;
+            if (lightOn == 0)
+            {
+                finalColor = color;
+                return;
+            }
+            // Sampled by every pixel alike, so its mipmap level is the light's own pass's.
+            vec4 light = texture(lightPage, fragLightUv) * lightColor;
+            bool inside = all(greaterThanEqual(fragLightUv, lightRect.xy)) && all(lessThanEqual(fragLightUv, lightRect.zw));
+            vec3 add = fragLit > 0.5 && litDraw != 0 && inside ? light.rgb * light.a : vec3(0.0);
+            finalColor = vec4((color.rgb + add) * color.a, color.a);
         }
         """;
 
@@ -263,6 +293,14 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume, IOp
     private int _mvpLocation;
     private int _tilesLocation;
     private int _overlaysLocation;
+    private int _lightMapLocation;
+    private int _lightRectLocation;
+    private int _lightColorLocation;
+    private int _lightOnLocation;
+    private int _lightPageLocation;
+    private int _lightOn;
+    private int _litDrawLocation;
+    private int _litDraw = -1;
     private const int OverlaySlots = 8;
     private readonly Dictionary<FillOverlay, int> _overlaySlots = new();
     private readonly Vector4[] _overlayTable = new Vector4[OverlaySlots * 3];
@@ -807,11 +845,17 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume, IOp
         UploadTables();
         var mvp = Rlgl.GetMatrixProjection(); // the modelview is the identity here
         var blend = Rendering.BlendMode.Alpha;
-        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        var light = layer.Light;
+        var premultiplied = light is not null;
+        SetBlend(blend, premultiplied);
+        Rlgl.EnableShader(_shader.Id);
+        if (light is { } l) PrepareLight(l);
+        else SetLightOn(0);
         Rlgl.EnableShader(_shader.Id);
         Rlgl.SetUniformMatrix(_mvpLocation, mvp);
         Rlgl.EnableVertexArray(mesh.Vao);
         Rlgl.ActiveTextureSlot(0);
+        SetLitDraw(1);
         foreach (var batch in layer.Batches)
         {
             if (batch.IndexCount == 0) continue;
@@ -819,9 +863,11 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume, IOp
             {
                 blend = batch.Blend;
                 // rlgl flushes its own batch on a blend change and unbinds the program and vertex array after.
-                Rlgl.SetBlendMode(blend == Rendering.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+                SetBlend(blend, premultiplied);
                 Rlgl.EnableShader(_shader.Id);
                 Rlgl.EnableVertexArray(mesh.Vao);
+                // Additive draws under the light sit on pixels it has lit already.
+                SetLitDraw(blend == Rendering.BlendMode.Alpha ? 1 : 0);
             }
             var texture = batch.Texture is null ? Rlgl.GetTextureIdDefault() : Upload(batch.Texture);
             Rlgl.EnableTexture(texture);
@@ -830,7 +876,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume, IOp
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
-        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        SetBlend(Rendering.BlendMode.Alpha, false);
         return layer.BatchCount;
     }
 
@@ -848,16 +894,22 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume, IOp
         PrepareTiles(layer);
         var vertices = layer.Vertices;
         var indices = layer.Indices;
+        var light = layer.Light;
         var blend = Rendering.BlendMode.Alpha;
-        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        var premultiplied = light is not null;
+        SetBlend(blend, premultiplied);
         RL.BeginShaderMode(_shader);
+        if (light is { } l) PrepareLight(l);
+        else SetLightOn(0);
+        SetLitDraw(1);
+        var litEnd = light?.VertexEnd ?? 0;
         foreach (var batch in layer.Batches)
         {
             if (batch.IndexCount == 0) continue;
             if (batch.Blend != blend)
             {
                 blend = batch.Blend;
-                Rlgl.SetBlendMode(blend == Rendering.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+                SetBlend(blend, premultiplied);
             }
             var texture = batch.Texture is null ? Rlgl.GetTextureIdDefault() : Upload(batch.Texture);
             // rlgl's Begin resets the texture whenever the mode changes, and a texture change can
@@ -868,15 +920,22 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume, IOp
             var end = batch.FirstIndex + batch.IndexCount;
             var tile = default(RectInt);
             var overlay = 0;
+            var lit = false;
             var slot = 0f;
+            // Additive draws under the light sit on pixels it has lit already.
+            var litHere = blend == Rendering.BlendMode.Alpha ? litEnd : 0;
             for (var i = batch.FirstIndex; i < end; i++)
             {
-                ref readonly var v = ref vertices[indices[i]];
-                if (v.Tile != tile || v.Overlay != overlay)
+                var index = indices[i];
+                ref readonly var v = ref vertices[index];
+                var lights = index < litHere;
+                if (v.Tile != tile || v.Overlay != overlay || lights != lit)
                 {
                     tile = v.Tile;
                     overlay = v.Overlay;
-                    slot = SlotCode(tile, overlay);
+                    lit = lights;
+                    // The light's flag above 2048: whole numbers a float carries exactly.
+                    slot = SlotCode(tile, overlay) + (lit ? 2048f : 0f);
                 }
                 Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
                 Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
@@ -887,8 +946,56 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume, IOp
         }
         Rlgl.DrawRenderBatchActive();
         RL.EndShaderMode();
-        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        SetBlend(Rendering.BlendMode.Alpha, false);
         return layer.BatchCount;
+    }
+
+    /// <summary>
+    /// Raylib's alpha and additive blending, or the same sums for colours that leave the shader
+    /// premultiplied (a lit layer's).
+    /// </summary>
+    private static void SetBlend(Rendering.BlendMode blend, bool premultiplied)
+    {
+        var additive = blend == Rendering.BlendMode.Additive;
+        Rlgl.SetBlendMode(premultiplied
+            ? additive ? Raylib_cs.BlendMode.AddColors : Raylib_cs.BlendMode.AlphaPremultiply
+            : additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+    }
+
+    /// <summary>Hands the shader the layer's light (see <see cref="LayerLight"/>).</summary>
+    private void PrepareLight(LayerLight light)
+    {
+        var id = Upload(light.Texture);
+        // uv = position * scale + offset, the sprite's own mapping from its corners.
+        var scale = (light.UvTo - light.UvFrom) / (light.To - light.From);
+        var offset = light.UvFrom - light.From * scale;
+        RL.SetShaderValue(_shader, _lightMapLocation, new Vector4(scale.X, scale.Y, offset.X, offset.Y), ShaderUniformDataType.Vec4);
+        var min = Vector2.Min(light.UvFrom, light.UvTo);
+        var max = Vector2.Max(light.UvFrom, light.UvTo);
+        RL.SetShaderValue(_shader, _lightRectLocation, new Vector4(min.X, min.Y, max.X, max.Y), ShaderUniformDataType.Vec4);
+        var c = light.Color;
+        RL.SetShaderValue(_shader, _lightColorLocation, new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f), ShaderUniformDataType.Vec4);
+        SetLightOn(1);
+        // The page on the second unit, bound here for the whole layer: rlgl binds units past the
+        // first only for samplers handed to it, and its draws bind the first.
+        RL.SetShaderValue(_shader, _lightPageLocation, 1, ShaderUniformDataType.Int);
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.EnableTexture(id);
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    private void SetLitDraw(int on)
+    {
+        if (_litDraw == on) return;
+        _litDraw = on;
+        RL.SetShaderValue(_shader, _litDrawLocation, on, ShaderUniformDataType.Int);
+    }
+
+    private void SetLightOn(int on)
+    {
+        if (_lightOn == on) return;
+        _lightOn = on;
+        RL.SetShaderValue(_shader, _lightOnLocation, on, ShaderUniformDataType.Int);
     }
 
     /// <summary>The tile's slot, and the overlay's above 128: whole numbers a float carries exactly.</summary>
@@ -932,6 +1039,8 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume, IOp
             var tile = default(RectInt);
             var overlay = 0;
             var code = 0f;
+            // The vertices before the light take it (alpha draws only: the shader is told per draw).
+            var litEnd = layer.Light?.VertexEnd ?? 0;
             for (var i = 0; i < vertices.Length; i++)
             {
                 ref readonly var v = ref vertices[i];
@@ -941,7 +1050,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume, IOp
                     overlay = v.Overlay;
                     code = (tile.Width > 0 ? backend.TileSlot(tile) : 0f) + 128f * (overlay > 0 ? backend._layerOverlaySlots[overlay] : 0);
                 }
-                _vertices[i] = new GpuVertex { X = v.Position.X, Y = v.Position.Y, Code = code, U = v.Uv.X, V = v.Uv.Y, Color = v.Color };
+                _vertices[i] = new GpuVertex { X = v.Position.X, Y = v.Position.Y, Code = i < litEnd ? code + 2048f : code, U = v.Uv.X, V = v.Uv.Y, Color = v.Color };
             }
             for (var i = 0; i < indices.Length; i++) _indices[i] = (ushort)indices[i];
             if (Vao == 0 || _vertexCapacity < vertices.Length || _indexCapacity < indices.Length) Create(Math.Max(vertices.Length, _vertexCapacity), Math.Max(indices.Length, _indexCapacity));

@@ -42,6 +42,25 @@ public struct DrawVertex
 /// </summary>
 public readonly record struct FillOverlay(RectInt Tile, Vector2 Scale, Color32 Color);
 
+/// <summary>
+/// An additive picture over everything drawn before it in its layer, added inside those draws
+/// instead of in a pass of its own: the backend adds the light's texel, times <see cref="Color"/>
+/// and its alpha, to each pixel that an alpha draw of the first <see cref="VertexEnd"/> vertices
+/// paints, weighted by that pixel's own alpha. Alpha blending carries what the light added below
+/// through whatever is laid over it, so the sum is the picture the light's own pass over them all
+/// would leave, for none of its pixels; additive draws below it already sit on lit pixels and take
+/// none. The picture is placed by two of its corners: layer point <see cref="From"/> shows texture
+/// coordinate <see cref="UvFrom"/> and <see cref="To"/> shows <see cref="UvTo"/>, axis-aligned in between.
+/// </summary>
+public readonly record struct LayerLight(Texture Texture, Vector2 From, Vector2 To, Vector2 UvFrom, Vector2 UvTo, Color32 Color, int VertexEnd)
+{
+    /// <summary>The texture coordinate the light shows at a layer point; outside the picture it adds nothing.</summary>
+    public Vector2 UvAt(Vector2 point) => UvFrom + (point - From) / (To - From) * (UvTo - UvFrom);
+
+    /// <summary>Whether a vertex drawn with <paramref name="blend"/> takes the light.</summary>
+    public bool Lights(int vertex, BlendMode blend) => blend == BlendMode.Alpha && vertex < VertexEnd;
+}
+
 /// <summary>A run of triangles that share a texture (null: plain colour) and a blend mode.</summary>
 public readonly record struct DrawBatch(Texture? Texture, BlendMode Blend, int FirstIndex, int IndexCount)
 {
@@ -76,6 +95,7 @@ public sealed class DrawLayer
     private int _overlay;
     private FillOverlay[] _overlays = new FillOverlay[4];
     private int _overlayCount;
+    private LayerLight? _light;
 
     // Scratch of the batch merge, kept between frames.
     private int[] _spareIndices = new int[1536];
@@ -100,6 +120,9 @@ public sealed class DrawLayer
     public ReadOnlySpan<DrawBatch> Batches => _batches.AsSpan(0, _batchCount);
     public ReadOnlySpan<FillOverlay> Overlays => _overlays.AsSpan(0, _overlayCount);
 
+    /// <summary>The light laid over what was drawn before it this frame, if any (see <see cref="SetLight"/>).</summary>
+    public LayerLight? Light => _light;
+
     public int VertexCount => _vertexCount;
     public int IndexCount => _indexCount;
     public int BatchCount => _batchCount;
@@ -115,6 +138,23 @@ public sealed class DrawLayer
         _tile = default;
         _overlay = 0;
         _overlayCount = 0;
+        _light = null;
+    }
+
+    /// <summary>
+    /// Lights everything added so far with an additive picture instead of drawing it over them (see
+    /// <see cref="LayerLight"/>); its corners <paramref name="from"/> and <paramref name="to"/> must
+    /// differ on both axes. False, and nothing changes, when the layer has a light already or the
+    /// texture is a tile on a page:
+    /// the caller then draws the picture as triangles of its own.
+    /// </summary>
+    public bool SetLight(Texture texture, Vector2 from, Vector2 to, Vector2 uvFrom, Vector2 uvTo, Color32 color)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        // A tile names its place on a page, which the light's coordinates do not.
+        if (_light is not null || texture.Page is not null || from.X == to.X || from.Y == to.Y) return false;
+        _light = new LayerLight(texture, from, to, uvFrom, uvTo, color, _vertexCount);
+        return true;
     }
 
     /// <summary>

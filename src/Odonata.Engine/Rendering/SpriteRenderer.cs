@@ -21,6 +21,14 @@ public sealed class SpriteRenderer : Renderer
     /// </summary>
     public int SkipClearCells { get; set; }
 
+    /// <summary>
+    /// For an additive sprite over the whole view (sunlight): added in the passes of everything
+    /// drawn before it in the layer rather than painted over them again (see <see cref="LayerLight"/>),
+    /// the same picture for a screenful fewer pixels. An unturned sprite only, one a layer; otherwise
+    /// it is drawn as usual.
+    /// </summary>
+    public bool LightsBelow { get; set; }
+
     internal override string? RecycleRefusal() => null;
 
     internal override void RestoreBuildState(Component prototype)
@@ -31,6 +39,7 @@ public sealed class SpriteRenderer : Renderer
         FlipX = built.FlipX;
         FlipY = built.FlipY;
         SkipClearCells = built.SkipClearCells;
+        LightsBelow = built.LightsBelow;
         _boundsVersion = 0;
         _boundsSprite = null;
     }
@@ -70,6 +79,11 @@ public sealed class SpriteRenderer : Renderer
         var u1 = FlipX ? uvMin.X : uvMax.X;
         var v0 = FlipY ? uvMax.Y : uvMin.Y;
         var v1 = FlipY ? uvMin.Y : uvMax.Y;
+        var topLeft = Affine2D.Project(m, new Vector2(r.XMin, r.YMax));
+        var bottomRight = Affine2D.Project(m, new Vector2(r.XMax, r.YMin));
+        if (LightsBelow && Blend == BlendMode.Additive && m.M12 == 0f && m.M21 == 0f
+            && layer.SetLight(sprite.Texture, topLeft, bottomRight, new Vector2(u0, v0), new Vector2(u1, v1), Color32.From(color)))
+            return;
         layer.SetMaterial(sprite.Texture, Blend);
         if (SkipClearCells > 0)
         {
@@ -77,9 +91,9 @@ public sealed class SpriteRenderer : Renderer
             return;
         }
         layer.AddQuad(
-            Affine2D.Project(m, new Vector2(r.XMin, r.YMax)),
+            topLeft,
             Affine2D.Project(m, new Vector2(r.XMin, r.YMin)),
-            Affine2D.Project(m, new Vector2(r.XMax, r.YMin)),
+            bottomRight,
             Affine2D.Project(m, new Vector2(r.XMax, r.YMax)),
             new Vector2(u0, v0), new Vector2(u0, v1), new Vector2(u1, v1), new Vector2(u1, v0),
             Color32.From(color));

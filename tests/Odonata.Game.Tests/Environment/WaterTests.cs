@@ -185,6 +185,42 @@ public class WaterTests
     }
 
     [Theory]
+    [InlineData(2)]
+    [InlineData(18)]
+    public void Clear_weather_lights_the_ground_and_everything_on_it_without_a_pass_of_its_own(int level)
+    {
+        var seen = new HashSet<bool>();
+        foreach (var seed in Seeds)
+        {
+            using var rig = new LandscapeRig(level, seed);
+            rig.RunFor(2);
+            var world = rig.Engine.GetSystem<RenderSystem>().DrawList.World;
+            var sun = rig.Landscape.Sunlight.GetComponent<SpriteRenderer>()!;
+            var rain = rig.Landscape.Water._Rain;
+            seen.Add(rain);
+            Assert.Equal(!rain, world.Light is not null);
+            if (world.Light is { } light)
+            {
+                Assert.Same(sun.Sprite!.Texture, light.Texture);
+                // The ground, the river's water and banks and the scenery all lie below it.
+                Assert.True(light.VertexEnd > world.VertexCount / 2, $"{light.VertexEnd} of {world.VertexCount}");
+            }
+            // What is drawn additive (motes, glints) covers a small part of the view, not all of it.
+            var additive = 0f;
+            foreach (var b in world.Batches)
+                if (b.Blend == BlendMode.Additive)
+                    for (var i = b.FirstIndex; i < b.FirstIndex + b.IndexCount; i += 3)
+                    {
+                        var (p, q, r) = (world.Vertices[world.Indices[i]].Position, world.Vertices[world.Indices[i + 1]].Position, world.Vertices[world.Indices[i + 2]].Position);
+                        additive += MathF.Abs((q.X - p.X) * (r.Y - p.Y) - (r.X - p.X) * (q.Y - p.Y)) / 2f;
+                    }
+            Assert.True(additive < 6f * 10.8f / 4f, $"additive area {additive}");
+            rig.AssertClean();
+        }
+        Assert.Equal(2, seen.Count);
+    }
+
+    [Theory]
     [InlineData(0)]
     [InlineData(21)]
     public void A_level_outside_the_campaign_keeps_the_scene_look_and_only_scrolls(int level)

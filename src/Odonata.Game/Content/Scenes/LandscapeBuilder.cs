@@ -144,7 +144,9 @@ public static class LandscapeBuilder
         r.Blend = BlendMode.Additive;
         r.SortingOrder = SunlightOrder;
         r.Color = new Color(1f, 1f, 1f, 0.85f);
-        // The glow fades out well before the far corner: its clear cells are not drawn at all.
+        // Added in the passes of the ground and everything over it rather than over them all again.
+        r.LightsBelow = true;
+        // Where that cannot be (a second light), the glow's clear cells are not drawn at all.
         r.SkipClearCells = 8;
         return sun;
     }
