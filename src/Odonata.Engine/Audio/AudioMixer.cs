@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Odonata.Engine.Audio;
 
 /// <summary>
@@ -178,49 +180,20 @@ public sealed class AudioMixer
         var clip = v.Clip;
         var step = v.Pitch * clip.SampleRate / (double)OutputRate;
         if (step <= 0) return false;
-        var channels = clip.Channels;
         if (v.Stream is not null) return MixStream(v, outp, frames, gain, step);
         var total = clip.Frames;
         if (total == 0) return true;
-        if (clip.Pcm16.Length > 0) return MixPcm16(v, clip.Pcm16, outp, frames, gain * clip.Pcm16Scale, step);
-        var data = clip.Samples;
-        var pos = v.Position;
-        for (var f = 0; f < frames; f++)
-        {
-            if (pos >= total)
-            {
-                if (!v.Loop)
-                {
-                    v.Position = pos;
-                    return true;
-                }
-                pos %= total;
-            }
-            var i0 = (long)pos;
-            var frac = (float)(pos - i0);
-            var i1 = i0 + 1 < total ? i0 + 1 : v.Loop ? 0 : i0;
-            float l, r;
-            if (channels == 1)
-            {
-                l = r = data[(int)i0] + (data[(int)i1] - data[(int)i0]) * frac;
-            }
-            else
-            {
-                var a = (int)i0 * 2;
-                var b = (int)i1 * 2;
-                l = data[a] + (data[b] - data[a]) * frac;
-                r = data[a + 1] + (data[b + 1] - data[a + 1]) * frac;
-            }
-            outp[f * 2] += l * gain;
-            outp[f * 2 + 1] += r * gain;
-            pos += step;
-        }
-        v.Position = pos;
-        return false;
+        return clip.Pcm16.Length > 0
+            ? MixSamples(v, clip.Pcm16, outp, frames, gain * clip.Pcm16Scale, step)
+            : MixSamples(v, clip.Samples, outp, frames, gain, step);
     }
 
-    /// <summary>As the float loop, on 16-bit samples: <paramref name="gain"/> carries their scale.</summary>
-    private static bool MixPcm16(Voice v, ReadOnlySpan<short> data, Span<float> outp, int frames, float gain, double step)
+    /// <summary>
+    /// One voice's stored samples, float or 16-bit (<paramref name="gain"/> then carries their
+    /// scale), resampled linearly into the output: each kind gets its own compiled copy.
+    /// </summary>
+    private static bool MixSamples<T>(Voice v, ReadOnlySpan<T> data, Span<float> outp, int frames, float gain, double step)
+        where T : unmanaged, INumberBase<T>
     {
         var clip = v.Clip;
         var total = clip.Frames;
@@ -242,15 +215,17 @@ public sealed class AudioMixer
             float l, r;
             if (clip.Channels == 1)
             {
-                float a = data[(int)i0];
-                l = r = a + (data[(int)i1] - a) * frac;
+                var a = float.CreateTruncating(data[(int)i0]);
+                l = r = a + (float.CreateTruncating(data[(int)i1]) - a) * frac;
             }
             else
             {
                 var a = (int)i0 * 2;
                 var b = (int)i1 * 2;
-                l = data[a] + (data[b] - data[a]) * frac;
-                r = data[a + 1] + (data[b + 1] - data[a + 1]) * frac;
+                var al = float.CreateTruncating(data[a]);
+                var ar = float.CreateTruncating(data[a + 1]);
+                l = al + (float.CreateTruncating(data[b]) - al) * frac;
+                r = ar + (float.CreateTruncating(data[b + 1]) - ar) * frac;
             }
             outp[f * 2] += l * gain;
             outp[f * 2 + 1] += r * gain;
