@@ -1174,8 +1174,8 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume, IOp
         }
     }
 
-    // Frames a texture that can be read back again may go undrawn before its GPU copy is freed
-    // (another scene's pages): about ten seconds.
+    // Frames a texture that can be read back again, and that the running scene does not hold,
+    // may go undrawn before its GPU copy is freed (another scene's pages): about ten seconds.
     private const long IdleFrames = 600;
 
     // How long without another upload of a page that can be read back before what those uploads let go of is handed back to the system.
@@ -1201,7 +1201,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume, IOp
                     _released = true;
                     _releasedAt = Stopwatch.GetTimestamp();
                 }
-                if (!t.CanReleasePixels || _frames - gpu.DrawnFrame < IdleFrames) continue;
+                if (!t.CanReleasePixels || t.Held || _frames - gpu.DrawnFrame < IdleFrames) continue;
             }
             Rlgl.UnloadTexture(gpu.Id);
             _textures.Remove(id);

@@ -69,6 +69,18 @@ public sealed class Texture : IDisposable
     /// <summary>The pixels can be read again from a source, so memory need not keep them.</summary>
     public bool CanReleasePixels => _source is not null;
 
+    private volatile bool _held;
+
+    /// <summary>
+    /// A window keeps it on the GPU however long it goes undrawn: a page the running scene may
+    /// draw at any moment, whose reading back would cost that frame a stall.
+    /// </summary>
+    public bool Held
+    {
+        get => _held;
+        set => _held = value;
+    }
+
     /// <summary>
     /// Names where the current pixels can be read again (a file holding exactly them). Writing the
     /// pixels afterwards (<see cref="MarkChanged"/>) forgets it: the source no longer holds them.

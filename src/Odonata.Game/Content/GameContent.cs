@@ -123,7 +123,11 @@ public static class GameContent
     {
         ArgumentNullException.ThrowIfNull(engine);
         if (engine.Templates.LoadAsset<ArtLibrary>(ArtLibrary.LibraryAssetPath) is { } art)
-            art.Prefetch(BossPages(art, level));
+        {
+            var boss = BossPages(art, level);
+            ArtLibrary.HoldAlso(boss);
+            art.Prefetch(boss);
+        }
     }
 
     private static Action<Scene, RunOptions> Prefetching(Action<Scene, RunOptions> build) => (scene, options) =>
@@ -133,6 +137,9 @@ public static class GameContent
             var ahead = PagesAhead(art, scene.Name, scene.Engine.Prefs);
             // Pages read ahead for the scene before that this one does not draw (a boss that never came).
             art.LetGoOfAllBut(ahead);
+            // Held for the scene's whole run: a page dropped after ten idle seconds and met again
+            // was read back and uploaded inside that frame.
+            art.HoldOnly(ahead);
             art.Prefetch(ahead);
         }
         build(scene, options);

@@ -61,6 +61,34 @@ public sealed class StreamedPagesTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_holds_the_pages_it_asks_for_and_lets_the_last_scene_s_go()
+    {
+        Log.ToStderr = false;
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(StoreKeys.Level, 20);
+        using var t = new TestEngine(new EngineOptions { Backend = new HeadlessBackend(1.0 / 60.0), Prefs = prefs, Seed = 2 });
+        var catalog = new SceneCatalog();
+        GameContent.AddTo(catalog);
+        // A library of its own: the shared one's pages are held by whatever scene another test runs.
+        catalog.Install(t.Engine, new RunOptions { Headless = true, God = true, ContentCacheDirectory = _folder });
+        var art = t.Engine.Templates.LoadAsset<ArtLibrary>(ArtLibrary.LibraryAssetPath)!;
+        var library = art.Atlases.Concat(art.TilePages).ToHashSet();
+        HashSet<Texture> Held() => library.Where(p => p.Held).ToHashSet();
+
+        t.Engine.Scenes.Start(MissionScene.Name);
+        t.RunFrames(2);
+        Assert.Equal(GameContent.PagesAhead(art, MissionScene.Name, prefs).ToHashSet(), Held());
+        // The boss's page joins them once the streams end, and stays with them.
+        GameContent.ReadBossAhead(t.Engine, 20);
+        Assert.Superset(GameContent.BossPages(art, 20).ToHashSet(), Held());
+
+        t.Engine.Scenes.Start(RoomScene.Name);
+        t.RunFrames(2);
+        Assert.Equal(RoomScene.Name, t.Engine.ActiveScene.Name);
+        Assert.Equal(GameContent.PagesAhead(art, RoomScene.Name, prefs).ToHashSet(), Held());
+    }
+
+    [Fact]
     public void A_mission_reads_its_boss_page_only_when_asked_for_the_boss()
     {
         var art = ArtLibrary.Shared;

@@ -204,6 +204,8 @@ public sealed class ArtLibrary
 
     private void Clear()
     {
+        // Pages the whole library replaces go like any other undrawn page.
+        foreach (var page in _atlases.Concat(_tilePages)) page.Held = false;
         _entries.Clear();
         _order.Clear();
         _frames.Clear();
@@ -374,6 +376,24 @@ public sealed class ArtLibrary
         if (Volatile.Read(ref _streaming) == 0) return;
         foreach (var page in _atlases.Concat(_tilePages))
             if (!keep.Contains(page) && page.PixelsResident) page.ReleasePixels();
+    }
+
+    /// <summary>
+    /// Holds <paramref name="pages"/> on the GPU (see <see cref="Texture.Held"/>) and no other page:
+    /// what the running scene may draw is never read back mid-flight, what it does not is let go.
+    /// </summary>
+    public void HoldOnly(IReadOnlySet<Texture> pages)
+    {
+        ArgumentNullException.ThrowIfNull(pages);
+        lock (_gate)
+            foreach (var page in _atlases.Concat(_tilePages)) page.Held = pages.Contains(page);
+    }
+
+    /// <summary>Holds <paramref name="pages"/> too, beside those held already.</summary>
+    public static void HoldAlso(IEnumerable<Texture> pages)
+    {
+        ArgumentNullException.ThrowIfNull(pages);
+        foreach (var page in pages) page.Held = true;
     }
 
     /// <summary>Reads <paramref name="pages"/> back on workers now, window or not (before a window says it is one).</summary>
