@@ -848,9 +848,9 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume, IOp
         var light = layer.Light;
         var premultiplied = light is not null;
         SetBlend(blend, premultiplied);
-        Rlgl.EnableShader(_shader.Id);
         if (light is { } l) PrepareLight(l);
         else SetLightOn(0);
+        // Setting a uniform may have left the program bound or not: bound here for the draws.
         Rlgl.EnableShader(_shader.Id);
         Rlgl.SetUniformMatrix(_mvpLocation, mvp);
         Rlgl.EnableVertexArray(mesh.Vao);
@@ -934,8 +934,7 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume, IOp
                     tile = v.Tile;
                     overlay = v.Overlay;
                     lit = lights;
-                    // The light's flag above 2048: whole numbers a float carries exactly.
-                    slot = SlotCode(tile, overlay) + (lit ? 2048f : 0f);
+                    slot = SlotCode(tile, overlay, lit);
                 }
                 Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
                 Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
@@ -998,9 +997,15 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume, IOp
         RL.SetShaderValue(_shader, _lightOnLocation, on, ShaderUniformDataType.Int);
     }
 
-    /// <summary>The tile's slot, and the overlay's above 128: whole numbers a float carries exactly.</summary>
-    private float SlotCode(RectInt tile, int overlay) =>
-        (tile.Width > 0 ? _tileSlots[tile] : 0f) + 128f * (overlay > 0 ? _layerOverlaySlots[overlay] : 0);
+    /// <summary>
+    /// The tile's slot (given one now if it has none), the overlay's above 128 and the light's flag
+    /// above 2048 (<see cref="LitFlag"/>): whole numbers a float carries exactly.
+    /// </summary>
+    private float SlotCode(RectInt tile, int overlay, bool lit) =>
+        (tile.Width > 0 ? TileSlot(tile) : 0f) + 128f * (overlay > 0 ? _layerOverlaySlots[overlay] : 0) + (lit ? LitFlag : 0f);
+
+    // The shader reads the flag back as code / 2048.
+    private const float LitFlag = 2048f;
 
     /// <summary>A vertex as the tile shader reads it: the slot code rides in z.</summary>
     [StructLayout(LayoutKind.Sequential)]
@@ -1048,9 +1053,9 @@ public sealed class RaylibBackend : IBackend, IScreenBackend, IOutputVolume, IOp
                 {
                     tile = v.Tile;
                     overlay = v.Overlay;
-                    code = (tile.Width > 0 ? backend.TileSlot(tile) : 0f) + 128f * (overlay > 0 ? backend._layerOverlaySlots[overlay] : 0);
+                    code = backend.SlotCode(tile, overlay, lit: false);
                 }
-                _vertices[i] = new GpuVertex { X = v.Position.X, Y = v.Position.Y, Code = i < litEnd ? code + 2048f : code, U = v.Uv.X, V = v.Uv.Y, Color = v.Color };
+                _vertices[i] = new GpuVertex { X = v.Position.X, Y = v.Position.Y, Code = i < litEnd ? code + LitFlag : code, U = v.Uv.X, V = v.Uv.Y, Color = v.Color };
             }
             for (var i = 0; i < indices.Length; i++) _indices[i] = (ushort)indices[i];
             if (Vao == 0 || _vertexCapacity < vertices.Length || _indexCapacity < indices.Length) Create(Math.Max(vertices.Length, _vertexCapacity), Math.Max(indices.Length, _indexCapacity));
